@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Haulvane.Engine;
+
+/// <summary>A template that builds an object tree; every instance is a fresh build.</summary>
+public sealed class Prefab
+{
+    readonly Func<GameObject> build;
+
+    public Prefab(string name, Func<GameObject> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    public GameObject Instantiate(Transform? parent = null)
+    {
+        var obj = build();
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = Instantiate(parent);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        return obj;
+    }
+}

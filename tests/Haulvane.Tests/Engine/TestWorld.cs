@@ -1,0 +1,25 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Tests.Engine;
+
+/// <summary>A world on a manual clock that tests step frame by frame.</summary>
+public sealed class TestWorld
+{
+    public readonly ManualClock Clock = new();
+    public readonly World World;
+
+    public TestWorld(int seed = 1)
+    {
+        Log.WriteToConsole = false;
+        World = new World(seed, Clock);
+    }
+
+    public void Step(float dt = 1f / 60f, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(dt);
+            World.Step(dt);
+        }
+    }
+}
