@@ -28,10 +28,19 @@ public sealed class SoundBuffer
     {
         if ((uint)frame >= (uint)Frames) return;
         if (Channels == 1) { Samples[frame] += value; return; }
-        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        Samples[frame * 2] += value * MathF.Cos(angle) * MathF.Sqrt(2f);
-        Samples[frame * 2 + 1] += value * MathF.Sin(angle) * MathF.Sqrt(2f);
+        if (pan != _pan)
+        {
+            // voices add one pan sample after sample: work the gains out once per change
+            _pan = pan;
+            float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            _left = MathF.Cos(angle) * MathF.Sqrt(2f);
+            _right = MathF.Sin(angle) * MathF.Sqrt(2f);
+        }
+        Samples[frame * 2] += value * _left;
+        Samples[frame * 2 + 1] += value * _right;
     }
+
+    private float _pan, _left = 1f, _right = 1f;
 
     /// <summary>Adds at a frame taken modulo the length, so tails wrap round into the start of a loop.</summary>
     public void AddWrapped(int frame, float value, float pan = 0f)

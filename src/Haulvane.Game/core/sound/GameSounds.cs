@@ -14,6 +14,9 @@ public static class GameSounds
 
     public static AudioClip For(SoundList sound) => Clips[(int)sound].Value;
 
+    /// <summary>Makes every clip now, side by side on the thread pool (the music alone takes a few tenths of a second).</summary>
+    public static void MakeAll() => Parallel.ForEach(Clips, clip => _ = clip.Value);
+
     private static AudioClip Make(SoundList sound) => sound switch
     {
         SoundList.WaterSplash => WaterSounds.WaterSplash(),

@@ -127,13 +127,23 @@ public static class MenuMusic
     private static void Pluck(SoundBuffer b, float start, float f, float gain, float pan, float decay)
     {
         int first = Frame(start);
-        for (int i = 0; i < Frame(decay * 4f); i++)
+        int length = Frame(decay * 3f);
+        // running exponentials instead of Exp per sample: this voice is most of the loop's notes
+        float env = 0f, envStep = MathF.Exp(-1f / (decay * Sr));
+        float fm = 0.8f, fmStep = MathF.Exp(-1f / (0.08f * Sr));
+        float second = 0.25f, secondStep = MathF.Exp(-1f / (0.15f * Sr));
+        float dw = 2f * MathF.PI * f / Sr;
+        int attack = Frame(0.003f);
+        for (int i = 0; i < length; i++)
         {
-            float t = (float)i / Sr;
-            float w = 2f * MathF.PI * f * t;
-            float v = MathF.Sin(w + 0.8f * MathF.Exp(-t / 0.08f) * MathF.Sin(w))  // tine: a touch of FM at the strike
-                      + 0.25f * MathF.Sin(2f * w) * MathF.Exp(-t / 0.15f);
-            b.AddWrapped(first + i, v * Envelope.AttackDecay(t, 0.003f, decay) * gain, pan);
+            float w = dw * i;
+            env = i < attack ? (float)i / attack : env * envStep;
+            float tail = MathF.Min(1f, (length - i) / (0.15f * Sr));
+            // tine: a touch of FM at the strike, and a fading octave
+            float v = MathF.Sin(w + fm * MathF.Sin(w)) + second * MathF.Sin(2f * w);
+            fm *= fmStep;
+            second *= secondStep;
+            b.AddWrapped(first + i, v * env * tail * gain, pan);
         }
     }
 
