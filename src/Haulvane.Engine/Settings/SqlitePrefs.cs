@@ -93,21 +93,23 @@ public sealed class SqlitePrefs : IPrefs
     private void Prepare()
     {
         Execute($"PRAGMA busy_timeout = {BusyTimeoutMs}");
-        // The first statement that touches the file: garbage fails here with "not a database".
+        // Look before changing anything: garbage fails here with "not a database", and another
+        // program's database is left exactly as it was.
+        var applicationId = Convert.ToInt64(Scalar("PRAGMA application_id"));
+        var tables = Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master"));
+        var fresh = applicationId == 0 && tables == 0;
+        if (!fresh && applicationId != ApplicationId)
+            throw new UnusableStoreException("it belongs to another program");
+        if (!fresh && Convert.ToInt64(Scalar("PRAGMA user_version")) != SchemaVersion)
+            throw new UnusableStoreException("unknown layout version");
+
         var mode = Scalar("PRAGMA journal_mode = WAL");
         if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"Settings store {FilePath}: write-ahead log not available (journal mode {mode}).");
         // FULL makes each commit durable across a power cut, not only across a killed process.
         Execute("PRAGMA synchronous = FULL");
-
-        var applicationId = Convert.ToInt64(Scalar("PRAGMA application_id"));
-        var tables = Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master"));
-        if (applicationId == 0 && tables == 0)
+        if (fresh)
             CreateSchema();
-        else if (applicationId != ApplicationId)
-            throw new UnusableStoreException("it belongs to another program");
-        else if (Convert.ToInt64(Scalar("PRAGMA user_version")) != SchemaVersion)
-            throw new UnusableStoreException("unknown layout version");
 
         var check = Scalar("PRAGMA quick_check") as string;
         if (check != "ok")
