@@ -78,7 +78,11 @@ public sealed class World
             Time.InFixedStep = true;
             Time.FixedSinceStart += fixedDt;
             RunList(fixedUpdates, CallbackSet.FixedUpdate);
-            foreach (var s in fixedSystems) Guard("fixed step", () => s.FixedStep(fixedDt));
+            foreach (var s in fixedSystems)
+            {
+                try { s.FixedStep(fixedDt); }
+                catch (Exception e) { Log.Error($"Engine fixed step failed: {e}"); }
+            }
             ResumeRoutines(Routine.WaitKind.FixedStep);
             Time.InFixedStep = false;
             RunStarts();
@@ -193,14 +197,20 @@ public sealed class World
                 Log.Error($"{c.Name}: {which} threw {e}");
             }
         }
-        if (!stale) return;
-        int bit = (int)which;
-        list.RemoveAll(c =>
+        if (stale) DropStale(list, (int)which);
+    }
+
+    // Compacts in place, so idle frames allocate nothing.
+    static void DropStale(List<Component> list, int bit)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c.Live) return false;
-            c.ListMembership &= ~bit;
-            return true;
-        });
+            var c = list[i];
+            if (c.Live) list[kept++] = c;
+            else c.ListMembership &= ~bit;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     // ---- routines ----
