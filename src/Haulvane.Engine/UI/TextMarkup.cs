@@ -33,7 +33,8 @@ public sealed class MarkupText
 /// <summary>
 /// The game's bracket markup: "[RRGGBB]" or "[RRGGBBAA]" pushes a colour and "[-]" pops it; "[b]", "[sup]",
 /// "[s]" and "[c]" start bold, superscript, strike-through and glyph names, each ended by its "[/x]".
-/// A bracket that starts no known tag is printed as it stands.
+/// A bracket that starts no known tag is printed as it stands; "[[]" prints one "[" (text that must never
+/// be read as markup is escaped so).
 /// </summary>
 public static class TextMarkup
 {
@@ -75,6 +76,7 @@ public static class TextMarkup
                     case TagKind.Pop: if (colours.Count > 0) colours.RemoveAt(colours.Count - 1); break;
                     case TagKind.StyleOn: style |= tag.Style; break;
                     case TagKind.StyleOff: style &= ~tag.Style; break;
+                    case TagKind.Literal: plain.Append('['); i += length; continue;
                 }
                 StateChanged();
                 i += length;
@@ -90,7 +92,7 @@ public static class TextMarkup
     /// <summary>The text without its markup.</summary>
     public static string Strip(string? text) => Parse(text).Plain;
 
-    enum TagKind { Colour, Pop, StyleOn, StyleOff }
+    enum TagKind { Colour, Pop, StyleOn, StyleOff, Literal }
 
     readonly record struct Tag(TagKind Kind, Color Colour, TextStyle Style);
 
@@ -105,6 +107,11 @@ public static class TextMarkup
         if (body.Length is 6 or 8 && Color.TryParseHex(body, out var colour))
         {
             tag = new Tag(TagKind.Colour, colour, TextStyle.None);
+            return true;
+        }
+        if (body is "[")
+        {
+            tag = new Tag(TagKind.Literal, default, TextStyle.None);
             return true;
         }
         if (body is "-")

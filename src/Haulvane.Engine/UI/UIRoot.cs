@@ -45,15 +45,26 @@ public sealed class UIRoot : Widget
 
     /// <summary>Set to drive the UI from a script or a fake device; else the world's input service is read.</summary>
     public IUIInputSource? InputSource;
+    /// <summary>Direction keys and confirm move and press the focus; off while those keys drive the game.</summary>
+    public bool KeyboardNavigation = true;
+    EngineUIInput? engineInput;
 
-    protected internal override void Awake()
+    /// <summary>The roots shown in a world, in the order they were switched on (the host draws them so).</summary>
+    public static IReadOnlyList<UIRoot> ShownIn(World world) => Registry(world);
+
+    static List<UIRoot> Registry(World world)
     {
-        if (GameObject.World.Services.Get<UIRoot>() == null) GameObject.World.Services.Set(this);
+        var list = world.Services.Get<List<UIRoot>>();
+        if (list == null) world.Services.Set(list = new List<UIRoot>());
+        return list;
     }
 
-    protected internal override void OnDestroy()
+    protected internal override void OnEnable() => Registry(GameObject.World).Add(this);
+
+    protected internal override void OnDisable()
     {
-        if (GameObject.World.Services.Get<UIRoot>() == this) GameObject.World.Services.Remove<UIRoot>();
+        Registry(GameObject.World).Remove(this);
+        base.OnDisable();
     }
 
     protected internal override void LateUpdate()
@@ -63,9 +74,13 @@ public sealed class UIRoot : Widget
         input.Wheel = 0f;
         input.Navigate = NavDirection.None;
         input.FocusNext = input.FocusPrevious = false;
-        (InputSource ?? GameObject.World.Services.Get<IUIInputSource>())?.Read(ref input);
+        var source = InputSource ?? GameObject.World.Services.Get<IUIInputSource>();
+        if (source == null && GameObject.World.Services.Get<InputState>() is { } state)
+            source = engineInput ??= new EngineUIInput(state, GameObject.World.Time);
+        source?.Read(ref input);
         HandlePointer();
-        HandleKeyboard();
+        if (KeyboardNavigation) HandleKeyboard();
+        else if (Pressed != null && Pressed == Focused && !input.PointerDown && previous.SubmitHeld) Release(false);
         if (Pressed != null) Pressed.OnHold();
         Layout();
     }
@@ -304,7 +319,7 @@ public sealed class UIRoot : Widget
 
     void GatherCandidates()
     {
-        if (!layoutValid) Layout();
+        Layout();
         candidates.Clear();
         foreach (var w in order)
             if (w is UIInteractive c && c.Focusable && c.CanTakeInput && InScope(c)) candidates.Add(c);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
+using Haulvane.Game.Inputs;
 
 namespace Haulvane.Game.Core;
 
@@ -11,7 +12,7 @@ namespace Haulvane.Game.Core;
 public sealed partial class GameManager
 {
     // ---- save data ----
-    static SaveDataManager? Save => SaveDataManager.Instance;
+    static SaveDataManager? Save => SaveDataManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
     bool PastPersonalisedAdvertsScreen => Save?.PlayerAnalytics.PastPersonalisedAdvertsScreen ?? false;
     bool HasSelectedControls => Save?.PlayerAnalytics.HasSelectedControls ?? false;
     ControlMethods SavedControlMethod => Save?.PlayerSettings.ControlMethod ?? ControlMethods.Joystick;
@@ -41,13 +42,39 @@ public sealed partial class GameManager
     }
 
     // ---- input ----
-    static bool BackKeyPressed() => Input.GetKeyDown(KeyCode.Escape);
+    // A manager left over from another world (tests build many) is not this game's.
+    static InputManager? Inputs => InputManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
 
-    static bool ControllerIsActive => false;
+    static bool BackKeyPressed() => Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
 
-    void HandleControllerShortcuts() { }
+    static bool ControllerIsActive => Inputs?.IsControllerActive ?? false;
 
-    static void ZeroTouchAxes() { }
+    void HandleControllerShortcuts()
+    {
+        var inputs = Inputs!;
+        if (inputs.GetLeftButton()) NextCameraAngle();
+        if (inputs.GetTopButton()) SetVehicleMode(!IsInVehicleMode);
+        if (inputs.GetRightButton())
+        {
+            if (IsInVehicleMode) ToggleSiren();
+            else ToggleHose();
+        }
+    }
+
+    static void ZeroTouchAxes()
+    {
+        var inputs = Inputs;
+        if (inputs == null) return;
+        foreach (var axis in TouchAxes) inputs.SetAxis(axis, 0f);
+    }
+
+    public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
+
+    static void NextCameraAngle() { }
+
+    static void ToggleSiren() { }
+
+    static void ToggleHose() { }
 
     static void ResetJoystick() { }
 

@@ -83,7 +83,7 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
         NeverSleep = true;
         RunInBackground = true;
         TargetFrameRate = 60;

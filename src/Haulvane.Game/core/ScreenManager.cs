@@ -62,7 +62,7 @@ public sealed class ScreenManager : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
     }
 
     protected override void OnDestroy()

@@ -15,7 +15,7 @@ public sealed class AvatarManager : Component
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        if (instance == null || instance.IsDestroyed || instance.GameObject.World != GameObject.World) instance = this;
     }
 
     protected override void OnDestroy()
