@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Haulvane.Desktop.Hosting;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.Settings;
 
 namespace Haulvane.Desktop;
 
@@ -55,6 +56,11 @@ public static class Program
             return options.Headless
                 ? HeadlessRun.Run(options, launch, script)
                 : DesktopHost.Run(options, launch, script, sinceStart);
+        }
+        catch (PrefsException e)
+        {
+            Console.Error.WriteLine("haulvane: " + e.Message);
+            return 2;
         }
         finally
         {

@@ -12,7 +12,6 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     public int? Map { get; init; }
     public bool Headless { get; init; }
-    public string Scene { get; init; } = SceneCatalog.Default;
     public bool Help { get; init; }
 }
 
@@ -22,7 +21,7 @@ public static class CommandLine
     public const int DefaultHeadlessFrames = 600;
 
     public static readonly string Usage =
-        $"""
+        """
         Usage: Haulvane [options]
           --frames N           exit after N frames (headless: run N frames, default 600)
           --screenshot FILE    write a PNG of the window after the last frame
@@ -30,7 +29,6 @@ public static class CommandLine
           --data-dir DIR       keep saves, settings and the log in DIR
           --seed N             seed of the game's random source
           --map 0|1            start straight on a map
-          --scene NAME         what to open: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.Default})
           --headless           no window: run the frames and print frame-time figures
           --help               show this text
         """;
@@ -87,14 +85,6 @@ public static class CommandLine
                 case "--map":
                     o = o with { Map = Number(arg, Value(), 0, 1) };
                     break;
-                case "--scene":
-                {
-                    string name = Value();
-                    if (!SceneCatalog.Names.Contains(name))
-                        throw new ArgumentException($"--scene: unknown scene '{name}' (one of: {string.Join(", ", SceneCatalog.Names)}).");
-                    o = o with { Scene = name };
-                    break;
-                }
                 case "--headless":
                     NoValue();
                     o = o with { Headless = true };
@@ -108,6 +98,7 @@ public static class CommandLine
                     throw new ArgumentException(arg.StartsWith('-') ? $"Unknown option {arg}." : $"Unexpected argument '{arg}'.");
             }
         }
+        if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         return o;
     }

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using Haulvane.Desktop.Rendering;
 using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.UI;
 using Raylib_cs;
 
 namespace Haulvane.Desktop.Hosting;
@@ -29,13 +32,20 @@ public static class DesktopHost
         var loop = new GameLoop(world) { Script = script };
         var fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         var renderer = new SceneRenderer();
+        var ui = new UIDrawer(world);
         var frame = new DesktopFrame(renderer, fonts);
+        frame.Overlays.Add(ui);
         loop.Drawer = frame;
         // A script is the only input source while it plays, so a run does the same on every machine.
         var devices = script == null ? new RaylibInput(loop.Input) : null;
-        UpdateScreenSize(loop);
-        SceneCatalog.Build(options.Scene, world, launch);
-        Log.Info($"Scene '{options.Scene}' built after {sinceStart.ElapsedMilliseconds} ms");
+        var platform = new PlatformServices
+        {
+            UrlOpener = Browser.Open,
+            Rumble = _ => devices?.Rumble(),
+        };
+        UpdateScreenSize(world, loop);
+        using var session = new GameSession(world, launch, platform, fonts);
+        Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
         bool focused = Raylib.IsWindowFocused(), minimised = false;
         while (!Raylib.WindowShouldClose())
@@ -54,23 +64,29 @@ public static class DesktopHost
                 minimised = nowMinimised;
                 world.ApplicationPause(minimised);
             }
-            UpdateScreenSize(loop);
+            UpdateScreenSize(world, loop);
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
             loop.Step(Raylib.GetFrameTime());
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
+            session.AfterFrame();
+            if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
         world.ApplicationQuit();
+        ui.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
 
-    static void UpdateScreenSize(GameLoop loop)
+    static void UpdateScreenSize(World world, GameLoop loop)
     {
-        loop.Render.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-        loop.Render.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        loop.Render.ScreenWidth = w;
+        loop.Render.ScreenHeight = h;
+        var roots = UIRoot.ShownIn(world);
+        for (int i = 0; i < roots.Count; i++) roots[i].ScreenSize = new Vector2(w, h);
     }
 }

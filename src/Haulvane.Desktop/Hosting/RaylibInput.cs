@@ -49,6 +49,13 @@ public sealed class RaylibInput
         for (int pad = 0; pad < InputState.MaxGamepads; pad++) PollPad(pad);
     }
 
+    /// <summary>A short buzz on every connected controller (the feedback after a button action).</summary>
+    public void Rumble()
+    {
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+            if (padConnected[pad]) Raylib.SetGamepadVibration(pad, 0.35f, 0.35f, 0.08f);
+    }
+
     void PollPad(int pad)
     {
         bool available = Raylib.IsGamepadAvailable(pad);

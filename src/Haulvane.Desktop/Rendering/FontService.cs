@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Engine.UI;
 using Raylib_cs;
 
 namespace Haulvane.Desktop.Rendering;
@@ -8,7 +9,7 @@ namespace Haulvane.Desktop.Rendering;
 /// DejaVu Sans and DejaVu Sans Bold, rasterised at the exact pixel size asked for (so text is crisp at every
 /// size), with measuring and drawing that allocate nothing.
 /// </summary>
-public sealed unsafe class FontService : IDisposable
+public sealed unsafe class FontService : ITextMeasurer, IDisposable
 {
     sealed class Face
     {
@@ -116,7 +117,9 @@ public sealed unsafe class FontService : IDisposable
     }
 
     /// <summary>Distance between baselines of wrapped lines at a pixel size.</summary>
-    public static float LineHeight(float size) => size * 1.17f;
+    public float LineHeight(float size) => size * 1.17f;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize, bold);
 
     /// <summary>Draws one line with its top-left corner at a position (snapped to whole pixels so it stays sharp).</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool isBold, Raylib_cs.Color color)

@@ -35,7 +35,8 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Runs frames one by one, timing each and counting what it allocates on this thread.</summary>
-    public FrameReport Measure(int frames)
+    /// <param name="afterFrame">Run after each frame, outside the timing (the host's own per-frame checks).</param>
+    public FrameReport Measure(int frames, Action? afterFrame = null)
     {
         var ms = new double[frames];
         var bytes = new long[frames];
@@ -48,6 +49,7 @@ public sealed class HeadlessHost
             long t1 = Stopwatch.GetTimestamp();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            afterFrame?.Invoke();
         }
         return FrameReport.From(ms, bytes);
     }
