@@ -84,7 +84,8 @@ public sealed class InputManager : Component
             break;
         }
 
-        bool touching = Input.TouchCount > 0 || Input.GetMouseButton(1) || Input.GetMouseButton(2);
+        // A left click is a touch; dragging the view with the other buttons does not leave controller mode.
+        bool touching = Input.TouchCount > 0;
         if (!IsControllerAvailable && IsControllerActive) SetControllerActiveState(false);
         else if (IsControllerAvailable && !IsControllerActive && !touching && IsControllerInUse()) SetControllerActiveState(true);
         else if (IsControllerAvailable && IsControllerActive && touching) SetControllerActiveState(false);
