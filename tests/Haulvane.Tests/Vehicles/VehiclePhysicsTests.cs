@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
 using Haulvane.Tests.Engine;
 
@@ -146,5 +147,50 @@ public class VehiclePhysicsTests
         Assert.True(complaints > 0);
         vc.Gear = 5;
         Assert.Equal(1, vc.Gear);
+    }
+
+    [Fact]
+    public void Hitting_a_wall_dents_the_body_where_it_hit_and_a_repair_restores_it()
+    {
+        var vc = Truck(new Vector3(0, 1.2f, 0));
+        var bodyMesh = MeshBuilder.Box(new Vector3(2.4f, 1.6f, 7f), Color.White);
+        var panel = new GameObject("Body", vc.Transform);
+        panel.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        var renderer = panel.AddComponent<MeshRenderer>();
+        renderer.Mesh = bodyMesh;
+        var damage = vc.GameObject.AddComponent<VehicleDamage>();
+        var wall = new GameObject("Wall") { Layer = Layers.Default };
+        wall.Transform.Position = new Vector3(0, 1.5f, 40f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 3, 1);
+        Run(2f);
+        vc.ThrottleInput = 1f;
+        Run(8f);
+        Assert.True(damage.IsDamaged);
+        Assert.NotSame(bodyMesh, renderer.Mesh);
+        var front = renderer.Mesh!.Vertices.Zip(bodyMesh.Vertices).Where(p => p.Second.Z > 3f).ToList();
+        var back = renderer.Mesh.Vertices.Zip(bodyMesh.Vertices).Where(p => p.Second.Z < -3f).ToList();
+        Assert.Contains(front, p => p.First.Z < p.Second.Z - 0.02f);
+        Assert.All(back, p => Assert.Equal(p.Second, p.First));
+        damage.Repair();
+        Assert.Same(bodyMesh, renderer.Mesh);
+        Assert.False(damage.IsDamaged);
+    }
+
+    [Fact]
+    public void A_handbrake_turn_at_speed_skids_and_straight_driving_does_not()
+    {
+        var vc = Truck(new Vector3(0, 1.2f, 0));
+        var tires = vc.GameObject.AddComponent<VehicleTireEffects>();
+        Run(2f);
+        vc.ThrottleInput = 1f;
+        bool skidDriving = false;
+        Run(20f, () => skidDriving |= tires.IsSkidding && vc.ForwardSpeed > 8f);
+        Assert.False(skidDriving);
+        vc.ThrottleInput = 0f;
+        vc.SteerInput = 1f;
+        vc.HandbrakeInput = 1f;
+        bool skid = false;
+        Run(2f, () => skid |= tires.IsSkidding && tires.SkidIntensity > 0f);
+        Assert.True(skid);
     }
 }
