@@ -33,9 +33,6 @@ public sealed class SaveDataManager : Component
 
     public bool IsLoaded { get; private set; }
 
-    /// <summary>Raised after <see cref="DeleteSaveData"/> has reset the blocks, for what shows them.</summary>
-    public event Action? SaveDataDeleted;
-
     // Blocks whose unreadable stored text could not be backed up: they are not overwritten this run.
     private readonly HashSet<SaveDataTypes> keepStored = [];
 
@@ -148,7 +145,7 @@ public sealed class SaveDataManager : Component
         LoadData();
         tempRealtimeSinceStartup = Time.RealtimeSinceStartup;
         SaveData();
-        SaveDataDeleted?.Invoke();
+        mainMenuUI.instance?.updateUI();
     }
 
     /// <summary>Serialise, Base64, scramble, escape. Empty when the block cannot be encoded.</summary>
