@@ -24,11 +24,18 @@ public class SaveBenchmarks
         var key = SaveSettings.Load(SaveSettings.DefaultPath).EncryptionKey;
         onDisk = Manager(disk, key);
         inMemory = Manager(new MemoryPrefs(), key);
-
+        // Stored once so that the load benchmark reads the mid-game blocks, not an empty store.
         onDisk.SaveData();
-        foreach (var type in new[] { SaveDataTypes.SavedData_GameData, SaveDataTypes.SavedData_Settings, SaveDataTypes.SavedData_Analytics })
-            Console.WriteLine($"// stored size of {type}: {disk.GetString(type.ToString()).Length} characters");
+
+        var fresh = new GameObject("Fresh").AddComponent(new SaveDataManager { Store = new MemoryPrefs(), EncryptionKey = key });
+        fresh.LoadData();
+        Console.WriteLine($"// stored size, new player: {Sizes(fresh)}");
+        Console.WriteLine($"// stored size, mid-game: {Sizes(onDisk)}");
     }
+
+    private static string Sizes(SaveDataManager manager) =>
+        $"GameStore {manager.EncryptData(manager.PlayerData).Length}, SettingsStore {manager.EncryptData(manager.PlayerSettings).Length}, " +
+        $"AnalyticsStore {manager.EncryptData(manager.PlayerAnalytics).Length} characters";
 
     [GlobalCleanup]
     public void Cleanup()
