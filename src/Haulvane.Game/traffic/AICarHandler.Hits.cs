@@ -15,7 +15,8 @@ public sealed partial class AICarHandler
     /// <summary>Knocks the vehicle off its lane as a hit would, without a collision (developer tool).</summary>
     public void DebugBringOffRoad() => OnHit(null);
 
-    void OnHit(Collision? collision)
+    /// <summary>The hit reaction for a collision, or without one (null).</summary>
+    internal void OnHit(Collision? collision)
     {
         if (IsDestroyed || TimeSinceLastImpact < ImpactGuardSeconds) return;
         TimeSinceLastImpact = 0f;
