@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Haulvane.Engine.Render;
+
+public enum CameraClearFlags { Skybox, SolidColor, DepthOnly, Nothing }
+
+/// <summary>
+/// A view of the scene: looks along its transform's forward. Enabled cameras draw every frame in order of
+/// <see cref="Depth"/> (lowest first, onto the screen or their <see cref="TargetTexture"/>); a disabled one draws
+/// only in frames where <see cref="Render"/> was called.
+/// </summary>
+public sealed class Camera : Component
+{
+    readonly float[] layerCullDistances = new float[32];
+    internal readonly List<MeshRenderer> VisibleMeshList = new();
+    internal readonly List<LineRenderer> VisibleLineList = new();
+    internal readonly List<ParticleSystem> VisibleParticleList = new();
+    internal bool RenderRequested;
+
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public bool Orthographic { get; set; }
+    /// <summary>Half the view's height in metres when orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+    public int CullingMask { get; set; } = Layers.AllMask;
+    public float Depth { get; set; }
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public Color BackgroundColor { get; set; } = Color.FromHex("31415A");
+    /// <summary>Draw into this texture instead of the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+    /// <summary>Whether this camera's image is fogged (a map camera turns it off).</summary>
+    public bool UseFog { get; set; } = true;
+
+    /// <summary>
+    /// Per-layer draw distances: an object on layer i is not drawn beyond entry i metres; 0 means the far plane.
+    /// Setting copies the given table (fewer than 32 entries leave the rest 0).
+    /// </summary>
+    public float[] LayerCullDistances
+    {
+        get => (float[])layerCullDistances.Clone();
+        set
+        {
+            Array.Clear(layerCullDistances);
+            if (value != null) Array.Copy(value, layerCullDistances, Math.Min(32, value.Length));
+        }
+    }
+
+    internal float LayerCullDistance(int layer) => layerCullDistances[layer];
+
+    /// <summary>Called just before and just after this camera draws (for per-camera effects such as turning fog off).</summary>
+    public event Action<Camera>? PreRender, PostRender;
+
+    internal void RaisePreRender() => PreRender?.Invoke(this);
+    internal void RaisePostRender() => PostRender?.Invoke(this);
+
+    /// <summary>Draw this camera in the coming render pass, enabled or not (secondary cameras drawn now and then).</summary>
+    public void Render()
+    {
+        if (IsDestroyed || RenderRequested) return;
+        RenderRequested = true;
+        RenderWorld.Of(GameObject.World).RequestRender(this);
+    }
+
+    /// <summary>The mesh renderers this camera saw in the last render pass.</summary>
+    public IReadOnlyList<MeshRenderer> VisibleMeshes => VisibleMeshList;
+    public IReadOnlyList<LineRenderer> VisibleLines => VisibleLineList;
+    public IReadOnlyList<ParticleSystem> VisibleParticles => VisibleParticleList;
+
+    /// <summary>Size in pixels of what it draws into: its texture, else the window.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? RenderWorld.Of(GameObject.World).ScreenWidth;
+    public int PixelHeight => TargetTexture?.Height ?? RenderWorld.Of(GameObject.World).ScreenHeight;
+    public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
+
+    /// <summary>World to view space (left-handed, +z ahead).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var pos = t.Position;
+            return Matrix4x4.CreateLookAtLeftHanded(pos, pos + t.Forward, t.Up);
+        }
+    }
+
+    /// <summary>View to clip space, depth 0 at the near plane to 1 at the far plane.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float near = MathF.Max(1e-3f, NearClipPlane), far = MathF.Max(near + 1e-3f, FarClipPlane);
+            if (Orthographic)
+                return Matrix4x4.CreateOrthographicLeftHanded(OrthographicSize * 2f * Aspect, OrthographicSize * 2f, near, far);
+            float fov = Mathx.Clamp(FieldOfView, 1f, 179f) * Mathx.Deg2Rad;
+            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov, Aspect, near, far);
+        }
+    }
+
+    /// <summary>Pixel position (x right, y down from the top-left corner) and distance ahead of the camera in z.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var view = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
+        float w = MathF.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
+        float nx = clip.X / w, ny = clip.Y / w;
+        return new Vector3((nx * 0.5f + 0.5f) * PixelWidth, (0.5f - ny * 0.5f) * PixelHeight, view.Z);
+    }
+
+    /// <summary>The ray from the camera through a pixel (x right, y down from the top-left corner).</summary>
+    public Ray ScreenPointToRay(Vector2 pixel)
+    {
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inv);
+        float nx = pixel.X / PixelWidth * 2f - 1f, ny = 1f - pixel.Y / PixelHeight * 2f;
+        var a = Vector4.Transform(new Vector4(nx, ny, 0f, 1f), inv);
+        var b = Vector4.Transform(new Vector4(nx, ny, 1f, 1f), inv);
+        var pa = new Vector3(a.X, a.Y, a.Z) / a.W;
+        var pb = new Vector3(b.X, b.Y, b.Z) / b.W;
+        return new Ray(pa, pb - pa);
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public static Camera? Main => World.Current == null ? null : RenderWorld.Of(World.Current).MainCamera;
+
+    /// <summary>Every enabled camera of the running world.</summary>
+    public static IReadOnlyList<Camera> AllCameras =>
+        World.Current == null ? Array.Empty<Camera>() : RenderWorld.Of(World.Current).Cameras;
+
+    protected internal override void OnEnable() => RenderWorld.Of(GameObject.World).Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(GameObject.World).Remove(this);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Haulvane.Engine.Render;
+
+/// <summary>
+/// How a surface looks: colour (times the vertex colours), an optional texture, emission for lit windows
+/// and lamps, texture offset and scale, and transparent and unlit switches.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name = "Material") => Name = name;
+
+    public Material(string name, Color color) : this(name) => Color = color;
+
+    public string Name { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>A texture made in code; wins over <see cref="TextureName"/>.</summary>
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>A texture registered by name with <see cref="RenderWorld.RegisterTexture"/>; null for none.</summary>
+    public string? TextureName { get; set; }
+
+    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Light the surface gives off by itself, unaffected by sun and fog darkness. Black is none.</summary>
+    public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>Where the emission shows (white = everywhere); e.g. only the window panes of a facade.</summary>
+    public Texture? EmissionTexture { get; set; }
+
+    /// <summary>Blended with its alpha and drawn after opaque surfaces, far to near.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Ignores lights: shows colour times vertex colour (fogged); for signs, lamps and GPS lines.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Draws both sides (leaves, flags, thin panels).</summary>
+    public bool DoubleSided { get; set; }
+
+    /// <summary>A copy that can be changed without touching the objects that share this one.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Haulvane.Engine.Render;
+
+public enum FogMode { Linear, Exponential, ExponentialSquared }
+
+/// <summary>The colours of the sky dome and of the ambient light that comes from it.</summary>
+public readonly record struct SkyPalette(Color Zenith, Color Horizon, Color Ground, Color AmbientSky, Color AmbientGround, Color Fog)
+{
+    public static readonly SkyPalette Day = new(
+        Color.FromHex("4F8FD8"), Color.FromHex("CFE3EE"), Color.FromHex("A8B79A"),
+        Color.FromHex("B4CCE4"), Color.FromHex("8C7A5E"), Color.FromHex("C9DCE6"));
+
+    public static readonly SkyPalette Night = new(
+        Color.FromHex("050A1C"), Color.FromHex("1B2A4A"), Color.FromHex("0C1120"),
+        Color.FromHex("3A4F8C"), Color.FromHex("1A1E2C"), Color.FromHex("121B30"));
+}
+
+/// <summary>The scene's lighting environment: ambient light, fog, sky gradient and sun.</summary>
+public sealed class RenderEnvironment
+{
+    public RenderEnvironment() => SetSkyPalette(SkyPalette.Day);
+
+    /// <summary>Scales the sky-coloured ambient light: white by day, dark at night.</summary>
+    public Color AmbientLight { get; set; } = Color.White;
+    /// <summary>Ambient from above (the sky) and from below (the ground); surfaces blend them by their facing.</summary>
+    public Color AmbientSkyColor { get; set; }
+    public Color AmbientGroundColor { get; set; }
+
+    public bool Fog { get; set; }
+    public Color FogColor { get; set; }
+    public FogMode FogMode { get; set; } = FogMode.Linear;
+    public float FogDensity { get; set; } = 0.01f;
+    public float FogStartDistance { get; set; } = 0f;
+    public float FogEndDistance { get; set; } = 300f;
+
+    public Color SkyZenithColor { get; set; }
+    public Color SkyHorizonColor { get; set; }
+    public Color SkyGroundColor { get; set; }
+
+    /// <summary>The sun; when none is set, <see cref="DefaultSunDirection"/> and <see cref="DefaultSunColor"/> light the scene.</summary>
+    public Light? Sun { get; set; }
+    public Vector3 DefaultSunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.6f, 0.65f));
+    public Color DefaultSunColor { get; set; } = Color.FromHex("FFF1D6");
+    /// <summary>Apparent size of the sun disc in the sky, degrees; 0 hides it (night).</summary>
+    public float SunDiscSize { get; set; } = 3f;
+
+    /// <summary>The direction sunlight travels (from the sun towards the ground).</summary>
+    public Vector3 SunDirection => Sun is { IsActiveAndEnabled: true } s ? s.Transform.Forward : DefaultSunDirection;
+
+    /// <summary>Sun colour times intensity; black when the sun light is switched off.</summary>
+    public Color SunLight
+    {
+        get
+        {
+            if (Sun == null) return DefaultSunColor;
+            return Sun.IsActiveAndEnabled ? (Sun.Color * Sun.Intensity) with { A = 1 } : Color.Black;
+        }
+    }
+
+    public void SetSkyPalette(SkyPalette p)
+    {
+        SkyZenithColor = p.Zenith;
+        SkyHorizonColor = p.Horizon;
+        SkyGroundColor = p.Ground;
+        AmbientSkyColor = p.AmbientSky;
+        AmbientGroundColor = p.AmbientGround;
+        FogColor = p.Fog;
+    }
+
+    /// <summary>How much fog hides a point at a distance: 0 clear, 1 only fog.</summary>
+    public float FogFactor(float distance)
+    {
+        if (!Fog) return 0f;
+        switch (FogMode)
+        {
+            case FogMode.Linear:
+                float span = FogEndDistance - FogStartDistance;
+                return span <= 0f ? (distance >= FogEndDistance ? 1f : 0f) : Mathx.Clamp01((distance - FogStartDistance) / span);
+            case FogMode.Exponential:
+                return 1f - MathF.Exp(-FogDensity * distance);
+            default:
+                float d = FogDensity * distance;
+                return 1f - MathF.Exp(-d * d);
+        }
+    }
+}
+
+/// <summary>The running world's lighting environment, reachable from any component.</summary>
+public static class RenderSettings
+{
+    static RenderEnvironment E => RenderWorld.Current.Settings;
+
+    public static Color AmbientLight { get => E.AmbientLight; set => E.AmbientLight = value; }
+    public static bool Fog { get => E.Fog; set => E.Fog = value; }
+    public static Color FogColor { get => E.FogColor; set => E.FogColor = value; }
+    public static FogMode FogMode { get => E.FogMode; set => E.FogMode = value; }
+    public static float FogDensity { get => E.FogDensity; set => E.FogDensity = value; }
+    public static float FogStartDistance { get => E.FogStartDistance; set => E.FogStartDistance = value; }
+    public static float FogEndDistance { get => E.FogEndDistance; set => E.FogEndDistance = value; }
+    public static Light? Sun { get => E.Sun; set => E.Sun = value; }
+    public static void SetSkyPalette(SkyPalette palette) => E.SetSkyPalette(palette);
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace Haulvane.Engine.Render;
+
+/// <summary>
+/// Everything one world draws: cameras, renderers, lights, particle systems, named textures and the lighting
+/// environment. <see cref="PrepareFrame"/> runs in the world's render step (desktop and headless alike): it picks the
+/// cameras of the frame, culls what each sees and raises OnBecameVisible / OnBecameInvisible.
+/// </summary>
+public sealed class RenderWorld
+{
+    readonly World world;
+    readonly List<Camera> cameras = new();
+    readonly List<Camera> requested = new();
+    readonly List<Camera> frameCameras = new();
+    readonly List<MeshRenderer> meshes = new();
+    readonly List<LineRenderer> lines = new();
+    readonly List<Light> lights = new();
+    readonly List<ParticleSystem> particleSystems = new();
+    readonly List<Renderer> leftView = new();
+    readonly List<Component> callbackScratch = new();
+    readonly Dictionary<string, Texture> textures = new();
+    int stamp, particleSeeds;
+
+    RenderWorld(World world) => this.world = world;
+
+    public static RenderWorld Of(World world)
+    {
+        var rw = world.Services.Get<RenderWorld>();
+        if (rw == null)
+        {
+            rw = new RenderWorld(world);
+            world.Services.Set(rw);
+        }
+        return rw;
+    }
+
+    public static RenderWorld Current => Of(World.Require());
+
+    public RenderEnvironment Settings { get; } = new();
+
+    /// <summary>Size of the window in pixels; the host keeps it up to date (headless: 1280x720).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshes;
+    public IReadOnlyList<LineRenderer> LineRenderers => lines;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    /// <summary>The cameras of the last prepared frame, lowest depth first.</summary>
+    public IReadOnlyList<Camera> FrameCameras => frameCameras;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+            return null;
+        }
+    }
+
+    // ---- registry ----
+
+    internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void RequestRender(Camera c) => requested.Add(c);
+    internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(ParticleSystem p) { if (!particleSystems.Contains(p)) particleSystems.Add(p); }
+    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
+
+    internal void Add(Renderer r)
+    {
+        if (r is MeshRenderer m) Insert(meshes, m);
+        else if (r is LineRenderer l) Insert(lines, l);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        bool removed = r is MeshRenderer m ? SwapRemove(meshes, m) : r is LineRenderer l && SwapRemove(lines, l);
+        if (removed && r.VisibleState) leftView.Add(r);
+    }
+
+    static void Insert<T>(List<T> list, T r) where T : Renderer
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = list.Count;
+        list.Add(r);
+    }
+
+    static bool SwapRemove<T>(List<T> list, T r) where T : Renderer
+    {
+        int i = r.RegistryIndex;
+        if (i < 0) return false;
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list[i].RegistryIndex = i;
+        list.RemoveAt(last);
+        r.RegistryIndex = -1;
+        return true;
+    }
+
+    public void RegisterTexture(Texture texture) => textures[texture.Name] = texture;
+    public Texture? FindTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+
+    internal int NextParticleSeed(string name)
+    {
+        // A stable hash (string.GetHashCode differs between runs) so effects replay the same.
+        uint h = 2166136261;
+        foreach (char ch in name) h = (h ^ ch) * 16777619;
+        return (int)(h ^ (uint)(++particleSeeds * 0x9E3779B9));
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Picks this frame's cameras, culls for each, and sends visibility changes.</summary>
+    public void PrepareFrame()
+    {
+        stamp++;
+        frameCameras.Clear();
+        foreach (var c in cameras)
+            if (c.IsActiveAndEnabled) frameCameras.Add(c);
+        foreach (var c in requested)
+            if (!c.IsDestroyed && c.RenderRequested && !frameCameras.Contains(c)) frameCameras.Add(c);
+        foreach (var c in requested) c.RenderRequested = false;
+        requested.Clear();
+        // Insertion sort: stable, no allocation, and the list is short.
+        for (int i = 1; i < frameCameras.Count; i++)
+        {
+            var c = frameCameras[i];
+            int j = i - 1;
+            while (j >= 0 && frameCameras[j].Depth > c.Depth) { frameCameras[j + 1] = frameCameras[j]; j--; }
+            frameCameras[j + 1] = c;
+        }
+
+        foreach (var cam in frameCameras) Cull(cam);
+        SendVisibility();
+    }
+
+    void Cull(Camera cam)
+    {
+        cam.VisibleMeshList.Clear();
+        cam.VisibleLineList.Clear();
+        cam.VisibleParticleList.Clear();
+        var frustum = new Frustum(cam.ViewMatrix * cam.ProjectionMatrix);
+        var eye = cam.Transform.Position;
+        int mask = cam.CullingMask;
+        float far = cam.FarClipPlane;
+
+        foreach (var m in meshes)
+        {
+            if (m.Mesh == null || m.SharedMaterial == null) continue;
+            if (!Visible(m, cam, mask, far, eye, frustum)) continue;
+            cam.VisibleMeshList.Add(m);
+            m.VisibleStamp = stamp;
+        }
+        foreach (var l in lines)
+        {
+            if (l.PositionCount < 2 || !Visible(l, cam, mask, far, eye, frustum)) continue;
+            cam.VisibleLineList.Add(l);
+            l.VisibleStamp = stamp;
+        }
+        foreach (var p in particleSystems)
+            if (p.ParticleCount > 0 && (mask & (1 << p.GameObject.Layer)) != 0) cam.VisibleParticleList.Add(p);
+    }
+
+    static bool Visible(Renderer r, Camera cam, int mask, float far, Vector3 eye, in Frustum frustum)
+    {
+        int layer = r.GameObject.Layer;
+        if ((mask & (1 << layer)) == 0) return false;
+        var b = r.WorldBounds;
+        float limit = cam.LayerCullDistance(layer);
+        if (limit <= 0f || limit > far) limit = far;
+        if (b.SqrDistance(eye) > limit * limit) return false;
+        return frustum.Intersects(b);
+    }
+
+    void SendVisibility()
+    {
+        foreach (var r in leftView)
+        {
+            if (!r.VisibleState) continue;
+            r.VisibleState = false;
+            Tell(r, false);
+        }
+        leftView.Clear();
+        Update(meshes);
+        Update(lines);
+    }
+
+    void Update<T>(List<T> list) where T : Renderer
+    {
+        // Index loop: a callback may enable or disable renderers, which reorders the list.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            bool now = r.VisibleStamp == stamp;
+            if (now == r.VisibleState) continue;
+            r.VisibleState = now;
+            Tell(r, now);
+        }
+    }
+
+    void Tell(Renderer r, bool visible)
+    {
+        var obj = r.GameObjectOrNull;
+        if (obj == null || obj.IsDestroyed) return;
+        callbackScratch.Clear();
+        foreach (var c in obj.Components) callbackScratch.Add(c);
+        foreach (var c in callbackScratch)
+        {
+            if (!c.IsActiveAndEnabled && c != r) continue;
+            if (visible) World.Call(c, static x => x.OnBecameVisible(), "OnBecameVisible");
+            else World.Call(c, static x => x.OnBecameInvisible(), "OnBecameInvisible");
+        }
+    }
+}

@@ -1,0 +1,47 @@
+namespace Haulvane.Engine.Settings;
+
+/// <summary>
+/// The settings store of the running game: the world's <see cref="IPrefs"/> service when it has
+/// one, else the store of the process (<see cref="Default"/>).
+/// </summary>
+public static class Prefs
+{
+    static IPrefs? processStore;
+
+    /// <summary>The process-wide store; the host sets the on-disk one, a memory store until then.</summary>
+    public static IPrefs Default
+    {
+        get => processStore ??= new MemoryPrefs();
+        set => processStore = value;
+    }
+
+    public static IPrefs Store => World.Current?.Services.Get<IPrefs>() ?? Default;
+
+    /// <summary>
+    /// Opens the store on disk in the data folder; when that folder cannot hold one, logs why and
+    /// runs on a memory store, so the game still plays (and says that nothing will be kept).
+    /// </summary>
+    public static IPrefs OpenInFolder(string dataFolder)
+    {
+        try
+        {
+            return SqlitePrefs.Open(dataFolder);
+        }
+        catch (PrefsException e)
+        {
+            Log.Error($"{e.Message} Settings and progress will not be kept after this run.");
+            return new MemoryPrefs();
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
+}
