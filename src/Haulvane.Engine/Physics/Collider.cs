@@ -1,7 +1,100 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
 namespace Haulvane.Engine.Physics;
 
-/// <summary>Base of every collider shape; the physics world owns the simulation behind it.</summary>
+/// <summary>
+/// Base of every collider shape. A collider under a live <see cref="Rigidbody"/> adds its shapes to that body;
+/// one without a body is static and owns a static body of its own that follows its transform when moved.
+/// Structural changes (enable, disable, shape edits) are applied by the physics world before its next step or query.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    bool isTrigger;
+    float friction = 0.6f, bounciness;
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal Jitter2.Dynamics.RigidBody? Body;
+    internal Rigidbody? BoundRigidbody;
+    internal PhysicsWorld? Physics;
+    internal int StaticVersion = -1;
+    internal bool Dirty;
+    internal readonly int Id = Interlocked.Increment(ref nextId);
+    static int nextId;
+
+    /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and never pushes anything.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; MarkDirty(); } }
+    }
+
+    /// <summary>Surface friction (Coulomb coefficient); a contact uses the larger of its two sides' values' mean.</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = Math.Max(0f, value); if (Body != null && BoundRigidbody == null) Body.Friction = friction; }
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set { bounciness = Mathx.Clamp01(value); if (Body != null && BoundRigidbody == null) Body.Restitution = bounciness; }
+    }
+
+    /// <summary>The live body this collider belongs to, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (Physics != null && Dirty) Physics.Flush();
+            return BoundRigidbody;
+        }
+    }
+
+    /// <summary>World-space bounds of the collider (empty when it is not in the simulation).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            Physics?.Flush();
+            if (Shapes.Count == 0) return (Transform.Position, Transform.Position);
+            var box = Shapes[0].WorldBoundingBox;
+            for (int i = 1; i < Shapes.Count; i++) JBoundingBox.CreateMerged(box, Shapes[i].WorldBoundingBox, out box);
+            return (box.Min.ToV(), box.Max.ToV());
+        }
+    }
+
+    /// <summary>Closest point of the collider's bounds to a position.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 position)
+    {
+        var (min, max) = Bounds;
+        return Vector3.Clamp(position, min, max);
+    }
+
+    /// <summary>Rebuilds the shapes after a size or centre change.</summary>
+    protected void MarkDirty()
+    {
+        if (Physics != null) Physics.MarkDirty(this);
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World).MarkDirty(this);
+    protected internal override void OnDisable() => Physics?.MarkDirty(this);
+    protected internal override void OnDestroy() => Physics?.MarkDirty(this);
+
+    /// <summary>
+    /// Creates the collider's shapes in the frame of the body they join: <paramref name="rotation"/> and
+    /// <paramref name="position"/> place the collider's transform there, <paramref name="scale"/> is its world scale.
+    /// </summary>
+    internal abstract void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale);
+
+    /// <summary>Wraps a shape built around the origin so that it sits at the given pose in its body.</summary>
+    internal static RigidBodyShape Place(RigidBodyShape shape, Quaternion rotation, Vector3 offset)
+    {
+        bool rotated = MathF.Abs(rotation.W) < 0.999999f;
+        if (!rotated && offset.LengthSquared() < 1e-12f) return shape;
+        return rotated ? new TransformedShape(shape, offset.ToJ(), rotation.ToMatrix()) : new TransformedShape(shape, offset.ToJ());
+    }
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

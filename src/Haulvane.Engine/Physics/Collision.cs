@@ -14,9 +14,17 @@ public sealed class Collision
         Contacts = contacts;
     }
 
+    /// <summary>The other collider.</summary>
     public Collider Collider { get; }
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
+    public string Tag => Collider.GameObject.Tag;
+    public int Layer => Collider.GameObject.Layer;
+    /// <summary>Velocity of this side relative to the other at the first contact point, just before the step (the impact speed).</summary>
     public Vector3 RelativeVelocity { get; }
     public IReadOnlyList<ContactPoint> Contacts { get; }
+
+    /// <summary>Sum of the contact impulses of the last step (newton-seconds).</summary>
+    public Vector3 Impulse { get; init; }
 }

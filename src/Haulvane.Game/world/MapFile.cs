@@ -52,7 +52,7 @@ public sealed class MapTerrain
 /// <summary>A drivable ribbon along a centre line, with markings by kind.</summary>
 public sealed class MapRoadSurface
 {
-    /// <summary>"highway", "country", "street" or "driveway".</summary>
+    /// <summary>"highway", "country", "street", "driveway" or "yard".</summary>
     public string Kind { get; set; } = "country";
     public float Width { get; set; }
     /// <summary>Lanes each way; 0 for surfaces without lane markings.</summary>

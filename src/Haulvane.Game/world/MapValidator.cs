@@ -13,7 +13,7 @@ public static class MapValidator
     public const int MaxControlPoints = 2;
     public const float MinDropOffDistance = 100f;
     private const float SeamTolerance = 0.05f;
-    private static readonly string[] SurfaceKinds = ["highway", "country", "street", "driveway"];
+    private static readonly string[] SurfaceKinds = ["highway", "country", "street", "driveway", "yard"];
     private static readonly string[] ServiceTypes = ["Fuel", "Food", "Sleep"];
 
     public static List<string> Validate(MapFile map)

@@ -1,0 +1,44 @@
+using BenchmarkDotNet.Attributes;
+using Haulvane.Engine;
+using Haulvane.Game.Maps;
+
+namespace Haulvane.Bench;
+
+/// <summary>Reading and validating a shipped map, and building its scene (meshes, lanes, places).</summary>
+[MemoryDiagnoser]
+public class MapBenchmarks
+{
+    private byte[] _json = [];
+    private MapFile _map = new();
+
+    [Params(0, 1)]
+    public int MapId;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        _json = File.ReadAllBytes(MapFilePath(MapId));
+        _map = MapLoader.Parse(_json, "map");
+    }
+
+    public static string MapFilePath(int id)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content", "maps", $"map{id}.json");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException($"map{id}.json not found above {AppContext.BaseDirectory}");
+    }
+
+    [Benchmark]
+    public MapFile LoadAndValidate() => MapLoader.Parse(_json, "map");
+
+    [Benchmark]
+    public WorldMap Build()
+    {
+        _ = new World(1);
+        return WorldBuilder.Build(_map);
+    }
+}

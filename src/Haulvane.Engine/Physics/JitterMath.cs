@@ -1,0 +1,14 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Haulvane.Engine.Physics;
+
+/// <summary>Conversions at the boundary to Jitter. Both use the same algebra, so components pass straight through.</summary>
+internal static class JitterMath
+{
+    public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToV(this JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToQ(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static JMatrix ToMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
+}

@@ -1,0 +1,137 @@
+using System.Text;
+
+namespace Haulvane.Engine.UI;
+
+/// <summary>Style flags of a run of marked-up text.</summary>
+[Flags]
+public enum TextStyle : byte
+{
+    None = 0,
+    Bold = 1,
+    Superscript = 2,
+    Strike = 4,
+    /// <summary>Button glyph names: drawn in their own colour, never tinted.</summary>
+    Glyph = 8,
+}
+
+/// <summary>A stretch of the plain text with one colour and style. Colour null means the label's own colour.</summary>
+public readonly record struct TextRun(int Start, int Length, Color? Color, TextStyle Style);
+
+/// <summary>Marked-up text split into its plain characters and styled runs.</summary>
+public sealed class MarkupText
+{
+    public MarkupText(string plain, TextRun[] runs)
+    {
+        Plain = plain;
+        Runs = runs;
+    }
+
+    public string Plain { get; }
+    public IReadOnlyList<TextRun> Runs { get; }
+}
+
+/// <summary>
+/// The game's bracket markup: "[RRGGBB]" or "[RRGGBBAA]" pushes a colour and "[-]" pops it; "[b]", "[sup]",
+/// "[s]" and "[c]" start bold, superscript, strike-through and glyph names, each ended by its "[/x]".
+/// A bracket that starts no known tag is printed as it stands; "[[]" prints one "[" (text that must never
+/// be read as markup is escaped so).
+/// </summary>
+public static class TextMarkup
+{
+    public static MarkupText Parse(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return new MarkupText("", []);
+        var plain = new StringBuilder(text.Length);
+        var runs = new List<TextRun>();
+        var colours = new List<Color>();
+        var style = TextStyle.None;
+        int runStart = 0;
+        Color? runColour = null;
+        var runStyle = TextStyle.None;
+
+        void Flush()
+        {
+            if (plain.Length > runStart) runs.Add(new TextRun(runStart, plain.Length - runStart, runColour, runStyle));
+            runStart = plain.Length;
+        }
+
+        void StateChanged()
+        {
+            Color? colour = colours.Count > 0 ? colours[^1] : null;
+            if (colour == runColour && style == runStyle) return;
+            Flush();
+            runColour = colour;
+            runStyle = style;
+        }
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '[' && TryTag(text, i, out int length, out var tag))
+            {
+                switch (tag.Kind)
+                {
+                    case TagKind.Colour: colours.Add(tag.Colour); break;
+                    case TagKind.Pop: if (colours.Count > 0) colours.RemoveAt(colours.Count - 1); break;
+                    case TagKind.StyleOn: style |= tag.Style; break;
+                    case TagKind.StyleOff: style &= ~tag.Style; break;
+                    case TagKind.Literal: plain.Append('['); i += length; continue;
+                }
+                StateChanged();
+                i += length;
+                continue;
+            }
+            plain.Append(ch);
+            i++;
+        }
+        Flush();
+        return new MarkupText(plain.ToString(), runs.ToArray());
+    }
+
+    /// <summary>The text without its markup.</summary>
+    public static string Strip(string? text) => Parse(text).Plain;
+
+    enum TagKind { Colour, Pop, StyleOn, StyleOff, Literal }
+
+    readonly record struct Tag(TagKind Kind, Color Colour, TextStyle Style);
+
+    static bool TryTag(string text, int at, out int length, out Tag tag)
+    {
+        tag = default;
+        length = 0;
+        int close = text.IndexOf(']', at + 1);
+        if (close < 0) return false;
+        var body = text.AsSpan(at + 1, close - at - 1);
+        length = close - at + 1;
+        if (body.Length is 6 or 8 && Color.TryParseHex(body, out var colour))
+        {
+            tag = new Tag(TagKind.Colour, colour, TextStyle.None);
+            return true;
+        }
+        if (body is "[")
+        {
+            tag = new Tag(TagKind.Literal, default, TextStyle.None);
+            return true;
+        }
+        if (body is "-")
+        {
+            tag = new Tag(TagKind.Pop, default, TextStyle.None);
+            return true;
+        }
+        bool closing = body.Length > 1 && body[0] == '/';
+        var style = StyleOf(closing ? body[1..] : body);
+        if (style == TextStyle.None) return false;
+        tag = new Tag(closing ? TagKind.StyleOff : TagKind.StyleOn, default, style);
+        return true;
+    }
+
+    static TextStyle StyleOf(ReadOnlySpan<char> name) => name switch
+    {
+        "b" => TextStyle.Bold,
+        "sup" => TextStyle.Superscript,
+        "s" => TextStyle.Strike,
+        "c" => TextStyle.Glyph,
+        _ => TextStyle.None,
+    };
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Render;
+using Haulvane.Game.Inputs;
+
+namespace Haulvane.Game.Core;
+
+// The game manager's calls into the managers of other subsystems, one method each, in one place.
+// A manager that does not exist is passed over: the traffic, joystick, input manager and gift page may
+// be missing in a running game; the others are missing only until their subsystem is built.
+public sealed partial class GameManager
+{
+    // ---- save data ----
+    static SaveDataManager? Save => SaveDataManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+    bool PastPersonalisedAdvertsScreen => Save?.PlayerAnalytics.PastPersonalisedAdvertsScreen ?? false;
+    bool HasSelectedControls => Save?.PlayerAnalytics.HasSelectedControls ?? false;
+    ControlMethods SavedControlMethod => Save?.PlayerSettings.ControlMethod ?? ControlMethods.Joystick;
+    float SavedRotationSensitivity => Save?.PlayerSettings.RotationSensitivity ?? 17f;
+    bool SavedRightHanded => Save?.PlayerSettings.IsRightHanded ?? true;
+    int SavedUserAvatar => Save?.PlayerData.UserAvatar ?? -1;
+
+    static void SaveHandedMode(bool rightHanded)
+    {
+        if (Save == null) return;
+        Save.PlayerSettings.IsRightHanded = rightHanded;
+        Save.SaveSingle(SaveDataTypes.SavedData_Settings);
+    }
+
+    static void UpdatePlayClock() => Save?.UpdatePlayClock();
+
+    static float CurrentPlayClock() => Save?.PlayClock ?? 0f;
+
+    // ---- platform ----
+    IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
+
+    void DoHapticFeedback() => Platform?.DoHapticFeedback(1);
+
+    void OpenUrl(string url)
+    {
+        if (Platform?.OpenUrl(url) != true) Log.Warning("Could not open " + url);
+    }
+
+    // ---- input ----
+    // A manager left over from another world (tests build many) is not this game's.
+    static InputManager? Inputs => InputManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+
+    static bool BackKeyPressed() => Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
+
+    static bool ControllerIsActive => Inputs?.IsControllerActive ?? false;
+
+    void HandleControllerShortcuts()
+    {
+        var inputs = Inputs!;
+        if (inputs.GetLeftButton()) NextCameraAngle();
+        if (inputs.GetTopButton()) SetVehicleMode(!IsInVehicleMode);
+        if (inputs.GetRightButton())
+        {
+            if (IsInVehicleMode) ToggleSiren();
+            else ToggleHose();
+        }
+    }
+
+    static void ZeroTouchAxes()
+    {
+        var inputs = Inputs;
+        if (inputs == null) return;
+        foreach (var axis in TouchAxes) inputs.SetAxis(axis, 0f);
+    }
+
+    public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
+
+    static void NextCameraAngle() { }
+
+    static void ToggleSiren() { }
+
+    static void ToggleHose() { }
+
+    static void ResetJoystick() { }
+
+    static void CalibrateTilt() { }
+
+    // ---- camera ----
+    static Camera? MainCamera => Camera.Main;
+
+    static void SetCameraModeMenu() { }
+
+    static void SetCameraModeForDriving(bool driving) { }
+
+    static void PlaceCameraForLevelEntry() { }
+
+    static void TeleportCamera(Vector3 movement) { }
+
+    // ---- vehicles ----
+    static void HideAllVehicles() { }
+
+    static void SpawnActiveVehicleAtJobSite() { }
+
+    static void SaveDriveDistance() { }
+
+    static void SwitchToWantedVehicle() { }
+
+    static void ResetAllVehicles() { }
+
+    static void BreakTrailerIfHitched() { }
+
+    static void FlipVehicle() { }
+
+    static void RepairVehicle() { }
+
+    static Vector3 ActiveVehiclePosition => Vector3.Zero;
+
+    /// <summary>Moves the vehicle and trailer bodies, landing them on the ground; answers the movement made.</summary>
+    static Vector3 TeleportActiveVehicle(Vector3 movement) => movement;
+
+    static void HideGarage() { }
+
+    static void TopUpFuelAfterAdvert() { }
+
+    // ---- on-foot player ----
+    static bool PlayerCanLeaveVehicle() => true;
+
+    static void PlacePlayerAtExit(bool driving) { }
+
+    static Vector3 PlayerCameraPosition => Vector3.Zero;
+
+    static void ForceDisableHose() { }
+
+    // ---- traffic ----
+    static void SetTrafficMap(int mapId) { }
+
+    static void FillTraffic() { }
+
+    static void RemoveTraffic() { }
+
+    static void StopTrafficWatchingWalker() { }
+
+    static void LetTrafficWatchWalker() { }
+
+    // ---- missions, messages, adverts, gift page ----
+    static void EndRunningMission() { }
+
+    static void TempHideMissionPrompt() { }
+
+    static void ShowIngameMessage(string text, float seconds, float fade) => Log.Info(text);
+
+    static void RefreshHouseAdverts() { }
+
+    void SwitchAdvertsOff()
+    {
+        ScreenManager.Instance?.SetShowSmartBanner(false, false, true);
+        Interstitials?.CancelInterstitial();
+    }
+
+    static void SetGiftBoxShown(bool shown) { }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using Haulvane.Engine;
+
+namespace Haulvane.Game.Core;
+
+/// <summary>
+/// Runs work handed in from other threads (advert callbacks) on the main thread: everything enqueued
+/// runs in the next frame, in the order it was enqueued.
+/// </summary>
+public sealed class MainThreadDispatcher : Component
+{
+    static readonly Queue<Action> executionQueue = new();
+
+    public static MainThreadDispatcher? instance { get; private set; }
+
+    protected override void Awake()
+    {
+        if (instance == null || instance.IsDestroyed || instance.GameObject.World != GameObject.World) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        lock (executionQueue)
+        {
+            while (executionQueue.Count > 0) executionQueue.Dequeue().Invoke();
+        }
+    }
+
+    /// <summary>Starts the routine on the dispatcher in the next frame.</summary>
+    public void Enqueue(IEnumerator action)
+    {
+        lock (executionQueue)
+        {
+            executionQueue.Enqueue(() => StartCoroutine(action));
+        }
+    }
+
+    /// <summary>Runs the action on the main thread in the next frame.</summary>
+    public void Enqueue(Action action) => Enqueue(ActionWrapper(action));
+
+    static IEnumerator ActionWrapper(Action action)
+    {
+        action();
+        yield return null;
+    }
+
+    /// <summary>Drops work left from an earlier world (tests build many).</summary>
+    internal static void Clear()
+    {
+        lock (executionQueue) executionQueue.Clear();
+    }
+}

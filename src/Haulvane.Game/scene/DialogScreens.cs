@@ -1,0 +1,129 @@
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.Scene.ScreenKit;
+using static Haulvane.Game.UI.ButtonHandler;
+
+namespace Haulvane.Game.Scene;
+
+/// <summary>The small pages over the game: fuel, water, food and sleep, parking, job result and failure.</summary>
+public static class DialogScreens
+{
+    public static void Build(Widget ui, Action<GameScreen> register)
+    {
+        register(Refuelling(ScreenType.OutOfFuel, "Refuelling", "fuel", "Refueling", ui));
+        register(OutOfWater(ui));
+        register(GameOver(ui));
+        register(AskParking(ui));
+        register(Ask(ui, ScreenType.AskRefuel, "Fill up the tank?", "fuel", "buyFuel", "Buy fuel", ButtonType.buyFuel));
+        register(Ask(ui, ScreenType.AskFood, "Grab a meal?", "food", "buyFood", "Buy a meal", ButtonType.buyFood));
+        register(Ask(ui, ScreenType.AskSleep, "Rest at the motel?", "sleep", "buySleep", "Rest", ButtonType.buySleep));
+        register(EmergencyRefuel(ui));
+        register(Refuelling(ScreenType.BoughtFood, "Enjoy your meal", "food", "Eating", ui));
+        register(Refuelling(ScreenType.BoughtSleep, "Sleep well", "sleep", "Resting", ui));
+        register(MissionFailed(ui));
+    }
+
+    static GameScreen Ask(Widget ui, ScreenType type, string title, string icon, string buyName, string buyText, ButtonType buy)
+    {
+        var s = NewScreen(ui, type, title, ScreenFrame.Dialog, 620f, 420f);
+        var sprite = s.Body.Add<UISprite>("Icon");
+        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
+        sprite.SpriteName = icon;
+        sprite.Color = UIStyle.Accent;
+        Paragraph(s, s.Body, "refuelText", "", 74f, 110f, UIStyle.BodySize, UIStyle.Text);
+        var yes = ActionButton(s, s.Body, buyName, buyText, buy, ButtonLook.Primary);
+        var no = ActionButton(s, s.Body, "declinePurchase", "No thanks", ButtonType.declinePurchase);
+        BottomRow(s.Body, 220f, ButtonHeight, 20f, yes, no);
+        return s;
+    }
+
+    // The purchase wait: a meter fills while the label counts dots, then the game goes on.
+    static GameScreen Refuelling(ScreenType type, string title, string icon, string wait, Widget ui)
+    {
+        var s = NewScreen(ui, type, title, ScreenFrame.Dialog, 560f, 340f);
+        var sprite = s.Body.Add<UISprite>("Icon");
+        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
+        sprite.SpriteName = icon;
+        sprite.Color = UIStyle.Accent;
+        Paragraph(s, s.Body, "RefuelLabel", wait, 78f, 36f, UIStyle.HeadingSize, UIStyle.Text);
+        var meter = s.Body.Add<UIProgressBar>("RefuelMeter");
+        meter.Place(0.5f, 0f, 0, 130f, 400f, 14f);
+        meter.Pivot = new System.Numerics.Vector2(0.5f, 0f);
+        s.Add("RefuelMeter", meter);
+        return s;
+    }
+
+    static GameScreen OutOfWater(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.OutOfWater, "Out of water", ScreenFrame.Dialog, 560f, 360f);
+        var sprite = s.Body.Add<UISprite>("Icon");
+        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
+        sprite.SpriteName = "water";
+        sprite.Color = UIStyle.Accent;
+        Paragraph(s, s.Body, "Message", "The water tank is empty.", 80f, 40f, UIStyle.BodySize, UIStyle.Text);
+        var ok = ActionButton(s, s.Body, "UnPauseGame", "OK", ButtonType.UnPauseGame, ButtonLook.Primary);
+        BottomRow(s.Body, 200f, ButtonHeight, 0f, ok);
+        return s;
+    }
+
+    static GameScreen GameOver(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.GameOver, "Job complete", ScreenFrame.Dialog, 640f, 480f);
+        string[] rows = ["Reward", "Time bonus", "Parking bonus", "Total"];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var name = Text(s, s.Body, rows[i].Replace(" ", "") + "Name", rows[i], UIStyle.BodySize, TextAlign.Left, i == 3 ? UIStyle.Text : UIStyle.TextMuted);
+            name.Place(0f, 0f, 40f, i * 44f, 280f, 40f);
+            name.Pivot = System.Numerics.Vector2.Zero;
+            var value = Text(s, s.Body, rows[i].Replace(" ", "") + "Text", "", UIStyle.BodySize, TextAlign.Right, UIStyle.Money);
+            value.Bold = i == 3;
+            value.Place(1f, 0f, -40f, i * 44f, 220f, 40f);
+            value.Pivot = new System.Numerics.Vector2(1f, 0f);
+        }
+        var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu, ButtonLook.Primary);
+        var again = ActionButton(s, s.Body, "replayMission", "Play again", ButtonType.replayMission);
+        BottomRow(s.Body, 220f, ButtonHeight, 20f, menu, again);
+        return s;
+    }
+
+    static GameScreen AskParking(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.AskParking, "How will you park?", ScreenFrame.Dialog, 760f, 380f);
+        Paragraph(s, s.Body, "Explain", "A tidy parking job earns a bonus.", 0f, 40f);
+        var fwd = ActionButton(s, s.Body, "forwardParking", "Forwards", ButtonType.forwardParking, ButtonLook.Primary);
+        var back = ActionButton(s, s.Body, "backwardsParking", "Backwards", ButtonType.backwardsParking);
+        var skip = ActionButton(s, s.Body, "skipParking", "Skip parking", ButtonType.skipParking);
+        BottomRow(s.Body, 210f, ButtonHeight, 16f, fwd, back, skip);
+        return s;
+    }
+
+    static GameScreen EmergencyRefuel(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.EmergencyRefuel, "Out of fuel!", ScreenFrame.Dialog, 620f, 400f);
+        var sprite = s.Body.Add<UISprite>("Icon");
+        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
+        sprite.SpriteName = "fuel";
+        sprite.Color = UIStyle.Failure;
+        Paragraph(s, s.Body, "refuelText", "", 74f, 80f, UIStyle.BodySize, UIStyle.Text);
+        var call = UIButton.CreateWithLabel(s.Body, "RefuelingButton", "Emergency refuel", ButtonLook.Primary);
+        s.Add("RefuelingButton", call);
+        s.DefaultFocus = call;
+        BottomRow(s.Body, 300f, ButtonHeight, 0f, call);
+        return s;
+    }
+
+    static GameScreen MissionFailed(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.MissionFailed, "Job failed", ScreenFrame.Dialog, 600f, 380f);
+        var sprite = s.Body.Add<UISprite>("Icon");
+        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
+        sprite.SpriteName = "cross";
+        sprite.Color = UIStyle.Failure;
+        Paragraph(s, s.Body, "Reason", "", 76f, 60f, UIStyle.BodySize, UIStyle.Text);
+        var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu, ButtonLook.Primary);
+        var again = ActionButton(s, s.Body, "replayMission", "Try again", ButtonType.replayMission);
+        BottomRow(s.Body, 220f, ButtonHeight, 20f, menu, again);
+        return s;
+    }
+}

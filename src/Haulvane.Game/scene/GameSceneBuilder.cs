@@ -1,0 +1,92 @@
+using System.Collections.Generic;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Render;
+using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.Player;
+
+namespace Haulvane.Game.Scene;
+
+/// <summary>
+/// Builds the game scene: every manager, in the order their start-up needs (the save data loads before
+/// the game manager starts), the map roots, the camera, and the UI with all of its screens. The build
+/// yields its progress (0..1) between steps so a splash can show it; the scene stays inactive until it
+/// is complete and is then switched on at once.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SceneRootName = "Scene1";
+
+    public sealed class Result
+    {
+        public GameObject Root = null!;
+        public UIRoot Interface = null!;
+        public ScreenManager Screens = null!;
+        public GameManager Game = null!;
+    }
+
+    public static IEnumerable<float> Build(World world, Result result)
+    {
+        var platform = world.Services.Get<IPlatformServices>();
+        if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
+
+        var root = new GameObject(SceneRootName);
+        root.SetActive(false);
+        result.Root = root;
+
+        // Start order: components start in the order they are added, so the save data comes first.
+        var managers = new GameObject("Managers", root.Transform);
+        managers.AddComponent<SaveDataManager>();
+        managers.AddComponent<currencyManager>();
+        managers.AddComponent<MainThreadDispatcher>();
+        managers.AddComponent<SoundManager>();
+        var inputs = managers.AddComponent<InputManager>();
+        var screens = managers.AddComponent<ScreenManager>();
+        managers.AddComponent<AvatarManager>();
+        var game = managers.AddComponent<GameManager>();
+        result.Screens = screens;
+        result.Game = game;
+        yield return 0.15f;
+
+        for (int map = 0; map < 2; map++)
+            game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
+        var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        yield return 0.3f;
+
+        var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
+        var ui = uiObject.AddComponent<UIRoot>();
+        game.InterfaceRoot = ui;
+        result.Interface = ui;
+        var screenHolder = Widget.Create<Widget>(uiObject.Transform, "Screens").Stretch();
+        var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
+        if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
+        inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        var focus = uiObject.AddComponent<ScreenFocus>();
+        focus.Root = ui;
+        focus.Screens = screens;
+
+        var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
+        void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
+        MenuScreens.Build(screenHolder, Register);
+        yield return 0.55f;
+        IngameScreens.Build(screenHolder, game, Register);
+        yield return 0.75f;
+        DialogScreens.Build(screenHolder, Register);
+        screens.ScreenObj.AddRange(slots);
+        for (int i = 0; i < slots.Length; i++)
+            if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
+        yield return 0.95f;
+    }
+
+    /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>
+    public static Result BuildNow(World world)
+    {
+        var result = new Result();
+        foreach (var _ in Build(world, result)) { }
+        result.Root.SetActive(true);
+        return result;
+    }
+}

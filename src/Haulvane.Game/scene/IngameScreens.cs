@@ -1,0 +1,186 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
+using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.Scene.ScreenKit;
+using static Haulvane.Game.UI.ButtonHandler;
+
+namespace Haulvane.Game.Scene;
+
+/// <summary>Loading, the in-game HUD, pause, back screen, control and vehicle choice.</summary>
+public static class IngameScreens
+{
+    public static void Build(Widget ui, GameManager game, Action<GameScreen> register)
+    {
+        register(Loading(ui));
+        register(Ingame(ui, game));
+        register(Pause(ui));
+        register(Backscreen(ui));
+        register(ControlSelect(ui));
+        register(ControlSelectAdvanced(ui, game));
+        register(BikeSelect(ui));
+    }
+
+    static GameScreen Loading(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.Loading, "", ScreenFrame.Overlay);
+        var shade = s.Body.Add<UIPanel>("Shade");
+        shade.Stretch();
+        shade.CornerRadius = 0f;
+        shade.Color = new Color(0.05f, 0.06f, 0.08f, 1f);
+        var label = Text(s, s.Body, "LoadingLabel", "[b]LOADING[/b]", UIStyle.TitleSize);
+        label.Place(0.5f, 0.5f, 0, -30f, 600f, 60f);
+        s.Title = label;
+        var bar = s.Body.Add<UIProgressBar>("Progress");
+        bar.Place(0.5f, 0.5f, 0, 30f, 420f, 10f);
+        s.Add("Progress", bar);
+        s.Body.GameObject.AddComponent<LoadingIndicator>().Bar = bar;
+        var tip = Text(s, s.Body, "Tip", "Back up slowly to the trailer: it hitches by itself.", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
+        tip.Place(0.5f, 1f, 0, -60f, 900f, 40f);
+        return s;
+    }
+
+    static GameScreen Ingame(Widget ui, GameManager game)
+    {
+        var s = NewScreen(ui, ScreenType.Ingame, "", ScreenFrame.Overlay);
+        var pause = IconButton(s, s.Body, "PauseGame", "pause", ButtonType.PauseGame);
+        pause.Place(0f, 0f, 20f, 20f, 64f, 64f);
+        var camera = IconButton(s, s.Body, "NextCameraAngle", "camera", ButtonType.NextCameraAngle);
+        camera.Place(1f, 0f, -20f, 20f, 64f, 64f);
+        var speed = Text(s, s.Body, "Speed", "", 44f, TextAlign.Center);
+        speed.Bold = true;
+        speed.Shadow = true;
+        speed.Place(0.5f, 1f, 0, -20f, 260f, 60f);
+
+        // On-screen driving controls of each touch method; filled by the touch controls.
+        game.ButtonControlsContainer = s.Body.Add<Widget>("ButtonControls").Stretch().GameObject;
+        game.TiltControlsContainer = s.Body.Add<Widget>("TiltControls").Stretch().GameObject;
+
+        var driving = s.Body.Add<Widget>("VehicleModeUI").Stretch();
+        var walking = s.Body.Add<Widget>("WalkingModeUI").Stretch();
+        game.VehicleModeUI.Add(driving.GameObject);
+        game.WalkingModeUI.Add(walking.GameObject);
+
+        // The action buttons sit on the side of the player's hand; both layouts exist, one is shown.
+        foreach (bool right in new[] { true, false })
+        {
+            var side = driving.Add<Widget>(right ? "RightHanded" : "LeftHanded").Stretch();
+            (right ? game.RightHandedObjects : game.LeftHandedObjects).Add(side.GameObject);
+            var actions = new (string Name, string Icon, ButtonType Action)[]
+            {
+                ("ToggleTrailer", "trailer", ButtonType.ToggleTrailer),
+                ("EngineToggle", "engine", ButtonType.EngineToggle),
+                ("toggleHeadlights", "headlight", ButtonType.toggleHeadlights),
+                ("ToggleSiren", "siren", ButtonType.ToggleSiren),
+                ("ShowBikeSelect", "truck", ButtonType.ShowBikeSelect),
+                ("FlipVehicle", "refresh", ButtonType.FlipVehicle),
+                ("ExitVehicle", "exit", ButtonType.ExitVehicle),
+            };
+            for (int i = 0; i < actions.Length; i++)
+            {
+                var a = actions[i];
+                string name = a.Name + (right ? "" : "_Left");
+                var b = IconButton(s, side, name, a.Icon, a.Action, size: 60f);
+                b.Place(right ? 1f : 0f, 0f, right ? -20f : 20f, 104f + i * 72f, 60f, 60f);
+            }
+        }
+        var enter = IconButton(s, walking, "EnterVehicle", "truck", ButtonType.EnterVehicle, size: 72f);
+        enter.Place(1f, 1f, -24f, -24f, 72f, 72f);
+        var hose = IconButton(s, walking, "ToggleHose", "hose", ButtonType.ToggleHose, size: 72f);
+        hose.Place(1f, 1f, -112f, -24f, 72f, 72f);
+        walking.GameObject.SetActive(false);
+
+        var avatar = s.Body.Add<UISprite>("UserAvatar");
+        avatar.Place(0f, 0f, 100f, 24f, 56f, 56f);
+        avatar.SpriteName = "avatar1";
+        s.Add("UserAvatar", avatar);
+        game.UserAvatar = avatar;
+        return s;
+    }
+
+    static GameScreen Pause(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.Pause, "Paused", ScreenFrame.Dialog, 520f, 420f);
+        var resume = ActionButton(s, s.Body, "UnPauseGame", "Resume", ButtonType.UnPauseGame, ButtonLook.Primary);
+        var controls = ActionButton(s, s.Body, "ChangeControls", "Control settings", ButtonType.ChangeControls);
+        var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu);
+        Column(s.Body, 8f, 340f, ButtonHeight, 16f, resume, controls, menu);
+        return s;
+    }
+
+    static GameScreen Backscreen(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.Backscreen, "Leaving already?", ScreenFrame.Dialog, 620f, 360f);
+        Paragraph(s, s.Body, "Question", "Quit the game, or keep driving?", 0f, 40f);
+        var quit = ActionButton(s, s.Body, "BackscreenQuit", "Quit", ButtonType.BackscreenQuit);
+        var resume = ActionButton(s, s.Body, "BackscreenResume", "Resume", ButtonType.BackscreenResume, ButtonLook.Primary);
+        var rate = ActionButton(s, s.Body, "BackscreenRate", "Rate us", ButtonType.BackscreenRate);
+        BottomRow(s.Body, 170f, ButtonHeight, 14f, quit, resume, rate);
+        return s;
+    }
+
+    static GameScreen ControlSelect(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.ControlSelect, "Choose your controls", ScreenFrame.Dialog, 700f, 400f);
+        Paragraph(s, s.Body, "Explain", "Steer with the on-screen joystick, or by tilting a device with a motion sensor.", 0f, 64f);
+        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "Joystick", ButtonType.SelectJoystickControls, ButtonLook.Primary);
+        var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Tilt", ButtonType.SelectTiltControls);
+        tilt.Interactable = Input.Acceleration != Vector3.Zero;
+        BottomRow(s.Body, 250f, ButtonHeight, 20f, stick, tilt);
+        return s;
+    }
+
+    static GameScreen ControlSelectAdvanced(Widget ui, GameManager game)
+    {
+        var s = NewScreen(ui, ScreenType.ControlSelectAdvanced, "Control settings", ScreenFrame.Dialog, 720f, 520f);
+        var method = Text(s, s.Body, "MethodLabel", "Steering", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
+        method.Place(0f, 0f, 0f, 0f, 200f, 40f);
+        method.Pivot = Vector2.Zero;
+        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "Joystick", ButtonType.SelectJoystickControls);
+        var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Tilt", ButtonType.SelectTiltControls);
+        tilt.Interactable = Input.Acceleration != Vector3.Zero;
+        Row(s.Body, 44f, 200f, 50f, 16f, stick, tilt);
+        var sens = Text(s, s.Body, "SensitivityLabel", "Look sensitivity", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
+        sens.Place(0f, 0f, 0f, 122f, 300f, 40f);
+        sens.Pivot = Vector2.Zero;
+        var bar = s.Body.Add<UISlider>("SensitivityBar");
+        bar.Place(0.5f, 0f, 0, 166f, 416f, 32f);
+        bar.Pivot = new Vector2(0.5f, 0f);
+        bar.Value = 0.35f;
+        s.Add("SensitivityBar", bar);
+        var hand = ActionButton(s, s.Body, "ToggleHandedMode", GameManager.HandedModeText(true), ButtonType.ToggleHandedMode);
+        hand.Place(0.5f, 0f, 0, 226f, 416f, 50f);
+        hand.Pivot = new Vector2(0.5f, 0f);
+        game.HandedModeLabel = hand.Label;
+        var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
+        BottomRow(s.Body, 240f, ButtonHeight, 0f, done);
+        s.DefaultFocus = done;
+        return s;
+    }
+
+    static GameScreen BikeSelect(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 460f);
+        var cards = new Widget[4];
+        for (int n = 0; n < 4; n++)
+        {
+            var b = ActionButton(s, s.Body, "SelectBike" + (n + 1), "", ButtonType.SelectBike1 + n);
+            b.Label!.AnchorMin = new Vector2(0, 1);
+            b.Label.AnchorMax = new Vector2(1, 1);
+            b.Label.Pivot = new Vector2(0.5f, 1f);
+            b.Label.Position = new Vector2(0, -12f);
+            b.Label.Size = new Vector2(-16f, 60f);
+            b.Label.Wrap = true;
+            b.Label.Text = "Vehicle " + (n + 1);
+            var icon = b.Add<UISprite>("Icon");
+            icon.Place(0.5f, 0f, 0, 24f, 120f, 100f);
+            icon.SpriteName = "truck";
+            b.Icon = icon;
+            cards[n] = b;
+        }
+        Row(s.Body, 0f, 200f, 200f, 20f, cards);
+        s.DefaultFocus = (UIButton)cards[0];
+        return s;
+    }
+}

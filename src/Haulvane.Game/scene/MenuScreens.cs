@@ -1,0 +1,313 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.Scene.ScreenKit;
+using static Haulvane.Game.UI.ButtonHandler;
+
+namespace Haulvane.Game.Scene;
+
+/// <summary>The title, consent, main menu and its pages, map choice and avatar choice.</summary>
+public static class MenuScreens
+{
+    public static void Build(Widget ui, Action<GameScreen> register)
+    {
+        register(Consent(ui));
+        register(Start(ui));
+        register(Menu(ui));
+        register(Jobs(ui));
+        register(Gift(ui));
+        register(Garage(ui));
+        register(Drivers(ui));
+        register(Company(ui));
+        register(ConfirmJob(ui));
+        register(Store(ui));
+        register(LevelSelect(ui));
+        register(ChooseAvatar(ui));
+    }
+
+    static GameScreen Consent(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.PersonalisedAdvertsScreen, "Your privacy", ScreenFrame.Dialog, 720f, 420f);
+        Paragraph(s, s.Body, "Question",
+            "We show adverts to keep the game free. May we personalise them to your interests?\n\n" +
+            "[A9B1BD]You can play either way; the choice only changes which adverts you see.[-]", 0f, 170f, UIStyle.BodySize, UIStyle.Text);
+        var yes = ActionButton(s, s.Body, "personaliseAds", "Personalise adverts", ButtonType.personaliseAds, ButtonLook.Primary);
+        var no = ActionButton(s, s.Body, "unpersonaliseAds", "No thanks", ButtonType.unpersonaliseAds);
+        BottomRow(s.Body, 290f, ButtonHeight, 20f, yes, no);
+        return s;
+    }
+
+    static GameScreen Start(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.StartScreen, "", ScreenFrame.Overlay);
+        var shade = s.Body.Add<UIPanel>("Shade");
+        shade.Stretch();
+        shade.CornerRadius = 0f;
+        shade.Color = new Color(0.03f, 0.04f, 0.06f, 0.45f);
+        var card = s.Body.Add<UIPanel>("Panel");
+        card.Place(0.5f, 0.5f, 0, 20f, 560f, 500f);
+        s.Panel = card;
+        var logo = card.Add<UISprite>("Logo");
+        logo.Place(0.5f, 0f, 0, 36f, 96f, 96f);
+        logo.SpriteName = "truck";
+        logo.Color = UIStyle.Accent;
+        var title = Text(s, card, "Title", "HAULVANE", 64f);
+        title.Bold = true;
+        title.Place(0.5f, 0f, 0, 136f, 500f, 72f);
+        s.Title = title;
+        var tag = Text(s, card, "Tagline", "Trucks, jobs and the open road", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
+        tag.Place(0.5f, 0f, 0, 206f, 500f, 32f);
+        var play = ActionButton(s, card, "Play", "PLAY", ButtonType.GoMainMenu, ButtonLook.Primary);
+        var about = ActionButton(s, card, "About", "About", ButtonType.ShowAboutDialog);
+        var more = ActionButton(s, card, "MoreGames", "More games", ButtonType.MoreGames);
+        Column(card, 262f, 320f, ButtonHeight, 14f, play);
+        Row(card, 262f + ButtonHeight + 16f, 153f, 48f, 14f, about, more);
+        var hint = Text(s, s.Body, "KeysHint", "[c]Enter[/c] select    [c]Esc[/c] back    [c]Tab[/c] next", UIStyle.SmallSize, TextAlign.Center, UIStyle.TextMuted);
+        hint.Place(0.5f, 1f, 0, -24f, 640f, 32f);
+        s.SetUpTweens(true);
+        return s;
+    }
+
+    static GameScreen Menu(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.Menu, "", ScreenFrame.Overlay);
+        var bar = s.Body.Add<UIPanel>("SideBar");
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(0, 1);
+        bar.Pivot = new Vector2(0, 0.5f);
+        bar.Position = new Vector2(24f, 0);
+        bar.Size = new Vector2(SideBarWidth, -48f);
+        s.Panel = bar;
+        var avatar = bar.Add<UISprite>("UserAvatar");
+        avatar.Place(0f, 0f, 24f, 24f, 64f, 64f);
+        avatar.SpriteName = "avatar1";
+        s.Add("UserAvatar", avatar);
+        var name = Text(s, bar, "CompanyName", "[b]MY HAULAGE CO.[/b]", UIStyle.SmallSize, TextAlign.Left);
+        name.Place(0f, 0f, 100f, 26f, 180f, 28f);
+        var money = Text(s, bar, "Money", "", UIStyle.HeadingSize, TextAlign.Left, UIStyle.Money);
+        money.Bold = true;
+        money.Place(0f, 0f, 100f, 54f, 180f, 34f);
+        s.Title = name;
+        var tabs = new (string Name, string Text, string Icon, ButtonType Action)[]
+        {
+            ("Jobs", "Jobs", "jobs", ButtonType.openJobPage),
+            ("FreeDrive", "Free drive", "truck", ButtonType.GoLevelSelect),
+            ("Garage", "Garage", "wrench", ButtonType.openGaragePage),
+            ("Drivers", "Drivers", "person", ButtonType.openDriversPage),
+            ("Company", "Company", "company", ButtonType.openCompanyPage),
+            ("Gift", "Free gift", "gift", ButtonType.openGiftPage),
+        };
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var t = tabs[i];
+            var b = ActionButton(s, bar, t.Name, t.Text, t.Action, i == 1 ? ButtonLook.Primary : ButtonLook.Secondary);
+            b.Place(0.5f, 0f, 0, 116f + i * 66f, SideBarWidth - 48f, 54f);
+            b.Label!.Align = TextAlign.Left;
+            b.Label.Position = new Vector2(28f, 0);
+            var icon = b.Add<UISprite>("Icon");
+            icon.Place(0f, 0.5f, 14f, 0, 28f, 28f);
+            icon.Pivot = new Vector2(0f, 0.5f);
+            icon.SpriteName = t.Icon;
+            b.Icon = icon;
+        }
+        var about = ActionButton(s, bar, "About", "About", ButtonType.ShowAboutDialog);
+        about.Place(0.5f, 1f, 0, -24f, SideBarWidth - 48f, 46f);
+        s.DefaultFocus = s.Button("FreeDrive");
+        return s;
+    }
+
+    static GameScreen Jobs(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.JobsPage, "Job offers", ScreenFrame.MenuPage);
+        var list = s.Body.Add<Widget>("Offers");
+        list.Stretch();
+        list.Size = new Vector2(0, -70f);
+        list.Position = new Vector2(0, -35f);
+        for (int k = 0; k < 4; k++)
+        {
+            var card = list.Add<UIPanel>("Offer" + (k + 1));
+            card.Color = UIStyle.PanelLight;
+            card.AnchorMin = new Vector2(0, k * 0.25f);
+            card.AnchorMax = new Vector2(1, (k + 1) * 0.25f);
+            card.Size = new Vector2(0, -12f);
+            var title = Text(s, card, "OfferTitle" + (k + 1), "No offer", UIStyle.BodySize, TextAlign.Left);
+            title.Bold = true;
+            title.AnchorMin = new Vector2(0, 0);
+            title.AnchorMax = new Vector2(0.6f, 1);
+            title.Position = new Vector2(20f, 0);
+            var detail = Text(s, card, "OfferDetail" + (k + 1), "", UIStyle.BodySize, TextAlign.Right, UIStyle.Money);
+            detail.AnchorMin = new Vector2(0.45f, 0);
+            detail.AnchorMax = new Vector2(0.78f, 1);
+            var start = ActionButton(s, card, "startMission" + (k + 1), "Start", ButtonType.startMission1 + k, ButtonLook.Primary);
+            start.Place(1f, 0.5f, -14f, 0, 130f, 46f);
+        }
+        var left = IconButton(s, s.Body, "jobPageLeft", "arrow_left", ButtonType.jobPageLeft, size: 52f);
+        var right = IconButton(s, s.Body, "jobPageRight", "arrow_right", ButtonType.jobPageRight, size: 52f);
+        BottomRow(s.Body, 52f, 52f, 16f, left, right);
+        return s;
+    }
+
+    static GameScreen Gift(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.GiftPage, "Free gift", ScreenFrame.MenuPage);
+        var box = s.Body.Add<UISprite>("giftBox");
+        box.Place(0.5f, 0f, 0, 10f, 150f, 150f);
+        box.SpriteName = "gift";
+        box.Color = UIStyle.Accent;
+        s.Add("giftBox", box);
+        Paragraph(s, s.Body, "RewardText", "", 176f, 40f, UIStyle.HeadingSize, UIStyle.Money);
+        Paragraph(s, s.Body, "CountDownText", "Watch a short advert every five minutes for free money.", 220f, 60f);
+        var watch = ActionButton(s, s.Body, "ClaimGift", "Watch advert", ButtonType.ClaimGift, ButtonLook.Primary);
+        BottomRow(s.Body, 300f, ButtonHeight, 0f, watch);
+        return s;
+    }
+
+    static GameScreen Garage(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.Garage, "Garage", ScreenFrame.MenuPage);
+        var truck = s.Body.Add<UISprite>("VehicleIcon");
+        truck.Place(0.5f, 0f, 0, 0f, 180f, 150f);
+        truck.SpriteName = "truck";
+        Paragraph(s, s.Body, "VehicleName", "[b]Vehicle[/b]", 150f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+        Paragraph(s, s.Body, "priceText", "", 192f, 32f, UIStyle.BodySize, UIStyle.Money);
+        Paragraph(s, s.Body, "UnlockMethodLabel", "", 226f, 32f);
+        Paragraph(s, s.Body, "BottomLabel", "", 258f, 32f);
+        var left = IconButton(s, s.Body, "garageLeftArrow", "arrow_left", ButtonType.garageLeftArrow, size: 56f);
+        var buy = ActionButton(s, s.Body, "buyVehicle", "BUY", ButtonType.buyVehicle, ButtonLook.Primary);
+        var right = IconButton(s, s.Body, "garageRightArrow", "arrow_right", ButtonType.garageRightArrow, size: 56f);
+        BottomRow(s.Body, 56f, 56f, 0f, left);
+        left.Position = new Vector2(-200f, 0);
+        BottomRow(s.Body, 260f, ButtonHeight, 0f, buy);
+        BottomRow(s.Body, 56f, 56f, 0f, right);
+        right.Position = new Vector2(144f, 0);
+        return s;
+    }
+
+    static GameScreen Drivers(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.DriversPage, "Drivers for hire", ScreenFrame.MenuPage);
+        var list = s.Body.Add<Widget>("DriverList");
+        list.Stretch();
+        list.Size = new Vector2(0, -70f);
+        list.Position = new Vector2(0, -35f);
+        for (int k = 0; k < 4; k++)
+        {
+            var card = list.Add<UIPanel>("Driver" + (k + 1));
+            card.Color = UIStyle.PanelLight;
+            card.AnchorMin = new Vector2(k * 0.25f, 0);
+            card.AnchorMax = new Vector2((k + 1) * 0.25f, 1);
+            card.Size = new Vector2(-14f, 0);
+            var face = card.Add<UISprite>("Avatar");
+            face.Place(0.5f, 0f, 0, 18f, 84f, 84f);
+            face.SpriteName = "avatar" + (k + 2);
+            s.Add("DriverAvatar" + (k + 1), face);
+            Paragraph(s, card, "DriverName" + (k + 1), "[b]Driver[/b]", 110f, 30f, UIStyle.BodySize, UIStyle.Text);
+            Paragraph(s, card, "DriverCut" + (k + 1), "", 140f, 26f, UIStyle.SmallSize);
+            Paragraph(s, card, "DriverPrice" + (k + 1), "", 166f, 28f, UIStyle.BodySize, UIStyle.Money);
+            var hire = ActionButton(s, card, "buyDriver" + (k + 1), "HIRE", ButtonType.buyDriver1 + k, ButtonLook.Primary);
+            BottomRow(card, 120f, 46f, 0f, hire);
+            hire.Position = new Vector2(-60f, -14f);
+        }
+        var left = IconButton(s, s.Body, "driversPageLeft", "arrow_left", ButtonType.driversPageLeft, size: 52f);
+        var right = IconButton(s, s.Body, "driversPageRight", "arrow_right", ButtonType.driversPageRight, size: 52f);
+        BottomRow(s.Body, 52f, 52f, 16f, left, right);
+        return s;
+    }
+
+    static GameScreen Company(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.Company, "My company", ScreenFrame.MenuPage);
+        var face = s.Body.Add<UISprite>("UserAvatar");
+        face.Place(0f, 0f, 0f, 0f, 120f, 120f);
+        face.Pivot = Vector2.Zero;
+        face.SpriteName = "avatar1";
+        s.Add("UserAvatar", face);
+        var stats = Text(s, s.Body, "Stats", "", UIStyle.BodySize, TextAlign.Left);
+        stats.AnchorMin = new Vector2(0, 0);
+        stats.AnchorMax = new Vector2(1, 1);
+        stats.Pivot = new Vector2(0, 0);
+        stats.Position = new Vector2(150f, 0);
+        stats.Size = new Vector2(-150f, -70f);
+        stats.VerticalAlign = VerticalAlign.Top;
+        var check = ActionButton(s, s.Body, "CheckDriverJobs", "Check drivers' jobs", ButtonType.CheckDriverJobs);
+        BottomRow(s.Body, 300f, 52f, 0f, check);
+        return s;
+    }
+
+    static GameScreen ConfirmJob(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.ConfirmJob, "Confirm job", ScreenFrame.MenuPage);
+        Paragraph(s, s.Body, "JobDetails", "", 0f, 70f, UIStyle.BodySize, UIStyle.Text);
+        var drive = ActionButton(s, s.Body, "playMission", "Drive it myself", ButtonType.playMission, ButtonLook.Primary);
+        drive.Place(0.5f, 0f, 0, 104f, 320f, ButtonHeight);
+        Paragraph(s, s.Body, "SendLabel", "Or send a hired driver:", 176f, 30f);
+        var drivers = new Widget[8];
+        for (int n = 0; n < 8; n++)
+            drivers[n] = ActionButton(s, s.Body, "sendDriver" + (n + 1), "Driver " + (n + 1), ButtonType.sendDriver1 + n);
+        Row(s.Body, 214f, 120f, 46f, 12f, drivers[..4]);
+        Row(s.Body, 270f, 120f, 46f, 12f, drivers[4..]);
+        var back = ActionButton(s, s.Body, "Back", "Back to jobs", ButtonType.openJobPage);
+        BottomRow(s.Body, 240f, 48f, 0f, back);
+        return s;
+    }
+
+    static GameScreen Store(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.StorePage, "Store", ScreenFrame.MenuPage);
+        Paragraph(s, s.Body, "Notice", "The store is closed.", 40f, 40f);
+        var back = ActionButton(s, s.Body, "Back", "Back to jobs", ButtonType.openJobPage);
+        BottomRow(s.Body, 240f, 48f, 0f, back);
+        return s;
+    }
+
+    static GameScreen LevelSelect(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.LevelSelect, "Choose a map", ScreenFrame.Page, 900f, 520f);
+        var maps = new (string Name, string Title, string Blurb, ButtonType Action)[]
+        {
+            ("StartGameMap1", "Map 1", "Open country that wraps around at its edges", ButtonType.StartGameMap1),
+            ("StartGameMap2", "Map 2", "A second region with its own roads", ButtonType.StartGameMap2),
+        };
+        var cards = new Widget[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var m = maps[i];
+            var card = s.Body.Add<UIPanel>("Card" + (i + 1));
+            card.Color = UIStyle.PanelLight;
+            cards[i] = card;
+            var icon = card.Add<UISprite>("Icon");
+            icon.Place(0.5f, 0f, 0, 24f, 110f, 90f);
+            icon.SpriteName = i == 0 ? "truck" : "trailer";
+            icon.Color = UIStyle.Accent;
+            Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + m.Title + "[/b]", 122f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+            Paragraph(s, card, "MapBlurb" + (i + 1), m.Blurb, 166f, 56f, UIStyle.SmallSize);
+            var go = ActionButton(s, card, m.Name, "Drive", m.Action, ButtonLook.Primary);
+            BottomRow(card, 220f, 52f, 0f, go);
+            go.Position = new Vector2(-110f, -20f);
+        }
+        Row(s.Body, 0f, 380f, 300f, 24f, cards);
+        var back = ActionButton(s, s.Body, "GoMainMenu", "Back", ButtonType.GoMainMenu);
+        BottomRow(s.Body, 200f, 48f, 0f, back);
+        return s;
+    }
+
+    static GameScreen ChooseAvatar(Widget ui)
+    {
+        var s = NewScreen(ui, ScreenType.ChooseAvatar, "Choose your driver", ScreenFrame.Page, 860f, 520f);
+        var faces = new Widget[10];
+        for (int i = 0; i < 10; i++)
+        {
+            var b = IconButton(s, s.Body, "SelectAvatar" + (i + 1), "avatar" + (i + 1), ButtonType.SelectAvatar1 + i, size: 120f);
+            b.Icon!.Stretch(10f);
+            b.Icon.Color = Color.White;
+            faces[i] = b;
+        }
+        Row(s.Body, 0f, 120f, 120f, 22f, faces[..5]);
+        Row(s.Body, 142f, 120f, 120f, 22f, faces[5..]);
+        var go = ActionButton(s, s.Body, "Continue", "Continue", ButtonType.GoMainMenu, ButtonLook.Primary);
+        BottomRow(s.Body, 260f, ButtonHeight, 0f, go);
+        s.DefaultFocus = (UIButton)faces[0];
+        return s;
+    }
+}

@@ -1,0 +1,62 @@
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
+using static Haulvane.Game.Core.ScreenManager;
+
+namespace Haulvane.Game.Scene;
+
+/// <summary>
+/// Keeps keyboard focus on the topmost screen: focus moves only among its controls (and the open menu
+/// page), lands on the screen's default control when it opens, and is off while the game is driven.
+/// </summary>
+public sealed class ScreenFocus : Component
+{
+    static readonly ScreenType[] MenuPages =
+    [
+        ScreenType.JobsPage, ScreenType.GiftPage, ScreenType.Garage, ScreenType.DriversPage,
+        ScreenType.Company, ScreenType.ConfirmJob, ScreenType.StorePage,
+    ];
+
+    public UIRoot Root = null!;
+    public ScreenManager Screens = null!;
+
+    protected override void Start()
+    {
+        Screens.ScreensChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Screens != null) Screens.ScreensChanged -= Refresh;
+    }
+
+    void Refresh()
+    {
+        var top = Screens.GetTopmostScreen();
+        Root.KeyboardNavigation = top != ScreenType.Ingame;
+        Root.FocusScopes.Clear();
+        var topScreen = ScreenOf(top);
+        if (topScreen == null) return;
+        Root.FocusScopes.Add(topScreen.Transform);
+        GameScreen? page = null;
+        if (top == ScreenType.Menu)
+            foreach (var p in MenuPages)
+                if (Screens.IsScreenActive(p) && ScreenOf(p) is { } s)
+                {
+                    Root.FocusScopes.Add(s.Transform);
+                    page = s;
+                }
+        var focused = Root.Focused;
+        bool keep = focused != null && focused.CanTakeInput &&
+                    (focused.Transform.IsChildOf(topScreen.Transform) || (page != null && focused.Transform.IsChildOf(page.Transform)));
+        if (keep) return;
+        Root.Layout();
+        var preferred = topScreen.DefaultFocus;
+        if (preferred != null && preferred.CanTakeInput && top != ScreenType.Ingame) Root.SetFocus(preferred);
+        else if (top != ScreenType.Ingame) Root.FocusFirst();
+        else Root.SetFocus(null);
+    }
+
+    GameScreen? ScreenOf(ScreenType type) => Screens.ObjectOf(type)?.GetComponent<GameScreen>();
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Globalization;
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
+
+namespace Haulvane.Game.Scene;
+
+/// <summary>
+/// Scene 0: a title card with "LOADING n%" while the game scene is built over several frames. When the
+/// game scene is complete it is switched on and scene 0 goes, except objects marked to stay.
+/// </summary>
+public sealed class SplashScreen : Component
+{
+    public const string SceneRootName = "Scene0";
+
+    public UILabel? Label;
+    public GameSceneBuilder.Result Result { get; } = new();
+    public bool IsDone { get; private set; }
+    /// <summary>Real seconds from the splash's start until the game scene was switched on.</summary>
+    public double LoadSeconds { get; private set; }
+
+    /// <summary>The label's text for a load progress of 0..1 (the shown figure runs ahead, never past 100).</summary>
+    public static string LoadingText(float progress) =>
+        "LOADING " + Math.Min(100, (int)(progress * 100f * 1.12f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Makes scene 0 with its splash; the splash starts building the game scene at once.</summary>
+    public static SplashScreen Create(World world)
+    {
+        var scene = new GameObject(SceneRootName);
+        var uiObject = new GameObject("SplashRoot", scene.Transform) { Layer = Layers.UI };
+        var ui = uiObject.AddComponent<UIRoot>();
+        var back = Widget.Create<UIPanel>(uiObject.Transform, "Background");
+        back.Stretch();
+        back.CornerRadius = 0f;
+        back.Color = Color.FromHex("0E1116");
+        var logo = Widget.Create<UISprite>(uiObject.Transform, "Logo");
+        logo.Place(0.5f, 0.5f, 0, -110f, 120f, 120f);
+        logo.SpriteName = "truck";
+        logo.Color = UIStyle.Accent;
+        var title = Widget.Create<UILabel>(uiObject.Transform, "Title");
+        title.Place(0.5f, 0.5f, 0, 0f, 700f, 80f);
+        title.Text = "HAULVANE";
+        title.FontSize = 64f;
+        title.Bold = true;
+        title.Align = TextAlign.Center;
+        var label = Widget.Create<UILabel>(uiObject.Transform, "LoadingLabel");
+        label.Place(0.5f, 0.5f, 0, 90f, 500f, 40f);
+        label.FontSize = UIStyle.BodySize;
+        label.Align = TextAlign.Center;
+        label.Color = UIStyle.TextMuted;
+        label.Text = LoadingText(0f);
+        var splash = uiObject.AddComponent<SplashScreen>();
+        splash.Label = label;
+        return splash;
+    }
+
+    protected override void Start() => StartCoroutine(Load());
+
+    IEnumerator Load()
+    {
+        double started = GameObject.World.Time.RealSeconds;
+        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result))
+        {
+            if (Label != null) Label.Text = LoadingText(progress);
+            yield return null;
+        }
+        if (Label != null) Label.Text = LoadingText(1f);
+        yield return null;
+        Result.Root.SetActive(true);
+        LoadSeconds = GameObject.World.Time.RealSeconds - started;
+        Log.Info("Game scene ready in " + LoadSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
+        IsDone = true;
+        UnloadSplashScene();
+    }
+
+    // Scene 0 goes; what carries DontDestroyOnLoad moves out of it first and stays.
+    void UnloadSplashScene()
+    {
+        var scene = Transform.Root;
+        foreach (var keep in scene.GameObject.GetComponentsInChildren<DontDestroyOnLoad>(true))
+            if (keep.Transform != scene) keep.Transform.SetParent(null, true);
+        if (scene.GameObject.GetComponent<DontDestroyOnLoad>() == null) GameObject.Destroy(scene.GameObject);
+    }
+}

@@ -1,0 +1,200 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Game.Core;
+using Haulvane.Game.Player;
+using static Haulvane.Game.Core.ScreenManager;
+
+namespace Haulvane.Game.UI;
+
+// Every button action of the game, in one switch. An action whose subsystem is not built yet logs
+// that and does nothing.
+public sealed partial class ButtonHandler
+{
+    public enum ButtonType
+    {
+        GoMainMenu = 0, MoreGames = 1, NextCameraAngle = 2, ResetVehiclePosition = 3, PauseGame = 4, UnPauseGame = 5,
+        PopupMessageYesButton = 6, PopupMessageNoButton = 7, FlipVehicle = 8, BackscreenQuit = 9, BackscreenResume = 10,
+        BackscreenRate = 11, ToggleSirenStinger = 12, ToggleSirenWail = 13, ToggleSirenYelp = 14, ToggleSirenOff = 15,
+        SelectJoystickControls = 16, SelectTiltControls = 17, ChangeControls = 18, StartGameMap1 = 19, StartGameMap2 = 20,
+        GoLevelSelect = 21, SelectBike1 = 22, SelectBike2 = 23, SelectBike3 = 24, SelectBike4 = 25, ShowBikeSelect = 26,
+        nullButton = 27, ShowAboutDialog = 28, ToggleHandedMode = 29, ToggleSpecialAction = 30, RepairTrailer = 31,
+        UnlinkTrailer = 32, RespawnTrailerItems = 33, Unused34 = 34, ExitVehicle = 35, EnterVehicle = 36, ToggleSiren = 37,
+        ToggleHose = 38, AcceptMission = 39, DeclineMission = 40, ToggleTrailer = 41, ToggleForklift = 42,
+        raiseLowerForklift = 43, EngineToggle = 44, lookLeft = 45, lookRight = 46, lookRelease = 47, toggleWipers = 48,
+        jobPageLeft = 49, jobPageRight = 50, startMission1 = 51, startMission2 = 52, startMission3 = 53, startMission4 = 54,
+        replayMission = 55, skipParking = 56, forwardParking = 57, backwardsParking = 58, buyFuel = 59,
+        declinePurchase = 60, openJobPage = 61, openGiftPage = 62, changeGearPressed = 63, changeGearReleased = 64,
+        toggleHeadlights = 65, toggleLeftTurnSignal = 66, toggleRightTurnSignal = 67, garageLeftArrow = 68,
+        garageRightArrow = 69, buyVehicle = 70, openGaragePage = 71, buyFood = 72, buySleep = 73,
+        SelectAvatar1 = 74, SelectAvatar2 = 75, SelectAvatar3 = 76, SelectAvatar4 = 77, SelectAvatar5 = 78,
+        SelectAvatar6 = 79, SelectAvatar7 = 80, SelectAvatar8 = 81, SelectAvatar9 = 82, SelectAvatar10 = 83,
+        openDriversPage = 84, driversPageLeft = 85, driversPageRight = 86, openCompanyPage = 87,
+        buyDriver1 = 88, buyDriver2 = 89, buyDriver3 = 90, buyDriver4 = 91, playMission = 92,
+        sendDriver1 = 93, sendDriver2 = 94, sendDriver3 = 95, sendDriver4 = 96, sendDriver5 = 97, sendDriver6 = 98,
+        sendDriver7 = 99, sendDriver8 = 100, Unused101 = 101, ClaimGift = 102, CheckDriverJobs = 103,
+        playAudio = 104, stopAudio = 105, Unused106 = 106, Unused107 = 107, Unused108 = 108, Unused109 = 109,
+        Unused110 = 110, debugReset = 111, cancelPurchase = 112, confirmPurchase = 113, Unused114 = 114,
+        personaliseAds = 115, unpersonaliseAds = 116,
+    }
+
+    static GameManager? Game => GameManager.Instance;
+    static ScreenManager? Screens => ScreenManager.Instance;
+    static SaveDataManager? Save => SaveDataManager.Instance;
+
+    static void Show(ScreenType screen) => Screens?.SetScreen(screen, true, ScreenType.Unknown);
+    static void MenuPage(ScreenType page) => Screens?.SetScreen(ScreenType.Menu, true, page);
+
+    /// <summary>Runs the action; false when it ended without feedback (unknown, unused or refused).</summary>
+    bool PerformAction()
+    {
+        switch (ButtonActionType)
+        {
+            case ButtonType.GoMainMenu:
+                if ((Save?.PlayerData.UserAvatar ?? -1) == -1)
+                {
+                    Show(ScreenType.ChooseAvatar);
+                    break;
+                }
+                Game?.SetTime(false);
+                RefreshHouseAdverts();
+                Game?.CleanupLevel();
+                Show(ScreenType.Menu);
+                break;
+            case ButtonType.MoreGames:
+                Game?.SetBackscreenState(true);
+                break;
+            case ButtonType.PauseGame:
+                Show(ScreenType.Pause);
+                Game?.SetPausedState(true);
+                break;
+            case ButtonType.UnPauseGame:
+                Show(ScreenType.Ingame);
+                Game?.SetPausedState(false);
+                RefreshHouseAdverts();
+                break;
+            case ButtonType.BackscreenQuit:
+                Log.Info("Quit requested");
+                GameManager.QuitRequested = true;
+                break;
+            case ButtonType.BackscreenResume:
+                Game?.SetBackscreenState(false);
+                break;
+            case ButtonType.BackscreenRate:
+                Game?.OpenRateLink();
+                break;
+            case ButtonType.SelectJoystickControls:
+                SelectControls(GameManager.ControlMethods.Joystick);
+                break;
+            case ButtonType.SelectTiltControls:
+                SelectControls(GameManager.ControlMethods.Tilt);
+                break;
+            case ButtonType.ChangeControls:
+                Show(ScreenType.ControlSelectAdvanced);
+                break;
+            case ButtonType.StartGameMap1:
+                StartMap(0);
+                break;
+            case ButtonType.StartGameMap2:
+                StartMap(1);
+                break;
+            case ButtonType.GoLevelSelect:
+                RefreshHouseAdverts();
+                Show(ScreenType.LevelSelect);
+                break;
+            case ButtonType.SelectBike1:
+                Show(ScreenType.Ingame);
+                Game?.SetPausedState(false);
+                break;
+            case ButtonType.ShowBikeSelect:
+                Screens?.SetScreen(ScreenType.BikeSelect, false, ScreenType.Unknown);
+                Game?.SetPausedState(true);
+                break;
+            case ButtonType.ToggleHandedMode:
+                Game?.ToggleHandedMode();
+                break;
+            case ButtonType.ExitVehicle:
+                Game?.SetVehicleMode(false);
+                break;
+            case ButtonType.EnterVehicle:
+                Game?.SetVehicleMode(true);
+                break;
+            case ButtonType.declinePurchase:
+                Show(ScreenType.Ingame);
+                Game?.SetPausedState(false);
+                RefreshHouseAdverts();
+                break;
+            case ButtonType.openJobPage:
+                Log.Info("Open Job Page");
+                MenuPage(ScreenType.JobsPage);
+                break;
+            case ButtonType.openGiftPage:
+                Log.Info("Open Gift Page");
+                MenuPage(ScreenType.GiftPage);
+                break;
+            case ButtonType.openDriversPage:
+                Log.Info("Open Drivers Page");
+                MenuPage(ScreenType.DriversPage);
+                break;
+            case ButtonType.openCompanyPage:
+                MenuPage(ScreenType.Company);
+                break;
+            case ButtonType.openGaragePage:
+                MenuPage(ScreenType.Garage);
+                break;
+            case >= ButtonType.SelectAvatar1 and <= ButtonType.SelectAvatar10:
+                AvatarManager.instance?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);
+                break;
+            case ButtonType.debugReset:
+                break;
+            case ButtonType.personaliseAds:
+            case ButtonType.unpersonaliseAds:
+                if (Save != null)
+                {
+                    Save.PlayerAnalytics.PastPersonalisedAdvertsScreen = true;
+                    Save.PlayerAnalytics.PersonalisedAdverts = ButtonActionType == ButtonType.personaliseAds;
+                }
+                Show(ScreenType.StartScreen);
+                break;
+            case ButtonType.ResetVehiclePosition:
+            case >= ButtonType.ToggleSirenStinger and <= ButtonType.ToggleSirenOff:
+            case ButtonType.nullButton:
+            case > ButtonType.unpersonaliseAds:
+                Log.Info("Unknown button action!");
+                return false;
+            case ButtonType.Unused34:
+            case ButtonType.Unused101:
+            case >= ButtonType.Unused106 and <= ButtonType.Unused110:
+            case ButtonType.Unused114:
+                return false;
+            default:
+                Log.Info($"Button action {ButtonActionType} is not available yet.");
+                return false;
+        }
+        return true;
+    }
+
+    void SelectControls(GameManager.ControlMethods method)
+    {
+        Game?.SetControlMethod(method);
+        if (Save != null)
+        {
+            Save.PlayerAnalytics.HasSelectedControls = true;
+            Save.PlayerSettings.ControlMethod = method;
+        }
+        Log.Info(ButtonActionType.ToString());
+        Save?.SaveData();
+        Show(ScreenType.Ingame);
+        Game?.SetPausedState(false);
+    }
+
+    static void StartMap(int map)
+    {
+        RefreshHouseAdverts();
+        if (Game == null) return;
+        Game.InterstitialWanted = true;
+        Game.SetMap(map);
+        Game.EnterGame();
+    }
+
+    static void RefreshHouseAdverts() { }
+}

@@ -1,0 +1,81 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Settings;
+using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.Scene;
+using Haulvane.Tests.Engine;
+using static Haulvane.Game.Core.ScreenManager;
+
+namespace Haulvane.Tests.Core;
+
+/// <summary>The whole game scene on a manual clock, with an in-memory settings store and recorded platform calls.</summary>
+public sealed class GameFixture : IUIInputSource
+{
+    public readonly TestWorld W = new();
+    public readonly InputState Input;
+    public readonly PlatformServices Platform = new();
+    public readonly IPrefs Prefs;
+    public readonly GameSceneBuilder.Result Scene;
+    public UIInputState Next;
+
+    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null)
+    {
+        InputManager.Instance = null;
+        Input = Haulvane.Engine.Input.InstallOn(W.World);
+        Prefs = prefs ?? new MemoryPrefs();
+        W.World.Services.Set(Prefs);
+        W.World.Services.Set<IPlatformServices>(Platform);
+        Scene = new GameSceneBuilder.Result();
+        foreach (var _ in GameSceneBuilder.Build(W.World, Scene)) { }
+        configure?.Invoke(Scene);
+        Scene.Interface.InputSource = this;
+        Scene.Root.SetActive(true);
+        Step();
+    }
+
+    public GameManager Game => Scene.Game;
+    public ScreenManager Screens => Scene.Screens;
+    public UIRoot UI => Scene.Interface;
+    public SaveDataManager Save => SaveDataManager.Instance!;
+
+    public void Read(ref UIInputState state)
+    {
+        state = Next;
+        Next.Navigate = NavDirection.None;
+        Next.FocusNext = Next.FocusPrevious = false;
+    }
+
+    public void Step(int frames = 1) => W.Step(1f / 60f, frames);
+
+    public GameScreen Screen(ScreenType type) => Screens.ObjectOf(type)!.GetComponent<GameScreen>()!;
+
+    public void Tap(KeyCode key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Clicks a control of a screen with the mouse, as a player would.</summary>
+    public void Click(ScreenType type, string control)
+    {
+        UI.Layout();
+        var button = Screen(type).Button(control);
+        Assert.True(button.IsShown, $"{control} on {type} is not on screen");
+        Next.Pointer = button.Rect.Center * UI.ScaleFactor;
+        Next.PointerDown = true;
+        Step();
+        Next.PointerDown = false;
+        Step(2);
+    }
+
+    /// <summary>Runs frames until level entry has finished.</summary>
+    public void FinishLevelEntry()
+    {
+        for (int i = 0; i < 600 && Game.LevelEntry is { IsDone: false }; i++) Step();
+        Assert.True(Game.LevelEntry?.IsDone);
+    }
+}
