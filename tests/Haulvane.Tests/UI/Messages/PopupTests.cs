@@ -70,8 +70,8 @@ public class PopupTests
         Assert.Equal("Ok", _popup.OkLabel!.Text);
         Assert.Null(_popup.StoredNoFunction);
         _popup.OnNoClick();   // the second has no "no": the button only closes
-        _popup.OnYesClick();  // nothing stored any more
-        Assert.Equal(["hide banner", "release banner"], _calls);
+        _popup.OnYesClick();  // nothing stored any more, and the banner is not released twice
+        Assert.Equal(["hide banner", "release banner", "gift box"], _calls);
     }
 
     [Fact]
