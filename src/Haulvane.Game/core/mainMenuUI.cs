@@ -11,7 +11,12 @@ public sealed class mainMenuUI : Component
     // TEMPORARY until the UI toolkit's label lands.
     public string currencyUI = "";
 
-    protected override void Start() => instance = this;
+    protected override void Start()
+    {
+        instance = this;
+        // The save data has loaded by now; the label may have been drawn from the defaults before.
+        updateUI();
+    }
 
     protected override void OnEnable() => updateUI();
 
