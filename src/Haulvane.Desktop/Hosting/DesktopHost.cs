@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Haulvane.Desktop.Audio;
 using Haulvane.Desktop.Rendering;
 using Haulvane.Engine;
+using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
 using Raylib_cs;
@@ -43,6 +45,8 @@ public static class DesktopHost
             UrlOpener = Browser.Open,
             Rumble = _ => devices?.Rumble(),
         };
+        var audio = new RaylibAudioOutput(AudioSystem.Of(world));
+        audio.Start();
         UpdateScreenSize(world, loop);
         using var session = new GameSession(world, launch, platform, fonts);
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
@@ -68,12 +72,14 @@ public static class DesktopHost
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
             loop.Step(Raylib.GetFrameTime());
+            audio.Update();
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
         world.ApplicationQuit();
+        audio.Stop();
         ui.Dispose();
         renderer.Dispose();
         fonts.Dispose();
