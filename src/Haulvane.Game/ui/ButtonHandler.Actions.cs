@@ -63,6 +63,12 @@ public sealed partial class ButtonHandler
             case ButtonType.MoreGames:
                 Game?.SetBackscreenState(true);
                 break;
+            case ButtonType.PopupMessageYesButton:
+                MessagePopupManager.Instance?.OnYesClick();
+                break;
+            case ButtonType.PopupMessageNoButton:
+                MessagePopupManager.Instance?.OnNoClick();
+                break;
             case ButtonType.PauseGame:
                 Show(ScreenType.Pause);
                 Game?.SetPausedState(true);
