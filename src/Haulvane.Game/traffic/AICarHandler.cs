@@ -1,0 +1,107 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Physics;
+
+namespace Haulvane.Game.Traffic;
+
+/// <summary>
+/// The component on every traffic vehicle: its health, hazard lights and headlights, and its reaction to hits.
+/// While the vehicle follows its lane it only keeps these up to date; the lane manager drives it.
+/// </summary>
+public sealed partial class AICarHandler : Component
+{
+    public Rigidbody? SelfRigidbody;
+    public VehicleTrafficData? SelfVehicleData;
+    public bool IsHazardsActive;
+    public Transform? HazardsActiveTransform;
+    public Transform? HazardsDisabledTrasform;
+    public bool HazardsCurrentlyActive;
+    public Vector3 HazardsActivePos;
+    public Vector3 HazardsDisabledPos = new(0f, -10000f, 0f);
+    public float TimeSinceHazardsChanged;
+    public float TimeSinceLastImpact;
+    public AICarVehicleConfig Config = new();
+    public bool CacheIsWheelColliderActive = true;
+    public float VehicleHealth = 1f;
+    /// <summary>Burnt out (not the engine's destroyed object: that is Component.IsDestroyed).</summary>
+    public new bool IsDestroyed;
+    public GameObject[] headlights = Array.Empty<GameObject>();
+
+    protected override void Start() => RefreshHeadlights(TrafficLaneManager.Instance?.NightLights ?? false);
+
+    public void Setup(Rigidbody NewRigidbody, VehicleTrafficData NewVehicleData, Transform? NewHazardsOffTransform, Transform? NewHazardsOnTransform)
+    {
+        SelfRigidbody = NewRigidbody;
+        SelfVehicleData = NewVehicleData;
+        HazardsActiveTransform = NewHazardsOnTransform;
+        HazardsDisabledTrasform = NewHazardsOffTransform;
+        if (NewHazardsOffTransform != null) HazardsActivePos = NewHazardsOffTransform.LocalPosition;
+        TimeSinceLastImpact = 0f;
+        SetHazardsVisual(false);
+        UpdateVehicleStatus();
+    }
+
+    /// <summary>Every frame while the vehicle's slot is in modes 0 to 2.</summary>
+    public void TrafficAIUpdate()
+    {
+        if (IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        TimeSinceLastImpact += dt;
+        UpdateHazards(dt);
+        if (VehicleHealth <= 0f)
+        {
+            VehicleHealth -= dt / 20f;
+            UpdateVehicleStatus();
+        }
+    }
+
+    /// <summary>Every physics step while the vehicle is off its lane and in modes 0 to 2.</summary>
+    public void TrafficAIFixedUpdate() { }
+
+    /// <summary>Back to an intact vehicle: used when a far vehicle is put back on its lane.</summary>
+    public void ResetVehicle()
+    {
+        if (IsDestroyed) return;
+        VehicleHealth = 1f;
+        SetHazardsActive(false);
+        UpdateVehicleStatus();
+    }
+
+    public void SetWheelCollidersActive(bool WantActive)
+    {
+        if (CacheIsWheelColliderActive == WantActive) return;
+        CacheIsWheelColliderActive = WantActive;
+    }
+
+    public void SetHazardsActive(bool WantActive)
+    {
+        IsHazardsActive = WantActive;
+        if (!WantActive) HazardsCurrentlyActive = false;
+        SetHazardsVisual(WantActive);
+    }
+
+    void UpdateHazards(float dt)
+    {
+        if (!IsHazardsActive) return;
+        TimeSinceHazardsChanged += dt;
+        if (TimeSinceHazardsChanged < 1f) return;
+        TimeSinceHazardsChanged = 0f;
+        HazardsCurrentlyActive = !HazardsCurrentlyActive;
+        SetHazardsVisual(HazardsCurrentlyActive);
+    }
+
+    void SetHazardsVisual(bool lit)
+    {
+        if (HazardsActiveTransform != null) HazardsActiveTransform.LocalPosition = lit ? HazardsActivePos : HazardsDisabledPos;
+        if (HazardsDisabledTrasform != null) HazardsDisabledTrasform.LocalPosition = lit ? HazardsDisabledPos : HazardsActivePos;
+    }
+
+    /// <summary>Shows the headlights at night and hides them by day.</summary>
+    public void RefreshHeadlights(bool night)
+    {
+        for (int i = 0; i < headlights.Length; i++) headlights[i].SetActive(night);
+    }
+
+    /// <summary>Refreshes the damage state from the health.</summary>
+    public void UpdateVehicleStatus() { }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Audio;
+using Haulvane.Engine.Physics;
+using Haulvane.Engine.Render;
+
+namespace Haulvane.Game.Traffic;
+
+/// <summary>
+/// The traffic vehicle templates: each builds a vehicle of one kind with a paint drawn from the palette,
+/// four wheels, headlights for the night, hazard lamps, a horn, a body and the traffic components.
+/// </summary>
+public static class TrafficCarTemplates
+{
+    /// <summary>How often each kind turns up: mostly cars, now and then a bus or a lorry.</summary>
+    static readonly (TrafficCarShape shape, int weight)[] Mix =
+    [
+        (TrafficCarShape.SmallCar, 5),
+        (TrafficCarShape.Saloon, 6),
+        (TrafficCarShape.Van, 3),
+        (TrafficCarShape.Pickup, 3),
+        (TrafficCarShape.Bus, 1),
+        (TrafficCarShape.Lorry, 1),
+    ];
+
+    /// <summary>The template list for the manager: kinds repeated by weight, since spawning draws uniformly.</summary>
+    public static List<Prefab> CreateAll(AudioClip? horn)
+    {
+        var list = new List<Prefab>();
+        foreach (var (shape, weight) in Mix)
+        {
+            var prefab = Create(shape, horn);
+            for (int i = 0; i < weight; i++) list.Add(prefab);
+        }
+        return list;
+    }
+
+    public static Prefab Create(TrafficCarShape shape, AudioClip? horn) =>
+        new(shape.Name, () => Build(shape, Rng.Range(0, TrafficCarModels.Palette.Length), horn));
+
+    public static GameObject Build(TrafficCarShape shape, int paintIndex, AudioClip? horn)
+    {
+        var root = new GameObject("Traffic " + shape.Name) { Tag = "AI" };
+        var t = root.Transform;
+
+        var body = new GameObject("Body", t);
+        body.AddComponent(new MeshRenderer(TrafficCarModels.Body(shape, paintIndex), TrafficCarModels.Paint));
+
+        var wheels = new List<Transform>(4);
+        foreach (float z in new[] { shape.FrontAxle, shape.RearAxle })
+            foreach (float side in new[] { 1f, -1f })
+            {
+                var wheel = new GameObject(side > 0 ? "Wheel R" : "Wheel L", t);
+                // Tyre faces flush with the body side.
+                wheel.Transform.LocalPosition = new Vector3(side * (shape.HalfWidth - 0.35f * shape.WheelRadius), shape.WheelRadius, z);
+                wheel.Transform.LocalScale = new Vector3(shape.WheelRadius);
+                wheel.AddComponent(new MeshRenderer(TrafficCarModels.Wheel, TrafficCarModels.Paint));
+                wheels.Add(wheel.Transform);
+            }
+
+        var headlights = new GameObject("Headlights", t);
+        headlights.AddComponent(new MeshRenderer(TrafficCarModels.HeadlightLenses(shape), TrafficCarModels.HeadlightGlow)).CastShadows = false;
+        var beam = new GameObject("Beam", headlights.Transform);
+        beam.Transform.LocalPosition = new Vector3(0f, TrafficCarModels.HeadlightPositions(shape)[0].Y, shape.HalfLength + 0.2f);
+        beam.Transform.LocalRotation = Rot.Euler(12f, 0f, 0f);
+        var light = beam.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = Color.FromHex("FFE9C0");
+        light.Intensity = 1.6f;
+        light.Range = 28f;
+        light.SpotAngle = 70f;
+        headlights.SetActive(false);
+
+        var hazardsOff = new GameObject("Hazards off", t);
+        hazardsOff.AddComponent(new MeshRenderer(TrafficCarModels.HazardLamps(shape), TrafficCarModels.HazardUnlit)).CastShadows = false;
+        var hazardsOn = new GameObject("Hazards on", t);
+        hazardsOn.AddComponent(new MeshRenderer(TrafficCarModels.HazardLamps(shape), TrafficCarModels.HazardLit)).CastShadows = false;
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = shape.Mass;
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(shape.Width, shape.Height - shape.WheelRadius * 0.5f, shape.Length);
+        collider.Center = new Vector3(0f, (shape.Height + shape.WheelRadius * 0.5f) * 0.5f, 0f);
+
+        var hornSource = root.AddComponent<AudioSource>();
+        hornSource.Clip = horn;
+        hornSource.SpatialBlend = 1f;
+        hornSource.MinDistance = 6f;
+        hornSource.MaxDistance = 90f;
+        hornSource.Volume = 0.8f;
+
+        var handler = root.AddComponent<AICarHandler>();
+        handler.headlights = [headlights];
+        handler.Config.WheelTransforms.AddRange(wheels);
+
+        var refData = root.AddComponent<VehicleRefData>();
+        refData.Wheels = wheels;
+        refData.HornAudio = hornSource;
+        refData.ColliderObj = root;
+        refData.CarHandlerScript = handler;
+        refData.Rigidbody = rb;
+        refData.HazardLightsOff = hazardsOff.Transform;
+        refData.HazardLightsOn = hazardsOn.Transform;
+
+        root.SetLayerRecursively(Layers.AIVehicles);
+        return root;
+    }
+}

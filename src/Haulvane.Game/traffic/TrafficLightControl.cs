@@ -1,0 +1,46 @@
+using System.Collections;
+using Haulvane.Engine;
+
+namespace Haulvane.Game.Traffic;
+
+/// <summary>
+/// The lights of one crossing: the x and z directions take turns at green with both at yellow in between.
+/// The lights are scenery; the lane traffic keeps to its own intersection rules.
+/// </summary>
+public sealed class TrafficLightControl : Component
+{
+    public lightBox[] zAxis = Array.Empty<lightBox>();
+    public lightBox[] xAxis = Array.Empty<lightBox>();
+    public int i;
+    public float lightTime = 12f;
+    public float transitionTime = 3f;
+
+    protected override void Start() => StartCoroutine(startLights());
+
+    public void setLights(bool xRed, bool xYellow, bool xGreen, bool zRed, bool zYellow, bool zGreen)
+    {
+        for (i = 0; i < xAxis.Length; i++) xAxis[i].Show(xRed, xYellow, xGreen);
+        for (i = 0; i < zAxis.Length; i++) zAxis[i].Show(zRed, zYellow, zGreen);
+    }
+
+    public void allowXdirection() => setLights(false, false, true, true, false, false);
+    public void allowZdirection() => setLights(true, false, false, false, false, true);
+    public void allowWaiting() => setLights(false, true, false, false, true, false);
+
+    public IEnumerator startLights()
+    {
+        var green = new WaitForSeconds(lightTime);
+        var yellow = new WaitForSeconds(transitionTime);
+        while (true)
+        {
+            allowXdirection();
+            yield return green;
+            allowWaiting();
+            yield return yellow;
+            allowZdirection();
+            yield return green;
+            allowWaiting();
+            yield return yellow;
+        }
+    }
+}

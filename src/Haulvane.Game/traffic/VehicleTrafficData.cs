@@ -1,0 +1,43 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Audio;
+using Haulvane.Engine.Physics;
+
+namespace Haulvane.Game.Traffic;
+
+/// <summary>One spawned traffic vehicle; its index in the manager's CarObjects is its VehicleID.</summary>
+public sealed class VehicleTrafficData
+{
+    public GameObject VehicleObj;
+    public Rigidbody VehicleRigidbody;
+    /// <summary>Wheel visuals, spun while the vehicle is in mode 0.</summary>
+    public List<Transform> Wheels;
+    public AudioSource? HornAudio;
+    /// <summary>Copy of the slot's speed, refreshed every frame.</summary>
+    public float Speed;
+    public float TimeSinceLastValidRaycast;
+    /// <summary>Road normal from the last hit; the vehicle's up between ray casts.</summary>
+    public Vector3 RaycastUpVector;
+    /// <summary>Smoothed height of the vehicle.</summary>
+    public float LastYPoint;
+    /// <summary>Road height from the last hit.</summary>
+    public float RaycastYPoint;
+    public float LastYBezierPos;
+    /// <summary>Where the vehicle is placed this frame while it follows its lane.</summary>
+    public Vector3 LastTargetPosition;
+    public AICarHandler CarHandler;
+    /// <summary>False while the vehicle moves as a physical body after a hit.</summary>
+    public bool IsOnRoad;
+    /// <summary>The body's colliders, switched off while collisions are off.</summary>
+    internal Collider[] BodyColliders = [];
+
+    public VehicleTrafficData(GameObject InObj, List<Transform> InWheels, AudioSource? InHornAudio, Rigidbody InRigidbody, AICarHandler InCarHandler)
+    {
+        VehicleObj = InObj;
+        Wheels = InWheels;
+        HornAudio = InHornAudio;
+        VehicleRigidbody = InRigidbody;
+        CarHandler = InCarHandler;
+        IsOnRoad = true;
+    }
+}
