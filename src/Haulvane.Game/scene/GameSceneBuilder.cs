@@ -6,6 +6,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Game.Scene;
 
@@ -45,6 +46,8 @@ public static class GameSceneBuilder
         var inputs = managers.AddComponent<InputManager>();
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
+        var popup = managers.AddComponent<MessagePopupManager>();
+        var messages = managers.AddComponent<IngameMessageManager>();
         var game = managers.AddComponent<GameManager>();
         result.Screens = screens;
         result.Game = game;
@@ -61,12 +64,16 @@ public static class GameSceneBuilder
         game.InterfaceRoot = ui;
         result.Interface = ui;
         var screenHolder = Widget.Create<Widget>(uiObject.Transform, "Screens").Stretch();
+        var popupRoot = MessageWidgets.BuildPopup(Widget.Create<Widget>(uiObject.Transform, "Popups").Stretch(), popup);
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
+        messages.IsIngameTopmost = screens.IsIngame;
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
+        focus.Popup = popupRoot;
 
         var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
@@ -76,6 +83,7 @@ public static class GameSceneBuilder
         yield return 0.75f;
         DialogScreens.Build(screenHolder, Register);
         screens.ScreenObj.AddRange(slots);
+        MessageWidgets.BuildIngameBanner(slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!.Body, messages);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;

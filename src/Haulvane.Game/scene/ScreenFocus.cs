@@ -19,10 +19,22 @@ public sealed class ScreenFocus : Component
 
     public UIRoot Root = null!;
     public ScreenManager Screens = null!;
+    /// <summary>The pop-up dialog's root: while it is up, focus stays inside it.</summary>
+    public GameObject? Popup;
+
+    bool popupShown;
 
     protected override void Start()
     {
         Screens.ScreensChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        bool shown = Popup != null && Popup.ActiveInHierarchy;
+        if (shown == popupShown) return;
+        popupShown = shown;
         Refresh();
     }
 
@@ -33,6 +45,15 @@ public sealed class ScreenFocus : Component
 
     void Refresh()
     {
+        if (popupShown && Popup != null)
+        {
+            Root.KeyboardNavigation = true;
+            Root.FocusScopes.Clear();
+            Root.FocusScopes.Add(Popup.Transform);
+            Root.Layout();
+            Root.FocusFirst();
+            return;
+        }
         var top = Screens.GetTopmostScreen();
         Root.KeyboardNavigation = top != ScreenType.Ingame;
         Root.FocusScopes.Clear();

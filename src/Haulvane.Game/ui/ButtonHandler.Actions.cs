@@ -44,6 +44,12 @@ public sealed partial class ButtonHandler
     static SaveDataManager? Save => SaveDataManager.Instance;
     static CameraManager? Cameras => Current(CameraManager.Instance);
     static InputManager? Inputs => Current(InputManager.Instance);
+    static MessagePopupManager? Popups => Current(MessagePopupManager.Instance);
+
+    public const string AboutText =
+        "Haulvane: made by [FFEE00]the Haulvane team[-].\n" +
+        "Music and sounds made in code by [FFEE00]the Haulvane team[-].\n" +
+        "Icons drawn in code; text in [FFEE00]DejaVu Sans[-] (free licence, see the font's licence file).";
     IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
 
     // A manager left over from another world (tests build many) is not this game's.
@@ -90,6 +96,15 @@ public sealed partial class ButtonHandler
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);
                 RefreshHouseAdverts();
+                break;
+            case ButtonType.PopupMessageYesButton:
+                Popups?.OnYesClick();
+                break;
+            case ButtonType.PopupMessageNoButton:
+                Popups?.OnNoClick();
+                break;
+            case ButtonType.ShowAboutDialog:
+                Popups?.ShowMessage("About", AboutText);
                 break;
             case ButtonType.BackscreenQuit:
                 Log.Info("Quit requested");
