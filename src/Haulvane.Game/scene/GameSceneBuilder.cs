@@ -6,6 +6,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
+using Haulvane.Game.Traffic;
 
 namespace Haulvane.Game.Scene;
 
@@ -46,6 +47,7 @@ public static class GameSceneBuilder
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
+        TrafficSceneSetup.AddTo(managers);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
