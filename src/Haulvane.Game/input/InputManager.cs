@@ -165,7 +165,8 @@ public sealed class InputManager : Component
         if (ControllerInputCache.TryGetValue(ButtonName, out float cached)) return cached;
         float value = 0f;
         var mapping = FindMapping(ButtonName);
-        if (mapping != null)
+        // While a controller holds the switch layer its buttons work the vehicle's switches, not the driving.
+        if (mapping != null && !(IsSwitchLayerHeld && ControlScheme.LayeredButtons.Contains(ButtonName)))
         {
             var binding = mapping.For(ActiveLayout);
             bool first = true;
@@ -187,6 +188,9 @@ public sealed class InputManager : Component
         ControllerInputCache[ButtonName] = value;
         return value;
     }
+
+    /// <summary>A controller's right bumper is held: its face buttons and d-pad are the vehicle's switches.</summary>
+    public bool IsSwitchLayerHeld => Input.GetKey(KeyCode.JoystickButton0 + (int)ControlScheme.LayerButton);
 
     static readonly string[] UseButtons =
     [

@@ -1,7 +1,9 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
 using Haulvane.Game.Traffic;
 using static Haulvane.Game.Core.ScreenManager;
@@ -42,6 +44,13 @@ public sealed partial class ButtonHandler
     static GameManager? Game => GameManager.Instance;
     static ScreenManager? Screens => ScreenManager.Instance;
     static SaveDataManager? Save => SaveDataManager.Instance;
+    static CameraManager? Cameras => Current(CameraManager.Instance);
+    static InputManager? Inputs => Current(InputManager.Instance);
+    IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
+
+    // A manager left over from another world (tests build many) is not this game's.
+    static T? Current<T>(T? manager) where T : Component =>
+        manager is { IsDestroyed: false } && manager.GameObject.World == World.Current ? manager : null;
 
     static void Show(ScreenType screen) => Screens?.SetScreen(screen, true, ScreenType.Unknown);
     static void MenuPage(ScreenType page) => Screens?.SetScreen(ScreenType.Menu, true, page);
@@ -60,10 +69,20 @@ public sealed partial class ButtonHandler
                 Game?.SetTime(false);
                 RefreshHouseAdverts();
                 Game?.CleanupLevel();
+                Cameras?.SetCameraMode(CameraManager.CameraMode.Menu);
                 Show(ScreenType.Menu);
                 break;
             case ButtonType.MoreGames:
                 Game?.SetBackscreenState(true);
+                break;
+            case ButtonType.NextCameraAngle:
+                if (Cameras is { } cameras)
+                {
+                    cameras.TimeSinceLastCameraAnalyticsLog = 0f;
+                    cameras.HasCameraAngleBeenChangedThisSession = true;
+                    cameras.CameraAngle++;
+                    cameras.SetCameraAngle(cameras.CameraAngle, true);
+                }
                 break;
             case ButtonType.PauseGame:
                 Show(ScreenType.Pause);
@@ -91,6 +110,13 @@ public sealed partial class ButtonHandler
                 SelectControls(GameManager.ControlMethods.Tilt);
                 break;
             case ButtonType.ChangeControls:
+                if (Inputs is { IsControllerActive: true } inputs)
+                {
+                    Platform?.DisplayToastMessage("You can only change controls while playing in touch mode!");
+                    if (inputs.MainController?.RefName.Contains("keyboard", StringComparison.OrdinalIgnoreCase) == true)
+                        inputs.ShowKeyboardControlHelpPopup();
+                    break;
+                }
                 Show(ScreenType.ControlSelectAdvanced);
                 break;
             case ButtonType.StartGameMap1:
@@ -146,6 +172,7 @@ public sealed partial class ButtonHandler
                 break;
             case ButtonType.openGaragePage:
                 MenuPage(ScreenType.Garage);
+                Cameras?.SetCameraMode(CameraManager.CameraMode.Garage);
                 break;
             case >= ButtonType.SelectAvatar1 and <= ButtonType.SelectAvatar10:
                 AvatarManager.instance?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);

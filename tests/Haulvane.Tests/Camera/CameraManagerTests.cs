@@ -313,3 +313,78 @@ public class CameraManagerTests
         Assert.Equal(before, f.CameraPosition);
     }
 }
+
+public class GpsCameraTests
+{
+    [Fact]
+    public void The_map_camera_rides_on_the_truck_upright_turning_with_it_and_draws_into_its_texture_every_thirtieth_frame()
+    {
+        var f = new CameraFixture();
+        var cam = GpsCameraRig.Create(f.Manager);
+        Assert.NotNull(cam.TargetTexture);
+        Assert.Equal(GpsCameraRig.TextureSize, cam.TargetTexture!.Width);
+        Assert.False(cam.Enabled);
+        Assert.Equal(0f, Vector3.Dot(cam.Transform.Forward, Vector3.UnitY) + 1f, 3);
+
+        // The fleet parents the rig to the truck; a truck pitched and rolled on a slope still gets a level map.
+        f.Manager.gpsCameraObj!.SetParent(f.Truck.Transform, false);
+        f.Truck.Transform.Rotation = Rot.Euler(12f, 70f, -8f);
+        int renders = 0;
+        cam.PreRender += _ => renders++;
+        f.Step();
+        Assert.True(Vector3.Dot(f.Manager.gpsCameraObj.Up, Vector3.UnitY) > 0.9999f);
+        Assert.InRange(f.Manager.gpsCameraObj.EulerAngles.Y, 68f, 72f);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitY) > 0.9999f);
+
+        f.Manager.fpsCount = 0;
+        var requested = new List<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Step();
+            if (cam.RenderRequested) requested.Add(i);
+            cam.RenderRequested = false;
+        }
+        Assert.Equal([29, 59], requested);
+    }
+}
+
+public class CameraInputTests
+{
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void Mouse_drag_orbits_and_lifts_the_view_by_the_pixel_and_the_wheel_zooms_by_the_notch(float dt)
+    {
+        var f = new CameraFixture();
+        var input = Input.InstallOn(f.W.World);
+        f.Manager.GameObject.AddComponent<CameraInputHandler>();
+        f.EnterDriving();
+        input.SetMousePosition(new Vector2(400f, 300f));
+        f.W.Step(dt);
+        input.SetMouseButton(1, true);
+        f.W.Step(dt);
+        for (int i = 1; i <= 10; i++)
+        {
+            input.SetMousePosition(new Vector2(400f - 20f * i, 300f + 5f * i));
+            f.W.Step(dt);
+        }
+        // 200 pixels to the left turn the view left by the same amount at any frame rate.
+        Assert.Equal(-200f / 360f * 2850f / 60f, f.Manager.ManualAngleChange, 1);
+        Assert.Equal(50f / 180f * 180f / 60f, f.Manager.ManualHeightChange, 2);
+        input.SetMouseButton(1, false);
+
+        input.AddMouseWheel(-2f);
+        f.W.Step(dt);
+        Assert.Equal(2f * CameraInputHandler.ZoomPerNotch, f.Manager.ManualZoomChange, 3);
+
+        input.SetMouseButton(0, true);
+        f.W.Step(dt);
+        input.SetMouseButton(0, false);
+        f.W.Step(dt);
+        f.W.Clock.Advance(0.05);
+        input.SetMouseButton(0, true);
+        f.W.Step(dt);
+        Assert.Equal(0f, f.Manager.ManualZoomChange);
+        Assert.Equal(0f, f.Manager.ManualAngleChange);
+    }
+}

@@ -34,9 +34,11 @@ public class ControllerClassificationTests
     }
 
     // A map whose "btn_top" is a different controller button in every layout shows which layout is read
-    // (keyboard keys would bring the keyboard in as the main controller).
+    // (keyboard keys would bring the keyboard in as the main controller; the right bumper is the switch layer).
+    static readonly GamepadButton[] TestButtons =
+        [GamepadButton.South, GamepadButton.East, GamepadButton.West, GamepadButton.North, GamepadButton.DpadUp, GamepadButton.DpadDown];
     static readonly Dictionary<ButtonLayout, KeyCode> TopKey =
-        Enum.GetValues<ButtonLayout>().ToDictionary(l => l, l => KeyCode.JoystickButton0 + (int)l);
+        Enum.GetValues<ButtonLayout>().ToDictionary(l => l, l => KeyCode.JoystickButton0 + (int)TestButtons[(int)l]);
 
     [Theory]
     [InlineData(null, ButtonLayout.Keyboard)]

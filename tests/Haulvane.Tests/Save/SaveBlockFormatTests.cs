@@ -36,8 +36,21 @@ public class SaveBlockFormatTests
         var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(SaveBlockWriter.Write(block)));
         Assert.Equal(block.GetType().Name, root.TypeName.FullName);
         Assert.Equal(SaveBlockWriter.LibraryName, root.TypeName.AssemblyName!.FullName);
-        Assert.Equal(SaveBlockWriter.MemberNames(block.GetType()), root.MemberNames);
+        Assert.Equal(MemberOrder[block.GetType()], root.MemberNames);
     }
+
+    private static readonly Dictionary<Type, string[]> MemberOrder = new()
+    {
+        [typeof(GameStore)] = ["totalIncome", "totalExpenses", "coins", "UserAvatar", "savedTime", "lastClaimedGiftTime", "jobsInProgress", "VehiclesOwned", "DriverHired"],
+        [typeof(SettingsStore)] = ["SoundEnabled", "MusicEnabled", "ControlMethod", "IsRightHanded", "RotationSensitivity"],
+        [typeof(AnalyticsStore)] =
+        [
+            "TotalPlays", "TotalPlayTime", "TotalLaunches", "TotalCompleted", "TotalFailed", "TotalSkipped", "TotalRetries",
+            "LastSelectedVehicleID", "TotalLevelsUnlocked", "TotalJobsCompleted", "TotalJobsFailed",
+            "MileageVehicle0", "MileageVehicle1", "MileageVehicle2", "MileageVehicle3",
+            "HasSeenIntroTutorial", "HasSelectedControls", "PastPersonalisedAdvertsScreen", "PersonalisedAdverts",
+        ],
+    };
 
     [Fact]
     public void Every_field_survives_a_round_trip_with_trailing_zero_bytes()

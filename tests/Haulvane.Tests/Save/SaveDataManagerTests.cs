@@ -202,12 +202,9 @@ public class SaveDataManagerTests
         f.Manager.PlayerData.coins = 9;
         f.Manager.PlayerSettings.IsRightHanded = false;
         f.Manager.SaveData();
-        var raised = false;
-        f.Manager.SaveDataDeleted += () => raised = true;
 
         f.Manager.DeleteSaveData();
 
-        Assert.True(raised);
         Assert.False(f.Prefs.HasKey("DriveDistance"));
         Assert.Equal(1000, f.Manager.PlayerData.coins);
         Assert.True(f.Manager.PlayerSettings.IsRightHanded);

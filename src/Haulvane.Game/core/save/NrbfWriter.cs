@@ -16,12 +16,12 @@ internal sealed class NrbfWriter
         ClassWithMembersAndTypes = 5,
         BinaryArray = 7,
         MemberReference = 9,
+        ObjectNull = 10,
         MessageEnd = 11,
         BinaryLibrary = 12,
         ObjectNullMultiple256 = 13,
         ObjectNullMultiple = 14,
         ArraySinglePrimitive = 15,
-        ObjectNull = 10,
     }
 
     public enum BinaryType : byte { Primitive = 0, SystemClass = 3, Class = 4, PrimitiveArray = 7 }

@@ -80,14 +80,6 @@ internal static class SaveBlockWriter
         Member.Of(nameof(AnalyticsStore.PersonalisedAdverts), PrimitiveType.Boolean),
     ];
 
-    public static IReadOnlyList<string> MemberNames(Type storeType) => MembersOf(storeType).Select(m => m.Name).ToArray();
-
-    private static Member[] MembersOf(Type storeType) =>
-        storeType == typeof(GameStore) ? GameStoreMembers
-        : storeType == typeof(SettingsStore) ? SettingsStoreMembers
-        : storeType == typeof(AnalyticsStore) ? AnalyticsStoreMembers
-        : throw new ArgumentException($"{storeType.Name} is not a save block", nameof(storeType));
-
     public static byte[] Write(object store) => store switch
     {
         GameStore g => Write(g),

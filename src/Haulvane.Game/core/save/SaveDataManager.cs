@@ -33,9 +33,6 @@ public sealed class SaveDataManager : Component
 
     public bool IsLoaded { get; private set; }
 
-    /// <summary>Raised after <see cref="DeleteSaveData"/> has reset the blocks, for what shows them.</summary>
-    public event Action? SaveDataDeleted;
-
     // Blocks whose unreadable stored text could not be backed up: they are not overwritten this run.
     private readonly HashSet<SaveDataTypes> keepStored = [];
 
@@ -148,7 +145,7 @@ public sealed class SaveDataManager : Component
         LoadData();
         tempRealtimeSinceStartup = Time.RealtimeSinceStartup;
         SaveData();
-        SaveDataDeleted?.Invoke();
+        mainMenuUI.instance?.updateUI();
     }
 
     /// <summary>Serialise, Base64, scramble, escape. Empty when the block cannot be encoded.</summary>
@@ -179,7 +176,7 @@ public sealed class SaveDataManager : Component
 
     /// <summary>The block a stored text holds; the default block when it is empty or unreadable.</summary>
     public T DecryptString<T>(string stored, T defaultBlock) where T : class =>
-        TryDecrypt(stored, out T? block, out _) ? block ?? defaultBlock : defaultBlock;
+        TryDecrypt(stored, out T? block) ? block ?? defaultBlock : defaultBlock;
 
     public void SaveEncryptedString(SaveDataTypes KeyName, string text)
     {
@@ -197,10 +194,9 @@ public sealed class SaveDataManager : Component
     /// False with the reason logged when the text holds no readable block; true with a null block
     /// when it holds nothing at all (a new player).
     /// </summary>
-    private bool TryDecrypt<T>(string stored, out T? block, out string? error) where T : class
+    private bool TryDecrypt<T>(string stored, out T? block) where T : class
     {
         block = null;
-        error = null;
         try
         {
             var base64 = SaveText.Unwrap(stored, EncryptionKey);
@@ -211,7 +207,6 @@ public sealed class SaveDataManager : Component
         }
         catch (Exception e)
         {
-            error = e.Message;
             Log.Error("Load data serialization failed! Reason: " + e.Message);
             return false;
         }
@@ -221,7 +216,7 @@ public sealed class SaveDataManager : Component
     {
         var key = type.ToString();
         var stored = Prefs.GetString(key, "");
-        if (TryDecrypt(stored, out T? block, out _))
+        if (TryDecrypt(stored, out T? block))
             return block ?? defaults;
 
         // The next save would replace the player's progress with the defaults: keep the text first.
