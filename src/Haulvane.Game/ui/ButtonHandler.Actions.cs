@@ -75,6 +75,12 @@ public sealed partial class ButtonHandler
             case ButtonType.MoreGames:
                 Game?.SetBackscreenState(true);
                 break;
+            case ButtonType.PopupMessageYesButton:
+                MessagePopupManager.Instance?.OnYesClick();
+                break;
+            case ButtonType.PopupMessageNoButton:
+                MessagePopupManager.Instance?.OnNoClick();
+                break;
             case ButtonType.NextCameraAngle:
                 if (Cameras is { } cameras)
                 {
