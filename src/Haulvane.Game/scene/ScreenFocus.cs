@@ -19,22 +19,14 @@ public sealed class ScreenFocus : Component
 
     public UIRoot Root = null!;
     public ScreenManager Screens = null!;
-    /// <summary>The pop-up dialog's root: while it is up, focus stays inside it.</summary>
+    /// <summary>The message pop-up: while it is open, focus stays on its buttons, over any screen.</summary>
     public GameObject? Popup;
 
-    bool popupShown;
+    bool popupOpen;
 
     protected override void Start()
     {
         Screens.ScreensChanged += Refresh;
-        Refresh();
-    }
-
-    protected override void Update()
-    {
-        bool shown = Popup != null && Popup.ActiveInHierarchy;
-        if (shown == popupShown) return;
-        popupShown = shown;
         Refresh();
     }
 
@@ -43,9 +35,17 @@ public sealed class ScreenFocus : Component
         if (Screens != null) Screens.ScreensChanged -= Refresh;
     }
 
+    protected override void Update()
+    {
+        bool open = Popup != null && Popup.ActiveInHierarchy;
+        if (open == popupOpen) return;
+        popupOpen = open;
+        Refresh();
+    }
+
     void Refresh()
     {
-        if (popupShown && Popup != null)
+        if (popupOpen && Popup != null)
         {
             Root.KeyboardNavigation = true;
             Root.FocusScopes.Clear();
