@@ -8,6 +8,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
+using Haulvane.Game.Traffic;
 
 namespace Haulvane.Game.Scene;
 
@@ -48,6 +49,7 @@ public static class GameSceneBuilder
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
+        TrafficSceneSetup.AddTo(managers);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
@@ -68,6 +70,7 @@ public static class GameSceneBuilder
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
