@@ -154,7 +154,9 @@ public static class IngameScreens
         hand.Pivot = new Vector2(0.5f, 0f);
         game.HandedModeLabel = hand.Label;
         var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
-        BottomRow(s.Body, 240f, ButtonHeight, 0f, done);
+        var delete = s.Add("DeleteSaveData", UIButton.CreateWithLabel(s.Body, "DeleteSaveData", "Delete saved game"));
+        delete.GameObject.AddComponent<DeleteSaveDataButton>();
+        BottomRow(s.Body, 240f, ButtonHeight, 20f, delete, done);
         s.DefaultFocus = done;
         return s;
     }
