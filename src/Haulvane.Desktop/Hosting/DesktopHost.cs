@@ -32,6 +32,8 @@ public static class DesktopHost
 
         var world = new World(launch.Seed, new StopwatchClock());
         var loop = new GameLoop(world) { Script = script };
+        var audio = new RaylibAudioOutput(AudioSystem.Of(world));
+        audio.Start();
         var fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         var renderer = new SceneRenderer();
         var ui = new UIDrawer(world);
