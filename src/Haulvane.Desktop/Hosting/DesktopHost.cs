@@ -47,8 +47,6 @@ public static class DesktopHost
             UrlOpener = Browser.Open,
             Rumble = _ => devices?.Rumble(),
         };
-        var audio = new RaylibAudioOutput(AudioSystem.Of(world));
-        audio.Start();
         UpdateScreenSize(world, loop);
         using var session = new GameSession(world, launch, platform, fonts);
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
