@@ -52,7 +52,9 @@ public static class IngameScreens
         var speed = Text(s, s.Body, "Speed", "", 44f, TextAlign.Center);
         speed.Bold = true;
         speed.Shadow = true;
-        speed.Place(0.5f, 1f, 0, -20f, 260f, 60f);
+        speed.Wrap = false;
+        speed.ShrinkToFit = true;
+        speed.Place(0.5f, 1f, 0, -20f, 420f, 60f);
 
         // On-screen driving controls of each touch method; filled by the touch controls.
         game.ButtonControlsContainer = s.Body.Add<Widget>("ButtonControls").Stretch().GameObject;
