@@ -56,7 +56,14 @@ public sealed class InputState : IFrameStartSystem
     public void AddMouseWheel(float notches) => liveWheel += notches;
     public void SetMouseButton(int button, bool down) => SetKey(KeyCode.Mouse0 + button, down);
 
-    public void SetGamepadName(int pad, string? name) => pads[pad].Name = name ?? "";
+    /// <summary>Connects a pad under a name, or disconnects it (null), which lets go of its buttons and sticks.</summary>
+    public void SetGamepadName(int pad, string? name)
+    {
+        pads[pad].Name = name ?? "";
+        if (name != null) return;
+        Array.Clear(pads[pad].Live);
+        Array.Clear(pads[pad].LiveAxes);
+    }
 
     public void SetGamepadButton(int pad, GamepadButton button, bool down)
     {

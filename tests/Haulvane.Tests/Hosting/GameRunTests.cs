@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Haulvane.Desktop.Hosting;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Raylib_cs;
+
+namespace Haulvane.Tests.Hosting;
+
+/// <summary>The game as a player starts it: the built program in a window (under the virtual display), and headless.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("haulvane-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Haulvane.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not exit");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    string Shot(string name, int frames = 120, params string[] extra)
+    {
+        string png = Path.Combine(folder, name + ".png");
+        var (code, _, err) = Run([.. extra, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), "--seed", "1"]);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(png), "no screenshot written");
+        return png;
+    }
+
+    static (int Width, int Height, int Colours, int White) Look(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var colours = new HashSet<int>();
+            int white = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                    if (c.R > 235 && c.G > 235 && c.B > 235) white++;
+                }
+            return (image.Width, image.Height, colours.Count, white);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static byte[] Pixels(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        var bytes = new byte[image.Width * image.Height * 3];
+        for (int i = 0, y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                bytes[i++] = c.R; bytes[i++] = c.G; bytes[i++] = c.B;
+            }
+        Raylib.UnloadImage(image);
+        return bytes;
+    }
+
+    [Fact]
+    public void The_window_shows_a_laid_out_first_screen_the_same_on_every_run_and_takes_scripted_clicks()
+    {
+        var first = Shot("first");
+        var (w, h, colours, white) = Look(first);
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(colours > 200, $"only {colours} colours: the frame is blank or flat");
+        Assert.True(white > 500, "no white text on the screen");
+        Assert.Equal(Pixels(first), Pixels(Shot("again")));
+
+        // A scripted click on the second answer ("No thanks", right of the window's centre) moves on to the menu.
+        string script = Path.Combine(folder, "answer.txt");
+        File.WriteAllText(script, "at 100 click 795 507\n");
+        Assert.NotEqual(Pixels(first), Pixels(Shot("answered", 140, "--input-script", script)));
+    }
+
+    [Fact]
+    public void Bad_options_and_scripts_stop_the_game_with_a_message()
+    {
+        var (code, _, err) = Run("--frames", "zero");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames: 'zero' is not a whole number", err);
+
+        string script = Path.Combine(folder, "bad.txt");
+        File.WriteAllText(script, "at 3 key W down\nat 4 kick\n");
+        (code, _, err) = Run("--headless", "--input-script", script);
+        Assert.Equal(2, code);
+        Assert.Contains("bad.txt line 2: unknown event 'kick'", err);
+    }
+
+    [Fact]
+    public void Headless_prints_the_frame_time_figures()
+    {
+        var (code, stdout, err) = Run("--headless", "--frames", "300", "--data-dir", folder);
+        Assert.True(code == 0, err);
+        Assert.Matches(@"frames 300; frame time median \d+\.\d+ ms, 99th percentile \d+\.\d+ ms", stdout);
+        Assert.Contains("bytes per frame", stdout);
+    }
+
+    [Fact]
+    public void Ten_thousand_menu_frames_log_no_error_and_do_not_grow_memory()
+    {
+        Log.WriteToConsole = false;
+        Log.ClearRecent();
+        var host = new HeadlessHost(seed: 2);
+        using var session = new GameSession(host.World, new LaunchOptions { Seed = 2, DataDirectory = folder, Headless = true }, new PlatformServices(), null);
+        long settled = 0;
+        for (int i = 1; i <= 10_000; i++)
+        {
+            host.Step();
+            session.AfterFrame();
+            if (i == 2_000) settled = Settled();
+        }
+        long grown = Settled() - settled;
+        Assert.True(session.Splash.IsDone);
+        Assert.DoesNotContain(Log.Recent, e => e.Level == LogLevel.Error);
+        Assert.True(grown < 256 * 1024, $"the heap grew by {grown} bytes over 8,000 frames");
+    }
+
+    static long Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+}
