@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Haulvane.Desktop.Audio;
 using Haulvane.Desktop.Rendering;
@@ -52,6 +53,7 @@ public static class DesktopHost
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
         bool focused = Raylib.IsWindowFocused(), minimised = false;
+        long loopStarted = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -78,6 +80,9 @@ public static class DesktopHost
             if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
+        double seconds = (Stopwatch.GetElapsedTime(loopStarted)).TotalSeconds;
+        if (loop.FrameCount > 0 && seconds > 0)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{loop.FrameCount} frames in {seconds:0.00} s: {loop.FrameCount / seconds:0.0} frames per second"));
         world.ApplicationQuit();
         audio.Stop();
         ui.Dispose();
