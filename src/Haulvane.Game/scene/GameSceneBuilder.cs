@@ -7,6 +7,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 using Haulvane.Game.Traffic;
 
@@ -28,6 +29,9 @@ public static class GameSceneBuilder
         public UIRoot Interface = null!;
         public ScreenManager Screens = null!;
         public GameManager Game = null!;
+        /// <summary>Folder of the map files; without one the scene has empty map roots (most tests).</summary>
+        public string? MapFolder;
+        public readonly List<WorldMap?> Maps = new();
     }
 
     public static IEnumerable<float> Build(World world, Result result)
@@ -49,13 +53,21 @@ public static class GameSceneBuilder
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
-        TrafficSceneSetup.AddTo(managers);
+        var traffic = TrafficSceneSetup.AddTo(managers);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
 
         for (int map = 0; map < 2; map++)
             game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
+        if (result.MapFolder != null)
+            for (int map = 0; map < 2; map++)
+            {
+                var built = LoadMap(result.MapFolder, map, game.MapObjects[map]!.Transform);
+                result.Maps.Add(built);
+                if (built != null) TrafficSceneSetup.AddMap(traffic, map, built);
+                yield return 0.15f + 0.1f * (map + 1);
+            }
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
@@ -90,6 +102,20 @@ public static class GameSceneBuilder
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;
+    }
+
+    /// <summary>Loads and builds one map under its root; a broken or missing file is logged and the map stays empty.</summary>
+    static WorldMap? LoadMap(string folder, int map, Transform parent)
+    {
+        try
+        {
+            return WorldBuilder.Build(MapLoader.Load(Path.Combine(folder, $"map{map}.json")), parent);
+        }
+        catch (MapLoadException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
     }
 
     /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>

@@ -52,6 +52,8 @@ public sealed class SplashScreen : Component
         label.Text = LoadingText(0f);
         var splash = uiObject.AddComponent<SplashScreen>();
         splash.Label = label;
+        string maps = Path.Combine(AppContext.BaseDirectory, "content", "maps");
+        if (Directory.Exists(maps)) splash.Result.MapFolder = maps;
         return splash;
     }
 
