@@ -63,11 +63,13 @@ public sealed class GameFixture : IUIInputSource
     }
 
     /// <summary>Clicks a control of a screen with the mouse, as a player would.</summary>
-    public void Click(ScreenType type, string control)
+    public void Click(ScreenType type, string control) => Press(Screen(type).Button(control));
+
+    /// <summary>Clicks a button with the mouse, as a player would.</summary>
+    public void Press(UIButton button)
     {
         UI.Layout();
-        var button = Screen(type).Button(control);
-        Assert.True(button.IsShown, $"{control} on {type} is not on screen");
+        Assert.True(button.IsShown, $"{button.Name} is not on screen");
         Next.Pointer = button.Rect.Center * UI.ScaleFactor;
         Next.PointerDown = true;
         Step();
@@ -81,14 +83,8 @@ public sealed class GameFixture : IUIInputSource
         var popup = MessagePopupManager.Instance!;
         Assert.True(popup.IsOpen, "no pop-up is open");
         Assert.Equal(expectedTitle, popup.Title);
-        UI.Layout();
         var container = popup.OkContainer!.ActiveSelf ? popup.OkContainer : popup.YesContainer!;
-        var button = container.GetComponentsInChildren<UIButton>(false)[0];
-        Next.Pointer = button.Rect.Center * UI.ScaleFactor;
-        Next.PointerDown = true;
-        Step();
-        Next.PointerDown = false;
-        Step(2);
+        Press(container.GetComponentsInChildren<UIButton>(false)[0]);
         Assert.False(popup.IsOpen);
     }
 

@@ -74,17 +74,7 @@ public class SavedGameTests
 
     private static int StoredCoins(GameFixture g) => g.Save.DecryptString(g.Prefs.GetString(GameKey), new GameStore { coins = -1 }).coins;
 
-    private static void Press(GameFixture g, GameObject? buttonObject)
-    {
-        var button = buttonObject!.GetComponent<UIButton>()!;
-        g.UI.Layout();
-        Assert.True(button.IsShown, $"{button.Name} is not on screen");
-        g.Next.Pointer = button.Rect.Center * g.UI.ScaleFactor;
-        g.Next.PointerDown = true;
-        g.Step();
-        g.Next.PointerDown = false;
-        g.Step(2);
-    }
+    private static void Press(GameFixture g, GameObject? buttonObject) => g.Press(buttonObject!.GetComponent<UIButton>()!);
 
     [Fact]
     public void The_saved_game_is_deleted_from_the_settings_page_only_when_the_player_says_yes()
