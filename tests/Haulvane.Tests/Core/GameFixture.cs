@@ -63,13 +63,18 @@ public sealed class GameFixture : IUIInputSource
     }
 
     /// <summary>Clicks a control of a screen with the mouse, as a player would.</summary>
-    public void Click(ScreenType type, string control) => Press(Screen(type).Button(control));
+    public void Click(ScreenType type, string control)
+    {
+        var button = Screen(type).Button(control);
+        UI.Layout();
+        Assert.True(button.IsShown, $"{control} on {type} is not on screen");
+        Click(button);
+    }
 
-    /// <summary>Clicks a button with the mouse, as a player would.</summary>
-    public void Press(UIButton button)
+    /// <summary>Presses and releases the mouse over a button.</summary>
+    public void Click(UIButton button)
     {
         UI.Layout();
-        Assert.True(button.IsShown, $"{button.Name} is not on screen");
         Next.Pointer = button.Rect.Center * UI.ScaleFactor;
         Next.PointerDown = true;
         Step();
@@ -84,7 +89,7 @@ public sealed class GameFixture : IUIInputSource
         Assert.True(popup.IsOpen, "no pop-up is open");
         Assert.Equal(expectedTitle, popup.Title);
         var container = popup.OkContainer!.ActiveSelf ? popup.OkContainer : popup.YesContainer!;
-        Press(container.GetComponentsInChildren<UIButton>(false)[0]);
+        Click(container.GetComponentsInChildren<UIButton>(false)[0]);
         Assert.False(popup.IsOpen);
     }
 

@@ -30,13 +30,13 @@ public class MessageSceneTests
         Assert.NotNull(_game.UI.Focused);
         Assert.True(_game.UI.Focused!.Transform.IsChildOf(popup.Container.Transform));
 
-        _game.Press(popup.NoContainer!.GetComponent<UIButton>()!);
+        _game.Click(popup.NoContainer!.GetComponent<UIButton>()!);
         Assert.Equal(["no"], answers);
         Assert.False(popup.Container.ActiveInHierarchy);
 
         popup.ShowMessage("Garage", "Not enough money!");
         _game.Step();
-        _game.Press(popup.OkContainer!.GetComponent<UIButton>()!);
+        _game.Click(popup.OkContainer!.GetComponent<UIButton>()!);
         Assert.False(popup.Container.ActiveInHierarchy);
     }
 
