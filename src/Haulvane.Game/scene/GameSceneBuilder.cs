@@ -1,4 +1,6 @@
 using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
@@ -29,12 +31,16 @@ public static class GameSceneBuilder
         public UIRoot Interface = null!;
         public ScreenManager Screens = null!;
         public GameManager Game = null!;
-        /// <summary>Folder of the map files; without one the scene has empty map roots (most tests).</summary>
-        public string? MapFolder;
-        public readonly List<WorldMap?> Maps = new();
     }
 
-    public static IEnumerable<float> Build(World world, Result result)
+    /// <summary>The shipped map files, beside the program.</summary>
+    public static string ShippedMapFolder => Path.Combine(AppContext.BaseDirectory, "content", "maps");
+
+    /// <summary>
+    /// Builds the scene step by step. With a map folder both maps are built from its files (the slow part,
+    /// one step each); without one the map roots stay empty, which is enough for the menus.
+    /// </summary>
+    public static IEnumerable<float> Build(World world, Result result, string? mapFolder = null)
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
@@ -58,20 +64,32 @@ public static class GameSceneBuilder
         result.Game = game;
         yield return 0.15f;
 
-        for (int map = 0; map < 2; map++)
-            game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
-        if (result.MapFolder != null)
-            for (int map = 0; map < 2; map++)
-            {
-                var built = LoadMap(result.MapFolder, map, game.MapObjects[map]!.Transform);
-                result.Maps.Add(built);
-                if (built != null) TrafficSceneSetup.AddMap(traffic, map, built);
-                yield return 0.15f + 0.1f * (map + 1);
-            }
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
-        yield return 0.3f;
+        for (int id = 0; id < MapCount; id++)
+        {
+            var map = mapFolder == null ? null : LoadMap(mapFolder, id);
+            if (map == null)
+            {
+                game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
+                continue;
+            }
+            var built = WorldBuilder.Build(map, root.Transform);
+            game.MapObjects.Add(built.GameObject);
+            game.Worlds.Add(built);
+            if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
+            TrafficSceneSetup.AddMap(traffic, built);
+            // Until the camera rig takes over, the menu looks out over the first map.
+            if (id == 0 && built.Viewpoints.TryGetValue(MenuViewpoint, out var view))
+            {
+                cameraObject.Transform.Position = view.Position;
+                cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
+            }
+            yield return 0.15f + 0.3f * (id + 1) / MapCount;
+        }
+        for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
+        yield return 0.5f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
         var ui = uiObject.AddComponent<UIRoot>();
@@ -91,9 +109,9 @@ public static class GameSceneBuilder
         var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
         MenuScreens.Build(screenHolder, Register);
-        yield return 0.55f;
+        yield return 0.7f;
         IngameScreens.Build(screenHolder, game, Register);
-        yield return 0.75f;
+        yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
         screens.ScreenObj.AddRange(slots);
         var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
@@ -104,16 +122,19 @@ public static class GameSceneBuilder
         yield return 0.95f;
     }
 
-    /// <summary>Loads and builds one map under its root; a broken or missing file is logged and the map stays empty.</summary>
-    static WorldMap? LoadMap(string folder, int map, Transform parent)
+    public const int MapCount = 2;
+    const string MenuViewpoint = "overview";
+
+    static MapFile? LoadMap(string folder, int id)
     {
+        string path = Path.Combine(folder, "map" + id.ToString(CultureInfo.InvariantCulture) + ".json");
         try
         {
-            return WorldBuilder.Build(MapLoader.Load(Path.Combine(folder, $"map{map}.json")), parent);
+            return MapLoader.Load(path);
         }
         catch (MapLoadException e)
         {
-            Log.Error(e.Message);
+            Log.Error("Map " + id.ToString(CultureInfo.InvariantCulture) + " is left empty: " + e.Message);
             return null;
         }
     }

@@ -37,9 +37,10 @@ public static class TrafficSceneSetup
     }
 
     /// <summary>Gives the manager a map's network (its index is the map number) and starts the lights of its crossings.</summary>
-    public static void AddMap(TrafficLaneManager manager, int mapId, WorldMap world)
+    public static void AddMap(TrafficLaneManager manager, WorldMap world)
     {
         // A map that failed to load leaves an empty network in its place, so later maps keep their numbers.
+        int mapId = world.Map.Id;
         while (manager.TrafficData.Count <= mapId) manager.TrafficData.Add(new MapTrafficData());
         manager.TrafficData[mapId] = world.Traffic;
         foreach (var crossing in world.TrafficLights) TrafficLightControl.AddTo(crossing);
