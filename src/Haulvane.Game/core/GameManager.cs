@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Maps;
 using static Haulvane.Game.Core.ScreenManager;
 
 namespace Haulvane.Game.Core;
@@ -229,13 +230,23 @@ public sealed partial class GameManager : Component
         if (daySkyBox != null) daySkyBox.LocalScale = new Vector3(isNight ? 15f : 30f);
         var camera = MainCamera;
         if (camera != null) camera.FarClipPlane = isNight ? 300f : 700f;
+        foreach (var map in MapObjects) map?.GetComponentInChildren<WorldMap>(true)?.SetNight(isNight);
     }
+
+    /// <summary>The built world of the active map, if it has one.</summary>
+    public WorldMap? ActiveWorld =>
+        ActiveMapID >= 0 && ActiveMapID < MapObjects.Count ? MapObjects[ActiveMapID]?.GetComponentInChildren<WorldMap>(true) : null;
 
     public void SetMap(int MapID)
     {
         ActiveMapID = MapID;
         foreach (var map in MapObjects) map?.SetActive(false);
         if (MapID >= 0 && MapID < MapObjects.Count) MapObjects[MapID]?.SetActive(true);
+        if (ActiveWorld is { } world)
+        {
+            SpawnPositions.Clear();
+            SpawnPositions.AddRange(world.SpawnPositions);
+        }
         SetTrafficMap(MapID);
     }
 

@@ -5,13 +5,15 @@ using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 
 namespace Haulvane.Game.Scene;
 
 /// <summary>
 /// Builds the game scene: every manager, in the order their start-up needs (the save data loads before
-/// the game manager starts), the map roots, the camera, and the UI with all of its screens. The build
+/// the game manager starts), the maps (from the world's <see cref="MapLibrary"/>, if it has one), the
+/// camera, and the UI with all of its screens. The build
 /// yields its progress (0..1) between steps so a splash can show it; the scene stays inactive until it
 /// is complete and is then switched on at once.
 /// </summary>
@@ -50,8 +52,24 @@ public static class GameSceneBuilder
         result.Game = game;
         yield return 0.15f;
 
-        for (int map = 0; map < 2; map++)
-            game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
+        var library = world.Services.Get<MapLibrary>();
+        for (int map = 0; map < MapLibrary.MapCount; map++)
+        {
+            // Only the selected map is shown (GameManager.SetMap).
+            var holder = new GameObject("Map" + map, root.Transform);
+            holder.SetActive(false);
+            game.MapObjects.Add(holder);
+            if (library == null) continue;
+            try
+            {
+                WorldBuilder.Build(library.Load(map), holder.Transform);
+            }
+            catch (MapLoadException e)
+            {
+                Log.Error("Map " + map + " is not available: " + e.Message);
+            }
+            yield return 0.15f + 0.075f * (map + 1);
+        }
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         yield return 0.3f;
