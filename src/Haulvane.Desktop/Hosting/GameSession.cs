@@ -11,7 +11,7 @@ namespace Haulvane.Desktop.Hosting;
 
 /// <summary>
 /// The game as both hosts run it: the world's services (settings in the data folder, platform services,
-/// the text measurer, the shipped maps), scene 0's splash that builds the game scene, and the --map shortcut once it is built.
+/// the text measurer), scene 0's splash that builds the game scene, and the --map shortcut once it is built.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -27,7 +27,6 @@ public sealed class GameSession : IDisposable
         world.Services.Set<IPrefs>(prefs);
         world.Services.Set<IPlatformServices>(platform);
         if (measurer != null) world.Services.Set(measurer);
-        world.Services.Set(MapLibrary.Shipped);
         GameManager.QuitRequested = false;
         startMap = launch.Map;
         view = launch.View;
@@ -57,9 +56,9 @@ public sealed class GameSession : IDisposable
         game.EnterGame();
         if (night) game.SetTime(true);
         if (view == null) return;
-        if (game.ActiveWorld is not { } world || !world.Viewpoints.ContainsKey(view))
+        if (ShownWorld() is not { } world || !world.Viewpoints.ContainsKey(view))
         {
-            string known = game.ActiveWorld is { } w ? string.Join(", ", w.Viewpoints.Keys) : "none, the map is not built";
+            string known = ShownWorld() is { } w ? string.Join(", ", w.Viewpoints.Keys) : "none, the map is not built";
             Log.Error($"--view: map {map} has no viewpoint \"{view}\" (it has: {known})");
             return;
         }
@@ -70,9 +69,15 @@ public sealed class GameSession : IDisposable
     // Set again after every frame: nothing else may move the camera while it shows a viewpoint.
     void HoldView(string name)
     {
-        if (Splash.Result.Game.ActiveWorld is not { } world || !world.Viewpoints.TryGetValue(name, out var pose)) return;
+        if (ShownWorld() is not { } world || !world.Viewpoints.TryGetValue(name, out var pose)) return;
         if (Splash.Result.Root.GetComponentInChildren<Camera>() is not { } camera) return;
         camera.Transform.SetPositionAndRotation(pose.Position, Rot.LookRotation(pose.LookAt - pose.Position, Vec.Up));
+    }
+
+    WorldMap? ShownWorld()
+    {
+        var game = Splash.Result.Game;
+        return game.ActiveMapID >= 0 && game.ActiveMapID < game.MapObjects.Count ? game.MapObjects[game.ActiveMapID]?.GetComponent<WorldMap>() : null;
     }
 
     public void Dispose() => prefs.Dispose();

@@ -4,6 +4,8 @@ using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Traffic;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Game.Core;
 
@@ -136,11 +138,27 @@ public sealed partial class GameManager
     static void ForceDisableHose() { }
 
     // ---- traffic ----
-    static void SetTrafficMap(int mapId) { }
+    static TrafficLaneManager? Traffic =>
+        TrafficLaneManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
 
-    static void FillTraffic() { }
+    static void SetTrafficMap(int mapId) => Traffic?.SetActiveMap(mapId);
 
-    static void RemoveTraffic() { }
+    /// <summary>The last level's traffic is still being removed; a fill now would lose its new vehicles.</summary>
+    static bool IsTrafficBeingRemoved => Traffic?.IsRemovingTraffic ?? false;
+
+    /// <summary>Fills the map while keeping new traffic off the point where the player's vehicle will appear.</summary>
+    void FillTraffic() =>
+        Traffic?.FillTraffic(LevelSpawnPoint, TrafficTarget, TrafficTarget * TrafficAttemptsPerVehicle);
+
+    Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID].Position : Vector3.Zero;
+
+    static void RemoveTraffic()
+    {
+        var traffic = Traffic;
+        if (traffic == null) return;
+        traffic.DespawnAllTraffic();
+        traffic.ClearMonitoredTransforms();
+    }
 
     static void StopTrafficWatchingWalker() { }
 
@@ -151,7 +169,12 @@ public sealed partial class GameManager
 
     static void TempHideMissionPrompt() { }
 
-    static void ShowIngameMessage(string text, float seconds, float fade) => Log.Info(text);
+    static void ShowIngameMessage(string text, float seconds, float fade)
+    {
+        var messages = IngameMessageManager.Instance;
+        if (messages is { IsDestroyed: false } && messages.GameObject.World == World.Current) messages.ShowMessage(text, seconds, fade, false);
+        else Log.Info(text);
+    }
 
     static void RefreshHouseAdverts() { }
 

@@ -36,6 +36,8 @@ public sealed partial class GameManager : Component
     public bool AlwaysAskVehicleSelection;
     public bool IsAndroidTVBuild;
     public List<GameObject?> MapObjects = new();
+    /// <summary>The built maps, for their night lighting (windows and street lamps).</summary>
+    public List<WorldMap> Worlds = new();
     public List<Transform> SpawnPositions = new();
     public UIRoot? InterfaceRoot;
     public Camera? InterfaceCamera;
@@ -227,26 +229,17 @@ public sealed partial class GameManager : Component
         RenderSettings.AmbientLight = isNight ? new Color(0.25f, 0.25f, 0.25f, 1f) : Color.White;
         RenderSettings.Fog = isNight;
         RenderSettings.SetSkyPalette(isNight ? SkyPalette.Night : SkyPalette.Day);
+        foreach (var map in Worlds) map.SetNight(isNight);
         if (daySkyBox != null) daySkyBox.LocalScale = new Vector3(isNight ? 15f : 30f);
         var camera = MainCamera;
         if (camera != null) camera.FarClipPlane = isNight ? 300f : 700f;
-        foreach (var map in MapObjects) map?.GetComponentInChildren<WorldMap>(true)?.SetNight(isNight);
     }
-
-    /// <summary>The built world of the active map, if it has one.</summary>
-    public WorldMap? ActiveWorld =>
-        ActiveMapID >= 0 && ActiveMapID < MapObjects.Count ? MapObjects[ActiveMapID]?.GetComponentInChildren<WorldMap>(true) : null;
 
     public void SetMap(int MapID)
     {
         ActiveMapID = MapID;
         foreach (var map in MapObjects) map?.SetActive(false);
         if (MapID >= 0 && MapID < MapObjects.Count) MapObjects[MapID]?.SetActive(true);
-        if (ActiveWorld is { } world)
-        {
-            SpawnPositions.Clear();
-            SpawnPositions.AddRange(world.SpawnPositions);
-        }
         SetTrafficMap(MapID);
     }
 
@@ -296,6 +289,8 @@ public sealed partial class GameManager : Component
 
         for (int i = 0; i < 10; i++) yield return WaitForEndOfFrame.Instance;
 
+        // A reset runs the cleanup and then this entry at once; the old traffic goes five vehicles a frame.
+        while (IsTrafficBeingRemoved) yield return null;
         if (ActiveMapID is 0 or 1) FillTraffic();
         yield return null;
 

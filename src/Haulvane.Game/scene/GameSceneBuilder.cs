@@ -1,19 +1,23 @@
 using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
+using Haulvane.Game.Traffic;
 
 namespace Haulvane.Game.Scene;
 
 /// <summary>
 /// Builds the game scene: every manager, in the order their start-up needs (the save data loads before
-/// the game manager starts), the maps (from the world's <see cref="MapLibrary"/>, if it has one), the
-/// camera, and the UI with all of its screens. The build
+/// the game manager starts), the map roots, the camera, and the UI with all of its screens. The build
 /// yields its progress (0..1) between steps so a splash can show it; the scene stays inactive until it
 /// is complete and is then switched on at once.
 /// </summary>
@@ -29,7 +33,14 @@ public static class GameSceneBuilder
         public GameManager Game = null!;
     }
 
-    public static IEnumerable<float> Build(World world, Result result)
+    /// <summary>The shipped map files, beside the program.</summary>
+    public static string ShippedMapFolder => Path.Combine(AppContext.BaseDirectory, "content", "maps");
+
+    /// <summary>
+    /// Builds the scene step by step. With a map folder both maps are built from its files (the slow part,
+    /// one step each); without one the map roots stay empty, which is enough for the menus.
+    /// </summary>
+    public static IEnumerable<float> Build(World world, Result result, string? mapFolder = null)
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
@@ -43,60 +54,89 @@ public static class GameSceneBuilder
         managers.AddComponent<SaveDataManager>();
         managers.AddComponent<currencyManager>();
         managers.AddComponent<MainThreadDispatcher>();
-        managers.AddComponent<SoundManager>();
+        SoundSources.CreateManager(managers.Transform);
         var inputs = managers.AddComponent<InputManager>();
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
+        var traffic = TrafficSceneSetup.AddTo(managers);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
 
-        var library = world.Services.Get<MapLibrary>();
-        for (int map = 0; map < MapLibrary.MapCount; map++)
-        {
-            // Only the selected map is shown (GameManager.SetMap).
-            var holder = new GameObject("Map" + map, root.Transform);
-            holder.SetActive(false);
-            game.MapObjects.Add(holder);
-            if (library == null) continue;
-            try
-            {
-                WorldBuilder.Build(library.Load(map), holder.Transform);
-            }
-            catch (MapLoadException e)
-            {
-                Log.Error("Map " + map + " is not available: " + e.Message);
-            }
-            yield return 0.15f + 0.075f * (map + 1);
-        }
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
-        yield return 0.3f;
+        cameraObject.AddComponent<AudioListener>();
+        for (int id = 0; id < MapCount; id++)
+        {
+            var map = mapFolder == null ? null : LoadMap(mapFolder, id);
+            if (map == null)
+            {
+                game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
+                continue;
+            }
+            var built = WorldBuilder.Build(map, root.Transform);
+            game.MapObjects.Add(built.GameObject);
+            game.Worlds.Add(built);
+            if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
+            TrafficSceneSetup.AddMap(traffic, built);
+            // Until the camera rig takes over, the menu looks out over the first map.
+            if (id == 0 && built.Viewpoints.TryGetValue(MenuViewpoint, out var view))
+            {
+                cameraObject.Transform.Position = view.Position;
+                cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
+            }
+            yield return 0.15f + 0.3f * (id + 1) / MapCount;
+        }
+        for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
+        yield return 0.5f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
         var ui = uiObject.AddComponent<UIRoot>();
         game.InterfaceRoot = ui;
         result.Interface = ui;
         var screenHolder = Widget.Create<Widget>(uiObject.Transform, "Screens").Stretch();
+        var popup = MessageViews.Popup(managers, uiObject.Transform);
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
+        focus.Popup = popup.Container;
 
         var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
         MenuScreens.Build(screenHolder, Register);
-        yield return 0.55f;
+        yield return 0.7f;
         IngameScreens.Build(screenHolder, game, Register);
-        yield return 0.75f;
+        yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
         screens.ScreenObj.AddRange(slots);
+        var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
+        MessageViews.Banner(managers, ingame, screens);
+        MessageViews.Labels(managers, ingame, screens);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;
+    }
+
+    public const int MapCount = 2;
+    const string MenuViewpoint = "overview";
+
+    static MapFile? LoadMap(string folder, int id)
+    {
+        string path = Path.Combine(folder, "map" + id.ToString(CultureInfo.InvariantCulture) + ".json");
+        try
+        {
+            return MapLoader.Load(path);
+        }
+        catch (MapLoadException e)
+        {
+            Log.Error("Map " + id.ToString(CultureInfo.InvariantCulture) + " is left empty: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>
