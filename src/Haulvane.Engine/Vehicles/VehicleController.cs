@@ -170,8 +170,9 @@ public sealed class VehicleController : Component
         var p = Transform.InverseTransformPoint(wheel.Transform.Position);
         float wheelbase = p.Z - rearZ;
         if (MathF.Abs(wheelbase) < 0.1f) return angle;
-        // Turning radius of the axle's middle for the commanded angle; positive angles turn right (+x).
-        float radius = wheelbase / MathF.Tan(angle * Mathx.Deg2Rad);
+        // Turning radius of the axle's middle for the commanded angle; positive angles turn right (+x). A wheel
+        // behind the fixed axle (a forklift's) turns the other way for the same turn.
+        float radius = MathF.Abs(wheelbase) / MathF.Tan(angle * Mathx.Deg2Rad);
         return MathF.Atan(wheelbase / (radius - p.X)) * Mathx.Rad2Deg;
     }
 
