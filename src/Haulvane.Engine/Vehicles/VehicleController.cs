@@ -94,14 +94,8 @@ public sealed class VehicleController : Component
     {
         if (Body == null || Body.IsKinematic || !Body.IsActiveAndEnabled) return;
         float dt = GameObject.World.Time.FixedDeltaTime;
-        float t = throttle, b = brake, hb = handbrake;
-        if (!EngineRunning)
-        {
-            if (MathF.Abs(t) > 0.75f) ThrottleWhileEngineOff?.Invoke();
-            t = 0f;
-            b = 1f;
-            hb = 1f;
-        }
+        if (!EngineRunning && MathF.Abs(throttle) > 0.75f) ThrottleWhileEngineOff?.Invoke();
+        var (t, b, hb) = WithEngine(EngineRunning, throttle, brake, handbrake);
 
         float v = ForwardSpeed;
         float driveForce = DriveForce(t, v);
@@ -146,6 +140,10 @@ public sealed class VehicleController : Component
         IsGrounded = grounded;
         EngineRpm = EngineRunning ? ComputeEngineRpm(MathF.Abs(v), t) : 0f;
     }
+
+    /// <summary>What the wheels get: the inputs, or with the engine off no drive and both brakes on.</summary>
+    public static (float Throttle, float Brake, float Handbrake) WithEngine(bool running, float throttle, float brake, float handbrake) =>
+        running ? (throttle, brake, handbrake) : (0f, 1f, 1f);
 
     float RearAxleZ()
     {
