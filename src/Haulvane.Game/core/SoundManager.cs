@@ -33,6 +33,9 @@ public sealed class SoundManager : Component
         SyncLists();
     }
 
+    // The saved settings are loaded by now (the save data starts first).
+    protected override void Start() => UpdateSettings();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

@@ -1,11 +1,14 @@
 using System.Collections.Generic;
 using Haulvane.Engine;
+using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
+using Haulvane.Game.Traffic;
 
 namespace Haulvane.Game.Scene;
 
@@ -41,11 +44,12 @@ public static class GameSceneBuilder
         managers.AddComponent<SaveDataManager>();
         managers.AddComponent<currencyManager>();
         managers.AddComponent<MainThreadDispatcher>();
-        managers.AddComponent<SoundManager>();
+        SoundSources.CreateManager(managers.Transform);
         var inputs = managers.AddComponent<InputManager>();
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
+        TrafficSceneSetup.AddTo(managers);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
@@ -54,6 +58,7 @@ public static class GameSceneBuilder
             game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
         yield return 0.3f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
@@ -61,12 +66,15 @@ public static class GameSceneBuilder
         game.InterfaceRoot = ui;
         result.Interface = ui;
         var screenHolder = Widget.Create<Widget>(uiObject.Transform, "Screens").Stretch();
+        var popup = MessageViews.Popup(managers, uiObject.Transform);
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
+        focus.Popup = popup.Container;
 
         var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
@@ -76,6 +84,9 @@ public static class GameSceneBuilder
         yield return 0.75f;
         DialogScreens.Build(screenHolder, Register);
         screens.ScreenObj.AddRange(slots);
+        var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
+        MessageViews.Banner(managers, ingame, screens);
+        MessageViews.Labels(managers, ingame, screens);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;

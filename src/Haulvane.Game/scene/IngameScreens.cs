@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Traffic;
 using static Haulvane.Game.Core.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -51,7 +52,9 @@ public static class IngameScreens
         var speed = Text(s, s.Body, "Speed", "", 44f, TextAlign.Center);
         speed.Bold = true;
         speed.Shadow = true;
-        speed.Place(0.5f, 1f, 0, -20f, 260f, 60f);
+        speed.Wrap = false;
+        speed.ShrinkToFit = true;
+        speed.Place(0.5f, 1f, 0, -20f, 420f, 60f);
 
         // On-screen driving controls of each touch method; filled by the touch controls.
         game.ButtonControlsContainer = s.Body.Add<Widget>("ButtonControls").Stretch().GameObject;
@@ -133,7 +136,7 @@ public static class IngameScreens
 
     static GameScreen ControlSelectAdvanced(Widget ui, GameManager game)
     {
-        var s = NewScreen(ui, ScreenType.ControlSelectAdvanced, "Control settings", ScreenFrame.Dialog, 720f, 520f);
+        var s = NewScreen(ui, ScreenType.ControlSelectAdvanced, "Control settings", ScreenFrame.Dialog, 720f, 580f);
         var method = Text(s, s.Body, "MethodLabel", "Steering", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
         method.Place(0f, 0f, 0f, 0f, 200f, 40f);
         method.Pivot = Vector2.Zero;
@@ -153,8 +156,13 @@ public static class IngameScreens
         hand.Place(0.5f, 0f, 0, 226f, 416f, 50f);
         hand.Pivot = new Vector2(0.5f, 0f);
         game.HandedModeLabel = hand.Label;
+        var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow), ButtonType.ToggleLowQuality);
+        quality.Place(0.5f, 0f, 0, 286f, 416f, 50f);
+        quality.Pivot = new Vector2(0.5f, 0f);
         var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
-        BottomRow(s.Body, 240f, ButtonHeight, 0f, done);
+        var delete = s.Add("DeleteSaveData", UIButton.CreateWithLabel(s.Body, "DeleteSaveData", "Delete saved game"));
+        delete.GameObject.AddComponent<DeleteSaveDataButton>();
+        BottomRow(s.Body, 240f, ButtonHeight, 20f, delete, done);
         s.DefaultFocus = done;
         return s;
     }

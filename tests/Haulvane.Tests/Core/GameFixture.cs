@@ -5,6 +5,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Scene;
+using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
 using static Haulvane.Game.Core.ScreenManager;
 
@@ -23,6 +24,8 @@ public sealed class GameFixture : IUIInputSource
     public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null)
     {
         InputManager.Instance = null;
+        MessagePopupManager.Instance = null;
+        IngameMessageManager.Instance = null;
         Input = Haulvane.Engine.Input.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
@@ -62,14 +65,32 @@ public sealed class GameFixture : IUIInputSource
     /// <summary>Clicks a control of a screen with the mouse, as a player would.</summary>
     public void Click(ScreenType type, string control)
     {
-        UI.Layout();
         var button = Screen(type).Button(control);
+        UI.Layout();
         Assert.True(button.IsShown, $"{control} on {type} is not on screen");
+        Click(button);
+    }
+
+    /// <summary>Presses and releases the mouse over a button.</summary>
+    public void Click(UIButton button)
+    {
+        UI.Layout();
         Next.Pointer = button.Rect.Center * UI.ScaleFactor;
         Next.PointerDown = true;
         Step();
         Next.PointerDown = false;
         Step(2);
+    }
+
+    /// <summary>Answers the pop-up on screen with its first answer (ok or yes), by the mouse.</summary>
+    public void AnswerPopup(string expectedTitle)
+    {
+        var popup = MessagePopupManager.Instance!;
+        Assert.True(popup.IsOpen, "no pop-up is open");
+        Assert.Equal(expectedTitle, popup.Title);
+        var container = popup.OkContainer!.ActiveSelf ? popup.OkContainer : popup.YesContainer!;
+        Click(container.GetComponentsInChildren<UIButton>(false)[0]);
+        Assert.False(popup.IsOpen);
     }
 
     /// <summary>Runs frames until level entry has finished.</summary>
