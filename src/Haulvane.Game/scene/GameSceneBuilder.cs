@@ -9,6 +9,7 @@ using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Game.Scene;
 
@@ -50,6 +51,7 @@ public static class GameSceneBuilder
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
         TrafficSceneSetup.AddTo(managers);
+        var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
@@ -86,7 +88,8 @@ public static class GameSceneBuilder
         screens.ScreenObj.AddRange(slots);
         var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
         MessageViews.Banner(managers, ingame, screens);
-        MessageViews.Labels(managers, ingame, screens);
+        var labels = MessageViews.Labels(managers, ingame, screens);
+        VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;

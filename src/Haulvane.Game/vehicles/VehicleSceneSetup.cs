@@ -1,0 +1,33 @@
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles.Fleet;
+
+namespace Haulvane.Game.Vehicles;
+
+/// <summary>Puts the fleet into the game scene: the manager, every vehicle (hidden) and the in-game read-outs.</summary>
+public static class VehicleSceneSetup
+{
+    public static VehicleManager AddTo(GameObject managers, Transform sceneRoot)
+    {
+        var manager = managers.AddComponent<VehicleManager>();
+        managers.AddComponent<VehicleKeys>();
+        var holder = new GameObject("PlayerVehicles", sceneRoot);
+        manager.Vehicles.AddRange(Fleet.Fleet.Build(holder.Transform));
+        return manager;
+    }
+
+    /// <summary>The speed and siren labels read the fleet; the odometer sits in the lower left corner of the in-game screen.</summary>
+    public static void ConnectHud(VehicleManager manager, Widget ingameBody, IngameLabelManager labels)
+    {
+        labels.Speed = () => VehicleManager.Current?.GetSpeed() ?? 0f;
+        labels.SirenName = () => VehicleManager.Current is { } m && m.IsActiveVehicleSirenOn() ? "Siren: " + m.GetActiveVehicle().ActiveSirenType : "";
+        var odometer = ingameBody.Add<UILabel>("Odometer");
+        odometer.Place(0f, 1f, 24f, -24f, 220f, 32f);
+        odometer.FontSize = UIStyle.SmallSize;
+        odometer.Align = TextAlign.Left;
+        odometer.Color = UIStyle.TextMuted;
+        odometer.Shadow = true;
+        manager.IngameTotalDriveDistanceLabel = odometer;
+    }
+}
