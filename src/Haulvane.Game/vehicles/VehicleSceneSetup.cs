@@ -30,4 +30,11 @@ public static class VehicleSceneSetup
         odometer.Shadow = true;
         manager.IngameTotalDriveDistanceLabel = odometer;
     }
+
+    /// <summary>The side of the square first map, which the vehicles wrap around at its far edges.</summary>
+    public static void SetWrapSize(VehicleManager manager, float mapSize)
+    {
+        foreach (var v in manager.Vehicles)
+            if (v.CarScript != null) v.CarScript.MapSize = mapSize;
+    }
 }
