@@ -49,7 +49,7 @@ public sealed class InputManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
         var state = State;
         if (state == null) return;
         foreach (var axis in DefaultButtonMap.PlatformAxes())

@@ -3,6 +3,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
@@ -46,6 +47,8 @@ public static class GameSceneBuilder
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
+        var cameras = managers.AddComponent<CameraManager>();
+        var shortcuts = managers.AddComponent<ControlShortcuts>();
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
@@ -53,7 +56,9 @@ public static class GameSceneBuilder
         for (int map = 0; map < 2; map++)
             game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
+        cameras.MainCamera = cameraObject.AddComponent<Camera>();
+        cameras.IsIngame = screens.IsIngame;
+        var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
         yield return 0.3f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
@@ -64,6 +69,10 @@ public static class GameSceneBuilder
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
+        shortcuts.IsIngame = screens.IsIngame;
+        shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
+        cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
@@ -75,10 +84,25 @@ public static class GameSceneBuilder
         IngameScreens.Build(screenHolder, game, Register);
         yield return 0.75f;
         DialogScreens.Build(screenHolder, Register);
+        Register(ControlsScreen.Build(screenHolder));
+        HudMap.Build(game, mapCamera.TargetTexture!);
         screens.ScreenObj.AddRange(slots);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;
+    }
+
+    // A controller taking over swaps the touch controls for the controller's UI and skips the touch-control choice.
+    static void ControllerModeChanged(bool active, GameManager game, ScreenManager screens)
+    {
+        if (!active)
+        {
+            game.SetTouchUIMode();
+            return;
+        }
+        game.SetControllerUIMode();
+        if (screens.IsScreenActive(ScreenManager.ScreenType.ControlSelect))
+            screens.SetScreen(ScreenManager.ScreenType.Ingame, true, ScreenManager.ScreenType.Unknown);
     }
 
     /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>
