@@ -1,10 +1,70 @@
+using System.Diagnostics;
+using Haulvane.Desktop.Hosting;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Settings;
+
 namespace Haulvane.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop host is being built.");
-        return 1;
+        var sinceStart = Stopwatch.StartNew();
+        HostOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("haulvane: " + e.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try { script = InputScript.Load(options.InputScript); }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine("haulvane: " + e.Message);
+                return 2;
+            }
+        }
+
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            Log.OpenFile(Path.Combine(dataDir, "haulvane.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"haulvane: cannot use the data folder {dataDir}: {e.Message}");
+            return 2;
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        Log.Info($"Haulvane starting: seed {seed}, data folder {dataDir}");
+        var launch = new LaunchOptions { Seed = seed, DataDirectory = dataDir, Map = options.Map, Headless = options.Headless };
+        try
+        {
+            return options.Headless
+                ? HeadlessRun.Run(options, launch, script)
+                : DesktopHost.Run(options, launch, script, sinceStart);
+        }
+        catch (PrefsException e)
+        {
+            Console.Error.WriteLine("haulvane: " + e.Message);
+            return 2;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
     }
 }

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
+using Haulvane.Engine.Render;
 
 namespace Haulvane.Engine.Physics;
 
@@ -18,28 +19,36 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether ray, sphere and overlap queries report trigger colliders (off: mission zones are not ground).</summary>
     public bool QueriesHitTriggers { get; set; }
 
+    Rigidbody? queryIgnore;
+
     bool Accept(IDynamicTreeProxy proxy)
     {
         var c = OwnerOf(proxy);
-        return c != null && (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger);
+        return c != null && (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger)
+               && (queryIgnore == null || c.BoundRigidbody != queryIgnore);
     }
 
-    void BeginQuery(int layerMask)
+    void BeginQuery(int layerMask, Rigidbody? ignore = null)
     {
         Flush();
         queryMask = layerMask;
+        queryIgnore = ignore;
         queryTriggers = QueriesHitTriggers;
         rayPre ??= Accept;
         sweepPre ??= Accept;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    /// <summary>A ray that passes through the colliders of <paramref name="ignore"/> (a wheel's own vehicle).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore)
     {
         hit = default;
         float len = direction.Length();
         if (len < 1e-12f || !(maxDistance > 0f) || !IsFinite(origin)) return false;
         var dir = direction / len;
-        BeginQuery(layerMask);
+        BeginQuery(layerMask, ignore);
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
         if (!jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayPre, null, out var proxy, out var normal, out float lambda))
             return false;
@@ -173,6 +182,24 @@ public sealed partial class PhysicsWorld
         bool any = OverlapSphereNonAlloc(center, radius, single, layerMask) > 0;
         single[0] = null!;
         return any;
+    }
+
+    /// <summary>Particles (the hose's water) also hit triggers, so that spray can reach fire volumes.</summary>
+    bool IParticleCollisionWorld.Linecast(Vector3 from, Vector3 to, int layerMask, out ParticleHit hit)
+    {
+        bool saved = QueriesHitTriggers;
+        QueriesHitTriggers = true;
+        try
+        {
+            if (Linecast(from, to, out var h, layerMask))
+            {
+                hit = new ParticleHit(h.Point, h.Normal, h.GameObject, h.Collider);
+                return true;
+            }
+            hit = default;
+            return false;
+        }
+        finally { QueriesHitTriggers = saved; }
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Haulvane.Engine.Render;
 
 namespace Haulvane.Engine.Physics;
 
@@ -12,7 +13,7 @@ namespace Haulvane.Engine.Physics;
 /// collider and body changes, pulls moved transforms in, steps Jitter with the fixed delta, writes the dynamic
 /// bodies back to their transforms, then reports contacts, triggers and broken joints.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IParticleCollisionWorld, IDisposable
 {
     readonly Jitter2.World jitter;
     readonly World world;
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         var physics = new PhysicsWorld(world);
         world.AddSystem(physics);
         world.Services.Set(physics);
+        world.Services.Set<IParticleCollisionWorld>(physics);
         return physics;
     }
 

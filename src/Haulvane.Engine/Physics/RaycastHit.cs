@@ -14,18 +14,3 @@ public struct RaycastHit
     public readonly Transform Transform => Collider.Transform;
     public readonly GameObject GameObject => Collider.GameObject;
 }
-
-/// <summary>A ray from an origin along a direction (normalised on construction).</summary>
-public readonly struct Ray
-{
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        Origin = origin;
-        float len = direction.Length();
-        Direction = len > 1e-12f ? direction / len : Vector3.UnitZ;
-    }
-
-    public Vector3 Origin { get; }
-    public Vector3 Direction { get; }
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}

@@ -54,8 +54,15 @@ public sealed class Camera : Component
     /// <summary>Called just before and just after this camera draws (for per-camera effects such as turning fog off).</summary>
     public event Action<Camera>? PreRender, PostRender;
 
-    internal void RaisePreRender() => PreRender?.Invoke(this);
-    internal void RaisePostRender() => PostRender?.Invoke(this);
+    /// <summary>The host calls these around drawing the camera.</summary>
+    public void NotifyPreRender() => Notify(PreRender, "PreRender");
+    public void NotifyPostRender() => Notify(PostRender, "PostRender");
+
+    void Notify(Action<Camera>? listeners, string what)
+    {
+        try { listeners?.Invoke(this); }
+        catch (Exception e) { Log.Error($"{Name}: {what} listener threw {e}"); }
+    }
 
     /// <summary>Draw this camera in the coming render pass, enabled or not (secondary cameras drawn now and then).</summary>
     public void Render()

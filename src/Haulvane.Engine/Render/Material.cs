@@ -18,6 +18,9 @@ public sealed class Material
     /// <summary>A texture made in code; wins over <see cref="TextureName"/>.</summary>
     public Texture? MainTexture { get; set; }
 
+    /// <summary>What a camera rendered (a map screen); wins over the other textures.</summary>
+    public RenderTexture? MainRenderTexture { get; set; }
+
     /// <summary>A texture registered by name with <see cref="RenderWorld.RegisterTexture"/>; null for none.</summary>
     public string? TextureName { get; set; }
 

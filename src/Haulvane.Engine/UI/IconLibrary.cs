@@ -27,6 +27,10 @@ internal static class IconLibrary
         Add("turn_right", Poly(P(0.9f, 0.5f), P(0.55f, 0.82f), P(0.55f, 0.18f)), Box(0.12f, 0.38f, 0.46f, 0.24f, 0.02f));
         Add("check", Line(0.14f, P(0.18f, 0.52f), P(0.42f, 0.76f), P(0.84f, 0.26f)));
         Add("cross", Line(0.14f, P(0.22f, 0.22f), P(0.78f, 0.78f)), Line(0.14f, P(0.78f, 0.22f), P(0.22f, 0.78f)));
+        Add("checkmark", Ring(0.5f, 0.5f, 0.4f, 0.08f), Line(0.1f, P(0.3f, 0.52f), P(0.45f, 0.66f), P(0.71f, 0.36f)));
+        // a trailer whose hitch link hangs open
+        Add("TrailerUnlink", Box(0.06f, 0.24f, 0.56f, 0.42f, 0.04f), Dot(0.22f, 0.74f, 0.09f), Dot(0.46f, 0.74f, 0.09f),
+            Line(0.07f, P(0.62f, 0.58f), P(0.72f, 0.58f)), Line(0.07f, P(0.8f, 0.5f), P(0.94f, 0.42f)));
         Add("pause", Box(0.24f, 0.18f, 0.18f, 0.64f), Box(0.58f, 0.18f, 0.18f, 0.64f));
         Add("play", Poly(P(0.28f, 0.16f), P(0.84f, 0.5f), P(0.28f, 0.84f)));
         Add("menu", Box(0.15f, 0.22f, 0.7f, 0.11f), Box(0.15f, 0.445f, 0.7f, 0.11f), Box(0.15f, 0.67f, 0.7f, 0.11f));

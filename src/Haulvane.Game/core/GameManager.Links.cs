@@ -2,7 +2,9 @@ using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Traffic;
 
 namespace Haulvane.Game.Core;
 
@@ -70,7 +72,7 @@ public sealed partial class GameManager
 
     public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
 
-    static void NextCameraAngle() { }
+    static void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
 
     static void ToggleSiren() { }
 
@@ -81,15 +83,23 @@ public sealed partial class GameManager
     static void CalibrateTilt() { }
 
     // ---- camera ----
-    static Camera? MainCamera => Camera.Main;
+    static CameraManager? ActiveCameras => CameraManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
 
-    static void SetCameraModeMenu() { }
+    static Camera? MainCamera => ActiveCameras?.MainCamera ?? Camera.Main;
 
-    static void SetCameraModeForDriving(bool driving) { }
+    static void SetCameraModeMenu() => ActiveCameras?.SetCameraMode(CameraManager.CameraMode.Menu);
 
-    static void PlaceCameraForLevelEntry() { }
+    static void SetCameraModeForDriving(bool driving) =>
+        ActiveCameras?.SetCameraMode(driving ? CameraManager.CameraMode.IngameDriving : CameraManager.CameraMode.IngameWalking);
 
-    static void TeleportCamera(Vector3 movement) { }
+    // The camera is also put at the vehicle's third-person point once the fleet gives one.
+    static void PlaceCameraForLevelEntry()
+    {
+        var cameras = ActiveCameras;
+        cameras?.SetCameraAngle(cameras.CameraAngle, false);
+    }
+
+    static void TeleportCamera(Vector3 movement) => ActiveCameras?.SeamlessTeleport(movement);
 
     // ---- vehicles ----
     static void HideAllVehicles() { }
@@ -127,11 +137,27 @@ public sealed partial class GameManager
     static void ForceDisableHose() { }
 
     // ---- traffic ----
-    static void SetTrafficMap(int mapId) { }
+    static TrafficLaneManager? Traffic =>
+        TrafficLaneManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
 
-    static void FillTraffic() { }
+    static void SetTrafficMap(int mapId) => Traffic?.SetActiveMap(mapId);
 
-    static void RemoveTraffic() { }
+    /// <summary>The last level's traffic is still being removed; a fill now would lose its new vehicles.</summary>
+    static bool IsTrafficBeingRemoved => Traffic?.IsRemovingTraffic ?? false;
+
+    /// <summary>Fills the map while keeping new traffic off the point where the player's vehicle will appear.</summary>
+    void FillTraffic() =>
+        Traffic?.FillTraffic(LevelSpawnPoint, TrafficTarget, TrafficTarget * TrafficAttemptsPerVehicle);
+
+    Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID].Position : Vector3.Zero;
+
+    static void RemoveTraffic()
+    {
+        var traffic = Traffic;
+        if (traffic == null) return;
+        traffic.DespawnAllTraffic();
+        traffic.ClearMonitoredTransforms();
+    }
 
     static void StopTrafficWatchingWalker() { }
 

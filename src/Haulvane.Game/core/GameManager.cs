@@ -285,6 +285,8 @@ public sealed partial class GameManager : Component
 
         for (int i = 0; i < 10; i++) yield return WaitForEndOfFrame.Instance;
 
+        // A reset runs the cleanup and then this entry at once; the old traffic goes five vehicles a frame.
+        while (IsTrafficBeingRemoved) yield return null;
         if (ActiveMapID is 0 or 1) FillTraffic();
         yield return null;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.UI;
 
 namespace Haulvane.Game.Core;
 
@@ -20,8 +21,7 @@ public sealed class GameOverManager : Component
         public int Total => (int)Math.Clamp((long)Reward + TimeBonus + ParkingBonus, 0, int.MaxValue);
     }
 
-    // TEMPORARY until the UI toolkit's label lands.
-    public string MainLabel = "", SecondaryLabel = "";
+    public UILabel? MainLabel, SecondaryLabel;
 
     // The job waiting to be paid, and the world it finished in (a new game never pays an old job).
     private static (World World, FinishedJob Job)? unpaid;
@@ -39,8 +39,8 @@ public sealed class GameOverManager : Component
             return;
         unpaid = null;
         var job = pending.Job;
-        MainLabel = Breakdown(job);
-        SecondaryLabel = "";
+        if (MainLabel != null) MainLabel.Text = Breakdown(job);
+        if (SecondaryLabel != null) SecondaryLabel.Text = "";
         currencyManager.instance?.addCoins(job.Total);
     }
 

@@ -33,6 +33,9 @@ public sealed class SoundManager : Component
         SyncLists();
     }
 
+    // The saved settings are loaded by now (the save data starts first).
+    protected override void Start() => UpdateSettings();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -158,7 +161,9 @@ public sealed class SoundManager : Component
 
     public void TempUnmuteSound() => MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, 0f);
 
-    /// <summary>Full volume when sound is on in the settings, silence when it is off.</summary>
+    /// <summary>Full volume when sound is on in the saved settings, silence when it is off.</summary>
+    public void UpdateSettings() => ApplySoundSetting(SaveDataManager.Instance?.PlayerSettings.SoundEnabled ?? true);
+
     public void ApplySoundSetting(bool soundEnabled) =>
         MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, soundEnabled ? 0f : AudioMixer.SilenceDb);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.UI;
 
 namespace Haulvane.Game.Core;
 
@@ -8,8 +9,7 @@ public sealed class mainMenuUI : Component
 {
     public static mainMenuUI? instance { get; private set; }
 
-    // TEMPORARY until the UI toolkit's label lands.
-    public string currencyUI = "";
+    public UILabel? currencyUI;
 
     protected override void Start()
     {
@@ -28,7 +28,7 @@ public sealed class mainMenuUI : Component
 
     public void updateUI()
     {
-        if (currencyManager.instance is { } money)
-            currencyUI = "$" + money.getCoins().ToString(CultureInfo.InvariantCulture);
+        if (currencyUI != null && currencyManager.instance is { } money)
+            currencyUI.Text = "$" + money.getCoins().ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -130,15 +130,20 @@ public sealed class InputManager : Component
 
     public void RefreshControllers()
     {
-        bool hadKeyboard = ConnectedControllers.Exists(c => c.RefName.Contains("keyboard", StringComparison.Ordinal));
+        bool hadKeyboard = ConnectedControllers.Exists(IsKeyboardDevice);
         ConnectedControllers.Clear();
         MainController = null;
         IsControllerAvailable = false;
         foreach (var name in joystickNames) ConnectedControllers.Add(ControllerData.FromName(name));
         // The help is for a keyboard that has just joined, not for every change of the other devices.
-        bool hasKeyboard = ConnectedControllers.Exists(c => c.RefName.Contains("keyboard", StringComparison.Ordinal));
+        bool hasKeyboard = ConnectedControllers.Exists(IsKeyboardDevice);
         if (hasKeyboard && !hadKeyboard) ShowKeyboardControlHelpPopup();
     }
+
+    // A joystick that calls itself a keyboard (a TV remote, a keyboard pad); the desktop's own keyboard is
+    // there from the start, and its help is on H and on the change-controls button instead.
+    static bool IsKeyboardDevice(ControllerData c) =>
+        c.PlatformName != DeviceList.KeyboardName && c.RefName.Contains("keyboard", StringComparison.Ordinal);
 
     public ButtonMapType GetControllerType(string ControllerRef) => ControllerData.Classify(ControllerRef.ToLowerInvariant());
     public bool AreTriggersFlipped(string ControllerRef) => ControllerData.FromName(ControllerRef).IsTriggersFlipped;

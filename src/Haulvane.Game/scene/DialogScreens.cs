@@ -1,5 +1,7 @@
+using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
 using static Haulvane.Game.Core.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -49,7 +51,7 @@ public static class DialogScreens
         Paragraph(s, s.Body, "RefuelLabel", wait, 78f, 36f, UIStyle.HeadingSize, UIStyle.Text);
         var meter = s.Body.Add<UIProgressBar>("RefuelMeter");
         meter.Place(0.5f, 0f, 0, 130f, 400f, 14f);
-        meter.Pivot = new System.Numerics.Vector2(0.5f, 0f);
+        meter.Pivot = new Vector2(0.5f, 0f);
         s.Add("RefuelMeter", meter);
         return s;
     }
@@ -69,18 +71,20 @@ public static class DialogScreens
 
     static GameScreen GameOver(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.GameOver, "Job complete", ScreenFrame.Dialog, 640f, 480f);
-        string[] rows = ["Reward", "Time bonus", "Parking bonus", "Total"];
-        for (int i = 0; i < rows.Length; i++)
+        var s = NewScreen(ui, ScreenType.GameOver, "Job complete", ScreenFrame.Dialog, 640f, 520f);
+        // The names sit beside the pay-out's amounts, line for line.
+        var names = Text(s, s.Body, "AmountNames", string.Join("\n\n", "Reward", "Parking bonus", "Extras", "Time bonus", "[b]Total[/b]"),
+            UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
+        var amounts = Text(s, s.Body, "MainLabel", "", UIStyle.BodySize, TextAlign.Right, UIStyle.Money);
+        foreach (var column in new[] { names, amounts })
         {
-            var name = Text(s, s.Body, rows[i].Replace(" ", "") + "Name", rows[i], UIStyle.BodySize, TextAlign.Left, i == 3 ? UIStyle.Text : UIStyle.TextMuted);
-            name.Place(0f, 0f, 40f, i * 44f, 280f, 40f);
-            name.Pivot = System.Numerics.Vector2.Zero;
-            var value = Text(s, s.Body, rows[i].Replace(" ", "") + "Text", "", UIStyle.BodySize, TextAlign.Right, UIStyle.Money);
-            value.Bold = i == 3;
-            value.Place(1f, 0f, -40f, i * 44f, 220f, 40f);
-            value.Pivot = new System.Numerics.Vector2(1f, 0f);
+            column.Wrap = false;
+            column.VerticalAlign = VerticalAlign.Top;
+            column.Place(column == names ? 0f : 1f, 0f, column == names ? 40f : -40f, 0f, 260f, 250f);
+            column.Pivot = new Vector2(column == names ? 0f : 1f, 0f);
         }
+        var note = Paragraph(s, s.Body, "SecondaryLabel", "", 254f, 30f, UIStyle.SmallSize);
+        s.GameObject.AddComponent(new GameOverManager { MainLabel = amounts, SecondaryLabel = note });
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu, ButtonLook.Primary);
         var again = ActionButton(s, s.Body, "replayMission", "Play again", ButtonType.replayMission);
         BottomRow(s.Body, 220f, ButtonHeight, 20f, menu, again);

@@ -5,8 +5,10 @@ using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
+using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
+using Haulvane.Game.Traffic;
 
 namespace Haulvane.Game.Scene;
 
@@ -42,13 +44,14 @@ public static class GameSceneBuilder
         managers.AddComponent<SaveDataManager>();
         managers.AddComponent<currencyManager>();
         managers.AddComponent<MainThreadDispatcher>();
-        managers.AddComponent<SoundManager>();
+        SoundSources.CreateManager(managers.Transform);
         var inputs = managers.AddComponent<InputManager>();
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
         var shortcuts = managers.AddComponent<ControlShortcuts>();
+        TrafficSceneSetup.AddTo(managers);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
@@ -66,16 +69,19 @@ public static class GameSceneBuilder
         game.InterfaceRoot = ui;
         result.Interface = ui;
         var screenHolder = Widget.Create<Widget>(uiObject.Transform, "Screens").Stretch();
+        var popup = MessageViews.Popup(managers, uiObject.Transform);
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
+        inputs.ShowPopup = (title, text, button) => popup.ShowStandardMessage(title, text, null, button);
         shortcuts.IsIngame = screens.IsIngame;
         shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
         cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
+        focus.Popup = popup.Container;
 
         var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
@@ -87,6 +93,10 @@ public static class GameSceneBuilder
         Register(ControlsScreen.Build(screenHolder));
         HudMap.Build(game, mapCamera.TargetTexture!);
         screens.ScreenObj.AddRange(slots);
+        var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
+        var banner = MessageViews.Banner(managers, ingame, screens);
+        cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
+        MessageViews.Labels(managers, ingame, screens);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;

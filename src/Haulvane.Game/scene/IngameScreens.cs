@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Traffic;
 using static Haulvane.Game.Core.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -136,7 +137,7 @@ public static class IngameScreens
 
     static GameScreen ControlSelectAdvanced(Widget ui, GameManager game)
     {
-        var s = NewScreen(ui, ScreenType.ControlSelectAdvanced, "Control settings", ScreenFrame.Dialog, 720f, 520f);
+        var s = NewScreen(ui, ScreenType.ControlSelectAdvanced, "Control settings", ScreenFrame.Dialog, 720f, 580f);
         var method = Text(s, s.Body, "MethodLabel", "Steering", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
         method.Place(0f, 0f, 0f, 0f, 200f, 40f);
         method.Pivot = Vector2.Zero;
@@ -156,6 +157,9 @@ public static class IngameScreens
         hand.Place(0.5f, 0f, 0, 226f, 416f, 50f);
         hand.Pivot = new Vector2(0.5f, 0f);
         game.HandedModeLabel = hand.Label;
+        var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow), ButtonType.ToggleLowQuality);
+        quality.Place(0.5f, 0f, 0, 286f, 416f, 50f);
+        quality.Pivot = new Vector2(0.5f, 0f);
         var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
         BottomRow(s.Body, 240f, ButtonHeight, 0f, done);
         s.DefaultFocus = done;

@@ -19,6 +19,10 @@ public sealed class ScreenFocus : Component
 
     public UIRoot Root = null!;
     public ScreenManager Screens = null!;
+    /// <summary>The message pop-up: while it is open, focus stays on its buttons, over any screen.</summary>
+    public GameObject? Popup;
+
+    bool popupOpen;
 
     protected override void Start()
     {
@@ -31,8 +35,25 @@ public sealed class ScreenFocus : Component
         if (Screens != null) Screens.ScreensChanged -= Refresh;
     }
 
+    protected override void Update()
+    {
+        bool open = Popup != null && Popup.ActiveInHierarchy;
+        if (open == popupOpen) return;
+        popupOpen = open;
+        Refresh();
+    }
+
     void Refresh()
     {
+        if (popupOpen && Popup != null)
+        {
+            Root.KeyboardNavigation = true;
+            Root.FocusScopes.Clear();
+            Root.FocusScopes.Add(Popup.Transform);
+            Root.Layout();
+            Root.FocusFirst();
+            return;
+        }
         var top = Screens.GetTopmostScreen();
         Root.KeyboardNavigation = top != ScreenType.Ingame;
         Root.FocusScopes.Clear();

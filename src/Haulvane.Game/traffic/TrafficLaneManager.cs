@@ -73,13 +73,10 @@ public sealed partial class TrafficLaneManager : Component
     /// </summary>
     public Action? RestoreLastPlayerVelocities;
 
-    /// <summary>Reads the saved graphics tier when the manager is created.</summary>
-    public static Func<int>? GraphicsTierSource;
-
     protected override void Awake()
     {
         Instance ??= this;
-        if (GraphicsTierSource != null) CachedGraphicsTier = GraphicsTierSource();
+        CachedGraphicsTier = TrafficQuality.SavedTier();
         CreateSparkPool();
     }
 

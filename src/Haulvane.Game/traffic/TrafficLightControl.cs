@@ -1,5 +1,6 @@
 using System.Collections;
 using Haulvane.Engine;
+using Haulvane.Game.Maps;
 
 namespace Haulvane.Game.Traffic;
 
@@ -16,6 +17,21 @@ public sealed class TrafficLightControl : Component
     public float transitionTime = 3f;
 
     protected override void Start() => StartCoroutine(startLights());
+
+    /// <summary>Runs the lights of a crossing the map built; a crossing without heads has nothing to run.</summary>
+    public static TrafficLightControl? AddTo(TrafficLightCrossing crossing)
+    {
+        var anyHead = crossing.XAxis.Count > 0 ? crossing.XAxis[0] : crossing.ZAxis.Count > 0 ? crossing.ZAxis[0] : null;
+        var host = anyHead?.Red.Transform.Parent?.GameObject;
+        if (host == null) return null;
+        var control = host.AddComponent<TrafficLightControl>();
+        control.xAxis = crossing.XAxis.Select(Box).ToArray();
+        control.zAxis = crossing.ZAxis.Select(Box).ToArray();
+        return control;
+    }
+
+    static lightBox Box(SignalLamps lamps) =>
+        new() { redLight = lamps.Red, yellowLight = lamps.Yellow, greenLight = lamps.Green };
 
     public void setLights(bool xRed, bool xYellow, bool xGreen, bool zRed, bool zYellow, bool zGreen)
     {

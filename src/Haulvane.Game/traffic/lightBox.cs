@@ -3,7 +3,7 @@ using Haulvane.Engine;
 namespace Haulvane.Game.Traffic;
 
 /// <summary>One signal head: each lamp is an object shown while that lamp is lit.</summary>
-public sealed class lightBox : Component
+public sealed class lightBox
 {
     public GameObject? redLight;
     public GameObject? yellowLight;

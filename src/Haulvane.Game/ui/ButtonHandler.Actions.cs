@@ -1,7 +1,11 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.UI;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
+using Haulvane.Game.Traffic;
 using static Haulvane.Game.Core.ScreenManager;
 
 namespace Haulvane.Game.UI;
@@ -34,12 +38,19 @@ public sealed partial class ButtonHandler
         sendDriver7 = 99, sendDriver8 = 100, Unused101 = 101, ClaimGift = 102, CheckDriverJobs = 103,
         playAudio = 104, stopAudio = 105, Unused106 = 106, Unused107 = 107, Unused108 = 108, Unused109 = 109,
         Unused110 = 110, debugReset = 111, cancelPurchase = 112, confirmPurchase = 113, Unused114 = 114,
-        personaliseAds = 115, unpersonaliseAds = 116,
+        personaliseAds = 115, unpersonaliseAds = 116, ToggleLowQuality = 117,
     }
 
     static GameManager? Game => GameManager.Instance;
     static ScreenManager? Screens => ScreenManager.Instance;
     static SaveDataManager? Save => SaveDataManager.Instance;
+    static CameraManager? Cameras => Current(CameraManager.Instance);
+    static InputManager? Inputs => Current(InputManager.Instance);
+    IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
+
+    // A manager left over from another world (tests build many) is not this game's.
+    static T? Current<T>(T? manager) where T : Component =>
+        manager is { IsDestroyed: false } && manager.GameObject.World == World.Current ? manager : null;
 
     static void Show(ScreenType screen) => Screens?.SetScreen(screen, true, ScreenType.Unknown);
     static void MenuPage(ScreenType page) => Screens?.SetScreen(ScreenType.Menu, true, page);
@@ -58,10 +69,26 @@ public sealed partial class ButtonHandler
                 Game?.SetTime(false);
                 RefreshHouseAdverts();
                 Game?.CleanupLevel();
+                Cameras?.SetCameraMode(CameraManager.CameraMode.Menu);
                 Show(ScreenType.Menu);
                 break;
             case ButtonType.MoreGames:
                 Game?.SetBackscreenState(true);
+                break;
+            case ButtonType.PopupMessageYesButton:
+                MessagePopupManager.Instance?.OnYesClick();
+                break;
+            case ButtonType.PopupMessageNoButton:
+                MessagePopupManager.Instance?.OnNoClick();
+                break;
+            case ButtonType.NextCameraAngle:
+                if (Cameras is { } cameras)
+                {
+                    cameras.TimeSinceLastCameraAnalyticsLog = 0f;
+                    cameras.HasCameraAngleBeenChangedThisSession = true;
+                    cameras.CameraAngle++;
+                    cameras.SetCameraAngle(cameras.CameraAngle, true);
+                }
                 break;
             case ButtonType.PauseGame:
                 Show(ScreenType.Pause);
@@ -89,6 +116,13 @@ public sealed partial class ButtonHandler
                 SelectControls(GameManager.ControlMethods.Tilt);
                 break;
             case ButtonType.ChangeControls:
+                if (Inputs is { IsControllerActive: true } inputs)
+                {
+                    Platform?.DisplayToastMessage("You can only change controls while playing in touch mode!");
+                    if (inputs.MainController?.RefName.Contains("keyboard", StringComparison.OrdinalIgnoreCase) == true)
+                        inputs.ShowKeyboardControlHelpPopup();
+                    break;
+                }
                 Show(ScreenType.ControlSelectAdvanced);
                 break;
             case ButtonType.StartGameMap1:
@@ -111,6 +145,10 @@ public sealed partial class ButtonHandler
                 break;
             case ButtonType.ToggleHandedMode:
                 Game?.ToggleHandedMode();
+                break;
+            case ButtonType.ToggleLowQuality:
+                bool low = TrafficQuality.Toggle();
+                if (GetComponent<UIButton>()?.Label is { } label) label.Text = TrafficQuality.Label(low);
                 break;
             case ButtonType.ExitVehicle:
                 Game?.SetVehicleMode(false);
@@ -140,6 +178,7 @@ public sealed partial class ButtonHandler
                 break;
             case ButtonType.openGaragePage:
                 MenuPage(ScreenType.Garage);
+                Cameras?.SetCameraMode(CameraManager.CameraMode.Garage);
                 break;
             case >= ButtonType.SelectAvatar1 and <= ButtonType.SelectAvatar10:
                 AvatarManager.instance?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);
@@ -158,7 +197,7 @@ public sealed partial class ButtonHandler
             case ButtonType.ResetVehiclePosition:
             case >= ButtonType.ToggleSirenStinger and <= ButtonType.ToggleSirenOff:
             case ButtonType.nullButton:
-            case > ButtonType.unpersonaliseAds:
+            case > ButtonType.ToggleLowQuality:
                 Log.Info("Unknown button action!");
                 return false;
             case ButtonType.Unused34:

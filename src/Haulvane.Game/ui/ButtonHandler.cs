@@ -102,6 +102,6 @@ public sealed partial class ButtonHandler : Component
             Log.Error($"{Name}: button action {ButtonActionType} failed: {e}");
             return;
         }
-        if (feedback && DoHapticFeedback) GameObject.World.Services.Get<IPlatformServices>()?.DoHapticFeedback(1);
+        if (feedback && DoHapticFeedback) Platform?.DoHapticFeedback(1);
     }
 }

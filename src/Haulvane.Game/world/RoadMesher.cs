@@ -7,7 +7,7 @@ namespace Haulvane.Game.Maps;
 /// <summary>Road ribbons, crossing pads and yards, with white edge lines and dashed centre and lane lines.</summary>
 public static class RoadMesher
 {
-    private const float SurfaceLift = 0.05f;
+    public const float SurfaceLift = 0.05f;
     private const float MarkingLift = 0.09f;
     private const float LineWidth = 0.18f;
     private const float DashOn = 3f, DashOff = 6f;

@@ -44,6 +44,7 @@ public static class WorldBuilder
         lamps.Build(t, Layers.Props, world.LampMaterial, map.Wraps);
 
         BuildWater(world);
+        world.Navigation = RoadNavMesh.Build(map);
         world.Traffic = TrafficNetworkBuilder.Build(map, new GameObject("Traffic", t).Transform);
         BuildPlaces(world);
         world.SetNight(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Engine.Navigation;
 using Haulvane.Engine.Render;
 using Haulvane.Game.Traffic;
 
@@ -14,6 +15,8 @@ public sealed class WorldMap : Component
     public MapFile Map = new();
     public HeightField Heights = null!;
     public MapTrafficData Traffic = new();
+    /// <summary>The drivable surface, for cars that plan their way back to the road.</summary>
+    public NavMesh Navigation = null!;
     public readonly List<CargoSitePlaces> CargoSites = new();
     public readonly List<FireSitePlaces> FireSites = new();
     public readonly List<GameObject> ServiceZones = new();

@@ -182,4 +182,21 @@ public class MixerTests
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.Time);
     }
+
+    [Fact]
+    public void One_shots_overlap_the_source_and_end_on_their_own()
+    {
+        var w = new TestWorld();
+        var system = AudioSystem.Of(w.World);
+        system.AttachOutput();
+        var source = Source(Tone(440, 1));
+        source.PlayOneShot(Tone(440, 0.05f), 1f);
+        source.PlayOneShot(Tone(440, 0.05f), 1f);
+        Assert.True(source.IsPlaying);
+        float both = Signal.Peak(Mix(system, 1000));
+        Assert.InRange(both, 0.95f, 1f); // two half-level tones in phase
+        Mix(system, 2205);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, Signal.Peak(Mix(system, 1000)));
+    }
 }

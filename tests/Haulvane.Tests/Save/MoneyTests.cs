@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 
 namespace Haulvane.Tests.Save;
@@ -17,12 +18,17 @@ public class MoneyTests
         {
             Save = new SaveFixture(prefs, start: false);
             Money = new GameObject("currencyManager").AddComponent<currencyManager>();
-            Menu = new GameObject("Menu").AddComponent<mainMenuUI>();
+            Menu = new GameObject("Menu").AddComponent(new mainMenuUI { currencyUI = Label("Money") });
             ResultScreen = new GameObject("GameOver");
             ResultScreen.SetActive(false);
-            Result = ResultScreen.AddComponent<GameOverManager>();
+            Result = ResultScreen.AddComponent(new GameOverManager { MainLabel = Label("MainLabel"), SecondaryLabel = Label("SecondaryLabel") });
+            Result.SecondaryLabel!.Text = "left over";
             Save.World.Step();
         }
+
+        private static UILabel Label(string name) => Widget.Create<UILabel>(null, name);
+
+        public string MenuMoney => Menu.currencyUI!.Text;
 
         public GameStore Data => Save.Manager.PlayerData;
 
@@ -35,7 +41,7 @@ public class MoneyTests
     public void The_menu_shows_the_money_of_a_new_player()
     {
         using var g = new Game();
-        Assert.Equal("$1000", g.Menu.currencyUI);
+        Assert.Equal("$1000", g.MenuMoney);
     }
 
     [Fact]
@@ -45,9 +51,9 @@ public class MoneyTests
         using (var first = new Game(prefs))
             first.Money.addCoins(4000);
         using var g = new Game(prefs);
-        Assert.Equal("$5000", g.Menu.currencyUI);
+        Assert.Equal("$5000", g.MenuMoney);
         g.Save.Manager.DeleteSaveData();
-        Assert.Equal("$1000", g.Menu.currencyUI);
+        Assert.Equal("$1000", g.MenuMoney);
     }
 
     [Theory]
@@ -61,7 +67,7 @@ public class MoneyTests
         Assert.Equal(coins, g.Money.getCoins());
         Assert.Equal(income, g.Data.totalIncome);
         Assert.Equal(coins, g.StoredCoins);
-        Assert.Equal("$" + coins, g.Menu.currencyUI);
+        Assert.Equal("$" + coins, g.MenuMoney);
         Assert.Contains(g.Save.Logged, e => e.Text == "addCoins");
     }
 
@@ -77,7 +83,7 @@ public class MoneyTests
         Assert.Equal(coins, g.Money.getCoins());
         Assert.Equal(expenses, g.Data.totalExpenses);
         Assert.Equal(coins, g.StoredCoins);
-        Assert.Equal("$" + coins, g.Menu.currencyUI);
+        Assert.Equal("$" + coins, g.MenuMoney);
     }
 
     [Theory]
@@ -91,8 +97,8 @@ public class MoneyTests
         GameOverManager.JobFinished(new(reward, parking, total, used));
         g.ResultScreen.SetActive(true);
 
-        Assert.Equal(text, g.Result.MainLabel);
-        Assert.Equal("", g.Result.SecondaryLabel);
+        Assert.Equal(text, g.Result.MainLabel!.Text);
+        Assert.Equal("", g.Result.SecondaryLabel!.Text);
         Assert.Equal(1000 + paid, g.Money.getCoins());
         // Even a total of nothing is an add, and every add saves.
         Assert.Equal(1000 + paid, g.StoredCoins);
@@ -108,7 +114,7 @@ public class MoneyTests
         g.ResultScreen.SetActive(false);
         g.ResultScreen.SetActive(true);
         Assert.Equal(1780, g.Money.getCoins());
-        Assert.Equal("+$500\n\n+$250\n\n+$0\n\n+$30\n\n+$780", g.Result.MainLabel);
+        Assert.Equal("+$500\n\n+$250\n\n+$0\n\n+$30\n\n+$780", g.Result.MainLabel!.Text);
 
         // The next finished job is paid in its turn.
         g.ResultScreen.SetActive(false);

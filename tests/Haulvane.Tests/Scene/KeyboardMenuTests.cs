@@ -1,5 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
 using static Haulvane.Game.Core.ScreenManager;
 
@@ -10,6 +11,8 @@ public class KeyboardMenuTests
     [Fact]
     public void The_keyboard_alone_plays_from_the_first_screen_into_a_map_through_the_pause_and_controls_pages_and_back_to_the_menu()
     {
+        // The pop-up manager keeps the first instance it sees; this game's must be the one.
+        MessagePopupManager.Instance = null;
         var f = new GameFixture();
         // The UI reads the engine's keys, as in the window: no pointer is ever used.
         f.UI.InputSource = null;
@@ -35,6 +38,13 @@ public class KeyboardMenuTests
         Assert.Contains("Now using keyboard for game input!", f.Platform.Toasts);
 
         Play(f, [(KeyCode.Return, ScreenType.Ingame, null)]);
+        var popup = MessagePopupManager.Instance!;
+        Assert.False(popup.Container!.ActiveSelf);
+        Play(f, [(KeyCode.H, ScreenType.Ingame, "OkContainer")]);
+        Assert.Equal(InputManager.HelpTitle, popup.TitleLabel!.Text);
+        Play(f, [(KeyCode.Return, ScreenType.Ingame, null)]);
+        Assert.False(popup.Container.ActiveSelf);
+
         // The brake key holds the brake only while it is held.
         f.Input.SetKey(KeyCode.Space, true);
         f.Step();

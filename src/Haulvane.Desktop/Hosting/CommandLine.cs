@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Haulvane.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions
+{
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? InputScript { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public int? Map { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Reads the options; anything it does not understand is an error with a message that says why.</summary>
+public static class CommandLine
+{
+    public const int DefaultHeadlessFrames = 600;
+
+    public static readonly string Usage =
+        """
+        Usage: Haulvane [options]
+          --frames N           exit after N frames (headless: run N frames, default 600)
+          --screenshot FILE    write a PNG of the window after the last frame
+          --input-script FILE  play timed key, mouse and controller events from FILE
+          --data-dir DIR       keep saves, settings and the log in DIR
+          --seed N             seed of the game's random source
+          --map 0|1            start straight on a map
+          --headless           no window: run the frames and print frame-time figures
+          --help               show this text
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{arg} needs a value.");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline != null) throw new ArgumentException($"{arg} takes no value.");
+            }
+            switch (arg)
+            {
+                case "--frames":
+                    o = o with { Frames = Number(arg, Value(), 1, int.MaxValue) };
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = PngPath(Value()) };
+                    break;
+                case "--input-script":
+                {
+                    string path = Value();
+                    if (!File.Exists(path)) throw new ArgumentException($"--input-script: no such file: {path}");
+                    o = o with { InputScript = path };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    string dir = Value();
+                    if (dir.Trim().Length == 0) throw new ArgumentException("--data-dir needs a folder name.");
+                    o = o with { DataDir = dir };
+                    break;
+                }
+                case "--seed":
+                    o = o with { Seed = Number(arg, Value(), int.MinValue, int.MaxValue) };
+                    break;
+                case "--map":
+                    o = o with { Map = Number(arg, Value(), 0, 1) };
+                    break;
+                case "--headless":
+                    NoValue();
+                    o = o with { Headless = true };
+                    break;
+                case "--help":
+                case "-h":
+                    NoValue();
+                    o = o with { Help = true };
+                    break;
+                default:
+                    throw new ArgumentException(arg.StartsWith('-') ? $"Unknown option {arg}." : $"Unexpected argument '{arg}'.");
+            }
+        }
+        if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
+        if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
+        return o;
+    }
+
+    static int Number(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+            throw new ArgumentException($"{option}: '{text}' is not a whole number.");
+        if (v < min || v > max)
+            throw new ArgumentException(min == 0 && max == 1 ? $"{option}: '{text}' must be 0 or 1." : $"{option}: {v} must be at least {min}.");
+        return v;
+    }
+
+    static string PngPath(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--screenshot: '{path}' must end in .png.");
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null && !Directory.Exists(dir)) throw new ArgumentException($"--screenshot: the folder {dir} does not exist.");
+        return path;
+    }
+}

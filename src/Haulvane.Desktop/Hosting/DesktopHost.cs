@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using Haulvane.Desktop.Rendering;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.UI;
+using Raylib_cs;
+
+namespace Haulvane.Desktop.Hosting;
+
+/// <summary>
+/// The window: a resizable 1280x720 "Haulvane" window with vsync and a 60 fps target, F11 for full screen.
+/// Focus changes, minimising and closing become the world's application callbacks.
+/// </summary>
+public static class DesktopHost
+{
+    public static int Run(HostOptions options, LaunchOptions launch, InputScript? script, Stopwatch sinceStart)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Haulvane");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window (is a display available? --headless runs without one).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetTargetFPS(60);
+
+        var world = new World(launch.Seed, new StopwatchClock());
+        var loop = new GameLoop(world) { Script = script };
+        var fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+        var renderer = new SceneRenderer();
+        var ui = new UIDrawer(world);
+        var frame = new DesktopFrame(renderer, fonts);
+        frame.Overlays.Add(ui);
+        loop.Drawer = frame;
+        // A script is the only input source while it plays, so a run does the same on every machine.
+        var devices = script == null ? new RaylibInput(loop.Input) : null;
+        var platform = new PlatformServices
+        {
+            UrlOpener = Browser.Open,
+            Rumble = _ => devices?.Rumble(),
+        };
+        UpdateScreenSize(world, loop);
+        using var session = new GameSession(world, launch, platform, fonts);
+        Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
+
+        bool focused = Raylib.IsWindowFocused(), minimised = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (!focused) loop.Input.ReleaseAll();
+                world.ApplicationFocus(focused);
+            }
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                world.ApplicationPause(minimised);
+            }
+            UpdateScreenSize(world, loop);
+            devices?.Poll();
+            if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
+            loop.Step(Raylib.GetFrameTime());
+            if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
+            session.AfterFrame();
+            if (session.QuitRequested) break;
+            if (options.Frames is int n && loop.FrameCount >= n) break;
+        }
+        world.ApplicationQuit();
+        ui.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static void UpdateScreenSize(World world, GameLoop loop)
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        loop.Render.ScreenWidth = w;
+        loop.Render.ScreenHeight = h;
+        var roots = UIRoot.ShownIn(world);
+        for (int i = 0; i < roots.Count; i++) roots[i].ScreenSize = new Vector2(w, h);
+    }
+}

@@ -1,0 +1,67 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Render;
+using Raylib_cs;
+
+namespace Haulvane.Desktop.Rendering;
+
+/// <summary>One window frame: the 3D cameras, then the overlays (UI), then an optional screenshot, then the swap.</summary>
+public sealed class DesktopFrame : IFrameDrawer
+{
+    readonly SceneRenderer scene;
+    readonly OverlayContext overlayContext;
+    readonly HashSet<string> reported = new();
+
+    public DesktopFrame(SceneRenderer scene, FontService fonts)
+    {
+        this.scene = scene;
+        overlayContext = new OverlayContext(fonts, scene);
+    }
+
+    /// <summary>Drawn in order after the 3D pass; the UI registers here.</summary>
+    public List<IOverlayDrawer> Overlays { get; } = new();
+
+    /// <summary>When set, the next frame is also written to this PNG file, then the path is cleared.</summary>
+    public string? CapturePath { get; set; }
+
+    public void Draw(RenderWorld world)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            try { scene.Draw(world); }
+            catch (Exception e) { Report("the 3D pass", e); }
+            overlayContext.Width = Raylib.GetScreenWidth();
+            overlayContext.Height = Raylib.GetScreenHeight();
+            foreach (var overlay in Overlays)
+            {
+                try { overlay.DrawOverlay(overlayContext); }
+                catch (Exception e) { Report(overlay.GetType().Name, e); }
+            }
+            if (CapturePath != null)
+            {
+                Capture(CapturePath);
+                CapturePath = null;
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    // A drawing fault is logged once and the frame goes on, like a fault in a component.
+    void Report(string what, Exception e)
+    {
+        if (reported.Add(what + e.Message)) Log.Error($"Drawing {what} failed: {e}");
+    }
+
+    static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info("Screenshot written to " + Path.GetFullPath(path));
+        else Log.Error("Could not write the screenshot " + Path.GetFullPath(path));
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using Raylib_cs;
+
+namespace Haulvane.Desktop.Rendering;
+
+/// <summary>
+/// DejaVu Sans and DejaVu Sans Bold, rasterised at the exact pixel size asked for (so text is crisp at every
+/// size), with measuring and drawing that allocate nothing.
+/// </summary>
+public sealed unsafe class FontService : ITextMeasurer, IDisposable
+{
+    sealed class Face
+    {
+        public Font Font;
+        public float[] Advance = [];
+        public int[] GlyphOf = [];
+        public long LastUsed;
+    }
+
+    const int MaxFaces = 32;
+    const int LookupSize = 0x2700;
+    static readonly int[] Codepoints = BuildCodepoints();
+
+    readonly byte[] regular, bold;
+    readonly Dictionary<(int, bool), Face> faces = new();
+    long uses;
+
+    public FontService(string fontFolder)
+    {
+        regular = Read(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        bold = Read(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+    }
+
+    static byte[] Read(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FileNotFoundException($"The font {path} is missing or unreadable ({e.Message}); the content folder must sit next to the program.", path);
+        }
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x2605, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    /// <summary>Pixel sizes are whole pixels; a fractional size is drawn at the nearest one.</summary>
+    public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 4, 256);
+
+    public Font Get(float size, bool isBold) => FaceFor(PixelSize(size), isBold).Font;
+
+    Face FaceFor(int px, bool isBold)
+    {
+        if (!faces.TryGetValue((px, isBold), out var face))
+        {
+            if (faces.Count >= MaxFaces) EvictOldest();
+            face = Load(px, isBold);
+            faces.Add((px, isBold), face);
+        }
+        face.LastUsed = ++uses;
+        return face;
+    }
+
+    Face Load(int px, bool isBold)
+    {
+        var data = isBold ? bold : regular;
+        Font font;
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+        {
+            var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+            font = Raylib.LoadFontFromMemory(ext, d, data.Length, px, cps, Codepoints.Length);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var face = new Face { Font = font, Advance = new float[font.GlyphCount], GlyphOf = new int[LookupSize] };
+        Array.Fill(face.GlyphOf, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            face.Advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            if (g.Value >= 0 && g.Value < LookupSize) face.GlyphOf[g.Value] = i;
+        }
+        return face;
+    }
+
+    void EvictOldest()
+    {
+        (int, bool) oldest = default;
+        long best = long.MaxValue;
+        foreach (var (key, f) in faces)
+            if (f.LastUsed < best) { best = f.LastUsed; oldest = key; }
+        Raylib.UnloadFont(faces[oldest].Font);
+        faces.Remove(oldest);
+    }
+
+    static int Glyph(Face f, char c)
+    {
+        int g = c < LookupSize ? f.GlyphOf[c] : -1;
+        return g >= 0 ? g : (f.GlyphOf['?'] >= 0 ? f.GlyphOf['?'] : 0);
+    }
+
+    /// <summary>Width in pixels of one line of text at a pixel size.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size, bool isBold)
+    {
+        var f = FaceFor(PixelSize(size), isBold);
+        float w = 0f;
+        foreach (char c in text) w += f.Advance[Glyph(f, c)];
+        return w * (size / f.Font.BaseSize);
+    }
+
+    /// <summary>Distance between baselines of wrapped lines at a pixel size.</summary>
+    public float LineHeight(float size) => size * 1.17f;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize, bold);
+
+    /// <summary>Draws one line with its top-left corner at a position (snapped to whole pixels so it stays sharp).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool isBold, Raylib_cs.Color color)
+    {
+        int px = PixelSize(size);
+        var f = FaceFor(px, isBold);
+        float x = MathF.Round(topLeft.X), y = MathF.Round(topLeft.Y);
+        foreach (char c in text)
+        {
+            int g = Glyph(f, c);
+            if (c != ' ') Raylib.DrawTextCodepoint(f.Font, f.Font.Glyphs[g].Value, new Vector2(x, y), px, color);
+            x += f.Advance[g];
+        }
+    }
+
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool isBold, Engine.Color color) =>
+        Draw(text, topLeft, size, isBold, new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
+
+    public void Dispose()
+    {
+        foreach (var f in faces.Values) Raylib.UnloadFont(f.Font);
+        faces.Clear();
+    }
+}

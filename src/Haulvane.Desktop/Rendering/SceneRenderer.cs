@@ -1,0 +1,410 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Render;
+using Raylib_cs;
+using EngineCamera = Haulvane.Engine.Render.Camera;
+using EngineMaterial = Haulvane.Engine.Render.Material;
+using EngineMesh = Haulvane.Engine.Render.Mesh;
+using EngineRenderTexture = Haulvane.Engine.Render.RenderTexture;
+
+namespace Haulvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws every camera of a prepared frame: the sky dome, opaque meshes (copies of one mesh and material in one
+/// instanced call), transparent meshes far to near, line renderers and particles as billboards. Works in OpenGL
+/// space; <see cref="GlSpace"/> is the only conversion from the engine's left-handed world.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    sealed class Batch
+    {
+        public EngineMesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        public readonly List<MeshRenderer> Items = new();
+        public int LastUsed;
+    }
+
+    /// <summary>Below this many copies, plain draws are cheaper than building an instance buffer.</summary>
+    const int InstancingThreshold = 4;
+
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly LitShader lit, litInstanced;
+    readonly Shader sky;
+    readonly int skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skySunCos;
+    readonly Raylib_cs.Mesh skyMesh;
+    Raylib_cs.Material skyMaterial;
+    readonly FrameLighting lighting = new();
+    readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = new();
+    readonly List<Batch> frameBatches = new();
+    readonly List<MeshRenderer> transparent = new();
+    readonly List<Light> nearLights = new();
+    readonly List<Batch> staleBatches = new();
+    Matrix4x4[] instanceMatrices = new Matrix4x4[256];
+    int frame;
+    static Vector3 sortEye;
+    static readonly Comparison<MeshRenderer> FarToNear = (a, b) =>
+        Vector3.DistanceSquared(b.WorldBounds.Center, sortEye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, sortEye));
+    static Vector3 lightEye;
+    static readonly Comparison<Light> NearestFirst = (a, b) =>
+        Vector3.DistanceSquared(a.Transform.Position, lightEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, lightEye));
+
+    public SceneRenderer()
+    {
+        lit = new LitShader(Shaders.LitVertex, instanced: false);
+        litInstanced = new LitShader(Shaders.LitInstancedVertex, instanced: true);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        skyZenith = Raylib.GetShaderLocation(sky, "zenith");
+        skyHorizon = Raylib.GetShaderLocation(sky, "horizon");
+        skyGround = Raylib.GetShaderLocation(sky, "ground");
+        skySunDir = Raylib.GetShaderLocation(sky, "sunDir");
+        skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        skySunCos = Raylib.GetShaderLocation(sky, "sunCos");
+        skyMesh = Raylib.GenMeshSphere(1f, 24, 32);
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = sky;
+    }
+
+    /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>What a camera last drew into a render texture, for the UI to show; upside down, as OpenGL stores it.</summary>
+    public bool TryGetTexture(EngineRenderTexture rt, out Texture2D texture)
+    {
+        bool ok = textures.TryGetTarget(rt, out var target);
+        texture = target.Texture;
+        return ok;
+    }
+
+    public void Draw(RenderWorld scene)
+    {
+        frame++;
+        DrawCalls = 0;
+        meshes.BeginFrame();
+        textures.CollectReleased();
+        if (frame % 600 == 0) ForgetIdleBatches();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        foreach (var cam in scene.FrameCameras)
+        {
+            cam.NotifyPreRender();
+            var target = cam.TargetTexture;
+            if (target != null && !target.IsReleased)
+            {
+                Raylib.BeginTextureMode(textures.Target(target));
+                DrawCamera(scene, cam);
+                Raylib.EndTextureMode();
+            }
+            else if (target == null)
+            {
+                DrawCamera(scene, cam);
+            }
+            cam.NotifyPostRender();
+        }
+    }
+
+    void DrawCamera(RenderWorld scene, EngineCamera cam)
+    {
+        var env = scene.Settings;
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(LitShader.ToRaylib(cam.ClearFlags == CameraClearFlags.Skybox ? env.SkyHorizonColor : cam.BackgroundColor));
+                break;
+        }
+
+        var t = cam.Transform;
+        var eye = GlSpace.Point(t.Position);
+        var fwd = GlSpace.Point(t.Forward);
+        var up = GlSpace.Point(t.Up);
+        float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.1f, cam.FarClipPlane);
+        var view = Raymath.MatrixLookAt(eye, eye + fwd, up);
+        Matrix4x4 proj;
+        if (cam.Orthographic)
+        {
+            float h = cam.OrthographicSize, w = h * cam.Aspect;
+            proj = Raymath.MatrixOrtho(-w, w, -h, h, near, far);
+        }
+        else
+        {
+            proj = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f, cam.Aspect, near, far);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(env, eye, near, far);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        SetLighting(scene, cam, eye, far);
+        DrawOpaque(scene, cam);
+        DrawTransparent(scene, cam, t.Position);
+        DrawLines(cam, eye);
+        DrawParticles(cam, eye, GlSpace.Point(t.Right), up);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void DrawSky(RenderEnvironment env, Vector3 eye, float near, float far)
+    {
+        Raylib.SetShaderValue(sky, skyZenith, Rgb(env.SkyZenithColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyHorizon, Rgb(env.SkyHorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyGround, Rgb(env.SkyGroundColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skySunDir, Vector3.Normalize(GlSpace.Point(env.SunDirection)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skySunColor, Rgb(env.SunLight), ShaderUniformDataType.Vec3);
+        float sunCos = env.SunDiscSize > 0f ? MathF.Cos(env.SunDiscSize * 0.5f * MathF.PI / 180f) : 2f;
+        Raylib.SetShaderValue(sky, skySunCos, sunCos, ShaderUniformDataType.Float);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float radius = MathF.Min(far * 0.5f, MathF.Max(near * 4f, 10f));
+        Raylib.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+    }
+
+    static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    void SetLighting(RenderWorld scene, EngineCamera cam, Vector3 eye, float far)
+    {
+        var env = scene.Settings;
+        var f = lighting;
+        f.ViewPos = eye;
+        f.SunDir = Vector3.Normalize(GlSpace.Point(env.SunDirection));
+        f.SunColor = Rgb(env.SunLight);
+        var amb = env.AmbientLight;
+        f.AmbientSky = Rgb(env.AmbientSkyColor * amb);
+        f.AmbientGround = Rgb(env.AmbientGroundColor * amb);
+        bool fog = env.Fog && cam.UseFog;
+        float mode = !fog ? 0f : env.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        f.FogParams = new Vector4(mode, env.FogStartDistance, env.FogEndDistance, env.FogDensity);
+        f.FogColor = new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, 1f);
+        // The haze melts the far plane into the horizon so the world does not end at a hard edge.
+        f.HazeParams = cam.UseFog && cam.ClearFlags == CameraClearFlags.Skybox ? new Vector4(far * 0.55f, far * 0.97f, 1f, 0f) : Vector4.Zero;
+        f.HazeColor = Rgb(env.SkyHorizonColor);
+
+        nearLights.Clear();
+        var camPos = cam.Transform.Position;
+        foreach (var l in scene.Lights)
+        {
+            if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (Vector3.Distance(l.Transform.Position, camPos) - l.Range > far) continue;
+            if ((cam.CullingMask & (1 << l.GameObject.Layer)) == 0) continue;
+            nearLights.Add(l);
+        }
+        if (nearLights.Count > Shaders.MaxLights)
+        {
+            lightEye = camPos;
+            nearLights.Sort(NearestFirst);
+        }
+        f.LightCount = Math.Min(nearLights.Count, Shaders.MaxLights);
+        for (int i = 0; i < f.LightCount; i++)
+        {
+            var l = nearLights[i];
+            var p = GlSpace.Point(l.Transform.Position);
+            var d = Vector3.Normalize(GlSpace.Point(l.Transform.Forward));
+            var c = l.Color * l.Intensity;
+            f.LightPos[i] = new Vector4(p, l.Range);
+            f.LightColor[i] = new Vector4(c.R, c.G, c.B, 1f);
+            f.LightDir[i] = new Vector4(d, l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f);
+        }
+        lit.SetFrame(f);
+        litInstanced.SetFrame(f);
+    }
+
+    void DrawOpaque(RenderWorld scene, EngineCamera cam)
+    {
+        frameBatches.Clear();
+        transparent.Clear();
+        foreach (var r in cam.VisibleMeshes)
+        {
+            var material = r.SharedMaterial!;
+            if (material.Transparent)
+            {
+                transparent.Add(r);
+                continue;
+            }
+            var key = (r.Mesh!, material);
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { Mesh = r.Mesh!, Material = material };
+                batches.Add(key, batch);
+            }
+            // Every batch is empty between passes, so the first item enlists it.
+            if (batch.Items.Count == 0) frameBatches.Add(batch);
+            batch.LastUsed = frame;
+            batch.Items.Add(r);
+        }
+        foreach (var b in frameBatches)
+        {
+            if (!meshes.TryGet(b.Mesh, out var gpu)) { b.Items.Clear(); continue; }
+            bool instanced = b.Items.Count >= InstancingThreshold;
+            var shader = instanced ? litInstanced : lit;
+            SetSurface(scene, shader, b.Material);
+            if (b.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            if (instanced)
+            {
+                if (instanceMatrices.Length < b.Items.Count) instanceMatrices = new Matrix4x4[Math.Max(b.Items.Count, instanceMatrices.Length * 2)];
+                for (int i = 0; i < b.Items.Count; i++) instanceMatrices[i] = GlSpace.Model(b.Items[i].Transform.LocalToWorld);
+                Raylib.DrawMeshInstanced(gpu, shader.Material, instanceMatrices, b.Items.Count);
+                DrawCalls++;
+            }
+            else
+            {
+                foreach (var r in b.Items)
+                {
+                    Raylib.DrawMesh(gpu, shader.Material, GlSpace.Model(r.Transform.LocalToWorld));
+                    DrawCalls++;
+                }
+            }
+            if (b.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            // Emptied each pass so a camera drawn later in the frame starts its batches afresh.
+            b.Items.Clear();
+        }
+    }
+
+    void DrawTransparent(RenderWorld scene, EngineCamera cam, Vector3 eyeWorld)
+    {
+        if (transparent.Count == 0) return;
+        sortEye = eyeWorld;
+        transparent.Sort(FarToNear);
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (var r in transparent)
+        {
+            if (!meshes.TryGet(r.Mesh!, out var gpu)) continue;
+            var m = r.SharedMaterial!;
+            SetSurface(scene, lit, m);
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(gpu, lit.Material, GlSpace.Model(r.Transform.LocalToWorld));
+            DrawCalls++;
+            if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        _ = cam;
+    }
+
+    void SetSurface(RenderWorld scene, LitShader shader, EngineMaterial m)
+    {
+        var uv = new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+        Texture2D tex = textures.White;
+        if (m.MainRenderTexture is { IsReleased: false } rt)
+        {
+            tex = textures.Target(rt).Texture;
+            uv = new Vector4(uv.X, -uv.Y, uv.Z, 1f - uv.W); // render targets are stored bottom row first
+        }
+        else if (m.MainTexture != null) tex = textures.Get(m.MainTexture);
+        else if (m.TextureName != null && scene.FindTexture(m.TextureName) is { } named) tex = textures.Get(named);
+        var emissionMap = m.EmissionTexture != null ? textures.Get(m.EmissionTexture) : textures.White;
+        shader.SetSurface(m.Color, tex, emissionMap, m.EmissionColor, uv, m.Unlit);
+    }
+
+    void DrawLines(EngineCamera cam, Vector3 eye)
+    {
+        var lines = cam.VisibleLines;
+        if (lines.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var line in lines)
+        {
+            var c = line.SharedMaterial != null ? line.Color * line.SharedMaterial.Color : line.Color;
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            float half = line.Width * 0.5f;
+            int n = line.PositionCount;
+            int segments = line.Loop ? n : n - 1;
+            for (int i = 0; i < segments; i++)
+            {
+                var a = GlSpace.Point(line.WorldPoint(i));
+                var b = GlSpace.Point(line.WorldPoint((i + 1) % n));
+                var along = b - a;
+                var side = Vector3.Cross(along, eye - a);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side) * half;
+                // Extend each piece by half the width so the joints between pieces stay closed.
+                var ext = along.LengthSquared() > 1e-12f ? Vector3.Normalize(along) * half : Vector3.Zero;
+                Quad(a - ext - side, a - ext + side, b + ext + side, b + ext - side);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Rlgl.Vertex3f(a.X, a.Y, a.Z); Rlgl.Vertex3f(b.X, b.Y, b.Z); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z); Rlgl.Vertex3f(c.X, c.Y, c.Z); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    void DrawParticles(EngineCamera cam, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        var systems = cam.VisibleParticles;
+        if (systems.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ps in systems)
+        {
+            var m = ps.Material;
+            bool additive = m != null && (m.EmissionColor.R + m.EmissionColor.G + m.EmissionColor.B) > 0f;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            var tint = m?.Color ?? Engine.Color.White;
+            Rlgl.SetTexture(textures.Soft.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var pos = GlSpace.Point(ps.WorldPosition(p));
+                float s = ps.SizeOf(p) * 0.5f;
+                var c = ps.ColorOf(p) * tint;
+                if (additive) c = (m!.EmissionColor * c) with { A = c.A };
+                var r = right * s;
+                var u = up * s;
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                Rlgl.TexCoord2f(0, 1); V(pos - r - u);
+                Rlgl.TexCoord2f(1, 1); V(pos + r - u);
+                Rlgl.TexCoord2f(1, 0); V(pos + r + u);
+                Rlgl.TexCoord2f(0, 0); V(pos - r + u);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        _ = eye;
+    }
+
+    static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    void ForgetIdleBatches()
+    {
+        staleBatches.Clear();
+        foreach (var b in batches.Values)
+            if (frame - b.LastUsed > 600) staleBatches.Add(b);
+        foreach (var b in staleBatches) batches.Remove((b.Mesh, b.Material));
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        lit.Dispose();
+        litInstanced.Dispose();
+        Raylib.UnloadShader(sky);
+        Raylib.UnloadMesh(skyMesh);
+    }
+}

@@ -1,0 +1,126 @@
+using Raylib_cs;
+using EngineTexture = Haulvane.Engine.Render.Texture;
+using EngineRenderTexture = Haulvane.Engine.Render.RenderTexture;
+
+namespace Haulvane.Desktop.Rendering;
+
+/// <summary>GPU copies of engine textures (re-uploaded when their version changes) and of render targets.</summary>
+sealed unsafe class TextureCache : IDisposable
+{
+    sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version = int.MinValue;
+    }
+
+    readonly Dictionary<EngineTexture, Entry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineRenderTexture> released = new();
+
+    public TextureCache()
+    {
+        White = Solid(255);
+        Black = Solid(0);
+        Soft = SoftDisc();
+    }
+
+    /// <summary>1x1 white: the texture of untextured surfaces.</summary>
+    public Texture2D White { get; }
+    /// <summary>1x1 black: no emission map.</summary>
+    public Texture2D Black { get; }
+    /// <summary>A round soft-edged spot for particles.</summary>
+    public Texture2D Soft { get; }
+
+    static Texture2D Solid(byte v)
+    {
+        var img = Raylib.GenImageColor(1, 1, new Color(v, v, v, (byte)255));
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        return tex;
+    }
+
+    static Texture2D SoftDisc()
+    {
+        const int size = 64;
+        var img = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp(1f - d, 0f, 1f);
+            Raylib.ImageDrawPixel(ref img, x, y, new Color(255, 255, 255, (int)(a * a * (3f - 2f * a) * 255f)));
+        }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public Texture2D Get(EngineTexture t)
+    {
+        if (!textures.TryGetValue(t, out var e))
+        {
+            e = new Entry();
+            textures.Add(t, e);
+        }
+        if (e.Version != t.Version)
+        {
+            if (e.Gpu.Id == 0)
+            {
+                fixed (byte* p = t.Pixels)
+                {
+                    var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    e.Gpu = Raylib.LoadTextureFromImage(img);
+                }
+                if (t.Filter == Engine.Render.TextureFilter.Bilinear && t.Width > 1 && t.Height > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
+                Raylib.SetTextureFilter(e.Gpu, t.Filter == Engine.Render.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(e.Gpu, t.Wrap == Engine.Render.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            }
+            else
+            {
+                fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+            }
+            e.Version = t.Version;
+        }
+        return e.Gpu;
+    }
+
+    /// <summary>The GPU target of a render texture, made on first use. Its image is upside down (OpenGL rows).</summary>
+    public RenderTexture2D Target(EngineRenderTexture rt)
+    {
+        if (!targets.TryGetValue(rt, out var gpu))
+        {
+            gpu = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            Raylib.SetTextureFilter(gpu.Texture, Raylib_cs.TextureFilter.Bilinear);
+            targets.Add(rt, gpu);
+        }
+        return gpu;
+    }
+
+    public bool TryGetTarget(EngineRenderTexture rt, out RenderTexture2D gpu) => targets.TryGetValue(rt, out gpu);
+
+    /// <summary>Frees the targets of render textures the game released.</summary>
+    public void CollectReleased()
+    {
+        released.Clear();
+        foreach (var (rt, gpu) in targets)
+            if (rt.IsReleased) released.Add(rt);
+        foreach (var rt in released)
+        {
+            Raylib.UnloadRenderTexture(targets[rt]);
+            targets.Remove(rt);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values) if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
+        textures.Clear();
+        targets.Clear();
+        Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(Black);
+        Raylib.UnloadTexture(Soft);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Haulvane.Engine.Navigation;
+
+public enum NavMeshPathStatus
+{
+    /// <summary>The path reaches the target.</summary>
+    PathComplete,
+    /// <summary>The target cannot be reached; the path ends at the reachable point closest to it.</summary>
+    PathPartial,
+    /// <summary>No path: the start is not on the mesh.</summary>
+    PathInvalid,
+}
+
+/// <summary>A path over the mesh: its corners from start to end, where it turns.</summary>
+public sealed class NavMeshPath
+{
+    public Vector3[] Corners { get; internal set; } = [];
+    public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
+
+    public void ClearCorners()
+    {
+        Corners = [];
+        Status = NavMeshPathStatus.PathInvalid;
+    }
+
+    /// <summary>Sum of the straight legs between the corners.</summary>
+    public float Length
+    {
+        get
+        {
+            float sum = 0f;
+            for (int i = 1; i < Corners.Length; i++) sum += Vector3.Distance(Corners[i - 1], Corners[i]);
+            return sum;
+        }
+    }
+}

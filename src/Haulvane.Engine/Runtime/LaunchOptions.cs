@@ -1,0 +1,13 @@
+namespace Haulvane.Engine;
+
+/// <summary>What a host tells the scene it builds: the seed, the data folder and a map to start on.</summary>
+public sealed record LaunchOptions
+{
+    public int Seed { get; init; }
+    /// <summary>Absolute path of the data folder (saves, settings, log).</summary>
+    public string DataDirectory { get; init; } = "";
+    /// <summary>Start straight on this map (0 or 1); null starts in the menu.</summary>
+    public int? Map { get; init; }
+    /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
+    public bool Headless { get; init; }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+
+namespace Haulvane.Game.UI;
+
+/// <summary>The speed and siren labels of the in-game screen.</summary>
+public sealed class IngameLabelManager : Component
+{
+    public enum LabelType
+    {
+        Speed = 0,
+        Siren = 1,
+    }
+
+    public static IngameLabelManager? Instance;
+
+    public UILabel? SpeedLabel;
+    public UILabel? SirenLabel;
+    public bool SpeedLabelManualUpdate;
+    public bool SirenLabelManualUpdate = true;
+
+    /// <summary>Whether the in-game screen is topmost; the labels follow the game only then.</summary>
+    public Func<bool> IsIngameTopmost = () => true;
+    /// <summary>The fleet's speed in mph (signed: reversing is negative).</summary>
+    public Func<float> Speed = () => 0f;
+    /// <summary>The name of the active vehicle's siren type.</summary>
+    public Func<string> SirenName = () => "None";
+
+    protected override void Awake() => Instance ??= this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (!IsIngameTopmost()) return;
+        if (!SpeedLabelManualUpdate && SpeedLabel != null) UpdateLabel(LabelType.Speed, "");
+        if (!SirenLabelManualUpdate && SirenLabel != null) UpdateLabel(LabelType.Siren, "");
+    }
+
+    public void UpdateLabel(LabelType Label, string ForceLabel)
+    {
+        switch (Label)
+        {
+            case LabelType.Siren:
+                if (SirenLabel != null) SirenLabel.Text = string.IsNullOrEmpty(ForceLabel) ? SirenName() : ForceLabel;
+                break;
+            case LabelType.Speed:
+                if (SpeedLabel == null) return;
+                string text = string.IsNullOrEmpty(ForceLabel)
+                    ? "[b]Speed:[/b] " + Mathx.RoundToInt(MathF.Abs(Speed())).ToString(CultureInfo.InvariantCulture) + " mph"
+                    : ForceLabel;
+                // only a change is worth a log line; the label is refreshed every frame
+                if (text == SpeedLabel.Text) return;
+                SpeedLabel.Text = text;
+                Log.Info("Speed updated!");
+                break;
+        }
+    }
+}

@@ -1,0 +1,389 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Audio;
+using Haulvane.Engine.Render;
+using Haulvane.Engine.Settings;
+using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
+using static Haulvane.Game.Core.ScreenManager;
+
+namespace Haulvane.Tests.Core;
+
+/// <summary>The game's flow through its screens, driven by keys and clicks as a player would.</summary>
+public class GameFlowTests
+{
+    // A fixture past the consent question, with an avatar chosen, sitting on the main menu.
+    static GameFixture AtMenu(Action<GameManager>? configure = null)
+    {
+        var f = new GameFixture(configure: r => configure?.Invoke(r.Game));
+        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
+        f.Save.PlayerData.UserAvatar = 2;
+        f.Click(ScreenType.StartScreen, "Play");
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
+        return f;
+    }
+
+    static GameFixture InGame(Action<GameManager>? configure = null)
+    {
+        var f = AtMenu(configure);
+        f.Save.PlayerAnalytics.HasSelectedControls = true;
+        f.Click(ScreenType.Menu, "FreeDrive");
+        f.Click(ScreenType.LevelSelect, "StartGameMap1");
+        f.FinishLevelEntry();
+        return f;
+    }
+
+    static float MasterVolume(GameFixture f)
+    {
+        Assert.True(AudioSystem.Of(f.W.World).Mixer.GetFloat(AudioMixer.MasterVolume, out float db));
+        return db;
+    }
+
+    [Fact]
+    public void A_first_run_asks_for_consent_and_the_answer_is_kept_for_the_next_start()
+    {
+        var prefs = new MemoryPrefs();
+        var first = new GameFixture(prefs);
+        Assert.Equal([ScreenType.PersonalisedAdvertsScreen], first.Screens.ActiveScreens);
+        Assert.True(first.Screen(ScreenType.PersonalisedAdvertsScreen).Root.IsShown);
+
+        first.Click(ScreenType.PersonalisedAdvertsScreen, "unpersonaliseAds");
+        Assert.True(first.Screens.IsScreenTopmost(ScreenType.StartScreen));
+        Assert.True(first.Save.PlayerAnalytics.PastPersonalisedAdvertsScreen);
+        Assert.False(first.Save.PlayerAnalytics.PersonalisedAdverts);
+        first.Save.SaveData();
+
+        var second = new GameFixture(prefs);
+        Assert.Equal([ScreenType.StartScreen], second.Screens.ActiveScreens);
+        Assert.False(second.Screens.IsScreenActive(ScreenType.PersonalisedAdvertsScreen));
+    }
+
+    [Fact]
+    public void Play_before_an_avatar_is_chosen_asks_for_one_first()
+    {
+        var f = new GameFixture();
+        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
+        f.Click(ScreenType.StartScreen, "Play");
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.ChooseAvatar));
+
+        f.Click(ScreenType.ChooseAvatar, "SelectAvatar3");
+        f.Click(ScreenType.ChooseAvatar, "Continue");
+        Assert.Equal(3, f.Save.PlayerData.UserAvatar);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
+        Assert.True(f.Screens.IsScreenActive(ScreenType.JobsPage));
+    }
+
+    [Fact]
+    public void The_menu_reaches_the_map_choice_and_comes_back()
+    {
+        var f = AtMenu();
+        f.Click(ScreenType.Menu, "FreeDrive");
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.LevelSelect));
+        Assert.False(f.Screens.IsScreenActive(ScreenType.Menu));
+        f.Click(ScreenType.LevelSelect, "GoMainMenu");
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
+    }
+
+    [Theory]
+    [InlineData("Garage", ScreenType.Garage)]
+    [InlineData("Drivers", ScreenType.DriversPage)]
+    [InlineData("Company", ScreenType.Company)]
+    [InlineData("Gift", ScreenType.GiftPage)]
+    [InlineData("Jobs", ScreenType.JobsPage)]
+    public void Each_menu_tab_opens_its_page_alone(string tab, ScreenType page)
+    {
+        var f = AtMenu();
+        f.Click(ScreenType.Menu, tab);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
+        Assert.True(f.Screens.IsScreenActive(page));
+        ScreenType[] pages = [ScreenType.JobsPage, ScreenType.GiftPage, ScreenType.Garage, ScreenType.DriversPage, ScreenType.Company];
+        Assert.Single(pages, p => f.Screens.IsScreenActive(p));
+    }
+
+    [Fact]
+    public void Back_key_in_game_pauses_then_opens_the_back_screen_and_resuming_it_stays_paused()
+    {
+        var f = InGame();
+        Assert.True(f.Screens.IsIngame());
+        Assert.False(f.Game.IsPaused);
+
+        f.Tap(KeyCode.Escape);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Pause));
+        Assert.True(f.Game.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
+
+        f.Tap(KeyCode.Escape);
+        Assert.True(f.Game.IsBackscreenOpen);
+        Assert.True(f.Game.WasPausedBeforeBackscreen);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Backscreen));
+
+        f.Click(ScreenType.Backscreen, "BackscreenResume");
+        Assert.False(f.Game.IsBackscreenOpen);
+        Assert.True(f.Game.IsPaused);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Pause));
+
+        f.Click(ScreenType.Pause, "UnPauseGame");
+        Assert.True(f.Screens.IsIngame());
+        Assert.False(f.Game.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0f, MasterVolume(f));
+    }
+
+    [Fact]
+    public void Back_key_in_the_menu_opens_the_back_screen_and_closing_it_leaves_the_game_running()
+    {
+        var f = AtMenu();
+        f.Tap(KeyCode.Escape);
+        Assert.True(f.Game.IsBackscreenOpen);
+        Assert.True(f.Game.IsPaused);
+        Assert.True(f.Screens.IsScreenActive(ScreenType.Menu));
+
+        f.Tap(KeyCode.Escape);
+        Assert.False(f.Game.IsBackscreenOpen);
+        Assert.False(f.Game.IsPaused);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Quit_on_the_back_screen_asks_the_host_to_close()
+    {
+        var f = AtMenu();
+        GameManager.QuitRequested = false;
+        f.Tap(KeyCode.Escape);
+        f.Click(ScreenType.Backscreen, "BackscreenQuit");
+        Assert.True(GameManager.QuitRequested);
+        GameManager.QuitRequested = false;
+    }
+
+    [Fact]
+    public void Repeated_pause_and_mute_requests_keep_the_remembered_state()
+    {
+        var f = AtMenu();
+        Time.TimeScale = 0.5f;
+        f.Game.SetMutedState(true);
+        f.Game.SetPausedState(true);
+        f.Game.SetPausedState(true);
+        f.Game.SetMutedState(true);
+        Assert.Equal(0f, Time.TimeScale);
+
+        f.Game.SetPausedState(false);
+        f.Game.SetPausedState(false);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.True(f.Game.IsMuted);
+        Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
+
+        f.Game.SetBackscreenState(false);
+        Assert.False(f.Game.IsPaused);
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void Level_entry_shows_loading_then_the_game_in_driving_mode()
+    {
+        var f = AtMenu();
+        f.Save.PlayerAnalytics.HasSelectedControls = true;
+        f.Click(ScreenType.Menu, "FreeDrive");
+        f.Click(ScreenType.LevelSelect, "StartGameMap2");
+        Assert.True(f.Game.InterstitialWanted);
+        Assert.Equal(1, f.Game.ActiveMapID);
+        Assert.False(f.Game.MapObjects[0]!.ActiveSelf);
+        Assert.True(f.Game.MapObjects[1]!.ActiveSelf);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Loading));
+
+        f.FinishLevelEntry();
+        Assert.True(f.Screens.IsIngame());
+        Assert.True(f.Game.IsInVehicleMode);
+        Assert.All(f.Game.VehicleModeUI, o => Assert.True(o.ActiveSelf));
+        Assert.All(f.Game.WalkingModeUI, o => Assert.False(o.ActiveSelf));
+        Assert.Equal("avatar2", f.Game.UserAvatar!.SpriteName);
+    }
+
+    // One first screen after level entry, never two stacked that hide each other.
+    [Theory]
+    [InlineData(false, false, false, ScreenType.ControlSelect, false)]
+    [InlineData(true, false, false, ScreenType.Ingame, false)]
+    [InlineData(true, false, true, ScreenType.BikeSelect, true)]
+    [InlineData(false, false, true, ScreenType.ControlSelect, false)]
+    [InlineData(true, true, false, ScreenType.ControlSelect, false)]
+    public void Level_entry_ends_on_one_choice_of_screen(bool hasSelectedControls, bool alwaysAskControls, bool alwaysAskVehicle,
+        ScreenType expected, bool paused)
+    {
+        var f = AtMenu(g =>
+        {
+            g.AlwaysAskControlSelection = alwaysAskControls;
+            g.AlwaysAskVehicleSelection = alwaysAskVehicle;
+        });
+        f.Save.PlayerAnalytics.HasSelectedControls = hasSelectedControls;
+        f.Click(ScreenType.Menu, "FreeDrive");
+        f.Click(ScreenType.LevelSelect, "StartGameMap1");
+        f.FinishLevelEntry();
+        f.Step(3);
+        Assert.True(f.Screens.IsScreenTopmost(expected));
+        Assert.True(f.Screens.IsScreenActive(expected));
+        Assert.Equal(paused, f.Game.IsPaused);
+    }
+
+    [Fact]
+    public void Choosing_controls_records_the_choice_saves_and_starts_driving()
+    {
+        var prefs = new MemoryPrefs();
+        var f = new GameFixture(prefs);
+        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
+        f.Save.PlayerData.UserAvatar = 1;
+        f.Click(ScreenType.StartScreen, "Play");
+        f.Click(ScreenType.Menu, "FreeDrive");
+        f.Click(ScreenType.LevelSelect, "StartGameMap1");
+        f.FinishLevelEntry();
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.ControlSelect));
+
+        f.Click(ScreenType.ControlSelect, "SelectJoystickControls");
+        Assert.True(f.Screens.IsIngame());
+        Assert.True(f.Save.PlayerAnalytics.HasSelectedControls);
+        Assert.True(f.Game.ButtonControlsContainer!.ActiveSelf);
+        Assert.False(f.Game.TiltControlsContainer!.ActiveSelf);
+
+        var again = new GameFixture(prefs);
+        Assert.True(again.Save.PlayerAnalytics.HasSelectedControls);
+        Assert.True(again.Save.PlayerAnalytics.PastPersonalisedAdvertsScreen);
+    }
+
+    [Fact]
+    public void The_pause_button_and_the_main_menu_button_leave_the_level()
+    {
+        var f = InGame();
+        f.Click(ScreenType.Ingame, "PauseGame");
+        Assert.True(f.Game.IsPaused);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Pause));
+        f.Click(ScreenType.Pause, "GoMainMenu");
+        Assert.False(f.Game.IsPaused);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
+        Assert.False(f.Screens.IsScreenActive(ScreenType.Ingame));
+    }
+
+    [Fact]
+    public void Walking_mode_swaps_the_hud_and_level_entry_always_drives_again()
+    {
+        var f = InGame();
+        f.Click(ScreenType.Ingame, "ExitVehicle");
+        Assert.False(f.Game.IsInVehicleMode);
+        Assert.All(f.Game.WalkingModeUI, o => Assert.True(o.ActiveSelf));
+        Assert.True(f.Screen(ScreenType.Ingame).Button("EnterVehicle").IsShown);
+        f.Click(ScreenType.Ingame, "EnterVehicle");
+        Assert.True(f.Game.IsInVehicleMode);
+    }
+
+    [Fact]
+    public void Handed_mode_moves_the_buttons_updates_its_label_saves_and_comes_back_at_start()
+    {
+        var prefs = new MemoryPrefs();
+        var f = new GameFixture(prefs);
+        Assert.Equal("Switch to left handed mode", f.Game.HandedModeLabel!.Text);
+        f.Game.ToggleHandedMode();
+        Assert.False(f.Game.IsRightHandedMode);
+        Assert.Equal("Switch to right handed mode", f.Game.HandedModeLabel.Text);
+        Assert.All(f.Game.LeftHandedObjects, o => Assert.True(o.ActiveSelf));
+        Assert.All(f.Game.RightHandedObjects, o => Assert.False(o.ActiveSelf));
+
+        var again = new GameFixture(prefs);
+        Assert.False(again.Game.IsRightHandedMode);
+        Assert.Equal("Switch to right handed mode", again.Game.HandedModeLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(5f, 17f)]
+    [InlineData(10f, 10f)]
+    [InlineData(30f, 30f)]
+    [InlineData(31f, 17f)]
+    public void A_saved_look_sensitivity_outside_its_range_becomes_the_default(float saved, float used)
+    {
+        var prefs = new MemoryPrefs();
+        var f = new GameFixture(prefs);
+        f.Save.PlayerSettings.RotationSensitivity = saved;
+        f.Save.SaveData();
+        Assert.Equal(used, new GameFixture(prefs).Game.RotationSensitivity);
+    }
+
+    [Fact]
+    public void Night_dims_the_ambient_turns_fog_on_and_shortens_the_view()
+    {
+        var f = new GameFixture();
+        var sky = new GameObject("Sky").Transform;
+        f.Game.daySkyBox = sky;
+        f.Game.SetTime(true);
+        Assert.True(f.Game.nightTime);
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 1f), RenderSettings.AmbientLight);
+        Assert.Equal(15f, sky.LocalScale.X);
+        Assert.Equal(300f, Camera.Main!.FarClipPlane);
+        f.Game.SetTime(false);
+        Assert.False(RenderSettings.Fog);
+        Assert.Equal(Color.White, RenderSettings.AmbientLight);
+        Assert.Equal(30f, sky.LocalScale.Y);
+        Assert.Equal(700f, Camera.Main.FarClipPlane);
+    }
+
+    [Fact]
+    public void An_interstitial_that_never_loads_is_given_up_after_the_wait_time()
+    {
+        var adverts = new StuckInterstitial();
+        var f = AtMenu(g => g.Interstitials = adverts);
+        f.Save.PlayerAnalytics.HasSelectedControls = true;
+        f.Click(ScreenType.Menu, "FreeDrive");
+        f.Click(ScreenType.LevelSelect, "StartGameMap1");
+        f.Step(60);
+        Assert.Equal(1, adverts.Loads);
+        Assert.Equal(0, adverts.Cancels);
+        f.Step(150);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Loading));
+        f.FinishLevelEntry();
+        Assert.Equal(1, adverts.Cancels);
+        Assert.True(f.Screens.IsIngame());
+    }
+
+    sealed class StuckInterstitial : IInterstitialAdverts
+    {
+        public int Loads, Cancels;
+        public bool IntIsReady => false;
+        public bool IntIsLoading => Loads > Cancels;
+        public bool IntWantedVisible => true;
+        public void LoadInterstitial(bool showWhenLoaded, bool showWaitScreen) => Loads++;
+        public void CancelInterstitial() => Cancels++;
+    }
+
+    [Fact]
+    public void Keyboard_alone_reaches_the_map_choice_and_back()
+    {
+        var f = AtMenu();
+        f.UI.InputSource = new EngineUIInput(f.Input, f.W.World.Time);
+        Assert.Same(f.Screen(ScreenType.Menu).Button("FreeDrive"), f.UI.Focused);
+        f.Tap(KeyCode.Return);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.LevelSelect));
+        Assert.NotNull(f.UI.Focused);
+        Assert.True(f.UI.Focused!.Transform.IsChildOf(f.Screen(ScreenType.LevelSelect).Transform));
+        f.Tap(KeyCode.Escape);
+        Assert.True(f.Game.IsBackscreenOpen);
+        f.Tap(KeyCode.Escape);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.LevelSelect));
+        for (int i = 0; i < 3 && f.UI.Focused != f.Screen(ScreenType.LevelSelect).Button("GoMainMenu"); i++) f.Tap(KeyCode.DownArrow);
+        Assert.Same(f.Screen(ScreenType.LevelSelect).Button("GoMainMenu"), f.UI.Focused);
+        f.Tap(KeyCode.Return);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
+    }
+
+    [Fact]
+    public void The_play_clock_runs_on_real_time_and_survives_application_pauses()
+    {
+        var f = AtMenu();
+        float start = f.Game.PlayClock;
+        Time.TimeScale = 0f;
+        f.Step(60);
+        Time.TimeScale = 1f;
+        Assert.Equal(start + 1f, f.Game.PlayClock, 2);
+        f.W.World.ApplicationPause(true);
+        Assert.Equal(start + 1f, f.Save.PlayerData.savedTime, 2);
+        f.Step(30);
+        f.W.World.ApplicationPause(false);
+        Assert.Equal(start + 1.5f, f.Game.PlayClock, 2);
+    }
+}
