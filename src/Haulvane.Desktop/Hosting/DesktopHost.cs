@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Haulvane.Desktop.Audio;
 using Haulvane.Desktop.Rendering;
 using Haulvane.Engine;
+using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
 using Raylib_cs;
@@ -30,6 +32,8 @@ public static class DesktopHost
 
         var world = new World(launch.Seed, new StopwatchClock());
         var loop = new GameLoop(world) { Script = script };
+        var audio = new RaylibAudioOutput(AudioSystem.Of(world));
+        audio.Start();
         var fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         var renderer = new SceneRenderer();
         var ui = new UIDrawer(world);
@@ -68,12 +72,14 @@ public static class DesktopHost
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
             loop.Step(Raylib.GetFrameTime());
+            audio.Update();
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
         world.ApplicationQuit();
+        audio.Stop();
         ui.Dispose();
         renderer.Dispose();
         fonts.Dispose();

@@ -21,6 +21,7 @@ public sealed class UIRoot : Widget
     readonly List<UIInteractive> candidates = new();
     UIInputState input, previous;
     UIInteractive? lastClicked;
+    int focusFrame = -1;
     double lastClickTime = double.NegativeInfinity;
     Vector2 lastPointer;
     bool layoutValid;
@@ -228,7 +229,9 @@ public sealed class UIRoot : Widget
         if (input.SubmitHeld && !previous.SubmitHeld)
         {
             if (Focused == null) FocusFirst();
-            else if (Pressed == null) Press(Focused);
+            // A control that took the focus in this very frame (a pop-up that the key itself brought up)
+            // is not pressed by that key.
+            else if (Pressed == null && focusFrame != GameObject.World.Time.FrameCount) Press(Focused);
         }
         else if (!input.SubmitHeld && previous.SubmitHeld && Pressed != null && !input.PointerDown)
         {
@@ -287,6 +290,7 @@ public sealed class UIRoot : Widget
         if (Focused == c) return;
         if (Focused != null) Focused.IsFocused = false;
         Focused = c;
+        focusFrame = GameObject.World.Time.FrameCount;
         if (c != null) c.IsFocused = true;
     }
 

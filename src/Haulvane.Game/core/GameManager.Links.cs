@@ -5,6 +5,7 @@ using Haulvane.Engine.Render;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Game.Core;
 
@@ -168,7 +169,12 @@ public sealed partial class GameManager
 
     static void TempHideMissionPrompt() { }
 
-    static void ShowIngameMessage(string text, float seconds, float fade) => Log.Info(text);
+    static void ShowIngameMessage(string text, float seconds, float fade)
+    {
+        var messages = IngameMessageManager.Instance;
+        if (messages is { IsDestroyed: false } && messages.GameObject.World == World.Current) messages.ShowMessage(text, seconds, fade, false);
+        else Log.Info(text);
+    }
 
     static void RefreshHouseAdverts() { }
 

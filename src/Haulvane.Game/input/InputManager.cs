@@ -140,10 +140,7 @@ public sealed class InputManager : Component
         if (hasKeyboard && !hadKeyboard) ShowKeyboardControlHelpPopup();
     }
 
-    // A joystick that calls itself a keyboard (a TV remote, a keyboard pad); the desktop's own keyboard is
-    // there from the start, and its help is on H and on the change-controls button instead.
-    static bool IsKeyboardDevice(ControllerData c) =>
-        c.PlatformName != DeviceList.KeyboardName && c.RefName.Contains("keyboard", StringComparison.Ordinal);
+    static bool IsKeyboardDevice(ControllerData c) => c.RefName.Contains("keyboard", StringComparison.Ordinal);
 
     public ButtonMapType GetControllerType(string ControllerRef) => ControllerData.Classify(ControllerRef.ToLowerInvariant());
     public bool AreTriggersFlipped(string ControllerRef) => ControllerData.FromName(ControllerRef).IsTriggersFlipped;

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Haulvane.Engine;
+using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
@@ -60,6 +61,7 @@ public static class GameSceneBuilder
             game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameras.MainCamera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
         yield return 0.3f;
@@ -74,7 +76,7 @@ public static class GameSceneBuilder
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
-        inputs.ShowPopup = (title, text, button) => popup.ShowStandardMessage(title, text, null, button);
+        inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
         shortcuts.IsIngame = screens.IsIngame;
         shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
         cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;

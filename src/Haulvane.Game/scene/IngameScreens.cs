@@ -52,7 +52,9 @@ public static class IngameScreens
         var speed = Text(s, s.Body, "Speed", "", 44f, TextAlign.Center);
         speed.Bold = true;
         speed.Shadow = true;
-        speed.Place(0.5f, 1f, 0, -20f, 260f, 60f);
+        speed.Wrap = false;
+        speed.ShrinkToFit = true;
+        speed.Place(0.5f, 1f, 0, -20f, 420f, 60f);
 
         // On-screen driving controls of each touch method; filled by the touch controls.
         game.ButtonControlsContainer = s.Body.Add<Widget>("ButtonControls").Stretch().GameObject;
@@ -161,7 +163,9 @@ public static class IngameScreens
         quality.Place(0.5f, 0f, 0, 286f, 416f, 50f);
         quality.Pivot = new Vector2(0.5f, 0f);
         var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
-        BottomRow(s.Body, 240f, ButtonHeight, 0f, done);
+        var delete = s.Add("DeleteSaveData", UIButton.CreateWithLabel(s.Body, "DeleteSaveData", "Delete saved game"));
+        delete.GameObject.AddComponent<DeleteSaveDataButton>();
+        BottomRow(s.Body, 240f, ButtonHeight, 20f, delete, done);
         s.DefaultFocus = done;
         return s;
     }

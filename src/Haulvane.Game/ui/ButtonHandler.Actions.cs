@@ -46,6 +46,12 @@ public sealed partial class ButtonHandler
     static SaveDataManager? Save => SaveDataManager.Instance;
     static CameraManager? Cameras => Current(CameraManager.Instance);
     static InputManager? Inputs => Current(InputManager.Instance);
+    static MessagePopupManager? Popups => Current(MessagePopupManager.Instance);
+
+    public const string AboutText =
+        "Haulvane: made by [FFEE00]the Haulvane team[-].\n" +
+        "Music and sounds made in code by [FFEE00]the Haulvane team[-].\n" +
+        "Icons drawn in code; text in [FFEE00]DejaVu Sans[-] (free licence, see the font's licence file).";
     IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
 
     // A manager left over from another world (tests build many) is not this game's.
@@ -75,12 +81,6 @@ public sealed partial class ButtonHandler
             case ButtonType.MoreGames:
                 Game?.SetBackscreenState(true);
                 break;
-            case ButtonType.PopupMessageYesButton:
-                MessagePopupManager.Instance?.OnYesClick();
-                break;
-            case ButtonType.PopupMessageNoButton:
-                MessagePopupManager.Instance?.OnNoClick();
-                break;
             case ButtonType.NextCameraAngle:
                 if (Cameras is { } cameras)
                 {
@@ -98,6 +98,15 @@ public sealed partial class ButtonHandler
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);
                 RefreshHouseAdverts();
+                break;
+            case ButtonType.PopupMessageYesButton:
+                Popups?.OnYesClick();
+                break;
+            case ButtonType.PopupMessageNoButton:
+                Popups?.OnNoClick();
+                break;
+            case ButtonType.ShowAboutDialog:
+                Popups?.ShowMessage("About", AboutText);
                 break;
             case ButtonType.BackscreenQuit:
                 Log.Info("Quit requested");

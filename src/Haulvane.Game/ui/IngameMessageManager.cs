@@ -124,7 +124,19 @@ public sealed class IngameMessageManager : Component
     {
         IconName = sprite;
         if (messageIcon == null) return;
-        if (sprite != null) messageIcon.SpriteName = sprite;
+        if (sprite != null)
+        {
+            messageIcon.SpriteName = sprite;
+            messageIcon.Color = TintFor(sprite);
+        }
         messageIcon.GameObject.SetActive(sprite != null);
     }
+
+    // Success reads green, failure red, trailer news in the accent colour.
+    private static Color TintFor(string sprite) => sprite switch
+    {
+        "checkmark" => UIStyle.Money,
+        "cross" => UIStyle.Failure,
+        _ => UIStyle.Accent,
+    };
 }

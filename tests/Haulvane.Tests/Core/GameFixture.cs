@@ -5,6 +5,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Scene;
+using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
 using static Haulvane.Game.Core.ScreenManager;
 
@@ -23,6 +24,8 @@ public sealed class GameFixture : IUIInputSource
     public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null)
     {
         InputManager.Instance = null;
+        MessagePopupManager.Instance = null;
+        IngameMessageManager.Instance = null;
         Input = Haulvane.Engine.Input.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
@@ -70,6 +73,23 @@ public sealed class GameFixture : IUIInputSource
         Step();
         Next.PointerDown = false;
         Step(2);
+    }
+
+    /// <summary>Answers the pop-up on screen with its first answer (ok or yes), by the mouse.</summary>
+    public void AnswerPopup(string expectedTitle)
+    {
+        var popup = MessagePopupManager.Instance!;
+        Assert.True(popup.IsOpen, "no pop-up is open");
+        Assert.Equal(expectedTitle, popup.Title);
+        UI.Layout();
+        var container = popup.OkContainer!.ActiveSelf ? popup.OkContainer : popup.YesContainer!;
+        var button = container.GetComponentsInChildren<UIButton>(false)[0];
+        Next.Pointer = button.Rect.Center * UI.ScaleFactor;
+        Next.PointerDown = true;
+        Step();
+        Next.PointerDown = false;
+        Step(2);
+        Assert.False(popup.IsOpen);
     }
 
     /// <summary>Runs frames until level entry has finished.</summary>

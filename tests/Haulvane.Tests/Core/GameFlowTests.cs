@@ -4,6 +4,8 @@ using Haulvane.Engine.Render;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.UI;
 using static Haulvane.Game.Core.ScreenManager;
 
 namespace Haulvane.Tests.Core;
@@ -107,6 +109,7 @@ public class GameFlowTests
         Assert.False(f.Game.IsPaused);
 
         f.Tap(KeyCode.Escape);
+        f.AnswerPopup(InputManager.HelpTitle);
         Assert.True(f.Screens.IsScreenTopmost(ScreenType.Pause));
         Assert.True(f.Game.IsPaused);
         Assert.Equal(0f, Time.TimeScale);
@@ -151,6 +154,7 @@ public class GameFlowTests
         var f = AtMenu();
         GameManager.QuitRequested = false;
         f.Tap(KeyCode.Escape);
+        f.AnswerPopup(InputManager.HelpTitle);
         f.Click(ScreenType.Backscreen, "BackscreenQuit");
         Assert.True(GameManager.QuitRequested);
         GameManager.QuitRequested = false;
@@ -357,9 +361,15 @@ public class GameFlowTests
         var f = AtMenu();
         f.UI.InputSource = new EngineUIInput(f.Input, f.W.World.Time);
         Assert.Same(f.Screen(ScreenType.Menu).Button("FreeDrive"), f.UI.Focused);
+        // The first key makes the keyboard a controller, which brings up its help; Return closes it.
+        f.Tap(KeyCode.Return);
+        Assert.True(MessagePopupManager.Instance!.IsOpen);
+        f.Tap(KeyCode.Return);
+        Assert.False(MessagePopupManager.Instance.IsOpen);
+        f.Step();
+        Assert.Same(f.Screen(ScreenType.Menu).Button("FreeDrive"), f.UI.Focused);
         f.Tap(KeyCode.Return);
         Assert.True(f.Screens.IsScreenTopmost(ScreenType.LevelSelect));
-        Assert.NotNull(f.UI.Focused);
         Assert.True(f.UI.Focused!.Transform.IsChildOf(f.Screen(ScreenType.LevelSelect).Transform));
         f.Tap(KeyCode.Escape);
         Assert.True(f.Game.IsBackscreenOpen);
@@ -385,5 +395,23 @@ public class GameFlowTests
         f.Step(30);
         f.W.World.ApplicationPause(false);
         Assert.Equal(start + 1.5f, f.Game.PlayClock, 2);
+    }
+
+    [Fact]
+    public void The_about_pop_up_opens_above_the_screen_takes_the_focus_and_closes_with_ok()
+    {
+        var f = AtMenu();
+        f.Click(ScreenType.Menu, "About");
+        var popup = MessagePopupManager.Instance!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal("About", popup.TitleLabel!.Text);
+        Assert.True(popup.OkContainer!.ActiveInHierarchy);
+        Assert.False(popup.YesContainer!.ActiveInHierarchy);
+        f.Step();
+        Assert.True(f.UI.Focused!.Transform.IsChildOf(popup.Container!.Transform));
+
+        f.AnswerPopup("About");
+        Assert.False(popup.Container.ActiveSelf);
+        Assert.True(f.UI.Focused!.Transform.IsChildOf(f.Screen(ScreenType.Menu).Transform));
     }
 }

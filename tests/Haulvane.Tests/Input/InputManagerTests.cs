@@ -175,13 +175,13 @@ public class InputManagerTests
         Assert.Equal(["keyboard"], m.GetConnectedJoystickNames().Select(n => n.ToLowerInvariant()));
         Assert.Equal("Now using keyboard for game input!", f.Toasts[^1]);
         Assert.Equal(1f, m.GetHorizontalTurn(MovementType.Both));
-        // The desktop's own keyboard brings no pop-up when it is first used: its help is on H.
-        Assert.Empty(f.Popups);
+        Assert.Equal([InputManager.HelpTitle], f.Popups);
         f.Key(KeyCode.D, false);
 
-        // A pad joining later does not take over until it is used.
+        // A pad joining later neither repeats the help nor takes over until it is used.
         f.Pad("PS4 Controller");
         f.Step();
+        Assert.Single(f.Popups);
         Assert.Equal(ButtonMapType.Keyboard, m.MainController!.Type);
 
         f.Button(GamepadButton.South, true);
@@ -192,11 +192,8 @@ public class InputManagerTests
         f.Tap(KeyCode.W);
         Assert.Equal(ButtonMapType.Keyboard, m.MainController!.Type);
 
-        // H shows the help at any time, once per press; a joystick that is a keyboard shows it when it joins.
+        // H shows the help at any time, once per press.
         f.Tap(KeyCode.H);
-        Assert.Equal([InputManager.HelpTitle], f.Popups);
-        f.Pad("USB Keyboard", slot: 1);
-        f.Step(2);
         Assert.Equal(2, f.Popups.Count);
     }
 

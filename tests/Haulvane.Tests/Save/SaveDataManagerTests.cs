@@ -24,6 +24,7 @@ public class SaveDataManagerTests
         Assert.Equal(17f, settings.RotationSensitivity);
         Assert.Equal(1, f.Manager.PlayerAnalytics.TotalLevelsUnlocked);
         Assert.Empty(f.Errors);
+        Assert.Equal("", f.Manager.LoadProblem);
     }
 
     [Fact]
@@ -89,6 +90,9 @@ public class SaveDataManagerTests
         Assert.Equal(key == GameKey ? 1000 : 777, next.Manager.PlayerData.coins);
         Assert.Equal(key == SettingsKey ? 17f : 12f, next.Manager.PlayerSettings.RotationSensitivity);
         Assert.Equal(key == AnalyticsKey ? 0 : 5, next.Manager.PlayerAnalytics.TotalJobsCompleted);
+        var block = key == GameKey ? "game progress" : key == SettingsKey ? "settings" : "records";
+        Assert.Equal($"Your {block} could not be read and start again from the defaults. A copy of the damaged save was kept, so nothing is lost.",
+            next.Manager.LoadProblem);
 
         // The next save replaces the block, and the player's old text is still there to be mended.
         next.Manager.SaveData();
@@ -121,6 +125,7 @@ public class SaveDataManagerTests
         next.Manager.SaveSingle(SaveDataTypes.SavedData_GameData);
         Assert.Equal("garbage", prefs.GetString(GameKey));
         Assert.Contains(next.Errors, e => e.Contains("will not be overwritten", StringComparison.Ordinal));
+        Assert.EndsWith("The damaged save is left untouched and nothing is saved over it while the game runs.", next.Manager.LoadProblem);
     }
 
     [Fact]
@@ -167,6 +172,7 @@ public class SaveDataManagerTests
         missing.Dispose();
 
         Assert.Contains(missing.Errors, e => e.Contains("no-such-folder", StringComparison.Ordinal));
+        Assert.Contains("nothing is loaded or saved", missing.Manager.LoadProblem);
         Assert.Equal(stored, prefs.GetString(GameKey));
         Assert.False(prefs.HasKey(GameKey + SaveDataManager.BackupSuffix));
     }

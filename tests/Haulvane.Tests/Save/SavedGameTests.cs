@@ -1,6 +1,8 @@
+using Haulvane.Engine;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
 using static Haulvane.Game.Core.ScreenManager;
 
@@ -9,6 +11,14 @@ namespace Haulvane.Tests.Save;
 /// <summary>The save data in the whole game scene, driven through its screens as a player would.</summary>
 public class SavedGameTests
 {
+    private const string GameKey = nameof(SaveDataTypes.SavedData_GameData);
+
+    public SavedGameTests()
+    {
+        // The pop-up takes its role only when none is set: forget the one of an earlier test's world.
+        MessagePopupManager.Instance = null;
+    }
+
     private static string MenuMoney(GameFixture g) => g.Screen(ScreenType.Menu).Control<UILabel>("Money")!.Text;
 
     private static string ResultAmounts(GameFixture g) => g.Screen(ScreenType.GameOver).Control<UILabel>("MainLabel")!.Text;
@@ -60,5 +70,77 @@ public class SavedGameTests
         g.Step();
         Assert.Equal(1462, currencyManager.instance.getCoins());
         Assert.Equal(1462, new GameFixture(g.Prefs).Save.PlayerData.coins);
+    }
+
+    private static int StoredCoins(GameFixture g) => g.Save.DecryptString(g.Prefs.GetString(GameKey), new GameStore { coins = -1 }).coins;
+
+    private static void Press(GameFixture g, GameObject? buttonObject)
+    {
+        var button = buttonObject!.GetComponent<UIButton>()!;
+        g.UI.Layout();
+        Assert.True(button.IsShown, $"{button.Name} is not on screen");
+        g.Next.Pointer = button.Rect.Center * g.UI.ScaleFactor;
+        g.Next.PointerDown = true;
+        g.Step();
+        g.Next.PointerDown = false;
+        g.Step(2);
+    }
+
+    [Fact]
+    public void The_saved_game_is_deleted_from_the_settings_page_only_when_the_player_says_yes()
+    {
+        var g = new GameFixture();
+        var popup = MessagePopupManager.Instance!;
+        currencyManager.instance!.addCoins(500);
+        g.Screens.SetScreen(ScreenType.ControlSelectAdvanced, true, ScreenType.Unknown);
+        g.Step(20);
+        g.Click(ScreenType.ControlSelectAdvanced, "ToggleHandedMode");
+
+        g.Click(ScreenType.ControlSelectAdvanced, "DeleteSaveData");
+        Assert.Equal(DeleteSaveDataButton.Title, popup.Title);
+        Press(g, popup.NoContainer);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(1500, StoredCoins(g));
+
+        g.Click(ScreenType.ControlSelectAdvanced, "DeleteSaveData");
+        Press(g, popup.YesContainer);
+        Assert.Equal(DeleteSaveDataButton.Deleted, popup.Title);
+        Press(g, popup.OkContainer);
+        Assert.False(popup.IsOpen);
+
+        Assert.Equal(1000, currencyManager.instance.getCoins());
+        Assert.Equal(1000, StoredCoins(g));
+        Assert.True(g.Game.IsRightHandedMode);
+        Assert.Equal(GameManager.HandedModeText(true), g.Game.HandedModeLabel!.Text);
+        var next = new GameFixture(g.Prefs);
+        Assert.Equal(1000, next.Save.PlayerData.coins);
+        Assert.True(next.Save.PlayerSettings.IsRightHanded);
+        Assert.True(next.Screens.IsScreenTopmost(ScreenType.PersonalisedAdvertsScreen));
+    }
+
+    [Fact]
+    public void A_damaged_save_is_reported_to_the_player_kept_aside_and_the_rest_still_loads()
+    {
+        var prefs = new MemoryPrefs();
+        var first = new GameFixture(prefs);
+        currencyManager.instance!.addCoins(500);
+        first.Save.PlayerAnalytics.PastPersonalisedAdvertsScreen = true;
+        first.Save.SaveData();
+        var damaged = prefs.GetString(GameKey)[..40];
+        prefs.SetString(GameKey, damaged);
+
+        MessagePopupManager.Instance = null;
+        var next = new GameFixture(prefs);
+        var popup = MessagePopupManager.Instance!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal(SaveDataManager.LoadProblemTitle, popup.Title);
+        Assert.Contains("game progress", popup.Body);
+        Assert.True(next.Screens.IsScreenTopmost(ScreenType.StartScreen));
+        Press(next, popup.OkContainer);
+        Assert.False(popup.IsOpen);
+
+        currencyManager.instance!.addCoins(1);
+        Assert.Equal(1001, next.Save.PlayerData.coins);
+        Assert.Equal(damaged, prefs.GetString(GameKey + SaveDataManager.BackupSuffix));
     }
 }

@@ -11,13 +11,14 @@ public class KeyboardMenuTests
     [Fact]
     public void The_keyboard_alone_plays_from_the_first_screen_into_a_map_through_the_pause_and_controls_pages_and_back_to_the_menu()
     {
-        // The pop-up manager keeps the first instance it sees; this game's must be the one.
-        MessagePopupManager.Instance = null;
         var f = new GameFixture();
         // The UI reads the engine's keys, as in the window: no pointer is ever used.
         f.UI.InputSource = null;
         var steps = new (KeyCode Key, ScreenType Top, string? Focus)[]
         {
+            // The first key makes the keyboard a controller, and its help pops up; the next key closes it.
+            (KeyCode.Return, ScreenType.PersonalisedAdvertsScreen, "OkContainer"),
+            (KeyCode.Return, ScreenType.PersonalisedAdvertsScreen, "personaliseAds"),
             (KeyCode.Return, ScreenType.StartScreen, "Play"),
             (KeyCode.Return, ScreenType.ChooseAvatar, "SelectAvatar1"),
             (KeyCode.Return, ScreenType.ChooseAvatar, "SelectAvatar1"),

@@ -1,5 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Settings;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Game.Core;
 
@@ -33,6 +34,11 @@ public sealed class SaveDataManager : Component
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>What the player is told when the last load found stored data it could not use; empty when all was well.</summary>
+    public string LoadProblem { get; private set; } = "";
+
+    public const string LoadProblemTitle = "Saved game damaged";
+
     // Blocks whose unreadable stored text could not be backed up: they are not overwritten this run.
     private readonly HashSet<SaveDataTypes> keepStored = [];
 
@@ -48,6 +54,8 @@ public sealed class SaveDataManager : Component
     {
         tempRealtimeSinceStartup = Time.RealtimeSinceStartup;
         LoadData();
+        if (LoadProblem.Length > 0 && MessagePopupManager.Instance is { IsDestroyed: false } popup && popup.GameObject.World == GameObject.World)
+            popup.ShowMessage(LoadProblemTitle, LoadProblem);
     }
 
     protected override void OnDestroy()
@@ -77,17 +85,37 @@ public sealed class SaveDataManager : Component
     public void LoadData()
     {
         Log.Info("Loading Data");
+        LoadProblem = "";
         if (!HasKey())
         {
             PlayerData = new GameStore();
             PlayerSettings = new SettingsStore();
             PlayerAnalytics = new AnalyticsStore();
+            LoadProblem = "The game's save settings are missing or damaged, so nothing is loaded or saved while it runs. " +
+                "Your saved game is left untouched.";
             return;
         }
-        PlayerData = LoadBlock(SaveDataTypes.SavedData_GameData, new GameStore());
-        PlayerSettings = LoadBlock(SaveDataTypes.SavedData_Settings, new SettingsStore());
-        PlayerAnalytics = LoadBlock(SaveDataTypes.SavedData_Analytics, new AnalyticsStore());
+        var unreadable = new List<SaveDataTypes>();
+        PlayerData = LoadBlock(SaveDataTypes.SavedData_GameData, new GameStore(), unreadable);
+        PlayerSettings = LoadBlock(SaveDataTypes.SavedData_Settings, new SettingsStore(), unreadable);
+        PlayerAnalytics = LoadBlock(SaveDataTypes.SavedData_Analytics, new AnalyticsStore(), unreadable);
         IsLoaded = true;
+        if (unreadable.Count > 0)
+            LoadProblem = UnreadableMessage(unreadable);
+    }
+
+    private string UnreadableMessage(List<SaveDataTypes> unreadable)
+    {
+        var names = string.Join(" and ", unreadable.Select(type => type switch
+        {
+            SaveDataTypes.SavedData_GameData => "game progress",
+            SaveDataTypes.SavedData_Settings => "settings",
+            _ => "records",
+        }));
+        return $"Your {names} could not be read and start again from the defaults. " +
+            (unreadable.Any(keepStored.Contains)
+                ? "The damaged save is left untouched and nothing is saved over it while the game runs."
+                : "A copy of the damaged save was kept, so nothing is lost.");
     }
 
     /// <summary>Stores the three blocks in one transaction: after a crash all are old or all are new.</summary>
@@ -212,12 +240,13 @@ public sealed class SaveDataManager : Component
         }
     }
 
-    private T LoadBlock<T>(SaveDataTypes type, T defaults) where T : class
+    private T LoadBlock<T>(SaveDataTypes type, T defaults, List<SaveDataTypes> unreadable) where T : class
     {
         var key = type.ToString();
         var stored = Prefs.GetString(key, "");
         if (TryDecrypt(stored, out T? block))
             return block ?? defaults;
+        unreadable.Add(type);
 
         // The next save would replace the player's progress with the defaults: keep the text first.
         var backupKey = key + BackupSuffix;
