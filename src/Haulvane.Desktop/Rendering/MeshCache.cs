@@ -101,7 +101,6 @@ sealed unsafe class MeshCache : IDisposable
                 gpu.TexCoords[o * 2] = u.X; gpu.TexCoords[o * 2 + 1] = u.Y;
             }
         }
-        Log.Info($"DEBUG upload {mesh.Name} {count} {mesh.Bounds}");
         Raylib.UploadMesh(ref gpu, false);
         return true;
     }

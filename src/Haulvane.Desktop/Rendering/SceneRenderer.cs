@@ -143,14 +143,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullEngineBackFaces);
 
         SetLighting(scene, cam, eye, far);
         DrawOpaque(scene, cam);
-        DrawTransparent(scene, cam, t.Position);
+        DrawTransparent(scene, t.Position);
         DrawLines(cam, eye);
-        DrawParticles(cam, eye, GlSpace.Point(t.Right), up);
+        DrawParticles(cam, GlSpace.Point(t.Right), up);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(GlSpace.CullGlBackFaces);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -276,7 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawTransparent(RenderWorld scene, EngineCamera cam, Vector3 eyeWorld)
+    void DrawTransparent(RenderWorld scene, Vector3 eyeWorld)
     {
         if (transparent.Count == 0) return;
         sortEye = eyeWorld;
@@ -295,7 +297,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
-        _ = cam;
     }
 
     void SetSurface(RenderWorld scene, LitShader shader, EngineMaterial m)
@@ -350,7 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(a.X, a.Y, a.Z); Rlgl.Vertex3f(c.X, c.Y, c.Z); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    void DrawParticles(EngineCamera cam, Vector3 eye, Vector3 right, Vector3 up)
+    void DrawParticles(EngineCamera cam, Vector3 right, Vector3 up)
     {
         var systems = cam.VisibleParticles;
         if (systems.Count == 0) return;
@@ -385,7 +386,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        _ = eye;
     }
 
     static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);

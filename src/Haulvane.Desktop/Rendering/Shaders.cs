@@ -79,7 +79,8 @@ static class Shaders
         {
             vec4 base = colDiffuse * fragColor * texture(texture0, fragUV);
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // Mirrored space: OpenGL calls the engine's front faces back faces.
+            if (gl_FrontFacing) n = -n;
             vec3 colour;
             if (unlit > 0.5)
             {
@@ -151,7 +152,8 @@ static class Shaders
             vec3 d = normalize(direction);
             vec3 c;
             if (d.y >= 0.0) c = mix(horizon, zenith, pow(d.y, 0.55));
-            else c = mix(horizon, ground, pow(min(-d.y * 4.0, 1.0), 0.6));
+            // Below the horizon the dome stays hazy for a while, so the far edge of the world melts into it.
+            else c = mix(horizon, ground, smoothstep(0.2, 0.9, -d.y));
             float s = dot(d, -sunDir);
             if (sunCos < 1.0)
             {

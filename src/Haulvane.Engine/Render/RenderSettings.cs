@@ -9,7 +9,7 @@ public readonly record struct SkyPalette(Color Zenith, Color Horizon, Color Grou
 {
     public static readonly SkyPalette Day = new(
         Color.FromHex("4F8FD8"), Color.FromHex("CFE3EE"), Color.FromHex("A8B79A"),
-        Color.FromHex("B4CCE4"), Color.FromHex("8C7A5E"), Color.FromHex("C9DCE6"));
+        Color.FromHex("71849B"), Color.FromHex("5C5040"), Color.FromHex("C9DCE6"));
 
     public static readonly SkyPalette Night = new(
         Color.FromHex("050A1C"), Color.FromHex("1B2A4A"), Color.FromHex("0C1120"),
@@ -41,7 +41,7 @@ public sealed class RenderEnvironment
     /// <summary>The sun; when none is set, <see cref="DefaultSunDirection"/> and <see cref="DefaultSunColor"/> light the scene.</summary>
     public Light? Sun { get; set; }
     public Vector3 DefaultSunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.6f, 0.65f));
-    public Color DefaultSunColor { get; set; } = Color.FromHex("FFF1D6");
+    public Color DefaultSunColor { get; set; } = Color.FromHex("EBD8B4");
     /// <summary>Apparent size of the sun disc in the sky, degrees; 0 hides it (night).</summary>
     public float SunDiscSize { get; set; } = 3f;
 

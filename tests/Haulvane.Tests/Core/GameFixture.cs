@@ -65,9 +65,16 @@ public sealed class GameFixture : IUIInputSource
     /// <summary>Clicks a control of a screen with the mouse, as a player would.</summary>
     public void Click(ScreenType type, string control)
     {
-        UI.Layout();
         var button = Screen(type).Button(control);
+        UI.Layout();
         Assert.True(button.IsShown, $"{control} on {type} is not on screen");
+        Click(button);
+    }
+
+    /// <summary>Presses and releases the mouse over a button.</summary>
+    public void Click(UIButton button)
+    {
+        UI.Layout();
         Next.Pointer = button.Rect.Center * UI.ScaleFactor;
         Next.PointerDown = true;
         Step();
@@ -81,14 +88,8 @@ public sealed class GameFixture : IUIInputSource
         var popup = MessagePopupManager.Instance!;
         Assert.True(popup.IsOpen, "no pop-up is open");
         Assert.Equal(expectedTitle, popup.Title);
-        UI.Layout();
         var container = popup.OkContainer!.ActiveSelf ? popup.OkContainer : popup.YesContainer!;
-        var button = container.GetComponentsInChildren<UIButton>(false)[0];
-        Next.Pointer = button.Rect.Center * UI.ScaleFactor;
-        Next.PointerDown = true;
-        Step();
-        Next.PointerDown = false;
-        Step(2);
+        Click(container.GetComponentsInChildren<UIButton>(false)[0]);
         Assert.False(popup.IsOpen);
     }
 

@@ -74,18 +74,6 @@ public class SavedGameTests
 
     private static int StoredCoins(GameFixture g) => g.Save.DecryptString(g.Prefs.GetString(GameKey), new GameStore { coins = -1 }).coins;
 
-    private static void Press(GameFixture g, GameObject? buttonObject)
-    {
-        var button = buttonObject!.GetComponent<UIButton>()!;
-        g.UI.Layout();
-        Assert.True(button.IsShown, $"{button.Name} is not on screen");
-        g.Next.Pointer = button.Rect.Center * g.UI.ScaleFactor;
-        g.Next.PointerDown = true;
-        g.Step();
-        g.Next.PointerDown = false;
-        g.Step(2);
-    }
-
     [Fact]
     public void The_saved_game_is_deleted_from_the_settings_page_only_when_the_player_says_yes()
     {
@@ -98,15 +86,13 @@ public class SavedGameTests
 
         g.Click(ScreenType.ControlSelectAdvanced, "DeleteSaveData");
         Assert.Equal(DeleteSaveDataButton.Title, popup.Title);
-        Press(g, popup.NoContainer);
+        g.Click(popup.NoContainer!.GetComponent<UIButton>()!);
         Assert.False(popup.IsOpen);
         Assert.Equal(1500, StoredCoins(g));
 
         g.Click(ScreenType.ControlSelectAdvanced, "DeleteSaveData");
-        Press(g, popup.YesContainer);
-        Assert.Equal(DeleteSaveDataButton.Deleted, popup.Title);
-        Press(g, popup.OkContainer);
-        Assert.False(popup.IsOpen);
+        g.Click(popup.YesContainer!.GetComponent<UIButton>()!);
+        g.AnswerPopup(DeleteSaveDataButton.Deleted);
 
         Assert.Equal(1000, currencyManager.instance.getCoins());
         Assert.Equal(1000, StoredCoins(g));
@@ -131,13 +117,9 @@ public class SavedGameTests
 
         MessagePopupManager.Instance = null;
         var next = new GameFixture(prefs);
-        var popup = MessagePopupManager.Instance!;
-        Assert.True(popup.IsOpen);
-        Assert.Equal(SaveDataManager.LoadProblemTitle, popup.Title);
-        Assert.Contains("game progress", popup.Body);
+        Assert.Contains("game progress", MessagePopupManager.Instance!.Body);
         Assert.True(next.Screens.IsScreenTopmost(ScreenType.StartScreen));
-        Press(next, popup.OkContainer);
-        Assert.False(popup.IsOpen);
+        next.AnswerPopup(SaveDataManager.LoadProblemTitle);
 
         currencyManager.instance!.addCoins(1);
         Assert.Equal(1001, next.Save.PlayerData.coins);

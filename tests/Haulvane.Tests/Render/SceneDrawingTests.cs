@@ -1,0 +1,135 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Render;
+using Haulvane.Game.Maps;
+using Haulvane.Tests.Maps;
+
+namespace Haulvane.Tests.Render;
+
+[Collection(WindowCollection.Name)]
+public class SceneDrawingTests(WindowRig rig)
+{
+    static (HeadlessHost Host, WorldMap Map, Camera Camera) ShippedMap(int mapId, string view)
+    {
+        Log.WriteToConsole = false;
+        var host = new HeadlessHost(seed: 3);
+        var map = WorldBuilder.Build(ShippedMapTests.Map(mapId));
+        var (position, lookAt) = map.Viewpoints[view];
+        var camera = PlaceCamera(position, lookAt);
+        camera.FarClipPlane = 700f;
+        return (host, map, camera);
+    }
+
+    static Camera PlaceCamera(Vector3 position, Vector3 lookAt)
+    {
+        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = position;
+        cameraObject.Transform.LookAt(lookAt);
+        return cameraObject.AddComponent<Camera>();
+    }
+
+    static void Show(GameObject obj, Mesh mesh, Material material)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+
+    static void Night(WorldMap map)
+    {
+        map.SetNight(true);
+        RenderSettings.AmbientLight = new Color(0.25f, 0.25f, 0.25f);
+        RenderSettings.Fog = true;
+        RenderSettings.SetSkyPalette(SkyPalette.Night);
+        RenderWorld.Current.Settings.SunDiscSize = 0f;
+        RenderWorld.Current.Settings.DefaultSunColor = new Color(0.08f, 0.1f, 0.18f);
+    }
+
+    [Theory]
+    [InlineData(0, "highway")]
+    [InlineData(1, "town")]
+    public void A_map_by_day_shows_a_blue_sky_over_solid_lit_ground_in_few_draw_calls(int mapId, string view)
+    {
+        var (host, _, camera) = ShippedMap(mapId, view);
+        var frame = rig.Frame(host);
+        var zenith = frame.At(WindowRig.Width / 2, 2);
+        Assert.True(zenith.B > zenith.R + 40, $"the sky at the top is blue, got {zenith}");
+        Assert.InRange(frame.MeanBrightness(WindowRig.Height * 3 / 4), 40, 215);
+        // The static world is chunked: a view costs tens of draws, not one per building or tree.
+        Assert.InRange(rig.Scene.DrawCalls, 5, 150);
+
+        // Ground and roads face up, so seen from above they cover the background near the camera.
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(1f, 0f, 1f);
+        var solid = rig.Frame(host);
+        int holes = solid.CountIn(0, WindowRig.Height * 3 / 4, WindowRig.Width, WindowRig.Height, c => c.R > 240 && c.B > 240 && c.G < 20);
+        Assert.True(holes < WindowRig.Width, $"{holes} pixels of the near ground show the background through it");
+    }
+
+    [Fact]
+    public void At_night_the_world_is_dark_but_windows_glow_and_street_lamps_light_the_road()
+    {
+        var (host, map, _) = ShippedMap(1, "town");
+        double day = rig.Frame(host).MeanBrightness();
+        Night(map);
+        var lampsOn = rig.Frame(host);
+        foreach (var lamp in map.StreetLamps) lamp.Enabled = false;
+        var lampsOff = rig.Frame(host);
+
+        Assert.True(lampsOn.MeanBrightness() < day * 0.6, $"night {lampsOn.MeanBrightness():0} against day {day:0}");
+        int warm = lampsOn.Count(c => c.R > 170 && c.R > c.B + 50);
+        Assert.True(warm > 500, $"only {warm} warm window pixels");
+        double groundOn = lampsOn.MeanBrightness(WindowRig.Height * 2 / 3), groundOff = lampsOff.MeanBrightness(WindowRig.Height * 2 / 3);
+        Assert.True(groundOn > groundOff + 3, $"the lamps add light to the ground: {groundOn:0.0} with, {groundOff:0.0} without");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Two_hundred_and_fifty_cars_of_a_few_paints_cost_one_draw_per_paint(int paints)
+    {
+        var host = new HeadlessHost(seed: 4);
+        var camera = PlaceCamera(new Vector3(0f, 60f, -60f), new Vector3(0f, 0f, 40f));
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        rig.Frame(host);
+        int empty = rig.Scene.DrawCalls;
+
+        var body = MeshBuilder.Box(new Vector3(1.8f, 1.4f, 4.2f), Color.White);
+        var materials = Enumerable.Range(0, paints).Select(i => new Material("Paint " + i, new Color(0.3f + 0.1f * i, 0.5f, 0.8f))).ToArray();
+        for (int i = 0; i < 250; i++)
+        {
+            var car = new GameObject("Car " + i);
+            car.Transform.Position = new Vector3((i % 25 - 12) * 4f, 0.7f, (i / 25) * 8f);
+            Show(car, body, materials[i % paints]);
+        }
+        var frame = rig.Frame(host);
+
+        Assert.Equal(250, camera.VisibleMeshes.Count);
+        Assert.Equal(empty + paints, rig.Scene.DrawCalls);
+        Assert.True(frame.Count(c => c.B > 100) > 10_000, "the cars are on screen");
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_draws_into_its_texture_and_a_material_shows_it()
+    {
+        var host = new HeadlessHost(seed: 5);
+        var main = PlaceCamera(new Vector3(0f, 0f, -5f), Vector3.Zero);
+        main.ClearFlags = CameraClearFlags.SolidColor;
+        main.BackgroundColor = Color.Black;
+        var mapCamera = PlaceCamera(new Vector3(0f, 100f, 0f), Vector3.Zero);
+        mapCamera.ClearFlags = CameraClearFlags.SolidColor;
+        mapCamera.BackgroundColor = new Color(1f, 0.1f, 0.1f);
+        mapCamera.Depth = -1f;
+        mapCamera.TargetTexture = new RenderTexture(64, 64);
+
+        var screen = new GameObject("Map screen");
+        Show(screen, MeshBuilder.Box(new Vector3(2f, 2f, 0.1f), Color.White),
+            new Material("Map screen") { MainRenderTexture = mapCamera.TargetTexture, Unlit = true });
+        var frame = rig.Frame(host);
+
+        var centre = frame.At(WindowRig.Width / 2, WindowRig.Height / 2);
+        Assert.True(centre.R > 200 && centre.G < 60, $"the screen shows the map camera's red, got {centre}");
+        Assert.Equal(0, frame.At(5, 5).R);
+    }
+}
