@@ -1,4 +1,6 @@
 using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
@@ -8,6 +10,7 @@ using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 using Haulvane.Game.Traffic;
 
@@ -31,7 +34,14 @@ public static class GameSceneBuilder
         public GameManager Game = null!;
     }
 
-    public static IEnumerable<float> Build(World world, Result result)
+    /// <summary>The shipped map files, beside the program.</summary>
+    public static string ShippedMapFolder => Path.Combine(AppContext.BaseDirectory, "content", "maps");
+
+    /// <summary>
+    /// Builds the scene step by step. With a map folder both maps are built from its files (the slow part,
+    /// one step each); without one the map roots stay empty, which is enough for the menus.
+    /// </summary>
+    public static IEnumerable<float> Build(World world, Result result, string? mapFolder = null)
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
@@ -52,19 +62,39 @@ public static class GameSceneBuilder
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
         var shortcuts = managers.AddComponent<ControlShortcuts>();
-        TrafficSceneSetup.AddTo(managers);
+        var traffic = TrafficSceneSetup.AddTo(managers);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
 
-        for (int map = 0; map < 2; map++)
-            game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameras.MainCamera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
-        yield return 0.3f;
+        for (int id = 0; id < MapCount; id++)
+        {
+            var map = mapFolder == null ? null : LoadMap(mapFolder, id);
+            if (map == null)
+            {
+                game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
+                continue;
+            }
+            var built = WorldBuilder.Build(map, root.Transform);
+            game.MapObjects.Add(built.GameObject);
+            game.Worlds.Add(built);
+            if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
+            TrafficSceneSetup.AddMap(traffic, built);
+            // Until the camera rig takes over, the menu looks out over the first map.
+            if (id == 0 && built.Viewpoints.TryGetValue(MenuViewpoint, out var view))
+            {
+                cameraObject.Transform.Position = view.Position;
+                cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
+            }
+            yield return 0.15f + 0.3f * (id + 1) / MapCount;
+        }
+        for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
+        yield return 0.5f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
         var ui = uiObject.AddComponent<UIRoot>();
@@ -88,9 +118,9 @@ public static class GameSceneBuilder
         var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
         MenuScreens.Build(screenHolder, Register);
-        yield return 0.55f;
+        yield return 0.7f;
         IngameScreens.Build(screenHolder, game, Register);
-        yield return 0.75f;
+        yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
         Register(ControlsScreen.Build(screenHolder));
         HudMap.Build(game, mapCamera.TargetTexture!);
@@ -115,6 +145,23 @@ public static class GameSceneBuilder
         game.SetControllerUIMode();
         if (screens.IsScreenActive(ScreenManager.ScreenType.ControlSelect))
             screens.SetScreen(ScreenManager.ScreenType.Ingame, true, ScreenManager.ScreenType.Unknown);
+    }
+
+    public const int MapCount = 2;
+    const string MenuViewpoint = "overview";
+
+    static MapFile? LoadMap(string folder, int id)
+    {
+        string path = Path.Combine(folder, "map" + id.ToString(CultureInfo.InvariantCulture) + ".json");
+        try
+        {
+            return MapLoader.Load(path);
+        }
+        catch (MapLoadException e)
+        {
+            Log.Error("Map " + id.ToString(CultureInfo.InvariantCulture) + " is left empty: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>
