@@ -160,6 +160,8 @@ public sealed partial class GameManager
         traffic.ClearMonitoredTransforms();
     }
 
+    static void SetTrafficNight(bool night) => Traffic?.SetNightLights(night);
+
     static void StopTrafficWatchingWalker() { }
 
     static void LetTrafficWatchWalker() { }
