@@ -76,19 +76,7 @@ public sealed partial class GameManager
 
     static void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
 
-    static void ToggleSiren()
-    {
-        if (Fleet is not { } fleet) return;
-        if (fleet.HasActiveVehicleGotSiren())
-        {
-            fleet.ChangeSirenType(fleet.IsActiveVehicleSirenOn() ? SirenTypes.None : SirenTypes.Stinger);
-            return;
-        }
-        fleet.ChangeSirenType(SirenTypes.None);
-        var popups = MessagePopupManager.Instance;
-        if (popups is { IsDestroyed: false } && popups.GameObject.World == World.Current)
-            popups.ShowMessage("Vehicle does not have a siren attached!", "This vehicle does not have a siren!");
-    }
+    static void ToggleSiren() => Fleet?.ToggleSiren();
 
     static void ToggleHose() { }
 
@@ -184,6 +172,8 @@ public sealed partial class GameManager
         traffic.DespawnAllTraffic();
         traffic.ClearMonitoredTransforms();
     }
+
+    static void SetTrafficNight(bool night) => Traffic?.SetNightLights(night);
 
     static void StopTrafficWatchingWalker() { }
 

@@ -74,4 +74,6 @@ public sealed partial class VehicleManager
         game.CleanupLevel();
         game.EnterGame();
     }
+
+    static void ShowPopup(string title, string text) => Here(MessagePopupManager.Instance)?.ShowMessage(title, text);
 }

@@ -39,4 +39,17 @@ public sealed partial class VehicleManager
         source.Play();
         vehicle.Siren?.SetSirenState(true);
     }
+
+    /// <summary>The siren button: the stinger on, or off again; a vehicle without a siren says so. Answers whether the siren is now on.</summary>
+    public bool ToggleSiren()
+    {
+        if (HasActiveVehicleGotSiren())
+        {
+            ChangeSirenType(IsActiveVehicleSirenOn() ? SirenTypes.None : SirenTypes.Stinger);
+            return IsActiveVehicleSirenOn();
+        }
+        ChangeSirenType(SirenTypes.None);
+        ShowPopup("Vehicle does not have a siren attached!", "This vehicle does not have a siren!");
+        return false;
+    }
 }

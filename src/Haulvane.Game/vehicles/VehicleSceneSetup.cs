@@ -11,7 +11,6 @@ public static class VehicleSceneSetup
     public static VehicleManager AddTo(GameObject managers, Transform sceneRoot)
     {
         var manager = managers.AddComponent<VehicleManager>();
-        managers.AddComponent<VehicleKeys>();
         var holder = new GameObject("PlayerVehicles", sceneRoot);
         manager.Vehicles.AddRange(Fleet.Fleet.Build(holder.Transform));
         return manager;
@@ -36,5 +35,11 @@ public static class VehicleSceneSetup
     {
         foreach (var v in manager.Vehicles)
             if (v.CarScript != null) v.CarScript.MapSize = mapSize;
+    }
+
+    /// <summary>The gear shortcut: one step up or down on the vehicle being driven.</summary>
+    public static void ShiftGear(int step)
+    {
+        if (VehicleManager.Current is { Vehicles.Count: > 0 } fleet) fleet.GetActiveVehicle().CarScript?.setGear(step);
     }
 }
