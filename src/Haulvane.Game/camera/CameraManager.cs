@@ -74,7 +74,8 @@ public sealed class CameraManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        // A manager left over from another world (tests build many) gives way.
+        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
         if (MainCamera != null) MainCameraObj ??= MainCamera.Transform;
         // The player's view comes back as they left it; an unknown value becomes the full view when applied.
         CameraAngle = Prefs.GetInt(CameraAngleKey, 0);
@@ -312,8 +313,15 @@ public sealed class CameraManager : Component
             }
         }
 
-        if (gpsCameraObj != null)
-            gpsCameraObj.Rotation = Rot.FromToRotation(gpsCameraObj.Up, Vec.Up) * gpsCameraObj.Rotation;
+        KeepMapCameraOnTarget();
+    }
+
+    // The map rides on the followed vehicle and turns with its heading, but stays level on any slope.
+    void KeepMapCameraOnTarget()
+    {
+        if (gpsCameraObj == null) return;
+        if (FollowTransform is { } target) gpsCameraObj.SetPositionAndRotation(target.Position, target.Rotation);
+        gpsCameraObj.Rotation = Rot.FromToRotation(gpsCameraObj.Up, Vec.Up) * gpsCameraObj.Rotation;
     }
 
     // One secondary camera per frame in turn, the map camera every thirtieth frame.

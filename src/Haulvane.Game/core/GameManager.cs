@@ -233,6 +233,7 @@ public sealed partial class GameManager : Component
         if (daySkyBox != null) daySkyBox.LocalScale = new Vector3(isNight ? 15f : 30f);
         var camera = MainCamera;
         if (camera != null) camera.FarClipPlane = isNight ? 300f : 700f;
+        SetTrafficNight(isNight);
     }
 
     public void SetMap(int MapID)

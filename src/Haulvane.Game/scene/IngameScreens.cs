@@ -107,8 +107,11 @@ public static class IngameScreens
         var s = NewScreen(ui, ScreenType.Pause, "Paused", ScreenFrame.Dialog, 520f, 370f);
         var resume = ActionButton(s, s.Body, "UnPauseGame", "Resume", ButtonType.UnPauseGame, ButtonLook.Primary);
         var controls = ActionButton(s, s.Body, "ChangeControls", "Control settings", ButtonType.ChangeControls);
+        var keys = UIButton.CreateWithLabel(s.Body, "ShowControls", "Keys and buttons");
+        keys.Clicked += () => ScreenManager.Instance?.SetScreen(ScreenType.Controls, false, ScreenType.Unknown);
+        s.Add("ShowControls", keys);
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu);
-        Column(s.Body, 8f, 340f, ButtonHeight, 16f, resume, controls, menu);
+        Column(s.Body, 0f, 340f, ButtonHeight, 12f, resume, controls, keys, menu);
         return s;
     }
 

@@ -326,12 +326,14 @@ public class GpsCameraTests
         Assert.False(cam.Enabled);
         Assert.Equal(0f, Vector3.Dot(cam.Transform.Forward, Vector3.UnitY) + 1f, 3);
 
-        // The fleet parents the rig to the truck; a truck pitched and rolled on a slope still gets a level map.
-        f.Manager.gpsCameraObj!.SetParent(f.Truck.Transform, false);
+        // The rig rides on the followed truck; a truck pitched and rolled on a slope still gets a level map.
+        f.EnterDriving();
+        f.Truck.Transform.Position = new Vector3(30f, 4f, -12f);
         f.Truck.Transform.Rotation = Rot.Euler(12f, 70f, -8f);
         int renders = 0;
         cam.PreRender += _ => renders++;
         f.Step();
+        Assert.Equal(f.Truck.Transform.Position, f.Manager.gpsCameraObj!.Position);
         Assert.True(Vector3.Dot(f.Manager.gpsCameraObj.Up, Vector3.UnitY) > 0.9999f);
         Assert.InRange(f.Manager.gpsCameraObj.EulerAngles.Y, 68f, 72f);
         Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitY) > 0.9999f);
