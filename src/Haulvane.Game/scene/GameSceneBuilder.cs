@@ -6,12 +6,14 @@ using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Game.Scene;
 
@@ -59,14 +61,19 @@ public static class GameSceneBuilder
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
+        var cameras = managers.AddComponent<CameraManager>();
+        var shortcuts = managers.AddComponent<ControlShortcuts>();
         var traffic = TrafficSceneSetup.AddTo(managers);
+        var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
 
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
+        cameras.MainCamera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
+        cameras.IsIngame = screens.IsIngame;
+        var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
         for (int id = 0; id < MapCount; id++)
         {
             var map = mapFolder == null ? null : LoadMap(mapFolder, id);
@@ -89,6 +96,7 @@ public static class GameSceneBuilder
             yield return 0.15f + 0.3f * (id + 1) / MapCount;
         }
         for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
+        if (game.MapObjects[0]?.GetComponent<WorldMap>() is { } firstMap) VehicleSceneSetup.SetWrapSize(vehicles, firstMap.Map.MapSize);
         yield return 0.5f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
@@ -100,7 +108,12 @@ public static class GameSceneBuilder
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
         inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
+        shortcuts.IsIngame = screens.IsIngame;
+        shortcuts.ShiftGear = VehicleSceneSetup.ShiftGear;
+        shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
+        cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
@@ -113,13 +126,30 @@ public static class GameSceneBuilder
         IngameScreens.Build(screenHolder, game, Register);
         yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
+        Register(ControlsScreen.Build(screenHolder));
+        HudMap.Build(game, mapCamera.TargetTexture!);
         screens.ScreenObj.AddRange(slots);
         var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
-        MessageViews.Banner(managers, ingame, screens);
-        MessageViews.Labels(managers, ingame, screens);
+        var banner = MessageViews.Banner(managers, ingame, screens);
+        cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
+        var labels = MessageViews.Labels(managers, ingame, screens);
+        VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;
+    }
+
+    // A controller taking over swaps the touch controls for the controller's UI and skips the touch-control choice.
+    static void ControllerModeChanged(bool active, GameManager game, ScreenManager screens)
+    {
+        if (!active)
+        {
+            game.SetTouchUIMode();
+            return;
+        }
+        game.SetControllerUIMode();
+        if (screens.IsScreenActive(ScreenManager.ScreenType.ControlSelect))
+            screens.SetScreen(ScreenManager.ScreenType.Ingame, true, ScreenManager.ScreenType.Unknown);
     }
 
     public const int MapCount = 2;
