@@ -209,8 +209,8 @@ public static class MenuScreens
         var s = NewScreen(ui, ScreenType.DriversPage, "Drivers for hire", ScreenFrame.MenuPage);
         var list = s.Body.Add<Widget>("DriverList");
         list.Stretch();
-        list.Size = new Vector2(0, -70f);
-        list.Position = new Vector2(0, -35f);
+        list.Size = new Vector2(0, -150f);
+        list.Position = new Vector2(0, -75f);
         for (int k = 0; k < 4; k++)
         {
             var card = list.Add<UIPanel>("Driver" + (k + 1));
