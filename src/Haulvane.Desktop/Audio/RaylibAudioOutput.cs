@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioOutput
         if (IsRunning) return;
         try
         {
+            AlsaErrorsQuiet.Apply();
             Raylib.InitAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

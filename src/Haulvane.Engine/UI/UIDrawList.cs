@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Haulvane.Engine.UI;
 
-public enum UIDrawKind : byte { Rect, RoundedRect, RoundedOutline, Text, Line, Sprite, Texture, PushClip, PopClip }
+public enum UIDrawKind : byte { Rect, RoundedRect, RoundedOutline, Text, Line, Sprite, Texture, PushClip, PopClip, RenderTexture }
 
 /// <summary>One drawing instruction in UI units; the host scales them to the window.</summary>
 public struct UIDrawCommand
@@ -20,6 +20,8 @@ public struct UIDrawCommand
     public Vector2 From, To;
     public UISpriteDefinition? Sprite;
     public UITextureData? Texture;
+    /// <summary>A camera's image, drawn as the camera last left it.</summary>
+    public Render.RenderTexture? RenderTexture;
 }
 
 /// <summary>The UI of one frame as a flat list, reused from frame to frame without allocating.</summary>
@@ -107,6 +109,15 @@ public sealed class UIDrawList
         if (color.A <= 0f) return;
         ref var c = ref Next(UIDrawKind.Texture);
         c.Texture = texture;
+        c.Rect = r;
+        c.Color = color;
+    }
+
+    public void RenderTexture(Render.RenderTexture texture, RectF r, Color color)
+    {
+        if (color.A <= 0f || texture.IsReleased) return;
+        ref var c = ref Next(UIDrawKind.RenderTexture);
+        c.RenderTexture = texture;
         c.Rect = r;
         c.Color = color;
     }

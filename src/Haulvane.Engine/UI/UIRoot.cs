@@ -233,9 +233,10 @@ public sealed class UIRoot : Widget
             // is not pressed by that key.
             else if (Pressed == null && focusFrame != GameObject.World.Time.FrameCount) Press(Focused);
         }
-        else if (!input.SubmitHeld && previous.SubmitHeld && Pressed != null && Pressed == Focused && !input.PointerDown)
+        else if (!input.SubmitHeld && previous.SubmitHeld && Pressed != null && !input.PointerDown)
         {
-            Release(true);
+            // Focus that moved away while the key was down (a pop-up opened) cancels the press, never leaves it stuck.
+            Release(Pressed == Focused);
         }
     }
 

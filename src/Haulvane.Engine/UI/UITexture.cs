@@ -26,13 +26,16 @@ public sealed class UITextureData
     }
 }
 
-/// <summary>A texture stretched over the widget's rect, tinted by Color.</summary>
+/// <summary>A texture, or a camera's render texture, stretched over the widget's rect, tinted by Color.</summary>
 public sealed class UITexture : Widget
 {
     public UITextureData? Texture;
+    /// <summary>Shown instead of <see cref="Texture"/> when set (a map camera's image).</summary>
+    public Render.RenderTexture? RenderTarget;
 
     protected internal override void Draw(UIDrawList list)
     {
-        if (Texture != null) list.Texture(Texture, Rect, DrawColor);
+        if (RenderTarget != null) list.RenderTexture(RenderTarget, Rect, DrawColor);
+        else if (Texture != null) list.Texture(Texture, Rect, DrawColor);
     }
 }

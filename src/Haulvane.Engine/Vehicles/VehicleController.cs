@@ -94,14 +94,8 @@ public sealed class VehicleController : Component
     {
         if (Body == null || Body.IsKinematic || !Body.IsActiveAndEnabled) return;
         float dt = GameObject.World.Time.FixedDeltaTime;
-        float t = throttle, b = brake, hb = handbrake;
-        if (!EngineRunning)
-        {
-            if (MathF.Abs(t) > 0.75f) ThrottleWhileEngineOff?.Invoke();
-            t = 0f;
-            b = 1f;
-            hb = 1f;
-        }
+        if (!EngineRunning && MathF.Abs(throttle) > 0.75f) ThrottleWhileEngineOff?.Invoke();
+        var (t, b, hb) = WithEngine(EngineRunning, throttle, brake, handbrake);
 
         float v = ForwardSpeed;
         float driveForce = DriveForce(t, v);
@@ -147,6 +141,10 @@ public sealed class VehicleController : Component
         EngineRpm = EngineRunning ? ComputeEngineRpm(MathF.Abs(v), t) : 0f;
     }
 
+    /// <summary>What the wheels get: the inputs, or with the engine off no drive and both brakes on.</summary>
+    public static (float Throttle, float Brake, float Handbrake) WithEngine(bool running, float throttle, float brake, float handbrake) =>
+        running ? (throttle, brake, handbrake) : (0f, 1f, 1f);
+
     float RearAxleZ()
     {
         float sum = 0f;
@@ -170,8 +168,9 @@ public sealed class VehicleController : Component
         var p = Transform.InverseTransformPoint(wheel.Transform.Position);
         float wheelbase = p.Z - rearZ;
         if (MathF.Abs(wheelbase) < 0.1f) return angle;
-        // Turning radius of the axle's middle for the commanded angle; positive angles turn right (+x).
-        float radius = wheelbase / MathF.Tan(angle * Mathx.Deg2Rad);
+        // Turning radius of the axle's middle for the commanded angle; positive angles turn right (+x). A wheel
+        // behind the fixed axle (a forklift's) turns the other way for the same turn.
+        float radius = MathF.Abs(wheelbase) / MathF.Tan(angle * Mathx.Deg2Rad);
         return MathF.Atan(wheelbase / (radius - p.X)) * Mathx.Rad2Deg;
     }
 

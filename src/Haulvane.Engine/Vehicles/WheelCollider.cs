@@ -16,6 +16,8 @@ public sealed class WheelCollider : Component
     /// <summary>Share of the load used to cancel the contact velocity in one step; below 1 so that wheels do not overshoot each other.</summary>
     const float Relaxation = 0.7f;
     const float RollingResistance = 0.012f;
+    /// <summary>Below this contact speed (m/s) a braked wheel holds its place.</summary>
+    const float AnchorSpeed = 0.2f;
 
     public float Radius { get; set; } = 0.5f;
     public float SuspensionDistance { get; set; } = 0.3f;
@@ -51,6 +53,9 @@ public sealed class WheelCollider : Component
     Rigidbody? body;
     WheelHit hit;
     float angularVelocity, spinAngle, hitDistance, springForce;
+    // Where a braked, standing wheel is held: velocity alone cannot stop a slow creep under a steady push.
+    Vector3 anchor;
+    bool anchored;
 
     public bool GetGroundHit(out WheelHit groundHit)
     {
@@ -135,7 +140,11 @@ public sealed class WheelCollider : Component
         float x = SuspensionDistance + Radius - hitDistance;
         Compression = Mathx.Clamp01(x / MathF.Max(SuspensionDistance, 1e-3f));
         var groundVel = ray.Rigidbody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
-        float compressing = -Vector3.Dot(rb.GetPointVelocity(ray.Point) - groundVel, up);
+        // How fast the mount closes on the ground surface: the velocity into the surface, scaled to the
+        // suspension's axis. (The velocity along the axis itself would read a pitched body's forward speed as
+        // the spring extending.)
+        float facing = MathF.Max(Vector3.Dot(up, ray.Normal), 0.3f);
+        float compressing = -Vector3.Dot(rb.GetPointVelocity(ray.Point) - groundVel, ray.Normal) / facing;
         float force = Spring * Math.Clamp(x, 0f, SuspensionDistance) + Damper * compressing;
         if (x > SuspensionDistance)
         {
@@ -180,6 +189,7 @@ public sealed class WheelCollider : Component
         SlipSpeed = 0f;
         if (!IsGrounded || springForce <= 0f || totalLoad <= 0f)
         {
+            anchored = false;
             // In the air the wheel spins up under the motor and stops under the brake.
             angularVelocity += MotorTorque / inertia * dt;
             float stop = BrakeTorque / inertia * dt;
@@ -219,10 +229,19 @@ public sealed class WheelCollider : Component
         float drive = MotorTorque / Radius;
         float hold = BrakeTorque / Radius + RollingResistance * load;
         float stopForce = -vl * share / dt;
-        float fx = drive + Math.Clamp(stopForce, -hold, hold);
-        bool locked = BrakeTorque > 0f && MathF.Abs(stopForce) > hold && drive == 0f;
         // Sideways: hold the contact point still.
         float fy = -vs * share / dt;
+        if (BrakeTorque > 0f && drive == 0f && MathF.Abs(vl) < AnchorSpeed && MathF.Abs(vs) < AnchorSpeed)
+        {
+            if (!anchored || Vector3.DistanceSquared(anchor, t.Position) > 0.01f) anchor = t.Position;
+            anchored = true;
+            // Pull a tenth of the rolling drift back each step (sideways the tyre's own grip already holds).
+            var drift = t.Position - anchor;
+            stopForce -= Vector3.Dot(drift, f) * 0.1f * share / (dt * dt);
+        }
+        else anchored = false;
+        float fx = drive + Math.Clamp(stopForce, -hold, hold);
+        bool locked = BrakeTorque > 0f && MathF.Abs(stopForce) > hold && drive == 0f;
 
         float kx = fx / MathF.Max(longLimit, 1e-3f);
         float ky = fy / MathF.Max(latLimit, 1e-3f);

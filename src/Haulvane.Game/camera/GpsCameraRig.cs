@@ -5,9 +5,9 @@ using Haulvane.Engine.Render;
 namespace Haulvane.Game.Cameras;
 
 /// <summary>
-/// The map camera: a rig the fleet parents to the active vehicle (the manager keeps it upright, so the map
-/// turns with the heading), with a camera high above looking straight down into a texture the HUD shows.
-/// It is drawn only when the camera manager asks, every thirtieth frame.
+/// The map camera: a rig the camera manager keeps on the followed vehicle, upright and turning with its
+/// heading, with a camera high above looking straight down into a texture the HUD shows. It is drawn only
+/// when the camera manager asks, every thirtieth frame.
 /// </summary>
 public static class GpsCameraRig
 {
@@ -19,9 +19,9 @@ public static class GpsCameraRig
     public static readonly int CullingMask = Layers.Mask("Default", "Road", "Terrain", "Buildings", "Bike", "Water");
 
     /// <summary>Builds the rig and gives it to the manager as its map camera.</summary>
-    public static Camera Create(CameraManager manager)
+    public static Camera Create(CameraManager manager, Transform? parent = null)
     {
-        var rig = new GameObject("GPS Camera Rig");
+        var rig = new GameObject("GPS Camera Rig", parent);
         var camObj = new GameObject("GPS Camera");
         camObj.Transform.SetParent(rig.Transform, false);
         camObj.Transform.LocalPosition = new Vector3(0f, Height, 0f);

@@ -6,6 +6,7 @@ using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Game.Core;
 
@@ -75,7 +76,7 @@ public sealed partial class GameManager
 
     static void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
 
-    static void ToggleSiren() { }
+    static void ToggleSiren() => Fleet?.ToggleSiren();
 
     static void ToggleHose() { }
 
@@ -93,36 +94,48 @@ public sealed partial class GameManager
     static void SetCameraModeForDriving(bool driving) =>
         ActiveCameras?.SetCameraMode(driving ? CameraManager.CameraMode.IngameDriving : CameraManager.CameraMode.IngameWalking);
 
-    // The camera is also put at the vehicle's third-person point once the fleet gives one.
+    // The camera starts behind the vehicle just spawned, looking along it.
     static void PlaceCameraForLevelEntry()
     {
         var cameras = ActiveCameras;
         cameras?.SetCameraAngle(cameras.CameraAngle, false);
+        if (cameras != null && Fleet is { Vehicles.Count: > 0 } fleet) cameras.SetInitialCamera(fleet.GetActiveVehicle().Container.Transform);
     }
 
     static void TeleportCamera(Vector3 movement) => ActiveCameras?.SeamlessTeleport(movement);
 
     // ---- vehicles ----
-    static void HideAllVehicles() { }
+    static VehicleManager? Fleet => VehicleManager.Current;
 
-    static void SpawnActiveVehicleAtJobSite() { }
+    static void HideAllVehicles() => Fleet?.HideAllVehicles();
 
-    static void SaveDriveDistance() { }
+    // The job sites give the spawn point once the cargo missions exist; until then the map's own.
+    void SpawnActiveVehicleAtJobSite()
+    {
+        if (Fleet is not { } fleet) return;
+        var at = ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID] : null;
+        fleet.SpawnVehicle(null, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
+    }
 
-    static void SwitchToWantedVehicle() { }
+    static void SaveDriveDistance() => Fleet?.SaveDriveDistance();
 
-    static void ResetAllVehicles() { }
+    static void SwitchToWantedVehicle()
+    {
+        if (Fleet is { } fleet && fleet.wantedVehicle != fleet.ActiveVehicleId) fleet.OnVehicleChanged(fleet.wantedVehicle, true);
+    }
+
+    static void ResetAllVehicles() => Fleet?.ResetAllVehicles();
 
     static void BreakTrailerIfHitched() { }
 
-    static void FlipVehicle() { }
+    static void FlipVehicle() => Fleet?.FlipVehicle();
 
-    static void RepairVehicle() { }
+    static void RepairVehicle() => Fleet?.RepairVehicle();
 
-    static Vector3 ActiveVehiclePosition => Vector3.Zero;
+    static Vector3 ActiveVehiclePosition => Fleet is { Vehicles.Count: > 0 } fleet ? fleet.GetActiveVehicle().Container.Transform.Position : Vector3.Zero;
 
     /// <summary>Moves the vehicle and trailer bodies, landing them on the ground; answers the movement made.</summary>
-    static Vector3 TeleportActiveVehicle(Vector3 movement) => movement;
+    static Vector3 TeleportActiveVehicle(Vector3 movement) => Fleet?.TeleportActiveVehicle(movement) ?? Vector3.Zero;
 
     static void HideGarage() { }
 
@@ -159,6 +172,8 @@ public sealed partial class GameManager
         traffic.DespawnAllTraffic();
         traffic.ClearMonitoredTransforms();
     }
+
+    static void SetTrafficNight(bool night) => Traffic?.SetNightLights(night);
 
     static void StopTrafficWatchingWalker() { }
 

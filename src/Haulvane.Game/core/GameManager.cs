@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Maps;
 using static Haulvane.Game.Core.ScreenManager;
 
 namespace Haulvane.Game.Core;
@@ -35,6 +36,8 @@ public sealed partial class GameManager : Component
     public bool AlwaysAskVehicleSelection;
     public bool IsAndroidTVBuild;
     public List<GameObject?> MapObjects = new();
+    /// <summary>The built maps, for their night lighting (windows and street lamps).</summary>
+    public List<WorldMap> Worlds = new();
     public List<Transform> SpawnPositions = new();
     public UIRoot? InterfaceRoot;
     public Camera? InterfaceCamera;
@@ -226,9 +229,11 @@ public sealed partial class GameManager : Component
         RenderSettings.AmbientLight = isNight ? new Color(0.25f, 0.25f, 0.25f, 1f) : Color.White;
         RenderSettings.Fog = isNight;
         RenderSettings.SetSkyPalette(isNight ? SkyPalette.Night : SkyPalette.Day);
+        foreach (var map in Worlds) map.SetNight(isNight);
         if (daySkyBox != null) daySkyBox.LocalScale = new Vector3(isNight ? 15f : 30f);
         var camera = MainCamera;
         if (camera != null) camera.FarClipPlane = isNight ? 300f : 700f;
+        SetTrafficNight(isNight);
     }
 
     public void SetMap(int MapID)

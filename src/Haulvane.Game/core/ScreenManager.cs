@@ -41,7 +41,8 @@ public sealed class ScreenManager : Component
         StorePage = 27,
         MissionFailed = 28,
         PersonalisedAdvertsScreen = 29,
-        Unknown = 30,
+        Controls = 30,
+        Unknown = 31,
     }
 
     enum BannerRule { Shown, Hidden, HiddenOverlay, Unchanged }
@@ -149,7 +150,7 @@ public sealed class ScreenManager : Component
     static BannerRule BannerOf(ScreenType type) => type switch
     {
         ScreenType.Loading or ScreenType.Ingame or ScreenType.LevelSelect or ScreenType.StartScreen => BannerRule.Shown,
-        ScreenType.Pause or ScreenType.OutOfFuel or ScreenType.OutOfWater => BannerRule.Unchanged,
+        ScreenType.Pause or ScreenType.Controls or ScreenType.OutOfFuel or ScreenType.OutOfWater => BannerRule.Unchanged,
         ScreenType.Backscreen => BannerRule.HiddenOverlay,
         _ => BannerRule.Hidden,
     };

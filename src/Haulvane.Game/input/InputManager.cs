@@ -49,7 +49,7 @@ public sealed class InputManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
         var state = State;
         if (state == null) return;
         foreach (var axis in DefaultButtonMap.PlatformAxes())
@@ -130,15 +130,17 @@ public sealed class InputManager : Component
 
     public void RefreshControllers()
     {
-        bool hadKeyboard = ConnectedControllers.Exists(c => c.RefName.Contains("keyboard", StringComparison.Ordinal));
+        bool hadKeyboard = ConnectedControllers.Exists(IsKeyboardDevice);
         ConnectedControllers.Clear();
         MainController = null;
         IsControllerAvailable = false;
         foreach (var name in joystickNames) ConnectedControllers.Add(ControllerData.FromName(name));
         // The help is for a keyboard that has just joined, not for every change of the other devices.
-        bool hasKeyboard = ConnectedControllers.Exists(c => c.RefName.Contains("keyboard", StringComparison.Ordinal));
+        bool hasKeyboard = ConnectedControllers.Exists(IsKeyboardDevice);
         if (hasKeyboard && !hadKeyboard) ShowKeyboardControlHelpPopup();
     }
+
+    static bool IsKeyboardDevice(ControllerData c) => c.RefName.Contains("keyboard", StringComparison.Ordinal);
 
     public ButtonMapType GetControllerType(string ControllerRef) => ControllerData.Classify(ControllerRef.ToLowerInvariant());
     public bool AreTriggersFlipped(string ControllerRef) => ControllerData.FromName(ControllerRef).IsTriggersFlipped;

@@ -1,14 +1,19 @@
 using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Game.Scene;
 
@@ -30,7 +35,14 @@ public static class GameSceneBuilder
         public GameManager Game = null!;
     }
 
-    public static IEnumerable<float> Build(World world, Result result)
+    /// <summary>The shipped map files, beside the program.</summary>
+    public static string ShippedMapFolder => Path.Combine(AppContext.BaseDirectory, "content", "maps");
+
+    /// <summary>
+    /// Builds the scene step by step. With a map folder both maps are built from its files (the slow part,
+    /// one step each); without one the map roots stay empty, which is enough for the menus.
+    /// </summary>
+    public static IEnumerable<float> Build(World world, Result result, string? mapFolder = null)
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
@@ -49,17 +61,43 @@ public static class GameSceneBuilder
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
-        TrafficSceneSetup.AddTo(managers);
+        var cameras = managers.AddComponent<CameraManager>();
+        var shortcuts = managers.AddComponent<ControlShortcuts>();
+        var traffic = TrafficSceneSetup.AddTo(managers);
+        var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
 
-        for (int map = 0; map < 2; map++)
-            game.MapObjects.Add(new GameObject("Map" + map, root.Transform));
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
+        cameras.MainCamera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
-        yield return 0.3f;
+        cameras.IsIngame = screens.IsIngame;
+        var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
+        for (int id = 0; id < MapCount; id++)
+        {
+            var map = mapFolder == null ? null : LoadMap(mapFolder, id);
+            if (map == null)
+            {
+                game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
+                continue;
+            }
+            var built = WorldBuilder.Build(map, root.Transform);
+            game.MapObjects.Add(built.GameObject);
+            game.Worlds.Add(built);
+            if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
+            TrafficSceneSetup.AddMap(traffic, built);
+            // Until the camera rig takes over, the menu looks out over the first map.
+            if (id == 0 && built.Viewpoints.TryGetValue(MenuViewpoint, out var view))
+            {
+                cameraObject.Transform.Position = view.Position;
+                cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
+            }
+            yield return 0.15f + 0.3f * (id + 1) / MapCount;
+        }
+        for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
+        if (game.MapObjects[0]?.GetComponent<WorldMap>() is { } firstMap) VehicleSceneSetup.SetWrapSize(vehicles, firstMap.Map.MapSize);
+        yield return 0.5f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
         var ui = uiObject.AddComponent<UIRoot>();
@@ -70,7 +108,12 @@ public static class GameSceneBuilder
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
         if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
+        inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
         inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
+        shortcuts.IsIngame = screens.IsIngame;
+        shortcuts.ShiftGear = VehicleSceneSetup.ShiftGear;
+        shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
+        cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;
@@ -79,17 +122,51 @@ public static class GameSceneBuilder
         var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
         MenuScreens.Build(screenHolder, Register);
-        yield return 0.55f;
+        yield return 0.7f;
         IngameScreens.Build(screenHolder, game, Register);
-        yield return 0.75f;
+        yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
+        Register(ControlsScreen.Build(screenHolder));
+        HudMap.Build(game, mapCamera.TargetTexture!);
         screens.ScreenObj.AddRange(slots);
         var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
-        MessageViews.Banner(managers, ingame, screens);
-        MessageViews.Labels(managers, ingame, screens);
+        var banner = MessageViews.Banner(managers, ingame, screens);
+        cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
+        var labels = MessageViews.Labels(managers, ingame, screens);
+        VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
         yield return 0.95f;
+    }
+
+    // A controller taking over swaps the touch controls for the controller's UI and skips the touch-control choice.
+    static void ControllerModeChanged(bool active, GameManager game, ScreenManager screens)
+    {
+        if (!active)
+        {
+            game.SetTouchUIMode();
+            return;
+        }
+        game.SetControllerUIMode();
+        if (screens.IsScreenActive(ScreenManager.ScreenType.ControlSelect))
+            screens.SetScreen(ScreenManager.ScreenType.Ingame, true, ScreenManager.ScreenType.Unknown);
+    }
+
+    public const int MapCount = 2;
+    const string MenuViewpoint = "overview";
+
+    static MapFile? LoadMap(string folder, int id)
+    {
+        string path = Path.Combine(folder, "map" + id.ToString(CultureInfo.InvariantCulture) + ".json");
+        try
+        {
+            return MapLoader.Load(path);
+        }
+        catch (MapLoadException e)
+        {
+            Log.Error("Map " + id.ToString(CultureInfo.InvariantCulture) + " is left empty: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>

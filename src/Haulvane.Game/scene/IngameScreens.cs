@@ -104,11 +104,14 @@ public static class IngameScreens
 
     static GameScreen Pause(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.Pause, "Paused", ScreenFrame.Dialog, 520f, 420f);
+        var s = NewScreen(ui, ScreenType.Pause, "Paused", ScreenFrame.Dialog, 520f, 370f);
         var resume = ActionButton(s, s.Body, "UnPauseGame", "Resume", ButtonType.UnPauseGame, ButtonLook.Primary);
         var controls = ActionButton(s, s.Body, "ChangeControls", "Control settings", ButtonType.ChangeControls);
+        var keys = UIButton.CreateWithLabel(s.Body, "ShowControls", "Keys and buttons");
+        keys.Clicked += () => ScreenManager.Instance?.SetScreen(ScreenType.Controls, false, ScreenType.Unknown);
+        s.Add("ShowControls", keys);
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu);
-        Column(s.Body, 8f, 340f, ButtonHeight, 16f, resume, controls, menu);
+        Column(s.Body, 0f, 340f, ButtonHeight, 12f, resume, controls, keys, menu);
         return s;
     }
 
@@ -126,10 +129,13 @@ public static class IngameScreens
     static GameScreen ControlSelect(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.ControlSelect, "Choose your controls", ScreenFrame.Dialog, 700f, 400f);
-        Paragraph(s, s.Body, "Explain", "Steer with the on-screen joystick, or by tilting a device with a motion sensor.", 0f, 64f);
-        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "Joystick", ButtonType.SelectJoystickControls, ButtonLook.Primary);
+        bool canTilt = Input.Acceleration != Vector3.Zero;
+        Paragraph(s, s.Body, "Explain",
+            "Drive with the keyboard, a controller or the on-screen buttons, or steer by tilting the device." +
+            (canTilt ? "" : "\n[A9B1BD]Tilt steering needs a motion sensor, and this computer has none.[-]"), 0f, 100f, UIStyle.BodySize, UIStyle.Text);
+        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen buttons", ButtonType.SelectJoystickControls, ButtonLook.Primary);
         var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Tilt", ButtonType.SelectTiltControls);
-        tilt.Interactable = Input.Acceleration != Vector3.Zero;
+        tilt.Interactable = canTilt;
         BottomRow(s.Body, 250f, ButtonHeight, 20f, stick, tilt);
         return s;
     }
@@ -140,7 +146,7 @@ public static class IngameScreens
         var method = Text(s, s.Body, "MethodLabel", "Steering", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
         method.Place(0f, 0f, 0f, 0f, 200f, 40f);
         method.Pivot = Vector2.Zero;
-        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "Joystick", ButtonType.SelectJoystickControls);
+        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen buttons", ButtonType.SelectJoystickControls);
         var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Tilt", ButtonType.SelectTiltControls);
         tilt.Interactable = Input.Acceleration != Vector3.Zero;
         Row(s.Body, 44f, 200f, 50f, 16f, stick, tilt);

@@ -47,7 +47,7 @@ public static class MenuScreens
         shade.CornerRadius = 0f;
         shade.Color = new Color(0.03f, 0.04f, 0.06f, 0.45f);
         var card = s.Body.Add<UIPanel>("Panel");
-        card.Place(0.5f, 0.5f, 0, 20f, 560f, 500f);
+        card.Place(0.5f, 0.5f, 0, 0f, 560f, 420f);
         s.Panel = card;
         var logo = card.Add<UISprite>("Logo");
         logo.Place(0.5f, 0f, 0, 36f, 96f, 96f);
@@ -91,32 +91,48 @@ public static class MenuScreens
         money.Place(0f, 0f, 100f, 54f, 180f, 34f);
         s.GameObject.AddComponent(new mainMenuUI { currencyUI = money });
         s.Title = name;
-        var tabs = new (string Name, string Text, string Icon, ButtonType Action)[]
+        var tabs = new (string Name, string Text, string Icon, ButtonType Action, ScreenType Page)[]
         {
-            ("Jobs", "Jobs", "jobs", ButtonType.openJobPage),
-            ("FreeDrive", "Free drive", "truck", ButtonType.GoLevelSelect),
-            ("Garage", "Garage", "wrench", ButtonType.openGaragePage),
-            ("Drivers", "Drivers", "person", ButtonType.openDriversPage),
-            ("Company", "Company", "company", ButtonType.openCompanyPage),
-            ("Gift", "Free gift", "gift", ButtonType.openGiftPage),
+            ("Jobs", "Jobs", "jobs", ButtonType.openJobPage, ScreenType.JobsPage),
+            ("Garage", "Garage", "wrench", ButtonType.openGaragePage, ScreenType.Garage),
+            ("Drivers", "Drivers", "person", ButtonType.openDriversPage, ScreenType.DriversPage),
+            ("Company", "Company", "company", ButtonType.openCompanyPage, ScreenType.Company),
+            ("Gift", "Free gift", "gift", ButtonType.openGiftPage, ScreenType.GiftPage),
         };
+        var marks = bar.GameObject.AddComponent<MenuTabMarks>();
         for (int i = 0; i < tabs.Length; i++)
         {
             var t = tabs[i];
-            var b = ActionButton(s, bar, t.Name, t.Text, t.Action, i == 1 ? ButtonLook.Primary : ButtonLook.Secondary);
-            b.Place(0.5f, 0f, 0, 116f + i * 66f, SideBarWidth - 48f, 54f);
-            b.Label!.Align = TextAlign.Left;
-            b.Label.Position = new Vector2(28f, 0);
-            var icon = b.Add<UISprite>("Icon");
-            icon.Place(0f, 0.5f, 14f, 0, 28f, 28f);
-            icon.Pivot = new Vector2(0f, 0.5f);
-            icon.SpriteName = t.Icon;
-            b.Icon = icon;
+            var b = SideButton(s, bar, t.Name, t.Text, t.Icon, t.Action, ButtonLook.Secondary);
+            b.Place(0.5f, 0f, 0, 116f + i * 62f, SideBarWidth - 48f, 52f);
+            var mark = b.Add<UIPanel>("Selected");
+            mark.Place(0f, 0.5f, 0f, 0, 5f, 30f);
+            mark.Pivot = new Vector2(0f, 0.5f);
+            mark.CornerRadius = 2.5f;
+            mark.Color = UIStyle.Accent;
+            marks.Tabs.Add((t.Page, b, mark));
         }
+        var drive = SideButton(s, bar, "FreeDrive", "Free drive", "truck", ButtonType.GoLevelSelect, ButtonLook.Primary);
+        drive.Place(0.5f, 1f, 0, -86f, SideBarWidth - 48f, 60f);
         var about = ActionButton(s, bar, "About", "About", ButtonType.ShowAboutDialog);
         about.Place(0.5f, 1f, 0, -24f, SideBarWidth - 48f, 46f);
-        s.DefaultFocus = s.Button("FreeDrive");
+        s.DefaultFocus = drive;
         return s;
+    }
+
+    // A side-bar button: an icon on the left, its text after it.
+    static UIButton SideButton(GameScreen s, Widget bar, string name, string text, string sprite, ButtonType action, ButtonLook look)
+    {
+        var b = ActionButton(s, bar, name, text, action, look);
+        b.Label!.Align = TextAlign.Left;
+        b.Label.Position = new Vector2(30f, 0);
+        b.Label.Size = new Vector2(-76f, -16f);
+        var icon = b.Add<UISprite>("Icon");
+        icon.Place(0f, 0.5f, 16f, 0, 28f, 28f);
+        icon.Pivot = new Vector2(0f, 0.5f);
+        icon.SpriteName = sprite;
+        b.Icon = icon;
+        return b;
     }
 
     static GameScreen Jobs(Widget ui)
@@ -133,7 +149,7 @@ public static class MenuScreens
             card.AnchorMin = new Vector2(0, k * 0.25f);
             card.AnchorMax = new Vector2(1, (k + 1) * 0.25f);
             card.Size = new Vector2(0, -12f);
-            var title = Text(s, card, "OfferTitle" + (k + 1), "No offer", UIStyle.BodySize, TextAlign.Left);
+            var title = Text(s, card, "OfferTitle" + (k + 1), "No offer yet", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
             title.Bold = true;
             title.AnchorMin = new Vector2(0, 0);
             title.AnchorMax = new Vector2(0.6f, 1);
@@ -143,6 +159,8 @@ public static class MenuScreens
             detail.AnchorMax = new Vector2(0.78f, 1);
             var start = ActionButton(s, card, "startMission" + (k + 1), "Start", ButtonType.startMission1 + k, ButtonLook.Primary);
             start.Place(1f, 0.5f, -14f, 0, 130f, 46f);
+            // The job offers fill the card and show its button.
+            start.GameObject.SetActive(false);
         }
         var left = IconButton(s, s.Body, "jobPageLeft", "arrow_left", ButtonType.jobPageLeft, size: 52f);
         var right = IconButton(s, s.Body, "jobPageRight", "arrow_right", ButtonType.jobPageRight, size: 52f);
@@ -191,8 +209,8 @@ public static class MenuScreens
         var s = NewScreen(ui, ScreenType.DriversPage, "Drivers for hire", ScreenFrame.MenuPage);
         var list = s.Body.Add<Widget>("DriverList");
         list.Stretch();
-        list.Size = new Vector2(0, -70f);
-        list.Position = new Vector2(0, -35f);
+        list.Size = new Vector2(0, -150f);
+        list.Position = new Vector2(0, -75f);
         for (int k = 0; k < 4; k++)
         {
             var card = list.Add<UIPanel>("Driver" + (k + 1));
@@ -309,6 +327,17 @@ public static class MenuScreens
         Row(s.Body, 142f, 120f, 120f, 22f, faces[5..]);
         var go = ActionButton(s, s.Body, "Continue", "Continue", ButtonType.GoMainMenu, ButtonLook.Primary);
         BottomRow(s.Body, 260f, ButtonHeight, 0f, go);
+        var marks = s.Root.GameObject.AddComponent<AvatarChoiceMarks>();
+        foreach (var face in faces)
+        {
+            var mark = face.Add<UIPanel>("Chosen");
+            mark.Stretch(4f);
+            mark.Color = UIStyle.Accent;
+            mark.Depth = -1;
+            mark.GameObject.SetActive(false);
+            marks.Marks.Add(mark);
+        }
+        marks.Continue = go;
         s.DefaultFocus = (UIButton)faces[0];
         return s;
     }

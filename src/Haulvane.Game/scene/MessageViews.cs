@@ -32,6 +32,8 @@ public static class MessageViews
         var panel = root.Add<UIPanel>("Panel");
         panel.Place(0.5f, 0.5f, 0f, 0f, PopupWidth, PopupHeight);
         panel.RaycastTarget = true;
+        // Opaque: the pop-up often opens over another dialog, whose text must not show through.
+        panel.Color = UIStyle.Panel with { A = 0.98f };
         var title = panel.Add<UILabel>("Title");
         title.Place(0.5f, 0f, 0f, 26f, PopupWidth - 64f, 48f);
         title.Pivot = new Vector2(0.5f, 0f);

@@ -58,6 +58,8 @@ public static class ScreenKit
                 panel.Size = new Vector2(-(SideBarWidth + 24f) - 32f, -48f);
             }
             else panel.Place(0.5f, 0.5f, 0, 0, width, height);
+            // Dialogs open over other screens, whose text must not show through them.
+            if (frame == ScreenFrame.Dialog) panel.Color = UIStyle.Panel with { A = 0.97f };
             panel.RaycastTarget = true;
             screen.Panel = panel;
             var titleLabel = panel.Add<UILabel>("Title");

@@ -15,6 +15,8 @@ public sealed class SplashScreen : Component
     public const string SceneRootName = "Scene0";
 
     public UILabel? Label;
+    /// <summary>Where the map files are; null builds the game without its maps.</summary>
+    public string? MapFolder = GameSceneBuilder.ShippedMapFolder;
     public GameSceneBuilder.Result Result { get; } = new();
     public bool IsDone { get; private set; }
     /// <summary>Real seconds from the splash's start until the game scene was switched on.</summary>
@@ -60,7 +62,7 @@ public sealed class SplashScreen : Component
     IEnumerator Load()
     {
         double started = GameObject.World.Time.RealSeconds;
-        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result))
+        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, MapFolder))
         {
             if (Label != null) Label.Text = LoadingText(progress);
             yield return null;

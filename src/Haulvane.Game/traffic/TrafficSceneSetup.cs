@@ -36,10 +36,13 @@ public static class TrafficSceneSetup
         return manager;
     }
 
-    /// <summary>Gives the manager each map's network (index = map number) and starts the lights of its crossings.</summary>
+    /// <summary>Gives the manager a map's network (its index is the map number) and starts the lights of its crossings.</summary>
     public static void AddMap(TrafficLaneManager manager, WorldMap world)
     {
-        manager.TrafficData.Add(world.Traffic);
+        // A map that failed to load leaves an empty network in its place, so later maps keep their numbers.
+        int mapId = world.Map.Id;
+        while (manager.TrafficData.Count <= mapId) manager.TrafficData.Add(new MapTrafficData());
+        manager.TrafficData[mapId] = world.Traffic;
         foreach (var crossing in world.TrafficLights) TrafficLightControl.AddTo(crossing);
     }
 

@@ -6,6 +6,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.Core.ScreenManager;
 
 namespace Haulvane.Game.UI;
@@ -42,6 +43,7 @@ public sealed partial class ButtonHandler
     }
 
     static GameManager? Game => GameManager.Instance;
+    static VehicleManager? Fleet => VehicleManager.Current;
     static ScreenManager? Screens => ScreenManager.Instance;
     static SaveDataManager? Save => SaveDataManager.Instance;
     static CameraManager? Cameras => Current(CameraManager.Instance);
@@ -145,8 +147,27 @@ public sealed partial class ButtonHandler
                 Show(ScreenType.LevelSelect);
                 break;
             case ButtonType.SelectBike1:
+                Fleet?.OnVehicleChanged(0, true);
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);
+                break;
+            case >= ButtonType.SelectBike2 and <= ButtonType.SelectBike4:
+                int bike = ButtonActionType - ButtonType.SelectBike1;
+                if (Fleet is not { } fleet || !fleet.CanUseVehicle(bike)) break;
+                fleet.OnVehicleChanged(bike, true);
+                Show(ScreenType.Ingame);
+                Game?.SetPausedState(false);
+                break;
+            case ButtonType.FlipVehicle:
+                Fleet?.FlipVehicle();
+                Fleet?.RepairVehicle();
+                break;
+            case ButtonType.ToggleSiren:
+                bool sirenOn = Fleet?.ToggleSiren() ?? false;
+                if (GetComponent<Widget>() is { } sirenButton) sirenButton.Alpha = sirenOn ? 1f : 0.75f;
+                break;
+            case ButtonType.EngineToggle:
+                if (Fleet is { Vehicles.Count: > 0 } driven) driven.GetActiveVehicle().CarScript?.toggleEngine();
                 break;
             case ButtonType.ShowBikeSelect:
                 Screens?.SetScreen(ScreenType.BikeSelect, false, ScreenType.Unknown);
@@ -241,6 +262,7 @@ public sealed partial class ButtonHandler
         if (Game == null) return;
         Game.InterstitialWanted = true;
         Game.SetMap(map);
+        Fleet?.LoadSavedVehicleSelection();
         Game.EnterGame();
     }
 

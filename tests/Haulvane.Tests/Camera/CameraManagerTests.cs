@@ -102,6 +102,30 @@ public class CameraManagerTests
     }
 
     [Fact]
+    public void The_cab_view_shows_the_trucks_own_interior_close_enough_to_see_and_the_other_views_hide_it()
+    {
+        var f = new CameraFixture();
+        f.EnterDriving();
+        var cab = Assert.Single(f.Manager.interiorObjects);
+        Assert.Same(f.Truck.Transform, cab.Transform.Parent);
+        Assert.False(cab.ActiveSelf);
+
+        f.Manager.NextCameraAngle();
+        Assert.True(cab.ActiveSelf);
+        Assert.Equal(CameraManager.CabNearClip, f.MainCamera.NearClipPlane);
+        // The dashboard lies ahead of and below the eye, inside the near plane of the other views.
+        var eye = f.Camera1stPersonTransform!;
+        var dash = cab.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        Assert.InRange(dash.Center.Z, 0.1f, 1f);
+        Assert.True(dash.Center.Y < 0f);
+        Assert.Equal(eye.LocalPosition, cab.Transform.LocalPosition);
+
+        f.Manager.NextCameraAngle();
+        Assert.False(cab.ActiveSelf);
+        Assert.Equal(3f, f.MainCamera.NearClipPlane);
+    }
+
+    [Fact]
     public void The_stored_view_is_restored_at_start()
     {
         var f = new CameraFixture(storedAngle: CameraViews.FarView);
@@ -326,12 +350,14 @@ public class GpsCameraTests
         Assert.False(cam.Enabled);
         Assert.Equal(0f, Vector3.Dot(cam.Transform.Forward, Vector3.UnitY) + 1f, 3);
 
-        // The fleet parents the rig to the truck; a truck pitched and rolled on a slope still gets a level map.
-        f.Manager.gpsCameraObj!.SetParent(f.Truck.Transform, false);
+        // The rig rides on the followed truck; a truck pitched and rolled on a slope still gets a level map.
+        f.EnterDriving();
+        f.Truck.Transform.Position = new Vector3(30f, 4f, -12f);
         f.Truck.Transform.Rotation = Rot.Euler(12f, 70f, -8f);
         int renders = 0;
         cam.PreRender += _ => renders++;
         f.Step();
+        Assert.Equal(f.Truck.Transform.Position, f.Manager.gpsCameraObj!.Position);
         Assert.True(Vector3.Dot(f.Manager.gpsCameraObj.Up, Vector3.UnitY) > 0.9999f);
         Assert.InRange(f.Manager.gpsCameraObj.EulerAngles.Y, 68f, 72f);
         Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitY) > 0.9999f);

@@ -173,9 +173,9 @@ public class InputManagerTests
         Assert.Equal(ButtonMapType.Keyboard, m.MainController!.Type);
         Assert.Equal(ButtonLayout.Default, m.ActiveLayout);
         Assert.Equal(["keyboard"], m.GetConnectedJoystickNames().Select(n => n.ToLowerInvariant()));
-        Assert.Equal([InputManager.HelpTitle], f.Popups);
         Assert.Equal("Now using keyboard for game input!", f.Toasts[^1]);
         Assert.Equal(1f, m.GetHorizontalTurn(MovementType.Both));
+        Assert.Equal([InputManager.HelpTitle], f.Popups);
         f.Key(KeyCode.D, false);
 
         // A pad joining later neither repeats the help nor takes over until it is used.

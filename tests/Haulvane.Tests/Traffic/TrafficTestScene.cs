@@ -150,3 +150,33 @@ public static class TrafficTestNetworks
         return map;
     }
 }
+
+/// <summary>A fixed drive through the network: along a lane, then on to its first joint lane, for ever.</summary>
+public sealed class LaneRoute
+{
+    readonly MapTrafficData network;
+    TrafficLaneData lane;
+    float travelled;
+
+    public LaneRoute(MapTrafficData network, int seed)
+    {
+        this.network = network;
+        var ordinary = network.RoadData.Where(r => r.IntersectionID < 0).ToList();
+        lane = ordinary[seed * 7 % ordinary.Count].Lanes[0];
+    }
+
+    public Vector3 Position => lane.Bezier!.GetPosition(Math.Clamp(travelled / Length, 0f, 1f), true);
+
+    float Length => lane.Bezier!.GetLength(10, false);
+
+    public void Drive(float distance)
+    {
+        travelled += distance;
+        while (travelled > Length)
+        {
+            travelled -= Length;
+            var joint = lane.JointLanes[0];
+            lane = network.RoadData[joint.RoadID].Lanes[joint.LaneID];
+        }
+    }
+}

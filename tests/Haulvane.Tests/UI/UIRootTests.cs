@@ -154,6 +154,31 @@ public class UIRootTests
     }
 
     [Fact]
+    public void Focus_taken_away_while_confirm_is_held_cancels_the_press_and_the_next_confirm_works()
+    {
+        var rig = new UITestRig();
+        var a = rig.Button("A", 100, 100);
+        var popupButton = rig.Button("Ok", 100, 200);
+        int clicksA = 0, clicksOk = 0;
+        a.Clicked += () => clicksA++;
+        popupButton.Clicked += () => clicksOk++;
+        rig.Root.SetFocus(a);
+        rig.Next.SubmitHeld = true;
+        rig.Step();
+        rig.Root.SetFocus(popupButton);
+        rig.Next.SubmitHeld = false;
+        rig.Step();
+        Assert.Null(rig.Root.Pressed);
+        Assert.Equal((0, 0), (clicksA, clicksOk));
+
+        rig.Next.SubmitHeld = true;
+        rig.Step();
+        rig.Next.SubmitHeld = false;
+        rig.Step();
+        Assert.Equal((0, 1), (clicksA, clicksOk));
+    }
+
+    [Fact]
     public void Keyboard_focus_moves_by_direction_and_confirm_clicks_the_focused_button()
     {
         var rig = new UITestRig();

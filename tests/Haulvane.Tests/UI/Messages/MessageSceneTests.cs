@@ -19,17 +19,6 @@ public class MessageSceneTests
         _game = new GameFixture();
     }
 
-    private void Press(UIButton button)
-    {
-        _game.UI.Layout();
-        Assert.True(button.IsShown, $"{button.Name} is not on screen");
-        _game.Next.Pointer = button.Rect.Center * _game.UI.ScaleFactor;
-        _game.Next.PointerDown = true;
-        _game.Step();
-        _game.Next.PointerDown = false;
-        _game.Step(2);
-    }
-
     [Fact]
     public void The_pop_up_buttons_answer_through_the_button_dispatch_and_take_the_keyboard_focus()
     {
@@ -41,13 +30,13 @@ public class MessageSceneTests
         Assert.NotNull(_game.UI.Focused);
         Assert.True(_game.UI.Focused!.Transform.IsChildOf(popup.Container.Transform));
 
-        Press(popup.NoContainer!.GetComponent<UIButton>()!);
+        _game.Click(popup.NoContainer!.GetComponent<UIButton>()!);
         Assert.Equal(["no"], answers);
         Assert.False(popup.Container.ActiveInHierarchy);
 
         popup.ShowMessage("Garage", "Not enough money!");
         _game.Step();
-        Press(popup.OkContainer!.GetComponent<UIButton>()!);
+        _game.Click(popup.OkContainer!.GetComponent<UIButton>()!);
         Assert.False(popup.Container.ActiveInHierarchy);
     }
 

@@ -1,0 +1,45 @@
+using BenchmarkDotNet.Attributes;
+using Haulvane.Engine;
+using Haulvane.Engine.Vehicles;
+using Haulvane.Game.Maps;
+using Haulvane.Game.Vehicles;
+using Haulvane.Game.Vehicles.Fleet;
+
+namespace Haulvane.Bench;
+
+/// <summary>
+/// One physics step of the player's truck on the first map's terrain: its wheels' ray casts, suspension and tyres,
+/// the controller, and the rigid-body step. The truck circles at full lock so that it stays on the terrain.
+/// </summary>
+[MemoryDiagnoser]
+public class VehicleBenchmarks
+{
+    private World _world = null!;
+
+    [Params(0, 2)]
+    public int VehicleId;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        var map = MapLoader.Parse(File.ReadAllBytes(MapBenchmarks.MapFilePath(0)), "map0");
+        _world = new World(1);
+        var world = WorldBuilder.Build(map);
+        var truck = VehicleFactory.Build(Fleet.Specs[VehicleId], VehicleId, null);
+        // Off the roads, on the open terrain.
+        float x = 300f, z = -400f;
+        truck.Container.Transform.Position = new System.Numerics.Vector3(x, world.GroundHeight(x, z) + 0.3f, z);
+        truck.Container.SetActive(true);
+        truck.Container.GetComponent<PlayerDrivingInput>()!.Enabled = false;
+        var controller = truck.Container.GetComponent<VehicleController>()!;
+        controller.EngineRunning = true;
+        controller.ThrottleInput = 0.5f;
+        controller.SteerInput = 1f;
+        controller.MaxSpeed = 8f;
+        for (int i = 0; i < 500; i++) _world.Step(_world.Time.FixedDeltaTime);
+    }
+
+    [Benchmark]
+    public void PhysicsStep() => _world.Step(_world.Time.FixedDeltaTime);
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Haulvane.Engine;
+using Haulvane.Engine.Settings;
+
+namespace Haulvane.Game.Vehicles;
+
+// Miles driven, the read-outs and the angry-comment timers, counted while the in-game screen is up.
+public sealed partial class VehicleManager
+{
+    protected override void Update()
+    {
+        if (!IsIngame) return;
+        float dt = Time.DeltaTime;
+        var vehicle = Active;
+        if (vehicle?.CarScript is not { } car)
+        {
+            FramesSinceLastFlush++;
+            return;
+        }
+        float v = MathF.Abs(GetSpeed());
+        // Each frame's speed counts for that frame's own time, so the miles do not depend on the frame rate or a hitch.
+        DriveDistanceSinceLastFlush += v * dt;
+        UpdateSkidCamera(vehicle, car.SelfVehicleTireEffects?.IsSkidding ?? false);
+
+        if (FramesSinceLastFlush % 2 == 0 && IsInVehicleMode)
+        {
+            UpdateSpeedLabel(v.ToString("F0", CultureInfo.InvariantCulture));
+            UpdateSpeedBar(v, car.GetMaxSpeed());
+        }
+
+        if (FramesSinceLastFlush >= FlushFrames) Flush(dt);
+        FramesSinceLastFlush++;
+    }
+
+    void Flush(float dt)
+    {
+        float d = DriveDistanceSinceLastFlush / 3600f;
+        DriveDistanceSinceLastFlush = d;
+        TotalDriveDistance += d;
+        TotalDriveDistanceSession += d;
+        if (Active is { } vehicle) vehicle.Mileage += d;
+        UpdateDriveDistanceLabel(TotalDriveDistance.ToString("F2", CultureInfo.InvariantCulture));
+
+        float elapsed = dt * FramesSinceLastFlush;
+        if (IsAngryOnScreen)
+        {
+            AngryOnScreenTime += elapsed;
+            if (AngryOnScreenTime >= 5f)
+            {
+                AngryComment?.SetActive(false);
+                IsAngryOnScreen = false;
+                AngryOnScreenTime = 0f;
+                TimeSinceAngryOnScreen = 0f;
+            }
+        }
+        else TimeSinceAngryOnScreen += elapsed;
+
+        DriveDistanceSinceLastFlush = 0f;
+        WaterAmountSinceLastFlush = 0f;
+        FramesSinceLastFlush = 0;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!IsIngame || Active?.SelfRigidbody is not { } body) return;
+        LastVelocity = body.Velocity;
+        LastAngularVelocity = body.AngularVelocity;
+    }
+
+    public void SaveDriveDistance()
+    {
+        if (!(TotalDriveDistance > 0f)) return;
+        var store = Prefs.Store;
+        store.SetFloat(DriveDistanceKey, TotalDriveDistance);
+        for (int i = 0; i < Vehicles.Count; i++)
+            store.SetFloat(DriveDistanceKeyPrefix + i.ToString(CultureInfo.InvariantCulture), Vehicles[i].Mileage);
+        store.Save();
+    }
+
+    protected override void OnApplicationPause(bool paused) => SaveDriveDistance();
+
+    protected override void OnApplicationQuit() => SaveDriveDistance();
+}

@@ -1,0 +1,79 @@
+using Haulvane.Engine;
+using Haulvane.Game.Cameras;
+using Haulvane.Game.Core;
+using Haulvane.Game.Traffic;
+using Haulvane.Game.UI;
+
+namespace Haulvane.Game.Vehicles;
+
+// The fleet's calls into the managers of other subsystems, one method each, in one place. A manager that
+// does not exist in this world is passed over.
+public sealed partial class VehicleManager
+{
+    static T? Here<T>(T? manager) where T : Component =>
+        manager is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+
+    static GameManager? Game => Here(GameManager.Instance);
+    static SaveDataManager? Save => Here(SaveDataManager.Instance);
+    static CameraManager? Cameras => Here(CameraManager.Instance);
+
+    static bool IsIngame => Here(ScreenManager.Instance)?.IsIngame() ?? false;
+
+    static bool IsInVehicleMode => Game?.IsInVehicleMode ?? true;
+
+    static int[] OwnedVehicles => Save?.PlayerData.VehiclesOwned ?? [1];
+
+    // The saved count of completed jobs, kept in the analytics block.
+    static int TotalJobsCompleted => Save?.PlayerAnalytics.TotalJobsCompleted ?? 0;
+
+    static int LastSelectedVehicleId => Save?.PlayerAnalytics.LastSelectedVehicleID ?? 0;
+
+    static void StoreLastSelectedVehicle(int id)
+    {
+        if (Save is not { } save) return;
+        save.PlayerAnalytics.LastSelectedVehicleID = id;
+        save.SaveSingle(SaveDataTypes.SavedData_Analytics);
+    }
+
+    static void FollowWithCamera(VehicleData vehicle)
+    {
+        if (Cameras is not { } cameras) return;
+        cameras.ActiveFollowTarget = vehicle.SelfRigidbody;
+        cameras.ActiveVehicle = vehicle;
+    }
+
+    static void AttachGpsCamera(Transform? container)
+    {
+        if (Cameras?.gpsCameraObj is not { } gps || container == null) return;
+        gps.SetParent(container, false);
+        gps.LocalPosition = System.Numerics.Vector3.Zero;
+        gps.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
+
+    static void WatchInTraffic(VehicleData vehicle, bool clearFirst)
+    {
+        if (Here(TrafficLaneManager.Instance) is not { } traffic) return;
+        if (clearFirst) traffic.ClearMonitoredTransforms();
+        traffic.AddMonitoredTransform(vehicle.Container.Transform);
+        if (vehicle.TrailerContainer != null) traffic.AddMonitoredTransform(vehicle.TrailerContainer.Transform);
+    }
+
+    static void UpdateSkidCamera(VehicleData vehicle, bool skidding)
+    {
+        if (Cameras is not { } cameras) return;
+        if (skidding && vehicle.Camera3rdPersonTransform is { } anchor) cameras.EnableOverrideVelocity(anchor.Forward, true);
+        else cameras.DisableOverrideVelocity(true);
+    }
+
+    static void ClearSirenLabel() => Here(IngameLabelManager.Instance)?.UpdateLabel(IngameLabelManager.LabelType.Siren, "");
+
+    // Resetting the vehicle restarts the level entry, which places it at the job site's spawn point again.
+    static void RestartLevel()
+    {
+        if (Game is not { } game) return;
+        game.CleanupLevel();
+        game.EnterGame();
+    }
+
+    static void ShowPopup(string title, string text) => Here(MessagePopupManager.Instance)?.ShowMessage(title, text);
+}

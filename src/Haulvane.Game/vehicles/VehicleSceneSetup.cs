@@ -1,0 +1,45 @@
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles.Fleet;
+
+namespace Haulvane.Game.Vehicles;
+
+/// <summary>Puts the fleet into the game scene: the manager, every vehicle (hidden) and the in-game read-outs.</summary>
+public static class VehicleSceneSetup
+{
+    public static VehicleManager AddTo(GameObject managers, Transform sceneRoot)
+    {
+        var manager = managers.AddComponent<VehicleManager>();
+        var holder = new GameObject("PlayerVehicles", sceneRoot);
+        manager.Vehicles.AddRange(Fleet.Fleet.Build(holder.Transform));
+        return manager;
+    }
+
+    /// <summary>The speed and siren labels read the fleet; the odometer sits under the speed of the in-game screen.</summary>
+    public static void ConnectHud(VehicleManager manager, Widget ingameBody, IngameLabelManager labels)
+    {
+        labels.Speed = () => VehicleManager.Current?.GetSpeed() ?? 0f;
+        labels.SirenName = () => VehicleManager.Current is { } m && m.IsActiveVehicleSirenOn() ? "Siren: " + m.GetActiveVehicle().ActiveSirenType : "";
+        var odometer = ingameBody.Add<UILabel>("Odometer");
+        odometer.Place(0.5f, 1f, 0f, -2f, 220f, 24f);
+        odometer.FontSize = UIStyle.SmallSize;
+        odometer.Align = TextAlign.Center;
+        odometer.Color = UIStyle.TextMuted;
+        odometer.Shadow = true;
+        manager.IngameTotalDriveDistanceLabel = odometer;
+    }
+
+    /// <summary>The side of the square first map, which the vehicles wrap around at its far edges.</summary>
+    public static void SetWrapSize(VehicleManager manager, float mapSize)
+    {
+        foreach (var v in manager.Vehicles)
+            if (v.CarScript != null) v.CarScript.MapSize = mapSize;
+    }
+
+    /// <summary>The gear shortcut: one step up or down on the vehicle being driven.</summary>
+    public static void ShiftGear(int step)
+    {
+        if (VehicleManager.Current is { Vehicles.Count: > 0 } fleet) fleet.GetActiveVehicle().CarScript?.setGear(step);
+    }
+}

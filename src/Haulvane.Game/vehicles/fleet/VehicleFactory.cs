@@ -1,0 +1,182 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Audio;
+using Haulvane.Engine.Physics;
+using Haulvane.Engine.Render;
+using Haulvane.Engine.Vehicles;
+using Haulvane.Game.Core;
+using Haulvane.Game.Core.Sound;
+
+namespace Haulvane.Game.Vehicles.Fleet;
+
+/// <summary>
+/// Builds one player vehicle's object tree from its spec: body, colliders, wheels on their springs, the driving
+/// controller and its damage, tyre and sound components, the siren for the fire engine, the game's vehicle
+/// component and driving input, and the anchor points. The container is left inactive; the fleet shows it.
+/// </summary>
+public static class VehicleFactory
+{
+    /// <summary>What the wheels stand on: the world, not the player's own vehicles, people, water or the UI.</summary>
+    public const int WheelGroundMask = Layers.DefaultRaycastMask &
+        ~((1 << Layers.Bike) | (1 << Layers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << Layers.Forklift));
+
+    public static VehicleData Build(VehicleSpec spec, int id, Transform? parent)
+    {
+        var model = VehicleModel.Build(spec);
+        int layer = spec.Body == VehicleBody.Forklift ? Layers.Forklift : Layers.Bike;
+        var root = new GameObject("Vehicle " + id + " " + spec.Name, parent) { Layer = layer, Tag = "Player" };
+        root.SetActive(false);
+        var t = root.Transform;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = spec.Mass;
+        body.AngularDrag = 0.05f;
+        float wheelbaseMid = (spec.AxleZ[0] + spec.AxleZ[^1]) / 2f;
+        body.CenterOfMass = new Vector3(0, spec.CentreOfMassHeight, wheelbaseMid + 0.15f);
+        for (int i = 0; i < model.Colliders.Count; i++)
+        {
+            var holder = new GameObject("Collider" + i, t) { Layer = layer, Tag = "Player" };
+            var box = holder.AddComponent<BoxCollider>();
+            box.Center = model.Colliders[i].Center;
+            box.Size = model.Colliders[i].Size;
+        }
+
+        var damage = root.AddComponent<VehicleDamage>();
+        Part(t, "Body", model.Body, new Material(spec.Name + " paint"));
+        var headlights = Part(t, "Headlights", model.Headlights, new Material("Headlights") { EmissionColor = new Color(0.35f, 0.33f, 0.28f, 1f) });
+        var taillights = Part(t, "Taillights", model.Taillights, new Material("Taillights") { EmissionColor = new Color(0.45f, 0.02f, 0.02f, 1f) });
+        damage.Excluded.Add(headlights);
+        damage.Excluded.Add(taillights);
+        if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
+
+        var controller = root.AddComponent<VehicleController>();
+        AddWheels(spec, model, t, controller, damage);
+        controller.MaxSpeed = spec.TopSpeed;
+        controller.MaxReverseSpeed = spec.ReverseSpeedMph / VehicleManager.MphPerMetrePerSecond;
+        controller.MaxDriveForce = spec.DriveForce;
+        controller.LowGearBoost = spec.LowGearBoost;
+        controller.BrakeTorque = spec.BrakeTorque;
+        controller.HandbrakeTorque = spec.BrakeTorque * 2f;
+        controller.MaxSteerAngle = spec.MaxSteerAngle;
+        controller.HighSpeedSteerAngle = spec.HighSpeedSteerAngle;
+        controller.HighSpeedSteerAt = spec.TopSpeed * 0.85f;
+        controller.DragArea = spec.DragArea;
+
+        root.AddComponent<VehicleTireEffects>();
+        var audio = root.AddComponent<VehicleAudio>();
+        SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage) : null;
+
+        Transform Anchor(string name, Vector3 at)
+        {
+            var a = new GameObject(name, t) { Layer = layer };
+            a.Transform.LocalPosition = at;
+            return a.Transform;
+        }
+        var data = new VehicleData
+        {
+            BikeName = spec.Name,
+            Container = root,
+            Siren = siren,
+            SelfRigidbody = body,
+            Camera3rdPersonTransform = Anchor("Camera3rdPerson", model.Chase),
+            Camera1stPersonTransform = Anchor("Camera1stPerson", model.Eye),
+            HoseConnectionPoint = Anchor("HoseConnection", model.Hose),
+            ExitTransform = Anchor("Exit", model.Exit),
+            linkTransform = Anchor("Link", model.Hitch),
+            MilageNeededToUse = spec.MilesNeeded,
+            JobsNeededToUse = spec.JobsNeeded,
+            Price = spec.Price,
+            WaterCapacity = spec.WaterCapacity,
+            handling = spec.Handling,
+            VehicleId = id,
+        };
+        // Last: the vehicle component takes its references from what is on the object by now.
+        data.CarScript = root.AddComponent<VehicleHandler>();
+        root.AddComponent<PlayerDrivingInput>().Target = controller;
+        return data;
+    }
+
+    static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var part = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
+        return part.AddComponent(new MeshRenderer(mesh, material));
+    }
+
+    static void AddWheels(VehicleSpec spec, VehicleModel model, Transform root, VehicleController controller, VehicleDamage damage)
+    {
+        int wheels = spec.AxleZ.Length * 2;
+        float perWheel = spec.Mass * 9.81f / wheels;
+        float travel = spec.SuspensionTravel;
+        // Half the travel is taken up at rest: room to compress over bumps and to drop into dips.
+        float spring = perWheel / (travel * 0.5f);
+        float damper = 2f * 0.55f * MathF.Sqrt(spring * perWheel / 9.81f);
+        var wheelMaterial = new Material("Wheels");
+        for (int axle = 0; axle < spec.AxleZ.Length; axle++)
+        {
+            bool steer = spec.RearSteer ? axle >= spec.AxleZ.Length - spec.SteerAxles : axle < spec.SteerAxles;
+            bool front = axle == 0;
+            foreach (int side in new[] { -1, 1 })
+            {
+                string name = "Wheel" + axle + (side < 0 ? "L" : "R");
+                var mount = new GameObject(name, root) { Layer = root.GameObject.Layer };
+                mount.Transform.LocalPosition = new Vector3(side * spec.Track / 2f, spec.WheelRadius + travel * 0.5f, spec.AxleZ[axle]);
+                var wc = mount.AddComponent<WheelCollider>();
+                wc.Radius = spec.WheelRadius;
+                wc.SuspensionDistance = travel;
+                wc.Spring = spring;
+                wc.Damper = damper;
+                wc.AntiRoll = spring * 0.6f;
+                wc.Mass = spec.Body == VehicleBody.Forklift ? 25f : 60f;
+                wc.ForceAppPointDistance = 0.05f;
+                wc.GroundMask = WheelGroundMask;
+
+                var visual = Part(root, name + "Model", front || spec.Body == VehicleBody.Forklift ? model.FrontWheel : model.RearWheel, wheelMaterial);
+                // Both wheels of an axle share a mesh; the left one is turned round so its hub faces out.
+                var holder = new GameObject(name + "Visual", root) { Layer = root.GameObject.Layer };
+                visual.Transform.SetParent(holder.Transform, false);
+                if (side < 0) visual.Transform.LocalRotation = Rot.Euler(0, 180f, 0);
+                damage.Excluded.Add(visual);
+                // Driven wheels are the fixed axles; the handbrake locks them too (the rear ones on a truck).
+                controller.Wheels.Add(new VehicleWheel(wc, steer, drive: !steer, handbrake: !steer, holder.Transform));
+            }
+        }
+    }
+
+    static SirenHandler AddSiren(VehicleModel model, Transform root, VehicleAudio audio, VehicleDamage damage)
+    {
+        var siren = root.GameObject.AddComponent<SirenHandler>();
+        var left = Part(root, "SirenLeft", model.SirenLeft!, new Material("Siren red"));
+        var right = Part(root, "SirenRight", model.SirenRight!, new Material("Siren blue"));
+        damage.Excluded.Add(left);
+        damage.Excluded.Add(right);
+        siren.LeftLamps.Add(left.Material);
+        siren.RightLamps.Add(right.Material);
+        foreach (var (renderer, lights, color) in new[] { (left, siren.LeftLights, siren.LeftGlow), (right, siren.RightLights, siren.RightGlow) })
+        {
+            var lamp = new GameObject(renderer.Name + "Light", root) { Layer = root.GameObject.Layer };
+            lamp.Transform.LocalPosition = renderer.Mesh!.Bounds.Center + new Vector3(0, 0.3f, 0);
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = color;
+            light.Intensity = 1.3f;
+            light.Range = 10f;
+            light.Enabled = false;
+            lights.Add(light);
+        }
+        audio.SirenStinger = SirenSource(root, "SirenStinger", SoundList.SirenStinger);
+        audio.SirenWail = SirenSource(root, "SirenWail", SoundList.SirenWail);
+        audio.SirenYelp = SirenSource(root, "SirenYelp", SoundList.SirenYelp);
+        return siren;
+    }
+
+    static AudioSource SirenSource(Transform root, string name, SoundList sound)
+    {
+        var source = new GameObject(name, root).AddComponent<AudioSource>();
+        source.Clip = GameSounds.For(sound);
+        source.Loop = true;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 8f;
+        source.MaxDistance = 250f;
+        return source;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Render;
+
+namespace Haulvane.Game.Vehicles.Fleet;
+
+/// <summary>
+/// A vehicle's low-poly model in its own frame (ground at y = 0, +z forward): the body with its glass, chrome
+/// and details, the wheels, the lamps that light up, the siren bar halves, the collision boxes and the points
+/// the camera, the driver, the hose and the hitch use.
+/// </summary>
+public sealed class VehicleModel
+{
+    public Mesh Body = null!;
+    public Mesh FrontWheel = null!;
+    public Mesh RearWheel = null!;
+    public Mesh Headlights = null!;
+    public Mesh Taillights = null!;
+    public Mesh? SirenLeft, SirenRight;
+    /// <summary>The forklift's carriage and forks, a part of their own so that they can move.</summary>
+    public Mesh? Forks;
+    public readonly List<(Vector3 Center, Vector3 Size)> Colliders = new();
+    public Vector3 Eye, Chase, Exit, Hose, Hitch;
+    public Vector3[] HeadlightPoints = [];
+
+    public static readonly Color Glass = Color.FromHex("26313D");
+    public static readonly Color Chrome = Color.FromHex("C9CED4");
+    public static readonly Color Dark = Color.FromHex("2A2C30");
+    public static readonly Color Rubber = Color.FromHex("1C1D1F");
+    public static readonly Color Lamp = Color.FromHex("FFF4D6");
+    public static readonly Color Tail = Color.FromHex("C0141C");
+    public static readonly Color Amber = Color.FromHex("FFB020");
+
+    /// <summary>A colour made lighter or darker.</summary>
+    public static Color Shade(Color c, float k) =>
+        new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+
+    public static VehicleModel Build(VehicleSpec spec)
+    {
+        var model = new VehicleModel();
+        var body = new MeshBuilder();
+        var lamps = new MeshBuilder();
+        var tails = new MeshBuilder();
+        switch (spec.Body)
+        {
+            case VehicleBody.Conventional: TruckShapes.Conventional(spec, model, body, lamps, tails, heavy: false); break;
+            case VehicleBody.HeavyHauler: TruckShapes.Conventional(spec, model, body, lamps, tails, heavy: true); break;
+            case VehicleBody.Cabover: TruckShapes.Cabover(spec, model, body, lamps, tails); break;
+            case VehicleBody.FireEngine: TruckShapes.FireEngine(spec, model, body, lamps, tails); break;
+            case VehicleBody.Forklift: TruckShapes.Forklift(spec, model, body, lamps, tails); break;
+        }
+        model.Body = body.ToMesh(spec.Name + " body");
+        model.Headlights = lamps.ToMesh(spec.Name + " headlights");
+        model.Taillights = tails.ToMesh(spec.Name + " taillights");
+        bool truck = spec.Body != VehicleBody.Forklift;
+        model.FrontWheel = Wheel(spec.WheelRadius, truck ? 0.36f : 0.26f, dual: false, spec.Body == VehicleBody.Forklift ? Color.FromHex("3A3D42") : Chrome);
+        model.RearWheel = Wheel(spec.WheelRadius, truck ? 0.62f : 0.24f, dual: truck, truck ? Color.FromHex("8E949B") : Color.FromHex("3A3D42"));
+        return model;
+    }
+
+    /// <summary>A wheel centred on its hub with its axle along x: tyre, rim, hub and lugs; a dual wheel shows two tyres.</summary>
+    static Mesh Wheel(float radius, float width, bool dual, Color rim)
+    {
+        var b = new MeshBuilder();
+        const int sides = 14;
+        if (dual)
+        {
+            float tyre = width * 0.47f;
+            AddTyre(b, radius, tyre, -width / 2f + tyre / 2f, rim, sides);
+            AddTyre(b, radius, tyre, width / 2f - tyre / 2f, rim, sides);
+        }
+        else AddTyre(b, radius, width, 0f, rim, sides);
+        // The hub stands out on both faces so that the wheel reads the same on either side of the truck.
+        AxleCylinder(b, Vector3.Zero, radius * 0.22f, width + 0.06f, Dark, 8);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.Tau * i / 5f;
+            var p = new Vector3(0f, MathF.Sin(a) * radius * 0.38f, MathF.Cos(a) * radius * 0.38f);
+            b.AddBox(p, new Vector3(width + 0.04f, radius * 0.1f, radius * 0.1f), Chrome);
+        }
+        return b.ToMesh("Wheel");
+    }
+
+    static void AddTyre(MeshBuilder b, float radius, float width, float x, Color rim, int sides)
+    {
+        AxleCylinder(b, new Vector3(x, 0, 0), radius, width, Rubber, sides);
+        AxleCylinder(b, new Vector3(x, 0, 0), radius * 0.62f, width + 0.02f, rim, sides);
+    }
+
+    /// <summary>A cylinder around an axis along x through <paramref name="center"/>.</summary>
+    public static void AxleCylinder(MeshBuilder b, Vector3 center, float radius, float length, Color color, int sides)
+    {
+        var part = new MeshBuilder();
+        part.AddCylinder(new Vector3(0, -length / 2f, 0), radius, length, sides, color);
+        b.AddMesh(part.ToMesh(), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(center));
+    }
+
+    /// <summary>A cylinder around an axis along z through <paramref name="center"/>.</summary>
+    public static void LengthCylinder(MeshBuilder b, Vector3 center, float radius, float length, Color color, int sides)
+    {
+        var part = new MeshBuilder();
+        part.AddCylinder(new Vector3(0, -length / 2f, 0), radius, length, sides, color);
+        b.AddMesh(part.ToMesh(), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(center));
+    }
+}

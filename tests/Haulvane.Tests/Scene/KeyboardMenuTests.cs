@@ -1,0 +1,86 @@
+using Haulvane.Engine;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.UI;
+using Haulvane.Tests.Core;
+using static Haulvane.Game.Core.ScreenManager;
+
+namespace Haulvane.Tests.Scene;
+
+public class KeyboardMenuTests
+{
+    [Fact]
+    public void The_keyboard_alone_plays_from_the_first_screen_into_a_map_through_the_pause_and_controls_pages_and_back_to_the_menu()
+    {
+        var f = new GameFixture();
+        // The UI reads the engine's keys, as in the window: no pointer is ever used.
+        f.UI.InputSource = null;
+        var steps = new (KeyCode Key, ScreenType Top, string? Focus)[]
+        {
+            // The first key makes the keyboard a controller, and its help pops up; the next key closes it.
+            (KeyCode.Return, ScreenType.PersonalisedAdvertsScreen, "OkContainer"),
+            (KeyCode.Return, ScreenType.PersonalisedAdvertsScreen, "personaliseAds"),
+            (KeyCode.Return, ScreenType.StartScreen, "Play"),
+            (KeyCode.Return, ScreenType.ChooseAvatar, "SelectAvatar1"),
+            (KeyCode.Return, ScreenType.ChooseAvatar, "SelectAvatar1"),
+            (KeyCode.DownArrow, ScreenType.ChooseAvatar, "SelectAvatar6"),
+            (KeyCode.DownArrow, ScreenType.ChooseAvatar, "Continue"),
+            (KeyCode.KeypadEnter, ScreenType.Menu, "FreeDrive"),
+            (KeyCode.Return, ScreenType.LevelSelect, "StartGameMap1"),
+            (KeyCode.Return, ScreenType.Loading, null),
+        };
+        Assert.Equal(ScreenType.PersonalisedAdvertsScreen, f.Screens.GetTopmostScreen());
+        Play(f, steps);
+
+        f.FinishLevelEntry();
+        Assert.Equal(ScreenType.ControlSelect, f.Screens.GetTopmostScreen());
+        // The first key made the keyboard the game's controller, and said so.
+        var inputs = f.Scene.Game.GetComponent<InputManager>()!;
+        Assert.True(inputs.IsControllerActive);
+        Assert.Contains("Now using keyboard for game input!", f.Platform.Toasts);
+
+        Play(f, [(KeyCode.Return, ScreenType.Ingame, null)]);
+        var popup = MessagePopupManager.Instance!;
+        Assert.False(popup.Container!.ActiveSelf);
+        Play(f, [(KeyCode.H, ScreenType.Ingame, "OkContainer")]);
+        Assert.Equal(InputManager.HelpTitle, popup.TitleLabel!.Text);
+        Play(f, [(KeyCode.Return, ScreenType.Ingame, null)]);
+        Assert.False(popup.Container.ActiveSelf);
+
+        // The brake key holds the brake only while it is held.
+        f.Input.SetKey(KeyCode.Space, true);
+        f.Step();
+        Assert.True(inputs.braking);
+        f.Input.SetKey(KeyCode.Space, false);
+        f.Step();
+        Assert.False(inputs.braking);
+
+        Play(f,
+        [
+            (KeyCode.Escape, ScreenType.Pause, "UnPauseGame"),
+            (KeyCode.DownArrow, ScreenType.Pause, "ChangeControls"),
+            (KeyCode.DownArrow, ScreenType.Pause, "ShowControls"),
+            (KeyCode.Return, ScreenType.Controls, "Back"),
+            (KeyCode.Escape, ScreenType.Pause, "UnPauseGame"),
+            (KeyCode.Return, ScreenType.Ingame, null),
+            (KeyCode.P, ScreenType.Pause, "UnPauseGame"),
+            (KeyCode.P, ScreenType.Ingame, null),
+            (KeyCode.Escape, ScreenType.Pause, "UnPauseGame"),
+            (KeyCode.DownArrow, ScreenType.Pause, "ChangeControls"),
+            (KeyCode.DownArrow, ScreenType.Pause, "ShowControls"),
+            (KeyCode.DownArrow, ScreenType.Pause, "GoMainMenu"),
+            (KeyCode.Return, ScreenType.Menu, "FreeDrive"),
+        ]);
+        Assert.False(f.Game.IsPaused);
+    }
+
+    static void Play(GameFixture f, (KeyCode Key, ScreenType Top, string? Focus)[] steps)
+    {
+        foreach (var (key, top, focus) in steps)
+        {
+            f.Tap(key);
+            f.Step(20);
+            Assert.Equal(top, f.Screens.GetTopmostScreen());
+            Assert.Equal(focus, f.UI.Focused?.Name);
+        }
+    }
+}
