@@ -34,56 +34,44 @@ public sealed class GameRunTests : IDisposable
         return png;
     }
 
-    static (int Width, int Height, int Colours, int White) Look(string png)
+    static unsafe (int Width, int Height, byte[] Rgb) Pixels(string png)
     {
         var image = Raylib.LoadImage(png);
-        try
+        int n = image.Width * image.Height;
+        var colours = Raylib.LoadImageColors(image);
+        var rgb = new byte[n * 3];
+        for (int i = 0; i < n; i++)
         {
-            var colours = new HashSet<int>();
-            int white = 0;
-            for (int y = 0; y < image.Height; y += 2)
-                for (int x = 0; x < image.Width; x += 2)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add(c.R << 16 | c.G << 8 | c.B);
-                    if (c.R > 235 && c.G > 235 && c.B > 235) white++;
-                }
-            return (image.Width, image.Height, colours.Count, white);
+            rgb[i * 3] = colours[i].R;
+            rgb[i * 3 + 1] = colours[i].G;
+            rgb[i * 3 + 2] = colours[i].B;
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    static byte[] Pixels(string png)
-    {
-        var image = Raylib.LoadImage(png);
-        var bytes = new byte[image.Width * image.Height * 3];
-        for (int i = 0, y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                bytes[i++] = c.R; bytes[i++] = c.G; bytes[i++] = c.B;
-            }
+        var result = (image.Width, image.Height, rgb);
+        Raylib.UnloadImageColors(colours);
         Raylib.UnloadImage(image);
-        return bytes;
+        return result;
     }
 
     [Fact]
     public void The_window_shows_a_laid_out_first_screen_the_same_on_every_run_and_takes_scripted_clicks()
     {
-        var first = Shot("first");
-        var (w, h, colours, white) = Look(first);
+        var (w, h, first) = Pixels(Shot("first"));
         Assert.Equal((1280, 720), (w, h));
-        Assert.True(colours > 200, $"only {colours} colours: the frame is blank or flat");
-        Assert.True(white > 500, "no white text on the screen");
-        Assert.Equal(Pixels(first), Pixels(Shot("again")));
+        var colours = new HashSet<int>();
+        int white = 0;
+        for (int i = 0; i < first.Length; i += 3)
+        {
+            colours.Add(first[i] << 16 | first[i + 1] << 8 | first[i + 2]);
+            if (first[i] > 235 && first[i + 1] > 235 && first[i + 2] > 235) white++;
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the frame is blank or flat");
+        Assert.True(white > 2000, $"only {white} white pixels: no text on the screen");
+        Assert.Equal(first, Pixels(Shot("again")).Rgb);
 
         // A scripted click on the second answer ("No thanks", right of the window's centre) moves on to the menu.
         string script = Path.Combine(folder, "answer.txt");
         File.WriteAllText(script, "at 100 click 795 507\n");
-        Assert.NotEqual(Pixels(first), Pixels(Shot("answered", 140, "--input-script", script)));
+        Assert.NotEqual(first, Pixels(Shot("answered", 140, "--input-script", script)).Rgb);
     }
 
     [Fact]
