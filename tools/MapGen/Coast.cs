@@ -106,8 +106,8 @@ public static class Coast
         Valley.Farms(draft, [east, west1, west2, lakeRoad, midland, crossNorth, crossSouth]);
         draft.Trees(20f, (x, z) => z - CoastZ(x) < 120f ? 0f : Math.Clamp((draft.Noise.Fbm(x, z, 7, 3) + 0.1f) * 2.2f, 0f, 0.85f));
 
-        draft.Viewpoint("town", V(-120f, -790f), 6f, V(60f, -785f));
-        draft.Viewpoint("highway", V(-800f, -600f), 8f, V(-450f, -560f));
+        draft.RoadViewpoint("town", portKeel[portKeel.Count / 2], 0.2f);
+        draft.RoadViewpoint("highway", ring2, 0.3f);
         draft.Viewpoint("harbour", V(0f, -1100f), 30f, V(0f, -790f));
         draft.Viewpoint("lake", V(-1200f, 250f), 30f, Lake);
         draft.Viewpoint("overview", V(400f, -1300f), 220f, V(300f, 200f));

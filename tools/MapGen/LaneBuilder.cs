@@ -24,7 +24,8 @@ public sealed class LaneBuilder(RoadNetwork net)
         return _roads;
     }
 
-    private static float Offset(RoadKind kind, int lane)
+    /// <summary>Distance of lane <paramref name="lane"/> (0 at the kerb) from the centre line.</summary>
+    public static float Offset(RoadKind kind, int lane)
         => RoadNetwork.Median(kind) / 2f + (RoadNetwork.LanesPerDirection(kind) - 1 - lane + 0.5f) * RoadNetwork.LaneWidth(kind);
 
     private static Vector3 LanePoint(Edge e, float s, int direction, float offset)

@@ -266,6 +266,27 @@ public sealed class MapDraft
         Map.Viewpoints.Add(new MapViewpoint { Name = name, Position = Geo.Round(Geo.At(at, ground + up)), LookAt = Geo.Round(Geo.At(lookAt, Terrain.Sample(lookAt.X, lookAt.Y) + 2f)) });
     }
 
+    /// <summary>A driver's view from the kerb lane of <paramref name="edge"/> at a fraction of its length, along the road (against it with direction -1).</summary>
+    public void RoadViewpoint(string name, int edge, float fraction, int direction = 1, float ahead = 90f)
+    {
+        Edge e = Net.Edges[edge];
+        float s = e.Length * fraction;
+        float offset = LaneBuilder.Offset(e.Kind, 0);
+        Vector3 Lane(float at)
+        {
+            Vector3 c = Geo.PointAt(e.Line, e.S, at);
+            Vector2 side = Geo.Right(Geo.TangentAt(e.Line, e.S, at) * direction) * offset;
+            return new Vector3(c.X + side.X, c.Y, c.Z + side.Y);
+        }
+        const float cab = 2.8f;
+        Map.Viewpoints.Add(new MapViewpoint
+        {
+            Name = name,
+            Position = Geo.Round(Lane(s) + new Vector3(0f, cab, 0f)),
+            LookAt = Geo.Round(Lane(s + direction * ahead) + new Vector3(0f, cab * 0.6f, 0f)),
+        });
+    }
+
     /// <summary>Fits the ground to every surface added so far; scenery placed afterwards stands on the result.</summary>
     public void PaveTerrain() => Surfaces.Carve(Terrain);
 

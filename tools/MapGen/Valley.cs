@@ -108,9 +108,9 @@ public static class Valley
         Farms(draft, [c1, c5a, c5c, c7, c9, c4a, c4b]);
         draft.Trees(20f, (x, z) => Math.Clamp((draft.Noise.Fbm(x, z, 6, 3) + 0.05f) * 2.4f, 0f, 0.85f));
 
-        draft.Viewpoint("town", V(-640f, 512f), 6f, V(-480f, 560f));
-        draft.Viewpoint("highway", V(-150f, -700f), 8f, V(250f, -760f));
-        draft.Viewpoint("seam", V(2150f, -690f), 10f, V(2400f, -700f));
+        draft.RoadViewpoint("town", millbrook[millbrook.Count / 2], 0.2f);
+        draft.RoadViewpoint("highway", h1c, 0.25f);
+        draft.RoadViewpoint("seam", h1e, 0.6f, ahead: 400f);
         draft.Viewpoint("lake", V(-1550f, 1000f), 25f, Lake);
         draft.Viewpoint("overview", V(-300f, 150f), 180f, V(-700f, 500f));
         return draft.Finish();

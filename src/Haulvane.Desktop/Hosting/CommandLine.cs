@@ -11,6 +11,8 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public int? Map { get; init; }
+    public string? View { get; init; }
+    public bool Night { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
 }
@@ -29,6 +31,8 @@ public static class CommandLine
           --data-dir DIR       keep saves, settings and the log in DIR
           --seed N             seed of the game's random source
           --map 0|1            start straight on a map
+          --view NAME          with --map: hold the camera at the map's viewpoint NAME, without the interface
+          --night              with --map: start by night
           --headless           no window: run the frames and print frame-time figures
           --help               show this text
         """;
@@ -85,6 +89,17 @@ public static class CommandLine
                 case "--map":
                     o = o with { Map = Number(arg, Value(), 0, 1) };
                     break;
+                case "--view":
+                {
+                    string name = Value();
+                    if (name.Trim().Length == 0) throw new ArgumentException("--view needs a viewpoint name.");
+                    o = o with { View = name };
+                    break;
+                }
+                case "--night":
+                    NoValue();
+                    o = o with { Night = true };
+                    break;
                 case "--headless":
                     NoValue();
                     o = o with { Headless = true };
@@ -99,6 +114,7 @@ public static class CommandLine
             }
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
+        if ((o.View != null || o.Night) && o.Map == null) throw new ArgumentException("--view and --night need --map 0|1.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         return o;
     }

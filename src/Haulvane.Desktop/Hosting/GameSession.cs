@@ -1,8 +1,10 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.Render;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Scene;
 
 namespace Haulvane.Desktop.Hosting;
@@ -15,6 +17,8 @@ public sealed class GameSession : IDisposable
 {
     readonly SqlitePrefs prefs;
     readonly int? startMap;
+    readonly string? view;
+    readonly bool night;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, PlatformServices platform, ITextMeasurer? measurer)
@@ -25,6 +29,8 @@ public sealed class GameSession : IDisposable
         if (measurer != null) world.Services.Set(measurer);
         GameManager.QuitRequested = false;
         startMap = launch.Map;
+        view = launch.View;
+        night = launch.Night;
         Splash = SplashScreen.Create(world);
     }
 
@@ -36,13 +42,42 @@ public sealed class GameSession : IDisposable
     /// <summary>Called after every frame: enters the map asked for on the command line once the scene is ready.</summary>
     public void AfterFrame()
     {
-        if (started || !Splash.IsDone) return;
+        if (!Splash.IsDone) return;
+        if (started)
+        {
+            if (view != null) HoldView(view);
+            return;
+        }
         started = true;
         if (startMap is not int map) return;
         var game = Splash.Result.Game;
         Log.Info($"Entering map {map} as asked on the command line");
         game.SetMap(map);
         game.EnterGame();
+        if (night) game.SetTime(true);
+        if (view == null) return;
+        if (ShownWorld() is not { } world || !world.Viewpoints.ContainsKey(view))
+        {
+            string known = ShownWorld() is { } w ? string.Join(", ", w.Viewpoints.Keys) : "none, the map is not built";
+            Log.Error($"--view: map {map} has no viewpoint \"{view}\" (it has: {known})");
+            return;
+        }
+        Splash.Result.Interface.GameObject.SetActive(false);
+        HoldView(view);
+    }
+
+    // Set again after every frame: nothing else may move the camera while it shows a viewpoint.
+    void HoldView(string name)
+    {
+        if (ShownWorld() is not { } world || !world.Viewpoints.TryGetValue(name, out var pose)) return;
+        if (Splash.Result.Root.GetComponentInChildren<Camera>() is not { } camera) return;
+        camera.Transform.SetPositionAndRotation(pose.Position, Rot.LookRotation(pose.LookAt - pose.Position, Vec.Up));
+    }
+
+    WorldMap? ShownWorld()
+    {
+        var game = Splash.Result.Game;
+        return game.ActiveMapID >= 0 && game.ActiveMapID < game.MapObjects.Count ? game.MapObjects[game.ActiveMapID]?.GetComponent<WorldMap>() : null;
     }
 
     public void Dispose() => prefs.Dispose();

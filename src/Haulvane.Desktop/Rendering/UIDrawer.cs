@@ -28,13 +28,14 @@ public sealed class UIDrawer : IOverlayDrawer, IDisposable
         {
             var root = roots[i];
             var list = root.BuildDrawList();
-            Draw(list.Commands, root.ScaleFactor, context.Fonts);
+            Draw(list.Commands, root.ScaleFactor, context);
             while (clips.Count > 0) PopClip();
         }
     }
 
-    void Draw(ReadOnlySpan<UIDrawCommand> commands, float s, FontService fonts)
+    void Draw(ReadOnlySpan<UIDrawCommand> commands, float s, OverlayContext context)
     {
+        var fonts = context.Fonts;
         foreach (ref readonly var c in commands)
         {
             switch (c.Kind)
@@ -66,6 +67,11 @@ public sealed class UIDrawer : IOverlayDrawer, IDisposable
                     break;
                 case UIDrawKind.Texture:
                     if (c.Texture != null) DrawTexture(c.Texture, Pixels(c.Rect, s), c.Color);
+                    break;
+                case UIDrawKind.RenderTexture:
+                    if (c.RenderTexture != null && context.Scene.TryGetTexture(c.RenderTexture, out var image))
+                        // Render targets are stored bottom row first: the source rect flips them upright.
+                        Raylib.DrawTexturePro(image, new Rectangle(0, 0, image.Width, -image.Height), Pixels(c.Rect, s), Vector2.Zero, 0f, Rl(c.Color));
                     break;
                 case UIDrawKind.PushClip:
                     PushClip(Pixels(c.Rect, s));

@@ -8,6 +8,10 @@ public sealed record LaunchOptions
     public string DataDirectory { get; init; } = "";
     /// <summary>Start straight on this map (0 or 1); null starts in the menu.</summary>
     public int? Map { get; init; }
+    /// <summary>Hold the camera at this named viewpoint of the map, without the interface (for looking at the world).</summary>
+    public string? View { get; init; }
+    /// <summary>Start the map by night.</summary>
+    public bool Night { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

@@ -19,6 +19,8 @@ public sealed class CameraManager : Component
 
     public const string CameraAngleKey = "CameraAngle";
     const float NormalNearClip = 3f;
+    /// <summary>The cab view sees its own dashboard a hand's breadth away.</summary>
+    public const float CabNearClip = 0.1f;
     static readonly Vector3 FollowOffset = new(0f, 1.5f, 0f);
 
     public Camera? MainCamera;
@@ -57,8 +59,21 @@ public sealed class CameraManager : Component
     public float TimeSinceLastCameraAnalyticsLog;
 
     // What the other subsystems tell the camera; the scene wires these.
-    /// <summary>The vehicle being driven: its id, eye points and trailer.</summary>
-    public IFollowedVehicle? ActiveVehicle;
+    /// <summary>The vehicle being driven: its id, eye points and trailer. Its cab interior becomes the interior objects.</summary>
+    public IFollowedVehicle? ActiveVehicle
+    {
+        get => activeVehicle;
+        set
+        {
+            activeVehicle = value;
+            if (value?.Camera1stPersonTransform is not { } eye) return;
+            ShowObjects(interiorObjects, false);
+            interiorObjects = [CabInterior.For(eye)];
+            ShowObjects(interiorObjects, CurrentCameraMode == CameraMode.IngameDriving && CameraAngle == CameraViews.FirstPerson);
+        }
+    }
+    IFollowedVehicle? activeVehicle;
+    bool targetMissing;
     /// <summary>The garage's camera point for the selected vehicle.</summary>
     public Func<Transform?>? GarageCameraPoint;
     /// <summary>Where the walking player's eyes are.</summary>
@@ -144,6 +159,7 @@ public sealed class CameraManager : Component
         bool hasTrailer = ActiveVehicle?.HasTrailer ?? false;
         if (CameraAngle == CameraViews.FirstPerson)
         {
+            if (MainCamera != null) MainCamera.NearClipPlane = CabNearClip;
             UpdateFOV(true);
         }
         else
@@ -392,9 +408,12 @@ public sealed class CameraManager : Component
     {
         if (target == null)
         {
-            Log.Error("CAM TARGET NULL");
+            // Once per spell without a target, not fifty lines a second.
+            if (!targetMissing) Log.Error("CAM TARGET NULL");
+            targetMissing = true;
             return;
         }
+        targetMissing = false;
         // Inside the physics step the step's own delta; outside it (a spawn) the frame's, never zero.
         float u = Time.InFixedStep ? Time.FixedDeltaTime : Time.UnscaledDeltaTime;
         if (u <= 0f) u = Time.FixedDeltaTime;

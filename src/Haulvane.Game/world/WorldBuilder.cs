@@ -23,7 +23,7 @@ public static class WorldBuilder
         var asphalt = new ChunkedMeshes("Roads", map.MapSize);
         var markings = new ChunkedMeshes("Road markings", map.MapSize);
         RoadMesher.Build(map, asphalt, markings);
-        asphalt.Build(t, Layers.Road, new Material("Asphalt"), map.Wraps);
+        List<Mesh> roadMeshes = asphalt.Build(t, Layers.Road, new Material("Asphalt"), map.Wraps);
         markings.Build(t, Layers.Props, new Material("Road markings"), map.Wraps);
 
         var walls = new ChunkedMeshes("Buildings", map.MapSize);
@@ -43,6 +43,7 @@ public static class WorldBuilder
         poles.Build(t, Layers.Props, new Material("Street furniture"), map.Wraps);
         lamps.Build(t, Layers.Props, world.LampMaterial, map.Wraps);
 
+        WorldColliders.Build(world, roadMeshes);
         BuildWater(world);
         world.Navigation = RoadNavMesh.Build(map);
         world.Traffic = TrafficNetworkBuilder.Build(map, new GameObject("Traffic", t).Transform);

@@ -102,6 +102,30 @@ public class CameraManagerTests
     }
 
     [Fact]
+    public void The_cab_view_shows_the_trucks_own_interior_close_enough_to_see_and_the_other_views_hide_it()
+    {
+        var f = new CameraFixture();
+        f.EnterDriving();
+        var cab = Assert.Single(f.Manager.interiorObjects);
+        Assert.Same(f.Truck.Transform, cab.Transform.Parent);
+        Assert.False(cab.ActiveSelf);
+
+        f.Manager.NextCameraAngle();
+        Assert.True(cab.ActiveSelf);
+        Assert.Equal(CameraManager.CabNearClip, f.MainCamera.NearClipPlane);
+        // The dashboard lies ahead of and below the eye, inside the near plane of the other views.
+        var eye = f.Camera1stPersonTransform!;
+        var dash = cab.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        Assert.InRange(dash.Center.Z, 0.1f, 1f);
+        Assert.True(dash.Center.Y < 0f);
+        Assert.Equal(eye.LocalPosition, cab.Transform.LocalPosition);
+
+        f.Manager.NextCameraAngle();
+        Assert.False(cab.ActiveSelf);
+        Assert.Equal(3f, f.MainCamera.NearClipPlane);
+    }
+
+    [Fact]
     public void The_stored_view_is_restored_at_start()
     {
         var f = new CameraFixture(storedAngle: CameraViews.FarView);

@@ -70,4 +70,18 @@ public sealed class RoadNavigationTests
         Assert.False(mesh.SamplePosition(beside, out hit, 6f));
         Assert.False(hit.Hit);
     }
+
+    [Theory]
+    [InlineData(0, "town")]
+    [InlineData(0, "highway")]
+    [InlineData(0, "seam")]
+    [InlineData(1, "town")]
+    [InlineData(1, "highway")]
+    public void The_driving_viewpoints_are_at_cab_height_over_a_road(int id, string name)
+    {
+        MapViewpoint view = ShippedMapTests.Map(id).Viewpoints.Single(v => v.Name == name);
+        Assert.True(Mesh(id).SamplePosition(view.Position, out NavMeshHit below, 4f));
+        Assert.InRange(view.Position.Y - below.Position.Y, 2f, 3.5f);
+        Assert.True(Vector2.Distance(new(view.Position.X, view.Position.Z), new(below.Position.X, below.Position.Z)) < 0.5f);
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Engine.Physics;
+using Queries = Haulvane.Engine.Physics.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Game.Maps;
 using Haulvane.Tests.Engine;
@@ -50,5 +52,52 @@ public sealed class WorldBuilderTests
         world.SetNight(false);
         Assert.Equal(Color.Black, world.LampMaterial.EmissionColor);
         Assert.All(world.StreetLamps, l => Assert.False(l.Enabled));
+    }
+
+    [Fact]
+    public void The_ground_and_the_roads_are_solid_on_their_layers_where_they_are_drawn()
+    {
+        _ = new TestWorld();
+        MapFile map = ShippedMapTests.Map(1);
+        WorldMap world = WorldBuilder.Build(map);
+        var random = new Random(5);
+        for (int i = 0; i < 40; i++)
+        {
+            float x = (float)(random.NextDouble() - 0.5) * 4400f, z = (float)(random.NextDouble() - 0.5) * 4400f;
+            Assert.True(Queries.Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, out RaycastHit hit, 1000f, 1 << Layers.Terrain));
+            Assert.InRange(hit.Point.Y - world.GroundHeight(x, z), -0.02f, 0.02f);
+        }
+
+        // A lane lies on the road surface, which stands a little above the ground.
+        MapLane lane = map.TrafficRoads.First(r => r.IntersectionId < 0).Lanes[0];
+        Vector3 at = lane.Start;
+        Assert.True(Queries.Raycast(at + Vector3.UnitY * 10f, Vector3.UnitY * -1f, out RaycastHit road, 50f, 1 << Layers.Road));
+        Assert.InRange(road.Point.Y - world.GroundHeight(at.X, at.Z), 0f, 1.5f);
+        Assert.InRange(MathF.Abs(road.Point.Y - at.Y), 0f, 0.2f);
+
+        MapBuilding house = map.Buildings[0];
+        Assert.True(Queries.CheckSphere(house.Position + Vector3.UnitY * 2f, 0.5f, 1 << Layers.Buildings));
+    }
+
+    [Fact]
+    public void The_ground_is_solid_around_the_camera_also_across_the_seam_and_let_go_far_away()
+    {
+        _ = new TestWorld();
+        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(2200f, 60f, 0f);
+        WorldMap world = WorldBuilder.Build(ShippedMapTests.Map(0));
+        var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
+        streaming.Refresh();
+
+        bool Solid(float x, float z) => Queries.Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, 1000f, 1 << Layers.Terrain);
+        Assert.True(Solid(2150f, 10f));
+        Assert.True(Solid(-2200f, 10f)); // just across the east edge
+        Assert.False(Solid(0f, 10f));
+
+        eye.Transform.Position = new Vector3(0f, 60f, 0f);
+        streaming.Refresh();
+        Assert.True(Solid(0f, 10f));
+        Assert.False(Solid(2150f, 10f));
     }
 }
