@@ -82,7 +82,7 @@ static class TruckShapes
 
         Chassis(m, front - 0.2f, rear + 0.1f, 0.78f);
         // Bumper, grille and bonnet.
-        Box(m, 0, 0.62f, front - 0.12f, w, 0.36f, 0.24f, s.Trim);
+        Box(m, 0, 0.62f, front - 0.12f, w, 0.36f, 0.24f, Chrome);
         Box(m, 0, 1.33f, cabFront + hoodLen / 2f, 2.0f, 0.95f, hoodLen, paint);
         Box(m, 0, 1.83f, cabFront + hoodLen / 2f - 0.05f, 1.8f, 0.06f, hoodLen - 0.2f, Shade(paint, 0.9f));
         float grilleZ = cabFront + hoodLen + 0.01f;
