@@ -132,6 +132,11 @@ public class TrafficHitTests
         h.S.Step(frames: 6 * 60);
         Assert.Equal(progress, h.Slot.VehicleProgress);
         Assert.False(h.Car.IsOnRoad);
+        // Off its lane the car stands on its own wheels, braked.
+        var body = h.Car.VehicleRigidbody;
+        Assert.All(h.Car.CarHandler.Config.WheelColliders, w => Assert.True(w.IsGrounded));
+        Assert.True(Vector3.Dot(body.Transform.Up, Vector3.UnitY) > 0.99f);
+        Assert.True(body.Velocity.Length() < 0.1f, $"still moving at {body.Velocity.Length()}");
         // The stranded car still holds up the lane behind it.
         Assert.Equal(BlockageType.AI, behind.LastBlockageReason);
         Assert.InRange(behind.VehicleProgress * 300f, progress * 300f - 10.5f, progress * 300f - 9.5f);
@@ -141,6 +146,7 @@ public class TrafficHitTests
         Assert.True(h.Car.IsOnRoad);
         Assert.Equal(3, h.Slot.CalculationMode);
         Assert.True(h.Car.VehicleRigidbody.IsKinematic);
+        Assert.All(h.Car.CarHandler.Config.WheelColliders, w => Assert.False(w.Enabled));
         Assert.Equal(1f, h.Car.CarHandler.VehicleHealth);
         Assert.False(h.Car.CarHandler.IsHazardsActive);
         Assert.True(h.Slot.VehicleProgress > progress, "the slot moves on once the car is back on it");
