@@ -54,8 +54,9 @@ public sealed class ToastOverlay : Widget
             var box = new RectF(Rect.Center.X - w * 0.5f, y - h, w, h);
             list.RoundedRect(box, h * 0.5f > 22f * s ? 22f * s : h * 0.5f, UIStyle.Panel with { A = 0.92f * a });
             float ly = box.Y + 12f * s;
-            foreach (var line in layout.Lines)
+            for (int li = 0; li < layout.Lines.Count; li++)
             {
+                var line = layout.Lines[li];
                 float lx = box.Center.X - line.Width * s * 0.5f;
                 for (int p = line.FirstPiece; p < line.FirstPiece + line.PieceCount; p++)
                 {

@@ -86,8 +86,10 @@ public sealed class UILabel : Widget
             _ => Rect.Y + (Rect.Height - total) * 0.5f,
         };
         var baseColour = DrawColor;
-        foreach (var line in lay.Lines)
+        // By index: the layout's lists are read-only views, whose enumerators would allocate every frame.
+        for (int li = 0; li < lay.Lines.Count; li++)
         {
+            var line = lay.Lines[li];
             float lineW = line.Width * s;
             float x0 = Align switch
             {

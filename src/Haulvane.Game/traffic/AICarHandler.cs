@@ -37,6 +37,7 @@ public sealed partial class AICarHandler : Component
         HazardsDisabledTrasform = NewHazardsOffTransform;
         if (NewHazardsOffTransform != null) HazardsActivePos = NewHazardsOffTransform.LocalPosition;
         TimeSinceLastImpact = 0f;
+        TuneWheels(NewRigidbody.Mass);
         SetHazardsVisual(false);
         UpdateVehicleStatus();
     }
@@ -71,6 +72,24 @@ public sealed partial class AICarHandler : Component
     {
         if (CacheIsWheelColliderActive == WantActive) return;
         CacheIsWheelColliderActive = WantActive;
+        var wheels = Config.WheelColliders;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Enabled = WantActive;
+    }
+
+    /// <summary>Sets the wheels' springs and brakes for the body's mass (scaled at spawn to the player's).</summary>
+    void TuneWheels(float mass)
+    {
+        var wheels = Config.WheelColliders;
+        if (wheels.Count == 0) return;
+        float load = mass * 9.81f / wheels.Count;
+        foreach (var w in wheels)
+        {
+            // Settles at about 40% of the travel, a little under critically damped.
+            w.Spring = load / (0.4f * w.SuspensionDistance);
+            w.Damper = 1.4f * MathF.Sqrt(w.Spring * mass / wheels.Count);
+            w.Mass = MathF.Max(2f, mass / 60f);
+            w.BrakeTorque = Config.StopDeceleration * w.Radius * mass / wheels.Count;
+        }
     }
 
     public void SetHazardsActive(bool WantActive)

@@ -3,6 +3,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
+using Haulvane.Engine.Vehicles;
 
 namespace Haulvane.Game.Traffic;
 
@@ -38,6 +39,20 @@ public static class TrafficCarTemplates
     public static Prefab Create(TrafficCarShape shape, AudioClip? horn) =>
         new(shape.Name, () => Build(shape, Rng.Range(0, TrafficCarModels.Palette.Length), horn));
 
+    const float SuspensionTravel = 0.2f;
+
+    /// <summary>A ray-cast wheel mounted so that at rest its tyre sits where the wheel model is drawn.</summary>
+    static WheelCollider WheelMount(Transform car, Vector3 wheelCentre, float radius)
+    {
+        var mount = new GameObject("Wheel mount", car);
+        mount.Transform.LocalPosition = wheelCentre + new Vector3(0f, SuspensionTravel * 0.6f, 0f);
+        var wheel = mount.AddComponent<WheelCollider>();
+        wheel.Radius = radius;
+        wheel.SuspensionDistance = SuspensionTravel;
+        wheel.GroundMask = Layers.MaskOf(Layers.Default, Layers.Road, Layers.Terrain);
+        return wheel;
+    }
+
     public static GameObject Build(TrafficCarShape shape, int paintIndex, AudioClip? horn)
     {
         var root = new GameObject("Traffic " + shape.Name) { Tag = "AI" };
@@ -47,6 +62,7 @@ public static class TrafficCarTemplates
         body.AddComponent(new MeshRenderer(TrafficCarModels.Body(shape, paintIndex), TrafficCarModels.Paint));
 
         var wheels = new List<Transform>(4);
+        var colliders = new List<WheelCollider>(4);
         foreach (float z in new[] { shape.FrontAxle, shape.RearAxle })
             foreach (float side in new[] { 1f, -1f })
             {
@@ -56,6 +72,7 @@ public static class TrafficCarTemplates
                 wheel.Transform.LocalScale = new Vector3(shape.WheelRadius);
                 wheel.AddComponent(new MeshRenderer(TrafficCarModels.Wheel, TrafficCarModels.Paint));
                 wheels.Add(wheel.Transform);
+                colliders.Add(WheelMount(t, wheel.Transform.LocalPosition, shape.WheelRadius));
             }
 
         var headlights = new GameObject("Headlights", t);
@@ -94,6 +111,9 @@ public static class TrafficCarTemplates
         var handler = root.AddComponent<AICarHandler>();
         handler.headlights = [headlights];
         handler.Config.WheelTransforms.AddRange(wheels);
+        handler.Config.WheelColliders.AddRange(colliders);
+        // Wheels stand idle while the car follows its lane; a hit turns them on.
+        handler.SetWheelCollidersActive(false);
 
         var refData = root.AddComponent<VehicleRefData>();
         refData.Wheels = wheels;

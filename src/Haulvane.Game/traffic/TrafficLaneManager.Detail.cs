@@ -130,6 +130,7 @@ public sealed partial class TrafficLaneManager
                 if (c.IsOnRoad) t.Rotation = Rot.FromToRotation(t.Up, roadHit.Normal) * t.Rotation;
                 y = ForceRaycast ? roadHit.Point.Y : c.LastYPoint + (roadHit.Point.Y - c.LastYPoint) * ease;
                 c.TimeSinceLastValidRaycast = 0f;
+                c.HasRoadHeight = true;
                 c.RaycastUpVector = roadHit.Normal;
                 c.LastYPoint = y;
                 c.RaycastYPoint = roadHit.Point.Y;
@@ -138,7 +139,9 @@ public sealed partial class TrafficLaneManager
             {
                 c.TimeSinceLastValidRaycast += DeltaTime;
                 if (c.IsOnRoad) t.Rotation = Rot.FromToRotation(t.Up, c.RaycastUpVector) * t.Rotation;
-                c.LastYPoint += (c.RaycastYPoint - c.LastYPoint) * ease;
+                // Until a ray has found the road, the lane curve is the best height there is.
+                if (!c.HasRoadHeight) c.LastYPoint = c.RaycastYPoint = p.Y;
+                else c.LastYPoint += (c.RaycastYPoint - c.LastYPoint) * ease;
                 y = c.LastYPoint;
             }
         }

@@ -66,8 +66,6 @@ public sealed partial class TrafficLaneManager
         var refData = obj.GetComponent<VehicleRefData>()
                       ?? throw new InvalidOperationException($"Traffic template {template.Name} has no VehicleRefData.");
         var car = new VehicleTrafficData(obj, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript);
-        // Ride at the spawn height until the first road ray lands.
-        car.LastYPoint = car.RaycastYPoint = car.LastYBezierPos = start.Y;
         car.RaycastUpVector = Vec.Up;
         car.BodyColliders = (refData.ColliderObj ?? obj).GetComponentsInChildren<Collider>(true).ToArray();
         CarObjects.Add(car);

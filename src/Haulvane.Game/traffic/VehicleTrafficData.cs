@@ -23,6 +23,8 @@ public sealed class VehicleTrafficData
     /// <summary>Road height from the last hit.</summary>
     public float RaycastYPoint;
     public float LastYBezierPos;
+    /// <summary>A road ray has hit at least once; before that the vehicle rides on the lane curve.</summary>
+    public bool HasRoadHeight;
     /// <summary>Where the vehicle is placed this frame while it follows its lane.</summary>
     public Vector3 LastTargetPosition;
     public AICarHandler CarHandler;

@@ -262,6 +262,7 @@ public sealed partial class ButtonHandler
         if (Game == null) return;
         Game.InterstitialWanted = true;
         Game.SetMap(map);
+        Fleet?.LoadSavedVehicleSelection();
         Game.EnterGame();
     }
 

@@ -112,7 +112,16 @@ public sealed partial class VehicleManager : Component
 
     // ---- spawning and switching ----
 
-    public void LoadSavedVehicleSelection() => OnVehicleChanged(LastSelectedVehicleId, false);
+    /// <summary>
+    /// Restores the last chosen vehicle before a level entry. The level entry then switches to the vehicle wanted
+    /// from the garage, so the restored one becomes the wanted one too: otherwise every map start would fall back
+    /// to the first truck.
+    /// </summary>
+    public void LoadSavedVehicleSelection()
+    {
+        OnVehicleChanged(LastSelectedVehicleId, false);
+        wantedVehicle = ActiveVehicleId;
+    }
 
     public void OnVehicleChanged(int NewVehicleId, bool ChangePos)
     {

@@ -16,15 +16,15 @@ public static class VehicleSceneSetup
         return manager;
     }
 
-    /// <summary>The speed and siren labels read the fleet; the odometer sits in the lower left corner of the in-game screen.</summary>
+    /// <summary>The speed and siren labels read the fleet; the odometer sits under the speed of the in-game screen.</summary>
     public static void ConnectHud(VehicleManager manager, Widget ingameBody, IngameLabelManager labels)
     {
         labels.Speed = () => VehicleManager.Current?.GetSpeed() ?? 0f;
         labels.SirenName = () => VehicleManager.Current is { } m && m.IsActiveVehicleSirenOn() ? "Siren: " + m.GetActiveVehicle().ActiveSirenType : "";
         var odometer = ingameBody.Add<UILabel>("Odometer");
-        odometer.Place(0f, 1f, 24f, -24f, 220f, 32f);
+        odometer.Place(0.5f, 1f, 0f, -2f, 220f, 24f);
         odometer.FontSize = UIStyle.SmallSize;
-        odometer.Align = TextAlign.Left;
+        odometer.Align = TextAlign.Center;
         odometer.Color = UIStyle.TextMuted;
         odometer.Shadow = true;
         manager.IngameTotalDriveDistanceLabel = odometer;

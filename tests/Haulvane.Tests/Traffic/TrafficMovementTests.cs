@@ -115,14 +115,19 @@ public class TrafficMovementTests
         Assert.True(Vector3.Dot(body.Up, Vector3.UnitY) > 0.999f);
     }
 
-    [Fact]
-    public void With_NeverRaycast_a_vehicle_rides_on_the_lane_height()
+    [Theory]
+    [InlineData(true, 3f, 3f)]    // NeverRaycast
+    [InlineData(false, 30f, 60f)] // rays on, but no road within their reach
+    public void Without_a_road_hit_a_vehicle_rides_on_the_lane_height(bool neverRaycast, float startY, float endY)
     {
-        var s = new TrafficTestScene(Map(Road(Raised(3f))), playerAt: new Vector3(150, 0, 20));
-        s.Manager.NeverRaycast = true;
+        var lane = new Haulvane.Game.Maps.MapLane { Start = new Vector3(0, startY, 0), End = new Vector3(300, endY, 0) };
+        var s = new TrafficTestScene(Map(Road(lane)), playerAt: new Vector3(150, 0, 20));
+        s.Manager.NeverRaycast = neverRaycast;
         var slot = s.Place(0, 0, 0.45f);
         s.Step(frames: 30);
-        Assert.Equal(3f, s.Car(slot).VehicleObj.Transform.Position.Y, 3);
-        Assert.Equal(0, s.Manager.RaycastsThisFrame);
+        var body = s.Car(slot).VehicleObj.Transform;
+        Assert.Equal(startY + (endY - startY) * body.Position.X / 300f, body.Position.Y, 1);
+        Assert.True(Vector3.Dot(body.Up, Vector3.UnitY) > 0.999f);
+        if (neverRaycast) Assert.Equal(0, s.Manager.RaycastsThisFrame);
     }
 }

@@ -90,6 +90,22 @@ public class VehicleManagerTests
         Assert.Equal(1, Gear(fire));
     }
 
+    [Fact]
+    public void A_map_start_comes_back_in_the_vehicle_chosen_last()
+    {
+        var f = InGame();
+        f.Save.PlayerData.VehiclesOwned[2] = 1;
+        Fleet.OnVehicleChanged(2, true);
+        Assert.Equal(2, f.Save.PlayerAnalytics.LastSelectedVehicleID);
+        f.Game.CleanupLevel();
+        Fleet.LoadSavedVehicleSelection();
+        f.Game.EnterGame();
+        f.FinishLevelEntry();
+        f.Step(3);
+        Assert.Equal(2, Fleet.ActiveVehicleId);
+        AssertOnlyShown(Fleet, 2);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(5)]

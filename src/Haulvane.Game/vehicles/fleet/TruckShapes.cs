@@ -64,6 +64,26 @@ static class TruckShapes
 
     static void RearLamps(MeshBuilder tails, float x, float y, float z) => Pair(tails, x, y, z, 0.26f, 0.12f, 0.05f, Tail);
 
+    /// <summary>Behind a tractor's cab: the hitch, the rear wings and mud flaps, the lamps, and the frame's collision box.</summary>
+    static void TractorRear(VehicleSpec s, VehicleModel model, MeshBuilder m, MeshBuilder tails, float hitchZ)
+    {
+        float rear = -s.Length / 2f;
+        FifthWheel(model, m, hitchZ);
+        RearGuards(m, s, s.Track / 2f - 0.05f);
+        RearLamps(tails, 0.9f, 0.95f, rear + 0.05f);
+        Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
+        model.Colliders.Add((new Vector3(0, 1.2f, 0), new Vector3(s.Width, 1.0f, s.Length)));
+        model.Hose = new Vector3(0, 1.0f, rear);
+    }
+
+    /// <summary>The driver's eye, the chase camera's anchor over the back, and the way out by the driver's door.</summary>
+    static void DriverPoints(VehicleSpec s, VehicleModel model, Vector3 eye, float chaseHeight)
+    {
+        model.Eye = eye;
+        model.Chase = new Vector3(0, chaseHeight, -s.Length / 2f);
+        model.Exit = new Vector3(-s.Width / 2f - 1.1f, 0.1f, eye.Z);
+    }
+
     static void Stripe(MeshBuilder m, float halfWidth, float y, float z, float length, Color c) =>
         Pair(m, halfWidth + 0.006f, y, z, 0.012f, 0.14f, length, c);
 
@@ -82,7 +102,7 @@ static class TruckShapes
 
         Chassis(m, front - 0.2f, rear + 0.1f, 0.78f);
         // Bumper, grille and bonnet.
-        Box(m, 0, 0.62f, front - 0.12f, w, 0.36f, 0.24f, s.Trim);
+        Box(m, 0, 0.62f, front - 0.12f, w, 0.36f, 0.24f, Chrome);
         Box(m, 0, 1.33f, cabFront + hoodLen / 2f, 2.0f, 0.95f, hoodLen, paint);
         Box(m, 0, 1.83f, cabFront + hoodLen / 2f - 0.05f, 1.8f, 0.06f, hoodLen - 0.2f, Shade(paint, 0.9f));
         float grilleZ = cabFront + hoodLen + 0.01f;
@@ -118,17 +138,9 @@ static class TruckShapes
             for (int i = -2; i <= 2; i++) Box(m, i * 0.35f, 3.36f, cabFront - 0.15f, 0.14f, 0.09f, 0.09f, Amber);
             Pair(m, 0.55f, 3.36f, cabFront - 0.7f, 0.1f, 0.1f, 0.6f, Chrome);
         }
-        FifthWheel(model, m, (s.AxleZ[^1] + s.AxleZ[s.SteerAxles]) / 2f + 0.1f);
-        RearGuards(m, s, s.Track / 2f - 0.05f);
-        RearLamps(tails, 0.9f, 0.95f, rear + 0.05f);
-        Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
-
-        model.Colliders.Add((new Vector3(0, 1.2f, (front + rear) / 2f), new Vector3(w, 1.0f, s.Length)));
+        TractorRear(s, model, m, tails, (s.AxleZ[^1] + s.AxleZ[s.SteerAxles]) / 2f + 0.1f);
         model.Colliders.Add((new Vector3(0, 2.25f, (cabFront + sleeperBack) / 2f), new Vector3(2.4f, 1.6f, cabFront - sleeperBack)));
-        model.Eye = new Vector3(-0.5f, 2.45f, cabFront - 0.6f);
-        model.Chase = new Vector3(0, 3.4f, rear);
-        model.Exit = new Vector3(-hw - 1.1f, 0.1f, cabFront - 0.6f);
-        model.Hose = new Vector3(0, 1.0f, rear);
+        DriverPoints(s, model, new Vector3(-0.5f, 2.45f, cabFront - 0.6f), 3.4f);
     }
 
     // ---- the cab-over tractor ----
@@ -164,17 +176,9 @@ static class TruckShapes
         Box(m, 0, 1.7f, cabBack - 0.12f, 1.6f, 1.4f, 0.12f, Dark);
         LengthCylinder(m, new Vector3(0.95f, 0.72f, cabBack - 0.8f), 0.3f, 1.1f, Chrome, 10);
         Box(m, -0.95f, 0.72f, cabBack - 0.8f, 0.5f, 0.5f, 0.9f, Dark);
-        FifthWheel(model, m, s.AxleZ[^1] + 0.15f);
-        RearGuards(m, s, s.Track / 2f - 0.05f);
-        RearLamps(tails, 0.9f, 0.95f, rear + 0.05f);
-        Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
-
-        model.Colliders.Add((new Vector3(0, 1.2f, (front + rear) / 2f), new Vector3(w, 1.0f, s.Length)));
+        TractorRear(s, model, m, tails, s.AxleZ[^1] + 0.15f);
         model.Colliders.Add((new Vector3(0, 2.4f, (cabFront + cabBack) / 2f), new Vector3(2.45f, 1.5f, cabFront - cabBack)));
-        model.Eye = new Vector3(-0.5f, 2.55f, cabFront - 0.55f);
-        model.Chase = new Vector3(0, 3.5f, rear);
-        model.Exit = new Vector3(-hw - 1.1f, 0.1f, cabFront - 0.8f);
-        model.Hose = new Vector3(0, 1.0f, rear);
+        DriverPoints(s, model, new Vector3(-0.5f, 2.55f, cabFront - 0.55f), 3.5f);
     }
 
     // ---- the fire engine ----
@@ -243,9 +247,7 @@ static class TruckShapes
         Pair(tails, 1.05f, 2.95f, bodyBack - 0.05f, 0.18f, 0.18f, 0.05f, Tail);
 
         model.Colliders.Add((new Vector3(0, 1.95f, (front + rear) / 2f), new Vector3(w, 2.3f, s.Length)));
-        model.Eye = new Vector3(-0.55f, 2.45f, cabFront - 0.55f);
-        model.Chase = new Vector3(0, 3.6f, rear);
-        model.Exit = new Vector3(-hw - 1.1f, 0.1f, cabFront - 0.7f);
+        DriverPoints(s, model, new Vector3(-0.55f, 2.45f, cabFront - 0.55f), 3.6f);
         model.Hose = new Vector3(0, 1.7f, bodyBack - 0.9f);
         model.Hitch = new Vector3(0, 0.7f, rear);
     }

@@ -158,8 +158,8 @@ public static class VehicleFactory
             var light = lamp.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = color;
-            light.Intensity = 2f;
-            light.Range = 14f;
+            light.Intensity = 1.3f;
+            light.Range = 10f;
             light.Enabled = false;
             lights.Add(light);
         }
