@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Haulvane.Desktop.Audio;
 using Haulvane.Desktop.Rendering;
@@ -52,8 +51,8 @@ public static class DesktopHost
         using var session = new GameSession(world, launch, platform, fonts);
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
+        var stats = new WindowFrameStats();
         bool focused = Raylib.IsWindowFocused(), minimised = false;
-        long loopStarted = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -73,16 +72,16 @@ public static class DesktopHost
             UpdateScreenSize(world, loop);
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
-            loop.Step(Raylib.GetFrameTime());
+            float frameSeconds = Raylib.GetFrameTime();
+            loop.Step(frameSeconds);
+            stats.Add(frameSeconds, renderer.DrawCalls);
             audio.Update();
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
-        double seconds = (Stopwatch.GetElapsedTime(loopStarted)).TotalSeconds;
-        if (loop.FrameCount > 0 && seconds > 0)
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{loop.FrameCount} frames in {seconds:0.00} s: {loop.FrameCount / seconds:0.0} frames per second"));
+        Log.Info("Window: " + stats);
         world.ApplicationQuit();
         audio.Stop();
         ui.Dispose();
