@@ -28,8 +28,8 @@ public static class VehicleSceneSetup
         odometer.Color = UIStyle.TextMuted;
         odometer.Shadow = true;
         manager.IngameTotalDriveDistanceLabel = odometer;
-        manager.EngineIcon = Indicator(ingameBody, "EngineIcon", -180f, "turn_on_vehicle");
-        manager.GearIcon = Indicator(ingameBody, "GearIcon", 180f, "forward");
+        manager.EngineIcon = Indicator(ingameBody, "EngineIcon", -205f, "turn_on_vehicle");
+        manager.GearIcon = Indicator(ingameBody, "GearIcon", 205f, "forward");
     }
 
     /// <summary>The side of the square first map, which the vehicles wrap around at its far edges.</summary>
