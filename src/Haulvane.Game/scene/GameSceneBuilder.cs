@@ -65,6 +65,7 @@ public static class GameSceneBuilder
         var shortcuts = managers.AddComponent<ControlShortcuts>();
         var traffic = TrafficSceneSetup.AddTo(managers);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform);
+        traffic.RestoreLastPlayerVelocities = vehicles.RestoreLastPlayerVelocities;
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;

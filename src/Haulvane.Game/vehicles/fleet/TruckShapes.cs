@@ -64,6 +64,16 @@ static class TruckShapes
 
     static void RearLamps(MeshBuilder tails, float x, float y, float z) => Pair(tails, x, y, z, 0.26f, 0.12f, 0.05f, Tail);
 
+    /// <summary>The back wall of a tractor's cab: a darker panel, the catwalk and the trailer's air and power lines.</summary>
+    static void BackOfCab(MeshBuilder m, float z, float top, Color paint)
+    {
+        Box(m, 0, (top + 1.1f) / 2f, z - 0.01f, 2.1f, top - 1.3f, 0.03f, Shade(paint, 0.8f));
+        Box(m, 0, 1.02f, z - 0.3f, 1.3f, 0.05f, 0.55f, Chrome);
+        Box(m, -0.25f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("C62828"));
+        Box(m, 0f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("1E63C6"));
+        Box(m, 0.25f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("E0B020"));
+    }
+
     /// <summary>Behind a tractor's cab: the hitch, the rear wings and mud flaps, the lamps, and the frame's collision box.</summary>
     static void TractorRear(VehicleSpec s, VehicleModel model, MeshBuilder m, MeshBuilder tails, float hitchZ)
     {
@@ -133,6 +143,7 @@ static class TruckShapes
         LengthCylinder(m, new Vector3(-0.95f, 0.72f, cabBack + 0.1f), 0.3f, heavy ? 1.5f : 1.2f, Chrome, 10);
         Upright(m, 1.28f, 1.0f, sleeperBack + 0.15f, 0.08f, heavy ? 2.9f : 2.5f, Chrome);
         Upright(m, -1.28f, 1.0f, sleeperBack + 0.15f, 0.08f, heavy ? 2.9f : 2.5f, Chrome);
+        BackOfCab(m, sleeperBack, 3.1f, paint);
         if (heavy)
         {
             for (int i = -2; i <= 2; i++) Box(m, i * 0.35f, 3.36f, cabFront - 0.15f, 0.14f, 0.09f, 0.09f, Amber);
@@ -173,7 +184,7 @@ static class TruckShapes
         Mirrors(m, 1.23f, 2.35f, cabFront - 0.1f);
         // Behind the cab: exhaust, tanks, hitch.
         Upright(m, 1.0f, 1.0f, cabBack - 0.15f, 0.08f, 2.6f, Chrome);
-        Box(m, 0, 1.7f, cabBack - 0.12f, 1.6f, 1.4f, 0.12f, Dark);
+        BackOfCab(m, cabBack, 3.1f, paint);
         LengthCylinder(m, new Vector3(0.95f, 0.72f, cabBack - 0.8f), 0.3f, 1.1f, Chrome, 10);
         Box(m, -0.95f, 0.72f, cabBack - 0.8f, 0.5f, 0.5f, 0.9f, Dark);
         TractorRear(s, model, m, tails, s.AxleZ[^1] + 0.15f);
