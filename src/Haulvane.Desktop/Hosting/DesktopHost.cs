@@ -51,6 +51,7 @@ public static class DesktopHost
         using var session = new GameSession(world, launch, platform, fonts);
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
+        var stats = new WindowFrameStats();
         bool focused = Raylib.IsWindowFocused(), minimised = false;
         while (!Raylib.WindowShouldClose())
         {
@@ -71,13 +72,16 @@ public static class DesktopHost
             UpdateScreenSize(world, loop);
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
-            loop.Step(Raylib.GetFrameTime());
+            float frameSeconds = Raylib.GetFrameTime();
+            loop.Step(frameSeconds);
+            stats.Add(frameSeconds, renderer.DrawCalls);
             audio.Update();
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
+        Log.Info("Window: " + stats);
         world.ApplicationQuit();
         audio.Stop();
         ui.Dispose();
