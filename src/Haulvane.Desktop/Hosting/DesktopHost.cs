@@ -51,33 +51,25 @@ public static class DesktopHost
         using var session = new GameSession(world, launch, platform, fonts);
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
-        bool focused = Raylib.IsWindowFocused(), minimised = false;
+        var stats = new WindowFrameStats();
+        var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                if (!focused) loop.Input.ReleaseAll();
-                world.ApplicationFocus(focused);
-            }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                world.ApplicationPause(minimised);
-            }
+            windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             UpdateScreenSize(world, loop);
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
-            loop.Step(Raylib.GetFrameTime());
+            float frameSeconds = Raylib.GetFrameTime();
+            loop.Step(frameSeconds);
+            stats.Add(frameSeconds, renderer.DrawCalls);
             audio.Update();
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
+        Log.Info("Window: " + stats);
         world.ApplicationQuit();
         audio.Stop();
         ui.Dispose();

@@ -3,6 +3,7 @@ using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Scene;
@@ -18,7 +19,7 @@ public sealed class GameSession : IDisposable
     readonly SqlitePrefs prefs;
     readonly int? startMap;
     readonly string? view;
-    readonly bool night;
+    bool night;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, PlatformServices platform, ITextMeasurer? measurer)
@@ -45,6 +46,12 @@ public sealed class GameSession : IDisposable
         if (!Splash.IsDone) return;
         if (started)
         {
+            // Once the game manager has started: it begins every scene by day.
+            if (night)
+            {
+                night = false;
+                Splash.Result.Game.SetTime(true);
+            }
             if (view != null) HoldView(view);
             return;
         }
@@ -54,7 +61,6 @@ public sealed class GameSession : IDisposable
         Log.Info($"Entering map {map} as asked on the command line");
         game.SetMap(map);
         game.EnterGame();
-        if (night) game.SetTime(true);
         if (view == null) return;
         if (ShownWorld() is not { } world || !world.Viewpoints.ContainsKey(view))
         {
@@ -63,6 +69,7 @@ public sealed class GameSession : IDisposable
             return;
         }
         Splash.Result.Interface.GameObject.SetActive(false);
+        if (CameraManager.Instance is { } rig) rig.Enabled = false;
         HoldView(view);
     }
 
@@ -70,7 +77,7 @@ public sealed class GameSession : IDisposable
     void HoldView(string name)
     {
         if (ShownWorld() is not { } world || !world.Viewpoints.TryGetValue(name, out var pose)) return;
-        if (Splash.Result.Root.GetComponentInChildren<Camera>() is not { } camera) return;
+        if (RenderWorld.Of(Splash.GameObject.World).MainCamera is not { } camera) return;
         camera.Transform.SetPositionAndRotation(pose.Position, Rot.LookRotation(pose.LookAt - pose.Position, Vec.Up));
     }
 

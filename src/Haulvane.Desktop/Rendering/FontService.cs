@@ -97,6 +97,8 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
         long best = long.MaxValue;
         foreach (var (key, f) in faces)
             if (f.LastUsed < best) { best = f.LastUsed; oldest = key; }
+        // Text already queued this frame may still use the atlas: draw it before the atlas goes.
+        Rlgl.DrawRenderBatchActive();
         Raylib.UnloadFont(faces[oldest].Font);
         faces.Remove(oldest);
     }

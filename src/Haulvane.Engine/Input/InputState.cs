@@ -25,6 +25,7 @@ public sealed class InputState : IFrameStartSystem
     readonly Dictionary<string, AxisDefinition> axisDefinitions = new();
     readonly Dictionary<string, float> smoothed = new();
     readonly List<string> axisNames = new();
+    string[]? joystickNames;
     readonly List<char> liveChars = new();
     readonly List<char> chars = new();
     Vector2 liveMouse, mouse, lastMouse;
@@ -56,7 +57,15 @@ public sealed class InputState : IFrameStartSystem
     public void AddMouseWheel(float notches) => liveWheel += notches;
     public void SetMouseButton(int button, bool down) => SetKey(KeyCode.Mouse0 + button, down);
 
-    public void SetGamepadName(int pad, string? name) => pads[pad].Name = name ?? "";
+    /// <summary>Connects a pad under a name, or disconnects it (null), which lets go of its buttons and sticks.</summary>
+    public void SetGamepadName(int pad, string? name)
+    {
+        if (pads[pad].Name != (name ?? "")) joystickNames = null;
+        pads[pad].Name = name ?? "";
+        if (name != null) return;
+        Array.Clear(pads[pad].Live);
+        Array.Clear(pads[pad].LiveAxes);
+    }
 
     public void SetGamepadButton(int pad, GamepadButton button, bool down)
     {
@@ -215,14 +224,18 @@ public sealed class InputState : IFrameStartSystem
 
     public Gamepad GetGamepad(int index) => pads[index];
 
-    /// <summary>One name per controller slot up to the last connected one; empty for an empty slot.</summary>
+    /// <summary>
+    /// One name per controller slot up to the last connected one; empty for an empty slot. The same array is
+    /// returned until a controller connects or goes (it is read every frame), so treat it as read-only.
+    /// </summary>
     public string[] GetJoystickNames()
     {
+        if (joystickNames != null) return joystickNames;
         int last = -1;
         for (int i = 0; i < MaxGamepads; i++) if (pads[i].Connected) last = i;
         var names = new string[last + 1];
         for (int i = 0; i <= last; i++) names[i] = pads[i].Name;
-        return names;
+        return joystickNames = names;
     }
 
     /// <summary>No accelerometer on a desktop.</summary>

@@ -14,6 +14,11 @@ public abstract class Collider : Component
     bool isTrigger;
     float friction = 0.6f, bounciness;
     internal readonly List<RigidBodyShape> Shapes = new();
+    // The shapes of the last attachment, kept while the collider is switched off: switching it on again in the
+    // same place reuses them rather than building new ones (traffic switches collisions often).
+    internal readonly List<RigidBodyShape> SpareShapes = new();
+    internal (Quaternion Rotation, Vector3 Position, Vector3 Scale, Jitter2.Dynamics.RigidBody? Body) SpareKey;
+    internal bool ShapeEdited = true;
     internal Jitter2.Dynamics.RigidBody? Body;
     internal Rigidbody? BoundRigidbody;
     internal PhysicsWorld? Physics;
@@ -75,6 +80,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shapes after a size or centre change.</summary>
     protected void MarkDirty()
     {
+        ShapeEdited = true;
         if (Physics != null) Physics.MarkDirty(this);
     }
 

@@ -203,8 +203,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
 
         c.Shapes.Clear();
-        c.CreateShapes(c.Shapes, relRot, relPos, c.Transform.LossyScale);
-        if (c.Shapes.Count > 0) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // Only shapes taken off this same body come back: a static collider gets a new body every time.
+        (Quaternion, Vector3, Vector3, RigidBody?) key = (relRot, relPos, c.Transform.LossyScale, body);
+        if (!c.ShapeEdited && c.SpareShapes.Count > 0 && SamePlace(c.SpareKey, key)) c.Shapes.AddRange(c.SpareShapes);
+        else c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
+        c.SpareShapes.Clear();
+        c.SpareKey = key;
+        c.ShapeEdited = false;
+        // One at a time: Jitter's list variants allocate on every call.
+        foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
         c.Body = body;
         c.BoundRigidbody = rb;
@@ -222,6 +229,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
     }
 
+    // The pose in the body is recomputed from world transforms, so it is compared with a tolerance.
+    static bool SamePlace((Quaternion R, Vector3 P, Vector3 S, RigidBody? B) a, (Quaternion R, Vector3 P, Vector3 S, RigidBody? B) b) =>
+        a.B == b.B && MathF.Abs(Quaternion.Dot(a.R, b.R)) > 0.9999999f &&
+        Vector3.DistanceSquared(a.P, b.P) < 1e-10f && Vector3.DistanceSquared(a.S, b.S) < 1e-10f;
+
     void Detach(Collider c)
     {
         if (c.Body == null) return;
@@ -233,7 +245,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
         else
         {
-            if (c.Shapes.Count > 0 && c.BoundRigidbody.Body == c.Body) c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            if (c.Shapes.Count > 0 && c.BoundRigidbody.Body == c.Body)
+            {
+                foreach (var shape in c.Shapes) c.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                c.SpareShapes.AddRange(c.Shapes);
+            }
             c.BoundRigidbody.Colliders.Remove(c);
             c.BoundRigidbody.MassDirty = true;
         }

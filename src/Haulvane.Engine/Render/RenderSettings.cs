@@ -4,16 +4,23 @@ namespace Haulvane.Engine.Render;
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 
-/// <summary>The colours of the sky dome and of the ambient light that comes from it.</summary>
-public readonly record struct SkyPalette(Color Zenith, Color Horizon, Color Ground, Color AmbientSky, Color AmbientGround, Color Fog)
+/// <summary>
+/// A time of day: the colours of the sky dome, of the ambient light that comes from it and of the fog, and
+/// the light and apparent size (degrees, 0 for none) of the sun disc.
+/// </summary>
+public readonly record struct SkyPalette(Color Zenith, Color Horizon, Color Ground, Color AmbientSky, Color AmbientGround, Color Fog,
+    Color Sun, float SunDisc)
 {
     public static readonly SkyPalette Day = new(
         Color.FromHex("4F8FD8"), Color.FromHex("CFE3EE"), Color.FromHex("A8B79A"),
-        Color.FromHex("71849B"), Color.FromHex("5C5040"), Color.FromHex("C9DCE6"));
+        Color.FromHex("71849B"), Color.FromHex("5C5040"), Color.FromHex("C9DCE6"),
+        Color.FromHex("EBD8B4"), 3f);
 
+    // A faint cold moonlight keeps shapes readable; lamps, windows and headlights do the rest.
     public static readonly SkyPalette Night = new(
         Color.FromHex("050A1C"), Color.FromHex("1B2A4A"), Color.FromHex("0C1120"),
-        Color.FromHex("3A4F8C"), Color.FromHex("1A1E2C"), Color.FromHex("121B30"));
+        Color.FromHex("3A4F8C"), Color.FromHex("1A1E2C"), Color.FromHex("121B30"),
+        Color.FromHex("1E2A48"), 0f);
 }
 
 /// <summary>The scene's lighting environment: ambient light, fog, sky gradient and sun.</summary>
@@ -41,9 +48,9 @@ public sealed class RenderEnvironment
     /// <summary>The sun; when none is set, <see cref="DefaultSunDirection"/> and <see cref="DefaultSunColor"/> light the scene.</summary>
     public Light? Sun { get; set; }
     public Vector3 DefaultSunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.6f, 0.65f));
-    public Color DefaultSunColor { get; set; } = Color.FromHex("EBD8B4");
+    public Color DefaultSunColor { get; set; }
     /// <summary>Apparent size of the sun disc in the sky, degrees; 0 hides it (night).</summary>
-    public float SunDiscSize { get; set; } = 3f;
+    public float SunDiscSize { get; set; }
 
     /// <summary>The direction sunlight travels (from the sun towards the ground).</summary>
     public Vector3 SunDirection => Sun is { IsActiveAndEnabled: true } s ? s.Transform.Forward : DefaultSunDirection;
@@ -66,6 +73,8 @@ public sealed class RenderEnvironment
         AmbientSkyColor = p.AmbientSky;
         AmbientGroundColor = p.AmbientGround;
         FogColor = p.Fog;
+        DefaultSunColor = p.Sun;
+        SunDiscSize = p.SunDisc;
     }
 
     /// <summary>How much fog hides a point at a distance: 0 clear, 1 only fog.</summary>

@@ -66,7 +66,12 @@ public sealed class World
     {
         current = this;
         Time.BeginFrame(unscaledDelta);
-        foreach (var s in frameStartSystems) Guard("frame start", s.BeginFrame);
+        // Plain loops: a method group handed to a helper would allocate a delegate every frame.
+        foreach (var s in frameStartSystems)
+        {
+            try { s.BeginFrame(); }
+            catch (Exception e) { Log.Error($"Engine frame start failed: {e}"); }
+        }
 
         RunStarts();
         fixedAccumulator += Time.FrameDeltaTime;
@@ -96,18 +101,16 @@ public sealed class World
         Rendering?.Invoke();
         ResumeRoutines(Routine.WaitKind.EndOfFrame);
         FlushDestroys();
-        foreach (var s in frameEndSystems) Guard("frame end", s.EndFrame);
+        foreach (var s in frameEndSystems)
+        {
+            try { s.EndFrame(); }
+            catch (Exception e) { Log.Error($"Engine frame end failed: {e}"); }
+        }
         if (objectsDirty)
         {
             objects.RemoveAll(o => o.IsDestroyed);
             objectsDirty = false;
         }
-    }
-
-    static void Guard(string what, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { Log.Error($"Engine {what} failed: {e}"); }
     }
 
     internal static void Call(Component c, Action<Component> callback, string name)

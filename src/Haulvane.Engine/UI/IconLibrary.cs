@@ -56,6 +56,16 @@ internal static class IconLibrary
         Add("sleep", Poly(P(0.5f, 0.12f), P(0.7f, 0.18f), P(0.84f, 0.34f), P(0.88f, 0.5f), P(0.84f, 0.66f), P(0.7f, 0.82f),
                 P(0.5f, 0.88f), P(0.62f, 0.7f), P(0.66f, 0.5f), P(0.62f, 0.3f)),
             Line(0.05f, P(0.14f, 0.2f), P(0.34f, 0.2f), P(0.14f, 0.42f), P(0.34f, 0.42f)));
+        // The engine and gear indicators: running, waiting for the key, and the gear letters.
+        Add("EngineOn", Box(0.2f, 0.3f, 0.56f, 0.44f, 0.04f, new Color(0.45f, 0.9f, 0.45f)), Box(0.36f, 0.18f, 0.24f, 0.12f, 0.02f, new Color(0.45f, 0.9f, 0.45f)),
+            Box(0.76f, 0.42f, 0.14f, 0.2f, 0.02f, new Color(0.45f, 0.9f, 0.45f)), Box(0.08f, 0.42f, 0.12f, 0.2f, 0.02f, new Color(0.45f, 0.9f, 0.45f)));
+        Add("turn_on_vehicle", Line(0.09f, P(0.32f, 0.3f), P(0.22f, 0.44f), P(0.2f, 0.6f), P(0.28f, 0.76f), P(0.42f, 0.86f), P(0.58f, 0.86f),
+            P(0.72f, 0.76f), P(0.8f, 0.6f), P(0.78f, 0.44f), P(0.68f, 0.3f)), Line(0.09f, P(0.5f, 0.12f), P(0.5f, 0.5f)));
+        Add("park", Line(0.11f, P(0.36f, 0.86f), P(0.36f, 0.14f), P(0.58f, 0.14f), P(0.7f, 0.24f), P(0.7f, 0.44f), P(0.58f, 0.54f), P(0.36f, 0.54f)));
+        Add("forward", Line(0.11f, P(0.32f, 0.86f), P(0.32f, 0.14f), P(0.52f, 0.14f), P(0.66f, 0.24f), P(0.72f, 0.4f), P(0.72f, 0.6f),
+            P(0.66f, 0.76f), P(0.52f, 0.86f), P(0.32f, 0.86f)));
+        Add("reverse", Line(0.11f, P(0.34f, 0.86f), P(0.34f, 0.14f), P(0.56f, 0.14f), P(0.68f, 0.24f), P(0.68f, 0.42f), P(0.56f, 0.52f), P(0.34f, 0.52f)),
+            Line(0.11f, P(0.5f, 0.52f), P(0.72f, 0.86f)));
         Add("siren", Poly(P(0.26f, 0.72f), P(0.3f, 0.36f), P(0.4f, 0.26f), P(0.6f, 0.26f), P(0.7f, 0.36f), P(0.74f, 0.72f)),
             Box(0.16f, 0.72f, 0.68f, 0.14f, 0.03f),
             Line(0.05f, P(0.5f, 0.04f), P(0.5f, 0.14f)), Line(0.05f, P(0.12f, 0.2f), P(0.2f, 0.28f)), Line(0.05f, P(0.88f, 0.2f), P(0.8f, 0.28f)));

@@ -41,8 +41,19 @@ public sealed class ScreenManager : Component
         StorePage = 27,
         MissionFailed = 28,
         PersonalisedAdvertsScreen = 29,
-        Controls = 30,
-        Unknown = 31,
+        Unknown = 30,
+        /// <summary>The desktop's list of keys and controller buttons; after the game's own screens.</summary>
+        Controls = 31,
+    }
+
+    /// <summary>Length of ScreenObj: one slot per value (the Unknown slot stays empty).</summary>
+    public const int SlotCount = (int)ScreenType.Controls + 1;
+
+    /// <summary>Every screen type that has a screen object (all but Unknown).</summary>
+    public static IEnumerable<ScreenType> AllScreens()
+    {
+        for (int i = 0; i < SlotCount; i++)
+            if (i != (int)ScreenType.Unknown) yield return (ScreenType)i;
     }
 
     enum BannerRule { Shown, Hidden, HiddenOverlay, Unchanged }

@@ -65,6 +65,7 @@ public static class GameSceneBuilder
         var shortcuts = managers.AddComponent<ControlShortcuts>();
         var traffic = TrafficSceneSetup.AddTo(managers);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform);
+        traffic.RestoreLastPlayerVelocities = vehicles.RestoreLastPlayerVelocities;
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
@@ -119,7 +120,7 @@ public static class GameSceneBuilder
         focus.Screens = screens;
         focus.Popup = popup.Container;
 
-        var slots = new GameObject?[(int)ScreenManager.ScreenType.Unknown];
+        var slots = new GameObject?[ScreenManager.SlotCount];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
         MenuScreens.Build(screenHolder, Register);
         yield return 0.7f;
@@ -134,8 +135,8 @@ public static class GameSceneBuilder
         cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
         var labels = MessageViews.Labels(managers, ingame, screens);
         VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
-        for (int i = 0; i < slots.Length; i++)
-            if (slots[i] == null) Log.Error("The scene has no screen for " + (ScreenManager.ScreenType)i);
+        foreach (var type in ScreenManager.AllScreens())
+            if (slots[(int)type] == null) Log.Error("The scene has no screen for " + type);
         yield return 0.95f;
     }
 

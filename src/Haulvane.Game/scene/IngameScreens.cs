@@ -175,7 +175,7 @@ public static class IngameScreens
 
     static GameScreen BikeSelect(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 460f);
+        var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 440f);
         var cards = new Widget[4];
         for (int n = 0; n < 4; n++)
         {
@@ -194,6 +194,8 @@ public static class IngameScreens
             cards[n] = b;
         }
         Row(s.Body, 0f, 200f, 200f, 20f, cards);
+        var back = ActionButton(s, s.Body, "Back", "Keep driving", ButtonType.UnPauseGame);
+        BottomRow(s.Body, 240f, 48f, 0f, back);
         s.DefaultFocus = (UIButton)cards[0];
         return s;
     }

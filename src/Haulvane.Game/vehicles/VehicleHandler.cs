@@ -40,7 +40,16 @@ public sealed partial class VehicleHandler : Component
 
     protected override void Start() => ResetVehicle();
 
-    protected override void OnEnable() => engineOffHintShown = false;
+    // Shown again means the engine is off (the controller saw to that): the lamps say so.
+    protected override void OnEnable()
+    {
+        engineOffHintShown = false;
+        if (SelfVehicleController == null) return;
+        SetEngineIcon(SelfVehicleController.EngineRunning ? "EngineOn" : "turn_on_vehicle");
+        SetGearIcon(GearSprite(SelfVehicleController.Gear));
+    }
+
+    static string GearSprite(int gear) => gear switch { 0 => "park", 1 => "forward", _ => "reverse" };
 
     bool engineOffHintShown;
 
@@ -142,7 +151,7 @@ public sealed partial class VehicleHandler : Component
     {
         if (SelfVehicleController == null) return;
         SelfVehicleController.Gear = Math.Clamp(SelfVehicleController.Gear + inputGear, -1, 1);
-        SetGearIcon(SelfVehicleController.Gear switch { 0 => "park", 1 => "forward", _ => "reverse" });
+        SetGearIcon(GearSprite(SelfVehicleController.Gear));
     }
 
     public void toggleEngine()

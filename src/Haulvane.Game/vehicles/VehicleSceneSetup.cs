@@ -28,6 +28,8 @@ public static class VehicleSceneSetup
         odometer.Color = UIStyle.TextMuted;
         odometer.Shadow = true;
         manager.IngameTotalDriveDistanceLabel = odometer;
+        manager.EngineIcon = Indicator(ingameBody, "EngineIcon", -205f, "turn_on_vehicle");
+        manager.GearIcon = Indicator(ingameBody, "GearIcon", 205f, "forward");
     }
 
     /// <summary>The side of the square first map, which the vehicles wrap around at its far edges.</summary>
@@ -41,5 +43,13 @@ public static class VehicleSceneSetup
     public static void ShiftGear(int step)
     {
         if (VehicleManager.Current is { Vehicles.Count: > 0 } fleet) fleet.GetActiveVehicle().CarScript?.setGear(step);
+    }
+
+    static UISprite Indicator(Widget parent, string name, float x, string sprite)
+    {
+        var icon = parent.Add<UISprite>(name);
+        icon.Place(0.5f, 1f, x, -30f, 44f, 44f);
+        icon.SpriteName = sprite;
+        return icon;
     }
 }

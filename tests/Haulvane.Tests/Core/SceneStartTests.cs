@@ -51,7 +51,7 @@ public class SceneStartTests
     public void Every_screen_type_has_its_object_with_a_title_or_controls()
     {
         var f = new GameFixture();
-        for (var t = (ScreenManager.ScreenType)0; t < ScreenManager.ScreenType.Unknown; t++)
+        foreach (var t in ScreenManager.AllScreens())
         {
             var screen = f.Screen(t);
             Assert.Equal(t, screen.Type);

@@ -12,10 +12,10 @@ public class ScreenManagerTests
     {
         var w = new TestWorld();
         var sm = new GameObject("Screens").AddComponent<ScreenManager>();
-        for (int i = 0; i < (int)ScreenType.Unknown; i++)
+        for (int i = 0; i < SlotCount; i++)
         {
-            var o = new GameObject(((ScreenType)i).ToString());
-            o.SetActive(false);
+            var o = i == (int)ScreenType.Unknown ? null : new GameObject(((ScreenType)i).ToString());
+            o?.SetActive(false);
             sm.ScreenObj.Add(o);
         }
         return (w, sm);

@@ -329,4 +329,28 @@ public class PhysicsTests
         Assert.True(near.Velocity.X > far.Velocity.X && far.Velocity.X > 0f);
         Assert.True(near.Velocity.Y > 0f);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_collider_switched_off_and_on_again_is_where_its_object_is_with_its_current_size(bool onBody, bool resized)
+    {
+        var o = new GameObject("Switched");
+        var box = o.AddComponent<BoxCollider>();
+        if (onBody) o.AddComponent<Rigidbody>().IsKinematic = true;
+        Assert.True(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitY * -1, out _, 10f));
+
+        for (int round = 0; round < 3; round++)
+        {
+            box.Enabled = false;
+            Assert.False(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+            if (resized) box.Size = new Vector3(1, 1 + round, 1);
+            box.Enabled = true;
+            Assert.True(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+            Assert.Equal(resized ? 0.5f + round * 0.5f : 0.5f, hit.Point.Y, 3);
+            Assert.Same(box, hit.Collider);
+        }
+    }
 }

@@ -41,8 +41,6 @@ public class SceneDrawingTests(WindowRig rig)
         RenderSettings.AmbientLight = new Color(0.25f, 0.25f, 0.25f);
         RenderSettings.Fog = true;
         RenderSettings.SetSkyPalette(SkyPalette.Night);
-        RenderWorld.Current.Settings.SunDiscSize = 0f;
-        RenderWorld.Current.Settings.DefaultSunColor = new Color(0.08f, 0.1f, 0.18f);
     }
 
     [Theory]

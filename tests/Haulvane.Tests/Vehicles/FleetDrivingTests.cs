@@ -91,6 +91,27 @@ public class FleetDrivingTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(0), InlineData(1), InlineData(2), InlineData(3)]
+    public void A_hard_swerve_at_fifty_leans_but_stays_on_its_wheels(int id)
+    {
+        var g = new FleetTestGround(id);
+        g.Controller.ThrottleInput = 1f;
+        Assert.True(g.RunUntil(() => g.Speed * Mph >= 50f, 60f) < 60f);
+        float lowestUp = 1f;
+        void Watch() => lowestUp = MathF.Min(lowestUp, g.Vehicle.Container.Transform.Up.Y);
+        g.Controller.SteerInput = 1f;
+        g.Run(1.5f, Watch);
+        g.Controller.SteerInput = -1f;
+        g.Run(1.5f, Watch);
+        g.Controller.SteerInput = 0f;
+        g.Run(4f, Watch);
+        output.WriteLine($"{Fleet.Specs[id].Name}: lowest up {lowestUp:F3}");
+        Assert.True(lowestUp > 0.85f, $"leaned to {lowestUp}");
+        Assert.True(g.Vehicle.Container.Transform.Up.Y > 0.99f);
+        Assert.All(g.Controller.Wheels, w => Assert.True(w.Collider.IsGrounded));
+    }
+
+    [Theory]
     [InlineData(0), InlineData(3), InlineData(4)]
     public void At_rest_with_the_engine_off_nothing_moves_for_a_minute(int id)
     {

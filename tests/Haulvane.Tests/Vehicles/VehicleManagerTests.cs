@@ -57,15 +57,20 @@ public class VehicleManagerTests
         AssertOnlyShown(fleet, 0);
         var first = fleet.GetActiveVehicle();
         Assert.False(EngineOn(first));
+        Assert.Equal("turn_on_vehicle", fleet.EngineIcon!.SpriteName);
         first.CarScript!.toggleEngine();
         first.CarScript.setGear(-1);
         f.Step(120);
         Assert.True(EngineOn(first));
+        Assert.Equal("EngineOn", fleet.EngineIcon.SpriteName);
+        Assert.Equal("park", fleet.GearIcon!.SpriteName);
 
         var pose = (first.Container.Transform.Position, first.Container.Transform.Rotation);
         fleet.OnVehicleChanged(3, true);
         f.Step(2);
         AssertOnlyShown(fleet, 3);
+        Assert.Equal("turn_on_vehicle", fleet.EngineIcon.SpriteName);
+        Assert.Equal("forward", fleet.GearIcon.SpriteName);
         var fire = fleet.GetActiveVehicle();
         Assert.Equal(0, fleet.PrevVehicleId);
         Assert.True(Vector3.Distance(pose.Item1, fire.Container.Transform.Position) < 0.2f);

@@ -64,6 +64,36 @@ static class TruckShapes
 
     static void RearLamps(MeshBuilder tails, float x, float y, float z) => Pair(tails, x, y, z, 0.26f, 0.12f, 0.05f, Tail);
 
+    /// <summary>The back wall of a tractor's cab: a darker panel, the catwalk and the trailer's air and power lines.</summary>
+    static void BackOfCab(MeshBuilder m, float z, float top, Color paint)
+    {
+        Box(m, 0, (top + 1.1f) / 2f, z - 0.01f, 2.1f, top - 1.3f, 0.03f, Shade(paint, 0.8f));
+        Box(m, 0, 1.02f, z - 0.3f, 1.3f, 0.05f, 0.55f, Chrome);
+        Box(m, -0.25f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("C62828"));
+        Box(m, 0f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("1E63C6"));
+        Box(m, 0.25f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("E0B020"));
+    }
+
+    /// <summary>Behind a tractor's cab: the hitch, the rear wings and mud flaps, the lamps, and the frame's collision box.</summary>
+    static void TractorRear(VehicleSpec s, VehicleModel model, MeshBuilder m, MeshBuilder tails, float hitchZ)
+    {
+        float rear = -s.Length / 2f;
+        FifthWheel(model, m, hitchZ);
+        RearGuards(m, s, s.Track / 2f - 0.05f);
+        RearLamps(tails, 0.9f, 0.95f, rear + 0.05f);
+        Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
+        model.Colliders.Add((new Vector3(0, 1.2f, 0), new Vector3(s.Width, 1.0f, s.Length)));
+        model.Hose = new Vector3(0, 1.0f, rear);
+    }
+
+    /// <summary>The driver's eye, the chase camera's anchor over the back, and the way out by the driver's door.</summary>
+    static void DriverPoints(VehicleSpec s, VehicleModel model, Vector3 eye, float chaseHeight)
+    {
+        model.Eye = eye;
+        model.Chase = new Vector3(0, chaseHeight, -s.Length / 2f);
+        model.Exit = new Vector3(-s.Width / 2f - 1.1f, 0.1f, eye.Z);
+    }
+
     static void Stripe(MeshBuilder m, float halfWidth, float y, float z, float length, Color c) =>
         Pair(m, halfWidth + 0.006f, y, z, 0.012f, 0.14f, length, c);
 
@@ -113,22 +143,15 @@ static class TruckShapes
         LengthCylinder(m, new Vector3(-0.95f, 0.72f, cabBack + 0.1f), 0.3f, heavy ? 1.5f : 1.2f, Chrome, 10);
         Upright(m, 1.28f, 1.0f, sleeperBack + 0.15f, 0.08f, heavy ? 2.9f : 2.5f, Chrome);
         Upright(m, -1.28f, 1.0f, sleeperBack + 0.15f, 0.08f, heavy ? 2.9f : 2.5f, Chrome);
+        BackOfCab(m, sleeperBack, 3.1f, paint);
         if (heavy)
         {
             for (int i = -2; i <= 2; i++) Box(m, i * 0.35f, 3.36f, cabFront - 0.15f, 0.14f, 0.09f, 0.09f, Amber);
             Pair(m, 0.55f, 3.36f, cabFront - 0.7f, 0.1f, 0.1f, 0.6f, Chrome);
         }
-        FifthWheel(model, m, (s.AxleZ[^1] + s.AxleZ[s.SteerAxles]) / 2f + 0.1f);
-        RearGuards(m, s, s.Track / 2f - 0.05f);
-        RearLamps(tails, 0.9f, 0.95f, rear + 0.05f);
-        Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
-
-        model.Colliders.Add((new Vector3(0, 1.2f, (front + rear) / 2f), new Vector3(w, 1.0f, s.Length)));
+        TractorRear(s, model, m, tails, (s.AxleZ[^1] + s.AxleZ[s.SteerAxles]) / 2f + 0.1f);
         model.Colliders.Add((new Vector3(0, 2.25f, (cabFront + sleeperBack) / 2f), new Vector3(2.4f, 1.6f, cabFront - sleeperBack)));
-        model.Eye = new Vector3(-0.5f, 2.45f, cabFront - 0.6f);
-        model.Chase = new Vector3(0, 3.4f, rear);
-        model.Exit = new Vector3(-hw - 1.1f, 0.1f, cabFront - 0.6f);
-        model.Hose = new Vector3(0, 1.0f, rear);
+        DriverPoints(s, model, new Vector3(-0.5f, 2.45f, cabFront - 0.6f), 3.4f);
     }
 
     // ---- the cab-over tractor ----
@@ -161,20 +184,12 @@ static class TruckShapes
         Mirrors(m, 1.23f, 2.35f, cabFront - 0.1f);
         // Behind the cab: exhaust, tanks, hitch.
         Upright(m, 1.0f, 1.0f, cabBack - 0.15f, 0.08f, 2.6f, Chrome);
-        Box(m, 0, 1.7f, cabBack - 0.12f, 1.6f, 1.4f, 0.12f, Dark);
+        BackOfCab(m, cabBack, 3.1f, paint);
         LengthCylinder(m, new Vector3(0.95f, 0.72f, cabBack - 0.8f), 0.3f, 1.1f, Chrome, 10);
         Box(m, -0.95f, 0.72f, cabBack - 0.8f, 0.5f, 0.5f, 0.9f, Dark);
-        FifthWheel(model, m, s.AxleZ[^1] + 0.15f);
-        RearGuards(m, s, s.Track / 2f - 0.05f);
-        RearLamps(tails, 0.9f, 0.95f, rear + 0.05f);
-        Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
-
-        model.Colliders.Add((new Vector3(0, 1.2f, (front + rear) / 2f), new Vector3(w, 1.0f, s.Length)));
+        TractorRear(s, model, m, tails, s.AxleZ[^1] + 0.15f);
         model.Colliders.Add((new Vector3(0, 2.4f, (cabFront + cabBack) / 2f), new Vector3(2.45f, 1.5f, cabFront - cabBack)));
-        model.Eye = new Vector3(-0.5f, 2.55f, cabFront - 0.55f);
-        model.Chase = new Vector3(0, 3.5f, rear);
-        model.Exit = new Vector3(-hw - 1.1f, 0.1f, cabFront - 0.8f);
-        model.Hose = new Vector3(0, 1.0f, rear);
+        DriverPoints(s, model, new Vector3(-0.5f, 2.55f, cabFront - 0.55f), 3.5f);
     }
 
     // ---- the fire engine ----
@@ -243,9 +258,7 @@ static class TruckShapes
         Pair(tails, 1.05f, 2.95f, bodyBack - 0.05f, 0.18f, 0.18f, 0.05f, Tail);
 
         model.Colliders.Add((new Vector3(0, 1.95f, (front + rear) / 2f), new Vector3(w, 2.3f, s.Length)));
-        model.Eye = new Vector3(-0.55f, 2.45f, cabFront - 0.55f);
-        model.Chase = new Vector3(0, 3.6f, rear);
-        model.Exit = new Vector3(-hw - 1.1f, 0.1f, cabFront - 0.7f);
+        DriverPoints(s, model, new Vector3(-0.55f, 2.45f, cabFront - 0.55f), 3.6f);
         model.Hose = new Vector3(0, 1.7f, bodyBack - 0.9f);
         model.Hitch = new Vector3(0, 0.7f, rear);
     }

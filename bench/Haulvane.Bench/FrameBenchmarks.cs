@@ -1,0 +1,111 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Haulvane.Desktop.Hosting;
+using Haulvane.Desktop.Rendering;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Render;
+using Haulvane.Game.Maps;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Haulvane.Bench;
+
+/// <summary>One frame of the game in the main menu on the headless host: update, UI and culling, no drawing.</summary>
+[MemoryDiagnoser]
+public class MenuFrameBenchmarks
+{
+    private HeadlessHost host = null!;
+    private GameSession session = null!;
+    private string folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        folder = Directory.CreateTempSubdirectory("haulvane-bench-").FullName;
+        host = new HeadlessHost(seed: 1);
+        session = new GameSession(host.World, new LaunchOptions { Seed = 1, DataDirectory = folder, Headless = true }, new PlatformServices(), null);
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+            session.AfterFrame();
+        }
+    }
+
+    [Benchmark]
+    public void MenuFrame() => host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        session.Dispose();
+        Directory.Delete(folder, true);
+    }
+}
+
+/// <summary>
+/// One drawn frame in a real window (run it under a display, or xvfb-run, where drawing is software):
+/// a town view of the second map, with and without 250 traffic cars in five paints.
+/// </summary>
+[MemoryDiagnoser]
+public class DrawFrameBenchmarks
+{
+    private HeadlessHost host = null!;
+    private SceneRenderer renderer = null!;
+    private FontService fonts = null!;
+    private DesktopFrame frame = null!;
+    private readonly List<GameObject> cars = new();
+
+    [Params(0, 250)]
+    public int Cars;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Haulvane draw benchmark");
+        host = new HeadlessHost(seed: 1);
+        fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+        renderer = new SceneRenderer();
+        frame = new DesktopFrame(renderer, fonts);
+        host.Loop.Drawer = frame;
+
+        var map = WorldBuilder.Build(MapLoader.Load(MapBenchmarks.MapFilePath(1)));
+        var (position, lookAt) = map.Viewpoints["town"];
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = position;
+        camera.Transform.LookAt(lookAt);
+        camera.AddComponent<Camera>().FarClipPlane = 700f;
+
+        var body = MeshBuilder.Box(new Vector3(1.8f, 1.4f, 4.2f), Color.White);
+        var paints = Enumerable.Range(0, 5).Select(i => new Material("Paint " + i, new Color(0.3f + 0.12f * i, 0.45f, 0.6f))).ToArray();
+        var forward = Vector3.Normalize(lookAt - position);
+        for (int i = 0; i < Cars; i++)
+        {
+            var car = new GameObject("Car " + i);
+            car.Transform.Position = position + forward * (15f + i % 50 * 4f) + new Vector3((i / 50 - 2) * 3f, -3f, 0f);
+            var r = car.AddComponent<MeshRenderer>();
+            r.Mesh = body;
+            r.SharedMaterial = paints[i % paints.Length];
+            cars.Add(car);
+        }
+        host.Step(3);
+    }
+
+    [Benchmark]
+    public int DrawnFrame()
+    {
+        host.Step();
+        return renderer.DrawCalls;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,50 @@
+using Haulvane.Desktop.Hosting;
+
+namespace Haulvane.Tests.Hosting;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        string script = Path.GetTempFileName();
+        try
+        {
+            var o = CommandLine.Parse(["--frames", "120", "--screenshot=shot.png", "--input-script", script,
+                "--map", "1", "--seed=-7", "--data-dir", "saves"]);
+            Assert.Equal(new HostOptions { Frames = 120, Screenshot = "shot.png", InputScript = script, Map = 1, Seed = -7, DataDir = "saves" }, o);
+            Assert.Equal(new HostOptions { Headless = true, Frames = 5 }, CommandLine.Parse(["--headless", "--frames=5"]));
+            Assert.Equal(new HostOptions(), CommandLine.Parse([]));
+            Assert.Equal(new HostOptions { Map = 0, View = "seam", Night = true }, CommandLine.Parse(["--map", "0", "--view=seam", "--night"]));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames: 0 must be at least 1")]
+    [InlineData("--frames ten", "'ten' is not a whole number")]
+    [InlineData("--map 2", "--map: '2' must be 0 or 1")]
+    [InlineData("--seed 1.5", "'1.5' is not a whole number")]
+    [InlineData("--screenshot shot.jpg --frames 3", "must end in .png")]
+    [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
+    [InlineData("--screenshot /no/such/folder/shot.png --frames 3", "does not exist")]
+    [InlineData("--headless --frames 3 --screenshot shot.png", "cannot be used with --headless")]
+    [InlineData("--input-script /no/such/script.txt", "no such file")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--view town", "--view and --night need --map 0|1")]
+    [InlineData("--night", "--view and --night need --map 0|1")]
+    [InlineData("--map 0 --night=yes", "--night takes no value")]
+    [InlineData("--map 0 --view", "--view needs a value")]
+    [InlineData("--fullscreen", "Unknown option --fullscreen")]
+    [InlineData("map0", "Unexpected argument 'map0'")]
+    public void A_bad_command_line_says_what_is_wrong(string args, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Haulvane.Desktop.Hosting;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Raylib_cs;
+
+namespace Haulvane.Tests.Hosting;
+
+/// <summary>The game as a player starts it: the built program in a window (under the virtual display), and headless.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("haulvane-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Haulvane.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not exit");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    string Shot(string name, int frames = 120, params string[] extra)
+    {
+        string png = Path.Combine(folder, name + ".png");
+        var (code, _, err) = Run([.. extra, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), "--seed", "1"]);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(png), "no screenshot written");
+        return png;
+    }
+
+    static unsafe (int Width, int Height, byte[] Rgb) Pixels(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        int n = image.Width * image.Height;
+        var colours = Raylib.LoadImageColors(image);
+        var rgb = new byte[n * 3];
+        for (int i = 0; i < n; i++)
+        {
+            rgb[i * 3] = colours[i].R;
+            rgb[i * 3 + 1] = colours[i].G;
+            rgb[i * 3 + 2] = colours[i].B;
+        }
+        var result = (image.Width, image.Height, rgb);
+        Raylib.UnloadImageColors(colours);
+        Raylib.UnloadImage(image);
+        return result;
+    }
+
+    [Fact]
+    public void The_window_shows_a_laid_out_first_screen_the_same_on_every_run_and_takes_scripted_clicks()
+    {
+        var (w, h, first) = Pixels(Shot("first"));
+        Assert.Equal((1280, 720), (w, h));
+        var colours = new HashSet<int>();
+        int white = 0;
+        for (int i = 0; i < first.Length; i += 3)
+        {
+            colours.Add(first[i] << 16 | first[i + 1] << 8 | first[i + 2]);
+            if (first[i] > 235 && first[i + 1] > 235 && first[i + 2] > 235) white++;
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the frame is blank or flat");
+        Assert.True(white > 2000, $"only {white} white pixels: no text on the screen");
+        Assert.Equal(first, Pixels(Shot("again")).Rgb);
+
+        // A scripted click on the second answer ("No thanks", right of the window's centre) moves on to the menu.
+        string script = Path.Combine(folder, "answer.txt");
+        File.WriteAllText(script, "at 100 click 795 507\n");
+        Assert.NotEqual(first, Pixels(Shot("answered", 140, "--input-script", script)).Rgb);
+    }
+
+    [Fact]
+    public void Bad_options_and_scripts_stop_the_game_with_a_message()
+    {
+        var (code, _, err) = Run("--frames", "zero");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames: 'zero' is not a whole number", err);
+
+        string script = Path.Combine(folder, "bad.txt");
+        File.WriteAllText(script, "at 3 key W down\nat 4 kick\n");
+        (code, _, err) = Run("--headless", "--input-script", script);
+        Assert.Equal(2, code);
+        Assert.Contains("bad.txt line 2: unknown event 'kick'", err);
+    }
+
+    [Fact]
+    public void Headless_prints_the_frame_time_figures()
+    {
+        var (code, stdout, err) = Run("--headless", "--frames", "300", "--data-dir", folder);
+        Assert.True(code == 0, err);
+        Assert.Matches(@"frames 300; frame time median \d+\.\d+ ms, 99th percentile \d+\.\d+ ms", stdout);
+        Assert.Contains("bytes per frame", stdout);
+    }
+
+    [Fact]
+    public void Ten_thousand_menu_frames_log_no_error_and_do_not_grow_memory()
+    {
+        Log.WriteToConsole = false;
+        Log.ClearRecent();
+        var host = new HeadlessHost(seed: 2);
+        using var session = new GameSession(host.World, new LaunchOptions { Seed = 2, DataDirectory = folder, Headless = true }, new PlatformServices(), null);
+        long settled = 0;
+        for (int i = 1; i <= 10_000; i++)
+        {
+            host.Step();
+            session.AfterFrame();
+            if (i == 2_000) settled = Settled();
+        }
+        long grown = Settled() - settled;
+        Assert.True(session.Splash.IsDone);
+        Assert.DoesNotContain(Log.Recent, e => e.Level == LogLevel.Error);
+        Assert.True(grown < 256 * 1024, $"the heap grew by {grown} bytes over 8,000 frames");
+    }
+
+    static long Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+}

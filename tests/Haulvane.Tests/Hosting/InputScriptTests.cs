@@ -1,0 +1,74 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Tests.Engine;
+
+namespace Haulvane.Tests.Hosting;
+
+public class InputScriptTests
+{
+    // Runs the script on a headless host and records, frame by frame, what the game would read.
+    static List<string> Play(string text, int frames, Func<InputState, string> read)
+    {
+        Log.WriteToConsole = false;
+        var host = new HeadlessHost();
+        host.Loop.Script = InputScript.Parse(text);
+        var seen = new List<string>();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        probe.Read = () => seen.Add(read(host.Input));
+        host.Step(frames);
+        return seen;
+    }
+
+    sealed class Probe : Component
+    {
+        public Action? Read;
+        protected internal override void Update() => Read?.Invoke();
+    }
+
+    [Fact]
+    public void Key_and_mouse_events_reach_the_game_in_the_frame_they_name()
+    {
+        var seen = Play("""
+            # a comment line
+            at 2 key Escape tap
+            at 4 key W down   # held
+            at 6 key W up
+            at 3 click 640 360
+            """, 7, i => $"{(i.GetKeyDown(KeyCode.Escape) ? "Esc" : "")}{(i.GetKey(KeyCode.W) ? "W" : "")}{(i.GetMouseButtonDown(0) ? $"click@{i.MousePosition.X},{i.MousePosition.Y}" : "")}");
+        Assert.Equal(["", "Esc", "click@640,360", "W", "W", "", ""], seen);
+    }
+
+    [Fact]
+    public void Controller_events_connect_the_pad_by_name_and_move_its_sticks()
+    {
+        var seen = Play("""
+            at 1 pad 1 connect Wireless Controller
+            at 2 pad 1 button A down
+            at 3 pad 1 axis LeftX -0.5
+            at 4 pad 1 disconnect
+            """, 4, i =>
+            {
+                var pad = i.GetGamepad(1);
+                return $"{pad.Name}|{pad.GetButton(GamepadButton.South)}|{pad.GetAxis(GamepadAxis.LeftX)}";
+            });
+        Assert.Equal(["Wireless Controller|False|0", "Wireless Controller|True|0", "Wireless Controller|True|-0.5", "|False|0"], seen);
+    }
+
+    [Theory]
+    [InlineData("key W down", "line 1: expected 'at <frame> <event>'")]
+    [InlineData("at 0 key W down", "frames count from 1")]
+    [InlineData("at 5 key Warp down", "unknown key 'Warp'")]
+    [InlineData("at 5 key W press", "expected down, up or tap")]
+    [InlineData("at 5 click 10", "too few words")]
+    [InlineData("at 5 mouse move 1 y", "y 'y' is not a number")]
+    [InlineData("at 5 pad 4 connect", "pad 4 is not 0 to 3")]
+    [InlineData("at 5 pad 0 axis LeftX 2", "not between -1 and 1")]
+    [InlineData("at 5 jump", "unknown event 'jump'")]
+    [InlineData("\n\nat 5 key 7 down", "line 3: unknown key '7'")]
+    public void A_bad_line_is_refused_with_its_number_and_the_reason(string text, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "run.txt"));
+        Assert.StartsWith("run.txt line", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+}

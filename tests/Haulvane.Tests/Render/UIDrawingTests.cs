@@ -1,0 +1,69 @@
+using System.Numerics;
+using Haulvane.Desktop.Rendering;
+using Haulvane.Engine;
+using Haulvane.Engine.Render;
+using Haulvane.Engine.UI;
+
+namespace Haulvane.Tests.Render;
+
+[Collection(WindowCollection.Name)]
+public class UIDrawingTests(WindowRig rig)
+{
+    // A widget that clips its children to itself, like a scroll view's viewport.
+    sealed class ClipBox : Widget
+    {
+        protected internal override RectF ChildClip(RectF clip) => clip.Intersect(Rect);
+    }
+
+    [Fact]
+    public void The_draw_list_lands_on_the_window_scaled_from_the_reference_canvas()
+    {
+        Log.WriteToConsole = false;
+        var host = new HeadlessHost(seed: 6);
+        new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
+        Camera.Main!.BackgroundColor = Color.Black;
+        var root = new GameObject("UI") { Layer = Layers.UI }.AddComponent<UIRoot>();
+        root.ScreenSize = new Vector2(WindowRig.Width, WindowRig.Height); // half the reference size: everything at half scale
+        host.World.Services.Set<ITextMeasurer>(rig.Fonts);
+
+        var panel = Widget.Create<UIPanel>(root.Transform, "Panel");
+        panel.Place(0f, 0f, 100f, 100f, 400f, 200f);
+        panel.Pivot = Vector2.Zero;
+        panel.Color = new Color(0f, 0f, 1f);
+        var label = Widget.Create<UILabel>(root.Transform, "Title");
+        label.Place(0f, 0f, 700f, 100f, 500f, 80f);
+        label.Pivot = Vector2.Zero;
+        label.Text = "HAULVANE";
+        label.FontSize = 64f;
+        label.Color = Color.White;
+        var icon = Widget.Create<UISprite>(root.Transform, "Icon");
+        icon.Place(0f, 0f, 100f, 400f, 200f, 200f);
+        icon.Pivot = Vector2.Zero;
+        icon.SpriteName = "truck";
+        icon.Color = new Color(1f, 0.6f, 0f);
+        var clip = Widget.Create<ClipBox>(root.Transform, "Viewport");
+        clip.Place(0f, 0f, 700f, 400f, 200f, 200f);
+        clip.Pivot = Vector2.Zero;
+        var inside = Widget.Create<UIPanel>(clip.Transform, "Content");
+        inside.Place(0f, 0f, -100f, 0f, 600f, 200f);
+        inside.Pivot = Vector2.Zero;
+        inside.CornerRadius = 0f;
+        inside.Color = new Color(0f, 1f, 0f);
+
+        var frame = rig.Frame(host, new UIDrawer(host.World));
+
+        // Canvas units are window pixels times two.
+        var p = frame.At(150, 100);
+        Assert.True(p.B > 200 && p.R < 30, $"the panel is at (50..250, 50..150) in the window, got {p} at its centre");
+        Assert.Equal(0, frame.At(270, 100).B);
+        int text = frame.CountIn(350, 50, 600, 90, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(text > 300, $"only {text} white text pixels in the label's box");
+        Assert.Equal(0, frame.CountIn(0, 0, 640, 45, c => c.R > 200 && c.G > 200 && c.B > 200));
+        int orange = frame.CountIn(50, 200, 150, 300, c => c.R > 200 && c.G > 100 && c.G < 190 && c.B < 60);
+        Assert.True(orange > 1500, $"the truck icon covers only {orange} pixels");
+        // The content spans 300..600 in the window but shows only inside the viewport, 350..450.
+        Assert.Equal(0, frame.CountIn(300, 210, 348, 290, c => c.G > 200));
+        Assert.True(frame.CountIn(352, 210, 448, 290, c => c.G > 200) > 90 * 70);
+        Assert.Equal(0, frame.CountIn(452, 210, 600, 290, c => c.G > 200));
+    }
+}
