@@ -52,23 +52,11 @@ public static class DesktopHost
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
         var stats = new WindowFrameStats();
-        bool focused = Raylib.IsWindowFocused(), minimised = false;
+        var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                if (!focused) loop.Input.ReleaseAll();
-                world.ApplicationFocus(focused);
-            }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                world.ApplicationPause(minimised);
-            }
+            windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             UpdateScreenSize(world, loop);
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;

@@ -26,13 +26,19 @@ public static class DialogScreens
         register(MissionFailed(ui));
     }
 
+    // The picture at the top of a small dialog.
+    static void DialogIcon(GameScreen s, string sprite, Color colour)
+    {
+        var icon = s.Body.Add<UISprite>("Icon");
+        icon.Place(0.5f, 0f, 0, 0f, 64f, 64f);
+        icon.SpriteName = sprite;
+        icon.Color = colour;
+    }
+
     static GameScreen Ask(Widget ui, ScreenType type, string title, string icon, string buyName, string buyText, ButtonType buy)
     {
         var s = NewScreen(ui, type, title, ScreenFrame.Dialog, 620f, 420f);
-        var sprite = s.Body.Add<UISprite>("Icon");
-        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
-        sprite.SpriteName = icon;
-        sprite.Color = UIStyle.Accent;
+        DialogIcon(s, icon, UIStyle.Accent);
         Paragraph(s, s.Body, "refuelText", "", 74f, 110f, UIStyle.BodySize, UIStyle.Text);
         var yes = ActionButton(s, s.Body, buyName, buyText, buy, ButtonLook.Primary);
         var no = ActionButton(s, s.Body, "declinePurchase", "No thanks", ButtonType.declinePurchase);
@@ -44,10 +50,7 @@ public static class DialogScreens
     static GameScreen Refuelling(ScreenType type, string title, string icon, string wait, Widget ui)
     {
         var s = NewScreen(ui, type, title, ScreenFrame.Dialog, 560f, 340f);
-        var sprite = s.Body.Add<UISprite>("Icon");
-        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
-        sprite.SpriteName = icon;
-        sprite.Color = UIStyle.Accent;
+        DialogIcon(s, icon, UIStyle.Accent);
         Paragraph(s, s.Body, "RefuelLabel", wait, 78f, 36f, UIStyle.HeadingSize, UIStyle.Text);
         var meter = s.Body.Add<UIProgressBar>("RefuelMeter");
         meter.Place(0.5f, 0f, 0, 130f, 400f, 14f);
@@ -59,10 +62,7 @@ public static class DialogScreens
     static GameScreen OutOfWater(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.OutOfWater, "Out of water", ScreenFrame.Dialog, 560f, 360f);
-        var sprite = s.Body.Add<UISprite>("Icon");
-        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
-        sprite.SpriteName = "water";
-        sprite.Color = UIStyle.Accent;
+        DialogIcon(s, "water", UIStyle.Accent);
         Paragraph(s, s.Body, "Message", "The water tank is empty.", 80f, 40f, UIStyle.BodySize, UIStyle.Text);
         var ok = ActionButton(s, s.Body, "UnPauseGame", "OK", ButtonType.UnPauseGame, ButtonLook.Primary);
         BottomRow(s.Body, 200f, ButtonHeight, 0f, ok);
@@ -105,10 +105,7 @@ public static class DialogScreens
     static GameScreen EmergencyRefuel(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.EmergencyRefuel, "Out of fuel!", ScreenFrame.Dialog, 620f, 400f);
-        var sprite = s.Body.Add<UISprite>("Icon");
-        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
-        sprite.SpriteName = "fuel";
-        sprite.Color = UIStyle.Failure;
+        DialogIcon(s, "fuel", UIStyle.Failure);
         Paragraph(s, s.Body, "refuelText", "", 74f, 80f, UIStyle.BodySize, UIStyle.Text);
         var call = UIButton.CreateWithLabel(s.Body, "RefuelingButton", "Emergency refuel", ButtonLook.Primary);
         s.Add("RefuelingButton", call);
@@ -120,10 +117,7 @@ public static class DialogScreens
     static GameScreen MissionFailed(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.MissionFailed, "Job failed", ScreenFrame.Dialog, 600f, 380f);
-        var sprite = s.Body.Add<UISprite>("Icon");
-        sprite.Place(0.5f, 0f, 0, 0f, 64f, 64f);
-        sprite.SpriteName = "cross";
-        sprite.Color = UIStyle.Failure;
+        DialogIcon(s, "cross", UIStyle.Failure);
         Paragraph(s, s.Body, "Reason", "", 76f, 60f, UIStyle.BodySize, UIStyle.Text);
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu, ButtonLook.Primary);
         var again = ActionButton(s, s.Body, "replayMission", "Try again", ButtonType.replayMission);

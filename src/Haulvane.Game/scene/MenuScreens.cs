@@ -135,13 +135,20 @@ public static class MenuScreens
         return b;
     }
 
+    // The body less a band at its bottom (for the page arrows).
+    static Widget TopArea(Widget body, string name, float bottomBand)
+    {
+        var area = body.Add<Widget>(name);
+        area.Stretch();
+        area.Size = new Vector2(0, -bottomBand);
+        area.Position = new Vector2(0, -bottomBand * 0.5f);
+        return area;
+    }
+
     static GameScreen Jobs(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.JobsPage, "Job offers", ScreenFrame.MenuPage);
-        var list = s.Body.Add<Widget>("Offers");
-        list.Stretch();
-        list.Size = new Vector2(0, -70f);
-        list.Position = new Vector2(0, -35f);
+        var list = TopArea(s.Body, "Offers", 70f);
         for (int k = 0; k < 4; k++)
         {
             var card = list.Add<UIPanel>("Offer" + (k + 1));
@@ -207,10 +214,7 @@ public static class MenuScreens
     static GameScreen Drivers(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.DriversPage, "Drivers for hire", ScreenFrame.MenuPage);
-        var list = s.Body.Add<Widget>("DriverList");
-        list.Stretch();
-        list.Size = new Vector2(0, -150f);
-        list.Position = new Vector2(0, -75f);
+        var list = TopArea(s.Body, "DriverList", 150f);
         for (int k = 0; k < 4; k++)
         {
             var card = list.Add<UIPanel>("Driver" + (k + 1));

@@ -15,6 +15,7 @@ public sealed class SplashScreen : Component
     public const string SceneRootName = "Scene0";
 
     public UILabel? Label;
+    public UIProgressBar? Bar;
     /// <summary>Where the map files are; null builds the game without its maps.</summary>
     public string? MapFolder = GameSceneBuilder.ShippedMapFolder;
     public GameSceneBuilder.Result Result { get; } = new();
@@ -24,7 +25,9 @@ public sealed class SplashScreen : Component
 
     /// <summary>The label's text for a load progress of 0..1 (the shown figure runs ahead, never past 100).</summary>
     public static string LoadingText(float progress) =>
-        "LOADING " + Math.Min(100, (int)(progress * 100f * 1.12f)).ToString(CultureInfo.InvariantCulture) + "%";
+        "LOADING " + ShownPercent(progress).ToString(CultureInfo.InvariantCulture) + "%";
+
+    static int ShownPercent(float progress) => Math.Min(100, (int)(progress * 100f * 1.12f));
 
     /// <summary>Makes scene 0 with its splash; the splash starts building the game scene at once.</summary>
     public static SplashScreen Create(World world)
@@ -52,8 +55,11 @@ public sealed class SplashScreen : Component
         label.Align = TextAlign.Center;
         label.Color = UIStyle.TextMuted;
         label.Text = LoadingText(0f);
+        var bar = Widget.Create<UIProgressBar>(uiObject.Transform, "LoadingBar");
+        bar.Place(0.5f, 0.5f, 0, 130f, 360f, 8f);
         var splash = uiObject.AddComponent<SplashScreen>();
         splash.Label = label;
+        splash.Bar = bar;
         return splash;
     }
 
@@ -64,16 +70,22 @@ public sealed class SplashScreen : Component
         double started = GameObject.World.Time.RealSeconds;
         foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, MapFolder))
         {
-            if (Label != null) Label.Text = LoadingText(progress);
+            Show(progress);
             yield return null;
         }
-        if (Label != null) Label.Text = LoadingText(1f);
+        Show(1f);
         yield return null;
         Result.Root.SetActive(true);
         LoadSeconds = GameObject.World.Time.RealSeconds - started;
         Log.Info("Game scene ready in " + LoadSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
         IsDone = true;
         UnloadSplashScene();
+    }
+
+    void Show(float progress)
+    {
+        if (Label != null) Label.Text = LoadingText(progress);
+        if (Bar != null) Bar.Value = ShownPercent(progress) / 100f;
     }
 
     // Scene 0 goes; what carries DontDestroyOnLoad moves out of it first and stays.

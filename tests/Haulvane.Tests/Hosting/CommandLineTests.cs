@@ -15,6 +15,7 @@ public class CommandLineTests
             Assert.Equal(new HostOptions { Frames = 120, Screenshot = "shot.png", InputScript = script, Map = 1, Seed = -7, DataDir = "saves" }, o);
             Assert.Equal(new HostOptions { Headless = true, Frames = 5 }, CommandLine.Parse(["--headless", "--frames=5"]));
             Assert.Equal(new HostOptions(), CommandLine.Parse([]));
+            Assert.Equal(new HostOptions { Map = 0, View = "seam", Night = true }, CommandLine.Parse(["--map", "0", "--view=seam", "--night"]));
         }
         finally
         {
@@ -35,6 +36,10 @@ public class CommandLineTests
     [InlineData("--input-script /no/such/script.txt", "no such file")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--view town", "--view and --night need --map 0|1")]
+    [InlineData("--night", "--view and --night need --map 0|1")]
+    [InlineData("--map 0 --night=yes", "--night takes no value")]
+    [InlineData("--map 0 --view", "--view needs a value")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("map0", "Unexpected argument 'map0'")]
     public void A_bad_command_line_says_what_is_wrong(string args, string message)
