@@ -37,6 +37,18 @@ public sealed class WorldMap : Component
     public static readonly Color Sunlight = Color.FromHex("FFF1D6");
     public static readonly Color Moonlight = Color.FromHex("33405E");
 
+    /// <summary>How far the small things are drawn: trees, lamps and markings melt into the haze well before the far plane.</summary>
+    public static readonly (int Layer, float Distance)[] DrawDistances = [(Layers.Trees, 380f), (Layers.Props, 300f)];
+
+    // When the map is shown; a render-distance limiter set on the camera later replaces the whole table.
+    protected override void OnEnable()
+    {
+        if (RenderWorld.Of(GameObject.World).MainCamera is not { } camera) return;
+        float[] table = camera.LayerCullDistances;
+        foreach ((int layer, float distance) in DrawDistances) table[layer] = distance;
+        camera.LayerCullDistances = table;
+    }
+
     /// <summary>Ground height under (x, z), the same surface the terrain mesh draws.</summary>
     public float GroundHeight(float x, float z) => Heights.Sample(x, z);
 

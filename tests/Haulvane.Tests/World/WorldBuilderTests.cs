@@ -80,7 +80,7 @@ public sealed class WorldBuilderTests
     }
 
     [Fact]
-    public void The_ground_is_solid_around_the_camera_also_across_the_seam_and_let_go_far_away()
+    public void Around_the_camera_the_ground_is_solid_also_across_the_seam_and_far_away_it_is_let_go()
     {
         _ = new TestWorld();
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -89,6 +89,8 @@ public sealed class WorldBuilderTests
         WorldMap world = WorldBuilder.Build(ShippedMapTests.Map(0));
         var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
         streaming.Refresh();
+        // Shown, the map also tells the camera how far its trees and street furniture are drawn.
+        Assert.Equal(380f, eye.GetComponent<Camera>()!.LayerCullDistances[Layers.Trees]);
 
         bool Solid(float x, float z) => Queries.Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, 1000f, 1 << Layers.Terrain);
         Assert.True(Solid(2150f, 10f));
