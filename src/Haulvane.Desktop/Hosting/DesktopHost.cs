@@ -47,7 +47,7 @@ public static class DesktopHost
             UrlOpener = Browser.Open,
             Rumble = _ => devices?.Rumble(),
         };
-        UpdateScreenSize(world, loop);
+        UpdateScreenSize(world, loop, fonts);
         using var session = new GameSession(world, launch, platform, fonts);
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
@@ -57,7 +57,7 @@ public static class DesktopHost
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            UpdateScreenSize(world, loop);
+            UpdateScreenSize(world, loop, fonts);
             devices?.Poll();
             if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
             float frameSeconds = Raylib.GetFrameTime();
@@ -79,12 +79,13 @@ public static class DesktopHost
         return 0;
     }
 
-    static void UpdateScreenSize(World world, GameLoop loop)
+    static void UpdateScreenSize(World world, GameLoop loop, FontService fonts)
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         loop.Render.ScreenWidth = w;
         loop.Render.ScreenHeight = h;
         var roots = UIRoot.ShownIn(world);
         for (int i = 0; i < roots.Count; i++) roots[i].ScreenSize = new Vector2(w, h);
+        if (roots.Count > 0) fonts.LayoutScale = roots[0].ScaleFactor;
     }
 }

@@ -121,7 +121,12 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
     /// <summary>Distance between baselines of wrapped lines at a pixel size.</summary>
     public float LineHeight(float size) => size * 1.17f;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize, bold);
+    /// <summary>Window pixels per UI unit; the host keeps it current so layout measures what will be drawn.</summary>
+    public float LayoutScale { get; set; } = 1f;
+
+    // Text is drawn at its size times the UI's scale, rounded to whole pixels; measure that face, in UI units.
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        Measure(text, fontSize * LayoutScale, bold) / LayoutScale;
 
     /// <summary>Draws one line with its top-left corner at a position (snapped to whole pixels so it stays sharp).</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool isBold, Raylib_cs.Color color)

@@ -50,7 +50,18 @@ public class UIDrawingTests(WindowRig rig)
         inside.CornerRadius = 0f;
         inside.Color = new Color(0f, 1f, 0f);
 
-        var frame = rig.Frame(host, new UIDrawer(host.World));
+        rig.Fonts.LayoutScale = root.ScaleFactor;
+        float measured;
+        Pixels frame;
+        try
+        {
+            frame = rig.Frame(host, new UIDrawer(host.World));
+            measured = rig.Fonts.MeasureWidth("HAULVANE", 64f, false);
+        }
+        finally
+        {
+            rig.Fonts.LayoutScale = 1f;
+        }
 
         // Canvas units are window pixels times two.
         var p = frame.At(150, 100);
@@ -59,6 +70,9 @@ public class UIDrawingTests(WindowRig rig)
         int text = frame.CountIn(350, 50, 600, 90, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(text > 300, $"only {text} white text pixels in the label's box");
         Assert.Equal(0, frame.CountIn(0, 0, 640, 45, c => c.R > 200 && c.G > 200 && c.B > 200));
+        // Layout measures the face that is drawn: the text ends where the measure says, to a pixel or two.
+        int right = Enumerable.Range(350, 290).Last(x => frame.CountIn(x, 50, x + 1, 90, c => c.R > 128) > 0);
+        Assert.InRange(right - 350, measured * 0.5f - 3f, measured * 0.5f + 1f);
         int orange = frame.CountIn(50, 200, 150, 300, c => c.R > 200 && c.G > 100 && c.G < 190 && c.B < 60);
         Assert.True(orange > 1500, $"the truck icon covers only {orange} pixels");
         // The content spans 300..600 in the window but shows only inside the viewport, 350..450.
