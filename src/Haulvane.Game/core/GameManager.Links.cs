@@ -135,7 +135,7 @@ public sealed partial class GameManager
     static Vector3 ActiveVehiclePosition => Fleet is { Vehicles.Count: > 0 } fleet ? fleet.GetActiveVehicle().Container.Transform.Position : Vector3.Zero;
 
     /// <summary>Moves the vehicle and trailer bodies, landing them on the ground; answers the movement made.</summary>
-    static Vector3 TeleportActiveVehicle(Vector3 movement) => Fleet?.TeleportActiveVehicle(movement) ?? Vector3.Zero;
+    static Vector3 TeleportActiveVehicle(Vector3 movement) => Fleet?.TeleportActiveVehicle(movement) ?? movement;
 
     static void HideGarage() { }
 

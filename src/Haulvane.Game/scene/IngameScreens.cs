@@ -45,10 +45,13 @@ public static class IngameScreens
     static GameScreen Ingame(Widget ui, GameManager game)
     {
         var s = NewScreen(ui, ScreenType.Ingame, "", ScreenFrame.Overlay);
+        var hints = HoverHints.Create(s.Body);
         var pause = IconButton(s, s.Body, "PauseGame", "pause", ButtonType.PauseGame);
         pause.Place(0f, 0f, 20f, 20f, 64f, 64f);
+        hints.Add(pause, "Pause (Esc)");
         var camera = IconButton(s, s.Body, "NextCameraAngle", "camera", ButtonType.NextCameraAngle);
         camera.Place(1f, 0f, -20f, 20f, 64f, 64f);
+        hints.Add(camera, "Next camera view (V)");
         var speed = Text(s, s.Body, "Speed", "", 44f, TextAlign.Center);
         speed.Bold = true;
         speed.Shadow = true;
@@ -70,15 +73,15 @@ public static class IngameScreens
         {
             var side = driving.Add<Widget>(right ? "RightHanded" : "LeftHanded").Stretch();
             (right ? game.RightHandedObjects : game.LeftHandedObjects).Add(side.GameObject);
-            var actions = new (string Name, string Icon, ButtonType Action)[]
+            var actions = new (string Name, string Icon, ButtonType Action, string Hint)[]
             {
-                ("ToggleTrailer", "trailer", ButtonType.ToggleTrailer),
-                ("EngineToggle", "engine", ButtonType.EngineToggle),
-                ("toggleHeadlights", "headlight", ButtonType.toggleHeadlights),
-                ("ToggleSiren", "siren", ButtonType.ToggleSiren),
-                ("ShowBikeSelect", "truck", ButtonType.ShowBikeSelect),
-                ("FlipVehicle", "refresh", ButtonType.FlipVehicle),
-                ("ExitVehicle", "exit", ButtonType.ExitVehicle),
+                ("ToggleTrailer", "trailer", ButtonType.ToggleTrailer, "Hitch / unhitch trailer (T)"),
+                ("EngineToggle", "engine", ButtonType.EngineToggle, "Engine on / off (E)"),
+                ("toggleHeadlights", "headlight", ButtonType.toggleHeadlights, "Headlights (L)"),
+                ("ToggleSiren", "siren", ButtonType.ToggleSiren, "Siren (Q)"),
+                ("ShowBikeSelect", "truck", ButtonType.ShowBikeSelect, "Change vehicle"),
+                ("FlipVehicle", "refresh", ButtonType.FlipVehicle, "Reset vehicle"),
+                ("ExitVehicle", "exit", ButtonType.ExitVehicle, "Get out (C)"),
             };
             for (int i = 0; i < actions.Length; i++)
             {
@@ -86,12 +89,15 @@ public static class IngameScreens
                 string name = a.Name + (right ? "" : "_Left");
                 var b = IconButton(s, side, name, a.Icon, a.Action, size: 60f);
                 b.Place(right ? 1f : 0f, 0f, right ? -20f : 20f, 104f + i * 72f, 60f, 60f);
+                hints.Add(b, a.Hint);
             }
         }
         var enter = IconButton(s, walking, "EnterVehicle", "truck", ButtonType.EnterVehicle, size: 72f);
         enter.Place(1f, 1f, -24f, -24f, 72f, 72f);
+        hints.Add(enter, "Get in (C)");
         var hose = IconButton(s, walking, "ToggleHose", "hose", ButtonType.ToggleHose, size: 72f);
         hose.Place(1f, 1f, -112f, -24f, 72f, 72f);
+        hints.Add(hose, "Hose on / off (Q)");
         walking.GameObject.SetActive(false);
 
         var avatar = s.Body.Add<UISprite>("UserAvatar");
