@@ -35,7 +35,9 @@ public sealed partial class AICarHandler : Component
         SelfVehicleData = NewVehicleData;
         HazardsActiveTransform = NewHazardsOnTransform;
         HazardsDisabledTrasform = NewHazardsOffTransform;
-        if (NewHazardsOffTransform != null) HazardsActivePos = NewHazardsOffTransform.LocalPosition;
+        // Where the lit lamps sit when shown: the unlit lamps' place, or their own when the body carries the unlit ones.
+        var shownAt = NewHazardsOffTransform ?? NewHazardsOnTransform;
+        if (shownAt != null) HazardsActivePos = shownAt.LocalPosition;
         TimeSinceLastImpact = 0f;
         TuneWheels(NewRigidbody.Mass);
         SetHazardsVisual(false);

@@ -38,7 +38,7 @@ public static class TrafficCarModels
     static readonly Dictionary<TrafficCarKind, Mesh> headlightGlows = new();
     static readonly Dictionary<TrafficCarKind, Mesh> hazardMeshes = new();
     static Mesh? wheel;
-    static Material? paint, glow, hazardLit, hazardUnlit;
+    static Material? paint, glow, hazardLit;
 
     /// <summary>One white material for all bodies: their colours live in the vertices.</summary>
     public static Material Paint => paint ??= new Material("Traffic paint", Color.White);
@@ -55,7 +55,6 @@ public static class TrafficCarModels
         Unlit = true,
     };
 
-    public static Material HazardUnlit => hazardUnlit ??= new Material("Traffic hazard", Color.White);
 
     public static Mesh Body(TrafficCarShape shape, int paintIndex)
     {
@@ -85,22 +84,27 @@ public static class TrafficCarModels
         return mesh;
     }
 
-    /// <summary>The four corner indicator lamps; the same mesh serves the lit and the unlit visual.</summary>
+    /// <summary>The four lit corner indicator lamps, a little larger than the unlit ones of the body so that they cover them.</summary>
     public static Mesh HazardLamps(TrafficCarShape shape)
     {
         if (!hazardMeshes.TryGetValue(shape.Kind, out var mesh))
         {
             var b = new MeshBuilder();
-            float x = shape.HalfWidth - 0.12f, y = LampHeight(shape), z = shape.HalfLength + 0.03f;
-            var size = new Vector3(0.16f, 0.1f, 0.06f);
-            b.AddBox(new Vector3(x, y, z), size, Amber);
-            b.AddBox(new Vector3(-x, y, z), size, Amber);
-            b.AddBox(new Vector3(x, y, -z), size, Amber);
-            b.AddBox(new Vector3(-x, y, -z), size, Amber);
+            AddHazardLamps(b, shape, 1.15f);
             mesh = b.ToMesh(shape.Name + " hazards");
             hazardMeshes[shape.Kind] = mesh;
         }
         return mesh;
+    }
+
+    static void AddHazardLamps(MeshBuilder b, TrafficCarShape shape, float scale)
+    {
+        float x = shape.HalfWidth - 0.12f, y = LampHeight(shape), z = shape.HalfLength + 0.03f;
+        var size = new Vector3(0.16f, 0.1f, 0.06f) * scale;
+        b.AddBox(new Vector3(x, y, z), size, Amber);
+        b.AddBox(new Vector3(-x, y, z), size, Amber);
+        b.AddBox(new Vector3(x, y, -z), size, Amber);
+        b.AddBox(new Vector3(-x, y, -z), size, Amber);
     }
 
     public static Vector3[] HeadlightPositions(TrafficCarShape shape)
@@ -214,6 +218,8 @@ public static class TrafficCarModels
             b.AddBox(new Vector3(hw + 0.005f, s.WheelRadius, z), new Vector3(0.02f, s.WheelRadius * 1.9f, s.WheelRadius * 2.3f), Trim);
             b.AddBox(new Vector3(-hw - 0.005f, s.WheelRadius, z), new Vector3(0.02f, s.WheelRadius * 1.9f, s.WheelRadius * 2.3f), Trim);
         }
+        // Unlit indicator lamps are part of the body; the lit ones are drawn over them while the hazards flash.
+        AddHazardLamps(b, s, 1f);
         return b.ToMesh(s.Name);
     }
 

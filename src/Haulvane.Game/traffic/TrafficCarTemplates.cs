@@ -36,8 +36,15 @@ public static class TrafficCarTemplates
         return list;
     }
 
+    /// <summary>Paints each kind comes in. Few per kind, so that the cars in view share meshes and draw instanced.</summary>
+    public const int PaintsPerKind = 4;
+
+    /// <summary>The palette entry of one of a kind's paints; kinds start at different places in the palette.</summary>
+    public static int PaintOf(TrafficCarShape shape, int choice) =>
+        ((int)shape.Kind * 3 + choice * 2) % TrafficCarModels.Palette.Length;
+
     public static Prefab Create(TrafficCarShape shape, AudioClip? horn) =>
-        new(shape.Name, () => Build(shape, Rng.Range(0, TrafficCarModels.Palette.Length), horn));
+        new(shape.Name, () => Build(shape, PaintOf(shape, Rng.Range(0, PaintsPerKind)), horn));
 
     const float SuspensionTravel = 0.2f;
 
@@ -88,8 +95,6 @@ public static class TrafficCarTemplates
         light.SpotAngle = 70f;
         headlights.SetActive(false);
 
-        var hazardsOff = new GameObject("Hazards off", t);
-        hazardsOff.AddComponent(new MeshRenderer(TrafficCarModels.HazardLamps(shape), TrafficCarModels.HazardUnlit)).CastShadows = false;
         var hazardsOn = new GameObject("Hazards on", t);
         hazardsOn.AddComponent(new MeshRenderer(TrafficCarModels.HazardLamps(shape), TrafficCarModels.HazardLit)).CastShadows = false;
 
@@ -121,7 +126,6 @@ public static class TrafficCarTemplates
         refData.ColliderObj = root;
         refData.CarHandlerScript = handler;
         refData.Rigidbody = rb;
-        refData.HazardLightsOff = hazardsOff.Transform;
         refData.HazardLightsOn = hazardsOn.Transform;
 
         root.SetLayerRecursively(Layers.AIVehicles);
