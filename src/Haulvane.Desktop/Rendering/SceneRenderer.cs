@@ -84,8 +84,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.CollectReleased();
         if (frame % 600 == 0) ForgetIdleBatches();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        foreach (var cam in scene.FrameCameras)
+        // Indexed loops over the read-only lists: foreach through the interface would allocate every frame.
+        var cameras = scene.FrameCameras;
+        for (int c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             cam.NotifyPreRender();
             var target = cam.TargetTexture;
             if (target != null && !target.IsReleased)
@@ -200,8 +203,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         nearLights.Clear();
         var camPos = cam.Transform.Position;
-        foreach (var l in scene.Lights)
+        var lights = scene.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
             if (Vector3.Distance(l.Transform.Position, camPos) - l.Range > far) continue;
             if ((cam.CullingMask & (1 << l.GameObject.Layer)) == 0) continue;
@@ -231,8 +236,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         frameBatches.Clear();
         transparent.Clear();
-        foreach (var r in cam.VisibleMeshes)
+        var visible = cam.VisibleMeshes;
+        for (int i = 0; i < visible.Count; i++)
         {
+            var r = visible[i];
             var material = r.SharedMaterial!;
             if (material.Transparent)
             {
@@ -320,8 +327,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (lines.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var line in lines)
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var c = line.SharedMaterial != null ? line.Color * line.SharedMaterial.Color : line.Color;
             Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
             float half = line.Width * 0.5f;
@@ -357,8 +365,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (systems.Count == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var ps in systems)
+        for (int k = 0; k < systems.Count; k++)
         {
+            var ps = systems[k];
             var m = ps.Material;
             bool additive = m != null && (m.EmissionColor.R + m.EmissionColor.G + m.EmissionColor.B) > 0f;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);

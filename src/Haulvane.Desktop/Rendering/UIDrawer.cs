@@ -102,8 +102,10 @@ public sealed class UIDrawer : IOverlayDrawer, IDisposable
         Rlgl.Translatef(-r.Width * 0.5f, -r.Height * 0.5f, 0f);
         float size = MathF.Min(r.Width, r.Height);
         var scale = new Vector2(r.Width, r.Height);
-        foreach (var shape in sprite.Shapes)
+        var shapes = sprite.Shapes;
+        for (int i = 0; i < shapes.Count; i++) // indexed: foreach through the interface allocates
         {
+            var shape = shapes[i];
             // A shape's own colour keeps its hue but fades with the widget.
             var color = shape.Color is { } own ? new EngineColor(own.R, own.G, own.B, own.A * tint.A) : tint;
             DrawShape(shape, scale, size, Rl(color));
