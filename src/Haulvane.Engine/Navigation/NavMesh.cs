@@ -36,8 +36,6 @@ public sealed partial class NavMesh
     readonly CellGrid edgeCells = new(CellSize);
 
     public int TriangleCount => triangles.Length / 3;
-    public int BoundaryEdgeCount => boundary.Count;
-    public IReadOnlyList<Vector3> Vertices => vertices;
 
     NavMesh(Vector3[] vertices, int[] triangles)
     {
@@ -164,12 +162,6 @@ public sealed partial class NavMesh
     {
         bool aIsLeft = NavGeometry.Cross(crossing, a - (a + b) / 2f) > 0f;
         Links[from].Add(aIsLeft ? new Link(to, a, b) : new Link(to, b, a));
-    }
-
-    internal Vector3 Centre(int t)
-    {
-        (Vector3 a, Vector3 b, Vector3 c) = Corners(t);
-        return (a + b + c) / 3f;
     }
 
     /// <summary>Edge k of triangle t and the horizontal unit direction out of the triangle across it.</summary>
