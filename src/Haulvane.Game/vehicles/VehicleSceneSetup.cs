@@ -12,7 +12,7 @@ public static class VehicleSceneSetup
     {
         var manager = managers.AddComponent<VehicleManager>();
         var holder = new GameObject("PlayerVehicles", sceneRoot);
-        manager.Vehicles.AddRange(Fleet.Fleet.Build(holder.Transform));
+        manager.Vehicles.AddRange(PlayerFleet.Build(holder.Transform));
         return manager;
     }
 

@@ -21,7 +21,7 @@ public sealed class FleetTestGround
         var ground = new GameObject("Ground") { Layer = Layers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(6000, 1, 6000);
-        Vehicle = VehicleFactory.Build(Fleet.Specs[id], id, null);
+        Vehicle = VehicleFactory.Build(PlayerFleet.Specs[id], id, null);
         Vehicle.Container.Transform.Position = new Vector3(0, 0.05f, -2800f);
         Vehicle.Container.SetActive(true);
         Controller = Vehicle.Container.GetComponent<VehicleController>()!;

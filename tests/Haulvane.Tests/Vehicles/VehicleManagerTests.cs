@@ -53,7 +53,7 @@ public class VehicleManagerTests
     {
         var f = InGame();
         var fleet = Fleet;
-        Assert.Equal(Game.Vehicles.Fleet.Fleet.Specs.Length, fleet.Vehicles.Count);
+        Assert.Equal(PlayerFleet.Specs.Length, fleet.Vehicles.Count);
         AssertOnlyShown(fleet, 0);
         var first = fleet.GetActiveVehicle();
         Assert.False(EngineOn(first));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Game.Maps;
 using static Haulvane.Game.Vehicles.Fleet.VehicleModel;
 
 namespace Haulvane.Game.Vehicles.Fleet;
@@ -67,7 +68,7 @@ static class TruckShapes
     /// <summary>The back wall of a tractor's cab: a darker panel, the catwalk and the trailer's air and power lines.</summary>
     static void BackOfCab(MeshBuilder m, float z, float top, Color paint)
     {
-        Box(m, 0, (top + 1.1f) / 2f, z - 0.01f, 2.1f, top - 1.3f, 0.03f, Shade(paint, 0.8f));
+        Box(m, 0, (top + 1.1f) / 2f, z - 0.01f, 2.1f, top - 1.3f, 0.03f, WorldPalette.Shade(paint, 0.8f));
         Box(m, 0, 1.02f, z - 0.3f, 1.3f, 0.05f, 0.55f, Chrome);
         Box(m, -0.25f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("C62828"));
         Box(m, 0f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("1E63C6"));
@@ -104,7 +105,7 @@ static class TruckShapes
         float front = s.Length / 2f, rear = -s.Length / 2f;
         float w = s.Width, hw = w / 2f;
         var paint = s.Paint;
-        var deep = Shade(paint, 0.72f);
+        var deep = WorldPalette.Shade(paint, 0.72f);
         float hoodLen = heavy ? 1.9f : 1.55f;
         float cabFront = front - 0.12f - hoodLen;
         float cabBack = cabFront - 1.55f;
@@ -114,7 +115,7 @@ static class TruckShapes
         // Bumper, grille and bonnet.
         Box(m, 0, 0.62f, front - 0.12f, w, 0.36f, 0.24f, Chrome);
         Box(m, 0, 1.33f, cabFront + hoodLen / 2f, 2.0f, 0.95f, hoodLen, paint);
-        Box(m, 0, 1.83f, cabFront + hoodLen / 2f - 0.05f, 1.8f, 0.06f, hoodLen - 0.2f, Shade(paint, 0.9f));
+        Box(m, 0, 1.83f, cabFront + hoodLen / 2f - 0.05f, 1.8f, 0.06f, hoodLen - 0.2f, WorldPalette.Shade(paint, 0.9f));
         float grilleZ = cabFront + hoodLen + 0.01f;
         Box(m, 0, 1.3f, grilleZ, heavy ? 1.5f : 1.25f, 0.8f, 0.04f, Dark);
         for (int i = 0; i < 5; i++) Box(m, 0, 0.98f + i * 0.16f, grilleZ + 0.02f, heavy ? 1.5f : 1.25f, 0.04f, 0.03f, Chrome);
@@ -129,7 +130,7 @@ static class TruckShapes
         float cabMid = (cabFront + cabBack) / 2f;
         Box(m, 0, 1.95f, cabMid, 2.4f, 2.0f, cabFront - cabBack, paint);
         Box(m, 0, 2.05f, (cabBack + sleeperBack) / 2f, 2.4f, 2.2f, cabBack - sleeperBack, paint);
-        Box(m, 0, 3.18f, (cabFront + sleeperBack) / 2f - 0.2f, 2.3f, 0.26f, cabFront - sleeperBack - 0.4f, Shade(paint, 0.88f));
+        Box(m, 0, 3.18f, (cabFront + sleeperBack) / 2f - 0.2f, 2.3f, 0.26f, cabFront - sleeperBack - 0.4f, WorldPalette.Shade(paint, 0.88f));
         Box(m, 0, 2.42f, cabFront + 0.01f, 2.1f, 0.78f, 0.04f, Glass);
         Box(m, 0, 2.88f, cabFront + 0.08f, 2.25f, 0.07f, 0.18f, deep);
         Pair(m, 1.205f, 2.4f, cabFront - 0.55f, 0.02f, 0.68f, 0.8f, Glass);
@@ -161,14 +162,14 @@ static class TruckShapes
         float front = s.Length / 2f, rear = -s.Length / 2f;
         float w = s.Width, hw = w / 2f;
         var paint = s.Paint;
-        var deep = Shade(paint, 0.7f);
+        var deep = WorldPalette.Shade(paint, 0.7f);
         float cabFront = front - 0.05f, cabBack = cabFront - 2.0f;
         float r = s.WheelRadius;
 
         Chassis(m, front - 0.3f, rear + 0.1f, 0.78f);
         Box(m, 0, 0.58f, front - 0.12f, w, 0.34f, 0.26f, Dark);
         Box(m, 0, 2.0f, (cabFront + cabBack) / 2f, 2.45f, 2.3f, cabFront - cabBack, paint);
-        Box(m, 0, 3.35f, (cabFront + cabBack) / 2f - 0.15f, 2.3f, 0.4f, cabFront - cabBack - 0.5f, Shade(paint, 0.88f));
+        Box(m, 0, 3.35f, (cabFront + cabBack) / 2f - 0.15f, 2.3f, 0.4f, cabFront - cabBack - 0.5f, WorldPalette.Shade(paint, 0.88f));
         Box(m, 0, 2.5f, cabFront + 0.01f, 2.2f, 0.95f, 0.04f, Glass);
         Box(m, 0, 1.4f, cabFront + 0.01f, 1.7f, 0.5f, 0.04f, Dark);
         for (int i = 0; i < 3; i++) Box(m, 0, 1.26f + i * 0.14f, cabFront + 0.03f, 1.7f, 0.04f, 0.03f, Chrome);
@@ -215,7 +216,7 @@ static class TruckShapes
         FrontLamps(model, lamps, 0.88f, 1.05f, cabFront);
         Pair(m, hw + 0.005f, 2.4f, cabFront - 0.55f, 0.02f, 0.72f, 0.8f, Glass);
         Pair(m, hw + 0.005f, 2.4f, cabFront - 1.6f, 0.02f, 0.72f, 0.85f, Glass);
-        Pair(m, hw + 0.01f, 1.6f, cabFront - 1.08f, 0.015f, 1.4f, 0.02f, Shade(paint, 0.6f));
+        Pair(m, hw + 0.01f, 1.6f, cabFront - 1.08f, 0.015f, 1.4f, 0.02f, WorldPalette.Shade(paint, 0.6f));
         Pair(m, hw - 0.02f, r + 0.15f, s.AxleZ[0], 0.05f, 0.5f, 2f * r + 0.25f, Rubber);
         Mirrors(m, hw, 2.3f, cabFront - 0.1f);
         // The light bar: a dark base, red lamps on the left, blue on the right.
@@ -250,7 +251,7 @@ static class TruckShapes
         Pair(m, 0.45f, 3.22f, bodyFront - 0.3f, 0.1f, 0.1f, 0.1f, Dark);
         Pair(m, 0.45f, 3.22f, bodyBack + 0.3f, 0.1f, 0.1f, 0.1f, Dark);
         // Rear: hose reel, step and lamps.
-        Box(m, 0, 1.95f, bodyBack - 0.02f, w - 0.1f, 2.3f, 0.04f, Shade(paint, 0.85f));
+        Box(m, 0, 1.95f, bodyBack - 0.02f, w - 0.1f, 2.3f, 0.04f, WorldPalette.Shade(paint, 0.85f));
         AxleCylinder(m, new Vector3(0, 1.7f, bodyBack - 0.45f), 0.42f, 1.3f, Color.FromHex("E0B040"), 12);
         Pair(m, 0.7f, 1.7f, bodyBack - 0.45f, 0.06f, 1.0f, 0.1f, Dark);
         Box(m, 0, 0.55f, bodyBack - 0.2f, w - 0.2f, 0.14f, 0.45f, Chrome);

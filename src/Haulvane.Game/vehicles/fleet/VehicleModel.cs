@@ -31,10 +31,6 @@ public sealed class VehicleModel
     public static readonly Color Tail = Color.FromHex("C0141C");
     public static readonly Color Amber = Color.FromHex("FFB020");
 
-    /// <summary>A colour made lighter or darker.</summary>
-    public static Color Shade(Color c, float k) =>
-        new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
-
     public static VehicleModel Build(VehicleSpec spec)
     {
         var model = new VehicleModel();

@@ -6,10 +6,8 @@ namespace Haulvane.Game.Vehicles.Fleet;
 /// The player's vehicles in id order: three trucks that get bigger and faster as the miles and jobs add up,
 /// the fire engine, and the forklift the cargo jobs switch to.
 /// </summary>
-public static class Fleet
+public static class PlayerFleet
 {
-    public const int ForkliftId = 4;
-
     public static readonly VehicleSpec[] Specs =
     [
         new()
