@@ -130,4 +130,43 @@ public class SceneDrawingTests(WindowRig rig)
         Assert.True(centre.R > 200 && centre.G < 60, $"the screen shows the map camera's red, got {centre}");
         Assert.Equal(0, frame.At(5, 5).R);
     }
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(-12f)]
+    public void A_spot_light_lights_where_it_points_and_things_are_drawn_where_the_camera_projects_them(float aimZ)
+    {
+        var host = new HeadlessHost(seed: 7);
+        RenderSettings.SetSkyPalette(SkyPalette.Night);
+        RenderSettings.AmbientLight = Color.Black;
+        var camera = PlaceCamera(new Vector3(0f, 25f, -40f), new Vector3(0f, 0f, 0f));
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        Show(new GameObject("Ground"), MeshBuilder.Box(new Vector3(80f, 0.2f, 80f), new Color(0.6f, 0.6f, 0.6f)), new Material("Ground"));
+        var marker = new GameObject("Marker");
+        marker.Transform.Position = new Vector3(-15f, 1f, 5f);
+        Show(marker, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Marker", new Color(1f, 0f, 0f)) { Unlit = true });
+
+        var lamp = new GameObject("Headlight");
+        lamp.Transform.Position = new Vector3(0f, 4f, 0f);
+        lamp.Transform.LookAt(new Vector3(0f, 0f, aimZ));
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.SpotAngle = 40f;
+        light.Range = 30f;
+        light.Intensity = 3f;
+        var frame = rig.Frame(host);
+
+        double Brightness(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            var c = frame.At((int)p.X, (int)p.Y);
+            return (c.R + c.G + c.B) / 3.0;
+        }
+        double aimed = Brightness(new Vector3(0f, 0.1f, aimZ)), behind = Brightness(new Vector3(0f, 0.1f, -aimZ));
+        Assert.True(aimed > 60 && behind < aimed / 3, $"lit {aimed:0} where the spot points, {behind:0} the other way");
+        var m = camera.WorldToScreenPoint(marker.Transform.Position);
+        var mc = frame.At((int)m.X, (int)m.Y);
+        Assert.True(mc.R > 200 && mc.G < 40, $"the marker is drawn where the camera projects it, got {mc}");
+    }
 }
