@@ -7,6 +7,7 @@ using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Scene;
+using Haulvane.Game.Traffic;
 
 namespace Haulvane.Desktop.Hosting;
 
@@ -79,6 +80,9 @@ public sealed class GameSession : IDisposable
         if (ShownWorld() is not { } world || !world.Viewpoints.TryGetValue(name, out var pose)) return;
         if (RenderWorld.Of(Splash.GameObject.World).MainCamera is not { } camera) return;
         camera.Transform.SetPositionAndRotation(pose.Position, Rot.LookRotation(pose.LookAt - pose.Position, Vec.Up));
+        // The traffic comes to life around what is watched; spawning a vehicle resets that list, so look each frame.
+        if (TrafficLaneManager.Instance is { } traffic && !traffic.TrafficMonitoredTransforms.Contains(camera.Transform))
+            traffic.AddMonitoredTransform(camera.Transform);
     }
 
     WorldMap? ShownWorld()
