@@ -10,6 +10,7 @@ public static class RoadMesher
     public const float SurfaceLift = 0.05f;
     private const float MarkingLift = 0.09f;
     private const float LineWidth = 0.18f;
+    private const float PavementWidth = 2.4f, PavementLift = 0.2f;
     private const float DashOn = 3f, DashOff = 6f;
 
     public static void Build(MapFile map, ChunkedMeshes asphalt, ChunkedMeshes markings)
@@ -20,6 +21,7 @@ public static class RoadMesher
             Color colour = paved ? WorldPalette.Concrete : WorldPalette.Asphalt;
             Ribbon(asphalt, surface.Points, surface.Width, 0f, SurfaceLift, colour, sides: !paved);
             if (surface.LanesPerDirection > 0) Markings(markings, surface);
+            if (surface.Kind == "street") Pavements(asphalt, surface);
         }
         foreach (MapJunction junction in map.Junctions)
         {
@@ -32,6 +34,14 @@ public static class RoadMesher
                 builder.AddTriangleFacing(centre, a, b, Vector3.UnitY, WorldPalette.Asphalt);
             }
         }
+    }
+
+    // Town streets get a raised pavement along each side.
+    private static void Pavements(ChunkedMeshes chunks, MapRoadSurface surface)
+    {
+        float offset = surface.Width / 2f + PavementWidth / 2f;
+        Ribbon(chunks, surface.Points, PavementWidth, offset, PavementLift, WorldPalette.Pavement, sides: true);
+        Ribbon(chunks, surface.Points, PavementWidth, -offset, PavementLift, WorldPalette.Pavement, sides: true);
     }
 
     private static void Markings(ChunkedMeshes markings, MapRoadSurface surface)

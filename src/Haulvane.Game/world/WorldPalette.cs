@@ -15,6 +15,7 @@ public static class WorldPalette
     public static readonly Color Asphalt = Color.FromHex("3A3D42");
     public static readonly Color AsphaltSide = Color.FromHex("2C2E32");
     public static readonly Color Concrete = Color.FromHex("7B7872");
+    public static readonly Color Pavement = Color.FromHex("A7A39A");
     public static readonly Color Marking = Color.FromHex("EDEDE6");
     public static readonly Color Glass = Color.FromHex("3B4757");
     public static readonly Color RoofDark = Color.FromHex("5A5350");
