@@ -69,7 +69,7 @@ public static class ControlScheme
         new("On foot",
         [
             new("Walk", "W A S D", "Left stick or d-pad"),
-            new("Look around", "Arrow keys or right-drag", "Right stick"),
+            new("Look around", "Arrows or right-drag", "Right stick"),
             new("Hose on / off", "Q", "B"),
             new("Get into the vehicle", "C", "Y"),
         ]),
@@ -97,7 +97,7 @@ public static class ControlScheme
     public static IEnumerable<ControlBinding> Commands =>
         Sections.SelectMany(s => s.Bindings).Where(b => b.Command != ControlCommand.None);
 
-    /// <summary>The scheme as markdown tables, one per section (docs/controls.md).</summary>
+    /// <summary>The scheme as a page of its own (docs/controls.md).</summary>
     public static string ToMarkdown()
     {
         var sb = new StringBuilder();
@@ -105,9 +105,17 @@ public static class ControlScheme
         sb.Append("Haulvane plays with keyboard and mouse or with a game controller; the game switches to whichever you use. ");
         sb.Append("Controller buttons are named as on an Xbox pad (PlayStation: A = Cross, B = Circle, X = Square, Y = Triangle, LB/RB = L1/R1, LT/RT = L2/R2). ");
         sb.Append("On a controller, hold RB to reach the vehicle's switches. The same table is on the Controls page of the pause screen.\n");
+        sb.Append(Tables("##"));
+        return sb.ToString();
+    }
+
+    /// <summary>One markdown table per section under headings of the given level (the README holds them too).</summary>
+    public static string Tables(string heading)
+    {
+        var sb = new StringBuilder();
         foreach (var section in Sections)
         {
-            sb.Append("\n## ").Append(section.Title).Append("\n\n");
+            sb.Append('\n').Append(heading).Append(' ').Append(section.Title).Append("\n\n");
             sb.Append("| Action | Keyboard and mouse | Controller |\n|---|---|---|\n");
             foreach (var b in section.Bindings)
                 sb.Append("| ").Append(b.Action).Append(" | ").Append(Cell(b.Keyboard)).Append(" | ").Append(Cell(b.Controller)).Append(" |\n");

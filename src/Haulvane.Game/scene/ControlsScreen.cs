@@ -23,7 +23,7 @@ public static class ControlsScreen
 
     public static GameScreen Build(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.Controls, "Controls", ScreenFrame.Page, Width, Height);
+        var s = NewScreen(ui, ScreenType.Controls, "Controls", ScreenFrame.Dialog, Width, Height);
         var back = UIButton.CreateWithLabel(s.Panel!, "Back", "Back", ButtonLook.Primary);
         back.Place(1f, 0f, -32f, 26f, 140f, 48f);
         back.Clicked += Close;

@@ -5,23 +5,37 @@ namespace Haulvane.Tests.Inputs;
 
 public class ControlSchemeTests
 {
-    static string DocPath
+    const string ReadmeStart = "<!-- controls: written from the control scheme -->", ReadmeEnd = "<!-- end of controls -->";
+
+    static string RepoFile(params string[] parts)
     {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Haulvane.sln"))) dir = dir.Parent;
-            Assert.NotNull(dir);
-            return Path.Combine(dir!.FullName, "docs", "controls.md");
-        }
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Haulvane.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine([dir!.FullName, .. parts]);
     }
 
     [Fact]
-    public void The_controls_document_is_the_scheme()
+    public void The_controls_document_and_the_readme_tables_are_the_scheme()
     {
-        // HAULVANE_WRITE_DOCS=1 dotnet test rewrites the document after a change of the scheme.
-        if (Environment.GetEnvironmentVariable("HAULVANE_WRITE_DOCS") == "1") File.WriteAllText(DocPath, ControlScheme.ToMarkdown());
-        Assert.Equal(ControlScheme.ToMarkdown(), File.ReadAllText(DocPath));
+        // HAULVANE_WRITE_DOCS=1 dotnet test rewrites both after a change of the scheme.
+        bool write = Environment.GetEnvironmentVariable("HAULVANE_WRITE_DOCS") == "1";
+        string doc = RepoFile("docs", "controls.md"), readme = RepoFile("README.md");
+        if (write) File.WriteAllText(doc, ControlScheme.ToMarkdown());
+        Assert.Equal(ControlScheme.ToMarkdown(), File.ReadAllText(doc));
+
+        string text = File.ReadAllText(readme);
+        int start = text.IndexOf(ReadmeStart, StringComparison.Ordinal), end = text.IndexOf(ReadmeEnd, StringComparison.Ordinal);
+        Assert.True(start >= 0 && end > start, "README.md has no controls block");
+        start += ReadmeStart.Length;
+        string tables = ControlScheme.Tables("###");
+        if (write)
+        {
+            text = text[..start] + tables + "\n" + text[end..];
+            File.WriteAllText(readme, text);
+            end = text.IndexOf(ReadmeEnd, StringComparison.Ordinal);
+        }
+        Assert.Equal(tables + "\n", text[start..end]);
     }
 
     [Fact]
