@@ -34,8 +34,6 @@ public sealed class WorldMap : Component
 
     public static readonly Color WindowGlow = Color.FromHex("FFD58A");
     public static readonly Color LampGlow = Color.FromHex("FFE2A0");
-    public static readonly Color Sunlight = Color.FromHex("FFF1D6");
-    public static readonly Color Moonlight = Color.FromHex("33405E");
 
     /// <summary>How far the small things are drawn: trees, lamps and markings melt into the haze well before the far plane.</summary>
     public static readonly (int Layer, float Distance)[] DrawDistances = [(Layers.Trees, 380f), (Layers.Props, 300f)];
@@ -52,13 +50,10 @@ public sealed class WorldMap : Component
     /// <summary>Ground height under (x, z), the same surface the terrain mesh draws.</summary>
     public float GroundHeight(float x, float z) => Heights.Sample(x, z);
 
-    /// <summary>Night lights windows and street lamps and puts a faint moon in place of the sun; day turns them off.</summary>
+    /// <summary>Night lights windows and street lamps; day turns them off. The sky and the sun come with the time of day's palette.</summary>
     public void SetNight(bool night)
     {
         IsNight = night;
-        RenderEnvironment sky = RenderWorld.Of(GameObject.World).Settings;
-        sky.DefaultSunColor = night ? Moonlight : Sunlight;
-        sky.SunDiscSize = night ? 0f : 3f;
         WindowMaterial.EmissionColor = night ? WorldPalette.Shade(WindowGlow, 0.85f) : Color.Black;
         LampMaterial.EmissionColor = night ? LampGlow : Color.Black;
         foreach (Light lamp in StreetLamps) lamp.Enabled = night;
