@@ -28,7 +28,12 @@ public sealed class AvatarManager : Component
     {
         for (int i = 0; i < SelectableAvatars.Length; i++) SelectableAvatars[i]?.SetActive(a == i + 1);
         var save = SaveDataManager.Instance;
-        if (save != null) save.PlayerData.UserAvatar = a;
+        if (save != null)
+        {
+            save.PlayerData.UserAvatar = a;
+            // Stored at once, or a session that earns nothing would forget the choice.
+            save.SaveSingle(SaveDataTypes.SavedData_GameData);
+        }
         AvatarChanged?.Invoke(a);
     }
 

@@ -221,6 +221,8 @@ public sealed partial class ButtonHandler
                 {
                     Save.PlayerAnalytics.PastPersonalisedAdvertsScreen = true;
                     Save.PlayerAnalytics.PersonalisedAdverts = ButtonActionType == ButtonType.personaliseAds;
+                    // Stored at once: no other save may come before the player quits, and the question would return.
+                    Save.SaveSingle(SaveDataTypes.SavedData_Analytics);
                 }
                 Show(ScreenType.StartScreen);
                 break;

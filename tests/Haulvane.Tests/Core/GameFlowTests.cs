@@ -52,7 +52,6 @@ public class GameFlowTests
         Assert.True(first.Screens.IsScreenTopmost(ScreenType.StartScreen));
         Assert.True(first.Save.PlayerAnalytics.PastPersonalisedAdvertsScreen);
         Assert.False(first.Save.PlayerAnalytics.PersonalisedAdverts);
-        first.Save.SaveData();
 
         var second = new GameFixture(prefs);
         Assert.Equal([ScreenType.StartScreen], second.Screens.ActiveScreens);
@@ -60,9 +59,10 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Play_before_an_avatar_is_chosen_asks_for_one_first()
+    public void Play_before_an_avatar_is_chosen_asks_for_one_first_and_the_choice_is_kept()
     {
-        var f = new GameFixture();
+        var prefs = new MemoryPrefs();
+        var f = new GameFixture(prefs);
         f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
         f.Click(ScreenType.StartScreen, "Play");
         Assert.True(f.Screens.IsScreenTopmost(ScreenType.ChooseAvatar));
@@ -72,6 +72,8 @@ public class GameFlowTests
         Assert.Equal(3, f.Save.PlayerData.UserAvatar);
         Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
         Assert.True(f.Screens.IsScreenActive(ScreenType.JobsPage));
+
+        Assert.Equal(3, new GameFixture(prefs).Save.PlayerData.UserAvatar);
     }
 
     [Fact]
