@@ -4,7 +4,7 @@ using Haulvane.Engine.Render;
 
 namespace Haulvane.Game.Maps;
 
-/// <summary>Road ribbons, crossing pads and yards, with white edge lines and dashed centre and lane lines.</summary>
+/// <summary>Road ribbons, crossing pads and yards, with white edge lines and dashed centre and lane lines, and sloped shoulders into the ground.</summary>
 public static class RoadMesher
 {
     public const float SurfaceLift = 0.05f;
@@ -13,15 +13,22 @@ public static class RoadMesher
     private const float PavementWidth = 2.4f, PavementLift = 0.2f;
     private const float DashOn = 3f, DashOff = 6f;
 
-    public static void Build(MapFile map, ChunkedMeshes asphalt, ChunkedMeshes markings)
+    /// <summary>Which long sides of a strip get a shoulder sloping down into the ground.</summary>
+    [Flags]
+    public enum Shoulders { None = 0, Left = 1, Right = 2, Both = 3 }
+
+    /// <summary>A shoulder falls at most one in this many, so a wheel leaving the road climbs back onto it.</summary>
+    private const float ShoulderRun = 3.5f;
+
+    public static void Build(MapFile map, HeightField ground, ChunkedMeshes asphalt, ChunkedMeshes markings)
     {
         foreach (MapRoadSurface surface in map.RoadSurfaces)
         {
             bool paved = surface.Kind is "driveway" or "yard";
             Color colour = paved ? WorldPalette.Concrete : WorldPalette.Asphalt;
-            Ribbon(asphalt, surface.Points, surface.Width, 0f, SurfaceLift, colour, sides: !paved);
+            Ribbon(asphalt, surface.Points, surface.Width, 0f, SurfaceLift, colour, Shoulders.Both, ground);
             if (surface.LanesPerDirection > 0) Markings(markings, surface);
-            if (surface.Kind == "street") Pavements(asphalt, surface);
+            if (surface.Kind == "street") Pavements(asphalt, surface, ground);
         }
         foreach (MapJunction junction in map.Junctions)
         {
@@ -36,19 +43,19 @@ public static class RoadMesher
         }
     }
 
-    // Town streets get a raised pavement along each side.
-    private static void Pavements(ChunkedMeshes chunks, MapRoadSurface surface)
+    // Town streets get a pavement along each side, a low kerb above the road that a wheel climbs.
+    private static void Pavements(ChunkedMeshes chunks, MapRoadSurface surface, HeightField ground)
     {
         float offset = surface.Width / 2f + PavementWidth / 2f;
-        Ribbon(chunks, surface.Points, PavementWidth, offset, PavementLift, WorldPalette.Pavement, sides: true);
-        Ribbon(chunks, surface.Points, PavementWidth, -offset, PavementLift, WorldPalette.Pavement, sides: true);
+        Ribbon(chunks, surface.Points, PavementWidth, offset, PavementLift, WorldPalette.Pavement, Shoulders.Right, ground);
+        Ribbon(chunks, surface.Points, PavementWidth, -offset, PavementLift, WorldPalette.Pavement, Shoulders.Left, ground);
     }
 
     private static void Markings(ChunkedMeshes markings, MapRoadSurface surface)
     {
         float half = surface.Width / 2f;
-        Ribbon(markings, surface.Points, LineWidth, half - 0.45f, MarkingLift, WorldPalette.Marking, false);
-        Ribbon(markings, surface.Points, LineWidth, -(half - 0.45f), MarkingLift, WorldPalette.Marking, false);
+        Ribbon(markings, surface.Points, LineWidth, half - 0.45f, MarkingLift, WorldPalette.Marking);
+        Ribbon(markings, surface.Points, LineWidth, -(half - 0.45f), MarkingLift, WorldPalette.Marking);
         if (surface.LanesPerDirection == 1)
         {
             Dashed(markings, surface.Points, 0f);
@@ -56,8 +63,8 @@ public static class RoadMesher
         }
         // Highways: a solid line each side of the median and dashes between the lanes of each direction.
         const float median = 0.4f, lane = 3.6f;
-        Ribbon(markings, surface.Points, LineWidth, median, MarkingLift, WorldPalette.Marking, false);
-        Ribbon(markings, surface.Points, LineWidth, -median, MarkingLift, WorldPalette.Marking, false);
+        Ribbon(markings, surface.Points, LineWidth, median, MarkingLift, WorldPalette.Marking);
+        Ribbon(markings, surface.Points, LineWidth, -median, MarkingLift, WorldPalette.Marking);
         for (int k = 1; k < surface.LanesPerDirection; k++)
         {
             Dashed(markings, surface.Points, median + k * lane);
@@ -85,7 +92,7 @@ public static class RoadMesher
                 }
                 else if (dash.Count > 1)
                 {
-                    Ribbon(markings, dash, LineWidth, lateral, MarkingLift, WorldPalette.Marking, false);
+                    Ribbon(markings, dash, LineWidth, lateral, MarkingLift, WorldPalette.Marking);
                     dash.Clear();
                 }
                 else dash.Clear();
@@ -93,11 +100,12 @@ public static class RoadMesher
                 s += step;
             }
         }
-        if (dash.Count > 1) Ribbon(markings, dash, LineWidth, lateral, MarkingLift, WorldPalette.Marking, false);
+        if (dash.Count > 1) Ribbon(markings, dash, LineWidth, lateral, MarkingLift, WorldPalette.Marking);
     }
 
-    /// <summary>A strip along the points, each quad put into the chunk of its middle; optional dark sides down into the ground.</summary>
-    public static void Ribbon(ChunkedMeshes chunks, IReadOnlyList<Vector3> points, float width, float lateral, float lift, Color colour, bool sides)
+    /// <summary>A strip along the points, each quad put into the chunk of its middle, with shoulders down into <paramref name="ground"/> on the sides asked for.</summary>
+    public static void Ribbon(ChunkedMeshes chunks, IReadOnlyList<Vector3> points, float width, float lateral, float lift, Color colour,
+        Shoulders shoulders = Shoulders.None, HeightField? ground = null)
     {
         if (points.Count < 2) return;
         float half = width / 2f;
@@ -107,16 +115,26 @@ public static class RoadMesher
             Edges(points, i, half, lateral, lift, out Vector3 l1, out Vector3 r1);
             MeshBuilder builder = chunks.At((l0 + r1) / 2f);
             builder.AddQuadFacing(l0, l1, r1, r0, Vector3.UnitY, colour);
-            if (sides)
+            if (ground != null)
             {
-                Vector3 down = new(0f, -0.7f, 0f);
                 Vector3 outward = Vector3.Normalize(r1 - l1);
-                builder.AddQuadFacing(r0, r1, r1 + down, r0 + down, outward, WorldPalette.AsphaltSide);
-                builder.AddQuadFacing(l0, l1, l1 + down, l0 + down, -outward, WorldPalette.AsphaltSide);
+                if (shoulders.HasFlag(Shoulders.Right)) Shoulder(builder, r0, r1, outward, ground);
+                if (shoulders.HasFlag(Shoulders.Left)) Shoulder(builder, l0, l1, -outward, ground);
             }
             l0 = l1;
             r0 = r1;
         }
+    }
+
+    // From the edge a gentle slope down to a little below the ground, instead of a wall a wheel cannot climb.
+    private static void Shoulder(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 outward, HeightField ground)
+    {
+        Vector3 Foot(Vector3 edge)
+        {
+            float drop = MathF.Max(0.3f, edge.Y - ground.Sample(edge.X, edge.Z) + 0.3f);
+            return edge + outward * (drop * ShoulderRun) - new Vector3(0f, drop, 0f);
+        }
+        builder.AddQuadFacing(a, b, Foot(b), Foot(a), outward + Vector3.UnitY * ShoulderRun, WorldPalette.Shoulder);
     }
 
     /// <summary>The left and right edge at point i; "right" is to the right of travel along the points.</summary>

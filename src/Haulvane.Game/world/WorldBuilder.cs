@@ -22,7 +22,7 @@ public static class WorldBuilder
 
         var asphalt = new ChunkedMeshes("Roads", map.MapSize);
         var markings = new ChunkedMeshes("Road markings", map.MapSize);
-        RoadMesher.Build(map, asphalt, markings);
+        RoadMesher.Build(map, world.Heights, asphalt, markings);
         List<Mesh> roadMeshes = asphalt.Build(t, Layers.Road, new Material("Asphalt"), map.Wraps);
         markings.Build(t, Layers.Props, new Material("Road markings"), map.Wraps);
 

@@ -13,7 +13,7 @@ public static class WorldPalette
     public static readonly Color Sand = Color.FromHex("D8C893");
     public static readonly Color Mud = Color.FromHex("6F6A55");
     public static readonly Color Asphalt = Color.FromHex("3A3D42");
-    public static readonly Color AsphaltSide = Color.FromHex("2C2E32");
+    public static readonly Color Shoulder = Color.FromHex("6F6A5C");
     public static readonly Color Concrete = Color.FromHex("7B7872");
     public static readonly Color Pavement = Color.FromHex("A7A39A");
     public static readonly Color Marking = Color.FromHex("EDEDE6");

@@ -102,4 +102,25 @@ public sealed class WorldBuilderTests
         Assert.True(Solid(0f, 10f));
         Assert.False(Solid(2150f, 10f));
     }
+
+    [Fact]
+    public void Off_every_road_edge_the_ground_falls_gently_so_a_truck_drives_off_and_on_again()
+    {
+        _ = new TestWorld();
+        MapFile map = ShippedMapTests.Map(0);
+        WorldMap world = WorldBuilder.Build(map);
+        int mask = (1 << Layers.Road) | (1 << Layers.Terrain);
+        int checkedEdges = 0;
+        foreach (MapRoadSurface surface in map.RoadSurfaces.Where(s => s.Kind is "highway" or "country" or "yard"))
+            for (int i = 1; i < surface.Points.Count - 1; i += 7)
+            {
+                RoadMesher.Edges(surface.Points, i, surface.Width / 2f, 0f, RoadMesher.SurfaceLift, out _, out Vector3 edge);
+                RoadMesher.Edges(surface.Points, i, surface.Width / 2f + 1f, 0f, RoadMesher.SurfaceLift, out _, out Vector3 beside);
+                Assert.True(Queries.Raycast(beside + Vector3.UnitY * 20f, Vector3.UnitY * -1f, out RaycastHit hit, 60f, mask));
+                // One metre out the surface is at most a gentle slope below the edge: no wall to stop a wheel.
+                Assert.True(edge.Y - hit.Point.Y < 0.4f, $"{edge.Y - hit.Point.Y:0.00} m drop one metre beside {edge}");
+                checkedEdges++;
+            }
+        Assert.True(checkedEdges > 200);
+    }
 }
