@@ -72,7 +72,6 @@ public static class DesktopHost
         Log.Info("Window: " + stats);
         world.ApplicationQuit();
         audio.Stop();
-        ui.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

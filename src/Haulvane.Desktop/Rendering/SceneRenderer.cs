@@ -68,6 +68,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>The GPU copy of an engine texture, shared with the UI.</summary>
+    public Texture2D GetTexture(Texture texture) => textures.Get(texture);
+
     /// <summary>What a camera last drew into a render texture, for the UI to show; upside down, as OpenGL stores it.</summary>
     public bool TryGetTexture(EngineRenderTexture rt, out Texture2D texture)
     {

@@ -11,12 +11,11 @@ namespace Haulvane.Desktop.Rendering;
 /// Draws the draw lists of every shown UI root over the 3D image, scaled from UI units to window pixels.
 /// Text is rasterised at its final pixel size and icons are drawn as shapes, so both stay sharp at any scale.
 /// </summary>
-public sealed class UIDrawer : IOverlayDrawer, IDisposable
+public sealed class UIDrawer : IOverlayDrawer
 {
     const int CornerSegments = 8;
 
     readonly World world;
-    readonly Dictionary<UITextureData, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
     readonly Stack<Rectangle> clips = new();
 
     public UIDrawer(World world) => this.world = world;
@@ -66,7 +65,8 @@ public sealed class UIDrawer : IOverlayDrawer, IDisposable
                     if (c.Sprite != null) DrawSprite(c.Sprite, Pixels(c.Rect, s), c.Rotation, c.Color);
                     break;
                 case UIDrawKind.Texture:
-                    if (c.Texture != null) DrawTexture(c.Texture, Pixels(c.Rect, s), c.Color);
+                    if (c.Texture != null)
+                        Raylib.DrawTexturePro(context.Scene.GetTexture(c.Texture), new Rectangle(0, 0, c.Texture.Width, c.Texture.Height), Pixels(c.Rect, s), Vector2.Zero, 0f, Rl(c.Color));
                     break;
                 case UIDrawKind.RenderTexture:
                     if (c.RenderTexture != null && context.Scene.TryGetTexture(c.RenderTexture, out var image))
@@ -163,24 +163,6 @@ public sealed class UIDrawer : IOverlayDrawer, IDisposable
         else Raylib.DrawTriangle(a, c, b, color);
     }
 
-    unsafe void DrawTexture(UITextureData data, Rectangle r, EngineColor tint)
-    {
-        if (!textures.TryGetValue(data, out var entry))
-        {
-            var image = Raylib.GenImageColor(data.Width, data.Height, new RlColor(0, 0, 0, 0));
-            entry = (Raylib.LoadTextureFromImage(image), int.MinValue);
-            Raylib.UnloadImage(image);
-            Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
-        }
-        if (entry.Version != data.Version)
-        {
-            fixed (byte* p = data.Pixels) Raylib.UpdateTexture(entry.Gpu, p);
-            entry.Version = data.Version;
-        }
-        textures[data] = entry;
-        Raylib.DrawTexturePro(entry.Gpu, new Rectangle(0, 0, data.Width, data.Height), r, Vector2.Zero, 0f, Rl(tint));
-    }
-
     void PushClip(Rectangle r)
     {
         if (clips.Count > 0)
@@ -204,10 +186,4 @@ public sealed class UIDrawer : IOverlayDrawer, IDisposable
 
     static void Scissor(Rectangle r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-
-    public void Dispose()
-    {
-        foreach (var (gpu, _) in textures.Values) Raylib.UnloadTexture(gpu);
-        textures.Clear();
-    }
 }

@@ -19,7 +19,7 @@ public struct UIDrawCommand
     public int TextStart, TextLength;
     public Vector2 From, To;
     public UISpriteDefinition? Sprite;
-    public UITextureData? Texture;
+    public Render.Texture? Texture;
     /// <summary>A camera's image, drawn as the camera last left it.</summary>
     public Render.RenderTexture? RenderTexture;
 }
@@ -104,7 +104,7 @@ public sealed class UIDrawList
         c.Color = color;
     }
 
-    public void Texture(UITextureData texture, RectF r, Color color)
+    public void Texture(Render.Texture texture, RectF r, Color color)
     {
         if (color.A <= 0f) return;
         ref var c = ref Next(UIDrawKind.Texture);

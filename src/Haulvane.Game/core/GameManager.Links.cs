@@ -16,7 +16,7 @@ namespace Haulvane.Game.Core;
 public sealed partial class GameManager
 {
     // ---- save data ----
-    static SaveDataManager? Save => SaveDataManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+    static SaveDataManager? Save => Managers.InThisWorld(SaveDataManager.Instance);
     bool PastPersonalisedAdvertsScreen => Save?.PlayerAnalytics.PastPersonalisedAdvertsScreen ?? false;
     bool HasSelectedControls => Save?.PlayerAnalytics.HasSelectedControls ?? false;
     ControlMethods SavedControlMethod => Save?.PlayerSettings.ControlMethod ?? ControlMethods.Joystick;
@@ -47,7 +47,7 @@ public sealed partial class GameManager
 
     // ---- input ----
     // A manager left over from another world (tests build many) is not this game's.
-    static InputManager? Inputs => InputManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
 
     static bool BackKeyPressed() => Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
 
@@ -85,7 +85,7 @@ public sealed partial class GameManager
     static void CalibrateTilt() { }
 
     // ---- camera ----
-    static CameraManager? ActiveCameras => CameraManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+    static CameraManager? ActiveCameras => Managers.InThisWorld(CameraManager.Instance);
 
     static Camera? MainCamera => ActiveCameras?.MainCamera ?? Camera.Main;
 
@@ -152,7 +152,7 @@ public sealed partial class GameManager
 
     // ---- traffic ----
     static TrafficLaneManager? Traffic =>
-        TrafficLaneManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+        Managers.InThisWorld(TrafficLaneManager.Instance);
 
     static void SetTrafficMap(int mapId) => Traffic?.SetActiveMap(mapId);
 
@@ -186,8 +186,8 @@ public sealed partial class GameManager
 
     static void ShowIngameMessage(string text, float seconds, float fade)
     {
-        var messages = IngameMessageManager.Instance;
-        if (messages is { IsDestroyed: false } && messages.GameObject.World == World.Current) messages.ShowMessage(text, seconds, fade, false);
+        var messages = Managers.InThisWorld(IngameMessageManager.Instance);
+        if (messages != null) messages.ShowMessage(text, seconds, fade, false);
         else Log.Info(text);
     }
 

@@ -94,8 +94,9 @@ public static class ControlScheme
         ]),
     ];
 
-    public static IEnumerable<ControlBinding> Commands =>
-        Sections.SelectMany(s => s.Bindings).Where(b => b.Command != ControlCommand.None);
+    // An array, not a query: the shortcuts walk it every frame and must not allocate.
+    public static readonly ControlBinding[] Commands =
+        Sections.SelectMany(s => s.Bindings).Where(b => b.Command != ControlCommand.None).ToArray();
 
     /// <summary>The scheme as a page of its own (docs/controls.md).</summary>
     public static string ToMarkdown()

@@ -2,6 +2,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.UI;
 using static Haulvane.Game.UI.ButtonHandler;
+using Haulvane.Game.Core;
 
 namespace Haulvane.Game.Inputs;
 
@@ -33,7 +34,7 @@ public sealed class ControlShortcuts : Component
         actions.DoHapticFeedback = false;
     }
 
-    static InputManager? Inputs => InputManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
 
     protected override void Update()
     {

@@ -112,8 +112,8 @@ public sealed class ControlsPageBackKey : Component
 {
     bool wasBusy;
 
-    static GameManager? Game => GameManager.Instance is { IsDestroyed: false } g && g.GameObject.World == World.Current ? g : null;
-    static InputManager? Inputs => InputManager.Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+    static GameManager? Game => Managers.InThisWorld(GameManager.Instance);
+    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
 
     protected override void OnEnable()
     {

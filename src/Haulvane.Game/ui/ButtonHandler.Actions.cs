@@ -46,19 +46,15 @@ public sealed partial class ButtonHandler
     static VehicleManager? Fleet => VehicleManager.Current;
     static ScreenManager? Screens => ScreenManager.Instance;
     static SaveDataManager? Save => SaveDataManager.Instance;
-    static CameraManager? Cameras => Current(CameraManager.Instance);
-    static InputManager? Inputs => Current(InputManager.Instance);
-    static MessagePopupManager? Popups => Current(MessagePopupManager.Instance);
+    static CameraManager? Cameras => Managers.InThisWorld(CameraManager.Instance);
+    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
+    static MessagePopupManager? Popups => Managers.InThisWorld(MessagePopupManager.Instance);
 
     public const string AboutText =
         "Haulvane: made by [FFEE00]the Haulvane team[-].\n" +
         "Music and sounds made in code by [FFEE00]the Haulvane team[-].\n" +
         "Icons drawn in code; text in [FFEE00]DejaVu Sans[-] (free licence, see the font's licence file).";
     IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
-
-    // A manager left over from another world (tests build many) is not this game's.
-    static T? Current<T>(T? manager) where T : Component =>
-        manager is { IsDestroyed: false } && manager.GameObject.World == World.Current ? manager : null;
 
     static void Show(ScreenType screen) => Screens?.SetScreen(screen, true, ScreenType.Unknown);
     static void MenuPage(ScreenType page) => Screens?.SetScreen(ScreenType.Menu, true, page);

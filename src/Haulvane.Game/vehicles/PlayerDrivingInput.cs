@@ -82,5 +82,5 @@ public sealed class PlayerDrivingInput : Component
         return new DrivingCommand(steer, a, brake, handbrake);
     }
 
-    static bool IsInVehicleMode => GameManager.Instance is not { IsDestroyed: false } g || g.GameObject.World != World.Current || g.IsInVehicleMode;
+    static bool IsInVehicleMode => Managers.InThisWorld(GameManager.Instance)?.IsInVehicleMode ?? true;
 }

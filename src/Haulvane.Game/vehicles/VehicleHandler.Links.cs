@@ -8,9 +8,9 @@ namespace Haulvane.Game.Vehicles;
 // build vehicles alone) is passed over.
 public sealed partial class VehicleHandler
 {
-    static GameManager? Game => GameManager.Instance is { IsDestroyed: false } g && g.GameObject.World == World.Current ? g : null;
+    static GameManager? Game => Managers.InThisWorld(GameManager.Instance);
 
-    static bool IsIngame => ScreenManager.Instance is { IsDestroyed: false } s && s.GameObject.World == World.Current && s.IsIngame();
+    static bool IsIngame => Managers.InThisWorld(ScreenManager.Instance)?.IsIngame() == true;
 
     static int ActiveMapId => Game?.ActiveMapID ?? -1;
 

@@ -10,14 +10,11 @@ namespace Haulvane.Game.Vehicles;
 // does not exist in this world is passed over.
 public sealed partial class VehicleManager
 {
-    static T? Here<T>(T? manager) where T : Component =>
-        manager is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+    static GameManager? Game => Managers.InThisWorld(GameManager.Instance);
+    static SaveDataManager? Save => Managers.InThisWorld(SaveDataManager.Instance);
+    static CameraManager? Cameras => Managers.InThisWorld(CameraManager.Instance);
 
-    static GameManager? Game => Here(GameManager.Instance);
-    static SaveDataManager? Save => Here(SaveDataManager.Instance);
-    static CameraManager? Cameras => Here(CameraManager.Instance);
-
-    static bool IsIngame => Here(ScreenManager.Instance)?.IsIngame() ?? false;
+    static bool IsIngame => Managers.InThisWorld(ScreenManager.Instance)?.IsIngame() ?? false;
 
     static bool IsInVehicleMode => Game?.IsInVehicleMode ?? true;
 
@@ -52,7 +49,7 @@ public sealed partial class VehicleManager
 
     static void WatchInTraffic(VehicleData vehicle, bool clearFirst)
     {
-        if (Here(TrafficLaneManager.Instance) is not { } traffic) return;
+        if (Managers.InThisWorld(TrafficLaneManager.Instance) is not { } traffic) return;
         if (clearFirst) traffic.ClearMonitoredTransforms();
         traffic.AddMonitoredTransform(vehicle.Container.Transform);
         if (vehicle.TrailerContainer != null) traffic.AddMonitoredTransform(vehicle.TrailerContainer.Transform);
@@ -65,7 +62,7 @@ public sealed partial class VehicleManager
         else cameras.DisableOverrideVelocity(true);
     }
 
-    static void ClearSirenLabel() => Here(IngameLabelManager.Instance)?.UpdateLabel(IngameLabelManager.LabelType.Siren, "");
+    static void ClearSirenLabel() => Managers.InThisWorld(IngameLabelManager.Instance)?.UpdateLabel(IngameLabelManager.LabelType.Siren, "");
 
     // Resetting the vehicle restarts the level entry, which places it at the job site's spawn point again.
     static void RestartLevel()
@@ -75,5 +72,5 @@ public sealed partial class VehicleManager
         game.EnterGame();
     }
 
-    static void ShowPopup(string title, string text) => Here(MessagePopupManager.Instance)?.ShowMessage(title, text);
+    static void ShowPopup(string title, string text) => Managers.InThisWorld(MessagePopupManager.Instance)?.ShowMessage(title, text);
 }

@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Core;
 
 namespace Haulvane.Game.Vehicles;
 
@@ -23,7 +24,7 @@ public sealed partial class VehicleManager : Component
 
     /// <summary>The manager of the running world (tests build many worlds).</summary>
     public static VehicleManager? Current =>
-        Instance is { IsDestroyed: false } m && m.GameObject.World == World.Current ? m : null;
+        Managers.InThisWorld(Instance);
 
     // ---- scene configuration ----
     public List<VehicleData> Vehicles = new();

@@ -26,8 +26,6 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
         return builder;
     }
 
-    public int ChunkCount => _chunks.Count;
-
     /// <summary>Makes the renderer objects under <paramref name="parent"/> and returns their meshes.</summary>
     public List<Mesh> Build(Transform parent, int layer, Material material, bool wraps, string? tag = null)
     {

@@ -11,13 +11,18 @@ namespace Haulvane.Tests.Render;
 public sealed class WindowRig : IDisposable
 {
     public const int Width = 640, Height = 360;
+    const string NeedsDisplay = "The drawing tests need a display; run them under xvfb-run.";
 
     public WindowRig()
     {
+        // Without a display raylib ends the whole process, so ask before it tries.
+        bool noDisplay = OperatingSystem.IsLinux() &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (noDisplay) throw new InvalidOperationException(NeedsDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Haulvane drawing tests");
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The drawing tests need a display; run them under xvfb-run.");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException(NeedsDisplay);
         Fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         Scene = new SceneRenderer();
     }
