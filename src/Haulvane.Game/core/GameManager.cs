@@ -315,7 +315,9 @@ public sealed partial class GameManager : Component
         SwitchToWantedVehicle();
         yield return null;
 
-        if (UserAvatar != null) UserAvatar.SpriteName = "avatar" + SavedUserAvatar.ToString(CultureInfo.InvariantCulture);
+        // No avatar chosen yet (-1, a map entered straight from the command line): keep the default face.
+        if (UserAvatar != null && SavedUserAvatar >= 1)
+            UserAvatar.SpriteName = "avatar" + SavedUserAvatar.ToString(CultureInfo.InvariantCulture);
     }
 
     bool ShouldAskControlSelection() => AlwaysAskControlSelection

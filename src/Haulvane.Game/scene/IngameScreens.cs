@@ -110,7 +110,7 @@ public static class IngameScreens
 
     static GameScreen Pause(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.Pause, "Paused", ScreenFrame.Dialog, 520f, 370f);
+        var s = NewScreen(ui, ScreenType.Pause, "Paused", ScreenFrame.Dialog, 520f, 410f);
         var resume = ActionButton(s, s.Body, "UnPauseGame", "Resume", ButtonType.UnPauseGame, ButtonLook.Primary);
         var controls = ActionButton(s, s.Body, "ChangeControls", "Control settings", ButtonType.ChangeControls);
         var keys = UIButton.CreateWithLabel(s.Body, "ShowControls", "Keys and buttons");

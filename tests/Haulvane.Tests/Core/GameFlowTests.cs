@@ -205,6 +205,27 @@ public class GameFlowTests
         Assert.Equal("avatar2", f.Game.UserAvatar!.SpriteName);
     }
 
+    [Fact]
+    public void Level_entry_before_an_avatar_is_chosen_keeps_the_default_face_without_a_warning()
+    {
+        var f = new GameFixture();
+        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
+        f.Save.PlayerAnalytics.HasSelectedControls = true;
+        var warnings = new List<string>();
+        void Keep(LogEntry e) { if (e.Level >= LogLevel.Warning) warnings.Add(e.Text); }
+        Log.Message += Keep;
+        try
+        {
+            f.Game.SetMap(0);
+            f.Game.EnterGame();
+            f.FinishLevelEntry();
+        }
+        finally { Log.Message -= Keep; }
+        Assert.Equal(-1, f.Save.PlayerData.UserAvatar);
+        Assert.Equal("avatar1", f.Game.UserAvatar!.SpriteName);
+        Assert.Empty(warnings);
+    }
+
     // One first screen after level entry, never two stacked that hide each other.
     [Theory]
     [InlineData(false, false, false, ScreenType.ControlSelect, false)]
