@@ -434,7 +434,7 @@ public sealed class CameraManager : Component
         if (v.Length() > 1f)
         {
             LastVelocity = DoLerp ? Vec.Lerp(LastVelocity, v, u * (UseVelocityOverride ? 25f : 5f)) : v;
-            LastTargetAngle = MathF.Atan2(LastVelocity.X, LastVelocity.Z) * Mathx.Rad2Deg;
+            LastTargetAngle = Vec.Yaw(LastVelocity);
         }
 
         bool trailer = TrailerAttached;

@@ -1,3 +1,4 @@
+using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Audio.Synth;
 
@@ -75,9 +76,9 @@ public static class RadioVoice
                     if (glottis >= 1) { glottis -= 1; pulse = 1f; }
                     float breath = rng.Signed() * 0.08f;
                     float glide = Envelope.SmoothStep(0f, 0.6f, p);
-                    f1.SetBandPass(Lerp(from[0], to[0], glide), 5f, Sr);
-                    f2.SetBandPass(Lerp(from[1], to[1], glide), 7f, Sr);
-                    f3.SetBandPass(Lerp(from[2], to[2], glide), 9f, Sr);
+                    f1.SetBandPass(Mathx.LerpUnclamped(from[0], to[0], glide), 5f, Sr);
+                    f2.SetBandPass(Mathx.LerpUnclamped(from[1], to[1], glide), 7f, Sr);
+                    f3.SetBandPass(Mathx.LerpUnclamped(from[2], to[2], glide), 9f, Sr);
                     float src = pulse * 6f + breath;
                     float vowel = f1.Process(src) + 0.7f * f2.Process(src) + 0.35f * f3.Process(src);
                     float env = MathF.Sin(MathF.PI * MathF.Min(1f, (k - consonant * 0.5f) / (float)(length - consonant * 0.5f + 1)));
@@ -100,6 +101,4 @@ public static class RadioVoice
             b.Add(first + k, MathF.Sin(2f * MathF.PI * 1900f * t) * MathF.Exp(-t / 0.0015f) * 0.35f);
         }
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
