@@ -59,7 +59,7 @@ public static class ScreenKit
             }
             else panel.Place(0.5f, 0.5f, 0, 0, width, height);
             // Dialogs open over other screens, whose text must not show through them.
-            if (frame == ScreenFrame.Dialog) panel.Color = UIStyle.Panel with { A = 0.97f };
+            if (frame == ScreenFrame.Dialog) panel.Color = UIStyle.Panel with { A = 1f };
             panel.RaycastTarget = true;
             screen.Panel = panel;
             var titleLabel = panel.Add<UILabel>("Title");
