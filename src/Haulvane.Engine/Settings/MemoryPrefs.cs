@@ -1,6 +1,6 @@
 namespace Haulvane.Engine.Settings;
 
-/// <summary>A settings store that lives only as long as the process: for tests and headless runs.</summary>
+/// <summary>A settings store that lives only as long as the process: for tests, benchmarks and a store that cannot be opened.</summary>
 public sealed class MemoryPrefs : IPrefs
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);

@@ -8,7 +8,7 @@ public static class Prefs
 {
     static IPrefs? processStore;
 
-    /// <summary>The process-wide store; the host sets the on-disk one, a memory store until then.</summary>
+    /// <summary>The store used where the world has none: a memory store unless one is set here.</summary>
     public static IPrefs Default
     {
         get => processStore ??= new MemoryPrefs();
