@@ -6,6 +6,7 @@ using Haulvane.Engine.Audio;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Maps;
+using Haulvane.Game.UI;
 using static Haulvane.Game.Core.ScreenManager;
 
 namespace Haulvane.Game.Core;
@@ -126,7 +127,9 @@ public sealed partial class GameManager : Component
             }
         }
 
-        if (ControllerIsActive && Screens?.IsIngame() == true) HandleControllerShortcuts();
+        // A pop-up over the game waits for its answer before the face buttons act again.
+        if (ControllerIsActive && Screens?.IsIngame() == true && !(Managers.InThisWorld(MessagePopupManager.Instance)?.IsOpen ?? false))
+            HandleControllerShortcuts();
     }
 
     // ---- pause, mute, back screen ----

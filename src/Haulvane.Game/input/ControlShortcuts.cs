@@ -38,7 +38,8 @@ public sealed class ControlShortcuts : Component
 
     protected override void Update()
     {
-        bool driving = IsIngame?.Invoke() ?? false;
+        // A pop-up waits for its answer: the vehicle's switches stay as they are under it.
+        bool driving = (IsIngame?.Invoke() ?? false) && !(Managers.InThisWorld(MessagePopupManager.Instance)?.IsOpen ?? false);
         bool paused = IsPauseTopmost?.Invoke() ?? false;
         bool layer = Inputs?.IsSwitchLayerHeld ?? false;
         foreach (var b in ControlScheme.Commands)

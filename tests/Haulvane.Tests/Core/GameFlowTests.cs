@@ -135,6 +135,20 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void The_vehicle_keys_do_nothing_while_a_pop_up_waits_for_its_answer()
+    {
+        var f = InGame();
+        f.Tap(KeyCode.H);
+        f.AnswerPopup(InputManager.HelpTitle);
+        MessagePopupManager.Instance!.ShowMessage("Notice", "A question");
+        f.Tap(KeyCode.C);
+        Assert.True(f.Game.IsInVehicleMode);
+        f.AnswerPopup("Notice");
+        f.Tap(KeyCode.C);
+        Assert.False(f.Game.IsInVehicleMode);
+    }
+
+    [Fact]
     public void Back_key_in_the_menu_opens_the_back_screen_and_closing_it_leaves_the_game_running()
     {
         var f = AtMenu();
