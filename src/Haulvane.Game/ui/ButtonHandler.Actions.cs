@@ -92,6 +92,9 @@ public sealed partial class ButtonHandler
                 Show(ScreenType.Pause);
                 Game?.SetPausedState(true);
                 break;
+            case ButtonType.toggleHeadlights:
+                Headlight.toggle();
+                break;
             case ButtonType.UnPauseGame:
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);

@@ -46,6 +46,7 @@ public static class VehicleFactory
         var headlights = Part(t, "Headlights", model.Headlights, new Material("Headlights") { EmissionColor = new Color(0.35f, 0.33f, 0.28f, 1f) });
         var taillights = Part(t, "Taillights", model.Taillights, new Material("Taillights") { EmissionColor = new Color(0.45f, 0.02f, 0.02f, 1f) });
         damage.Excluded.Add(headlights);
+        AddHeadlightBeams(root, t, model);
         damage.Excluded.Add(taillights);
         if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
 
@@ -94,6 +95,27 @@ public static class VehicleFactory
         data.CarScript = root.AddComponent<VehicleHandler>();
         root.AddComponent<PlayerDrivingInput>().Target = controller;
         return data;
+    }
+
+    /// <summary>The spot lights the headlight switch turns on and off, one at each lamp.</summary>
+    static void AddHeadlightBeams(GameObject root, Transform t, VehicleModel model)
+    {
+        if (model.HeadlightPoints.Length == 0) return;
+        var beams = new GameObject("Headlight beams", t);
+        foreach (var p in model.HeadlightPoints)
+        {
+            var beam = new GameObject("Beam", beams.Transform);
+            beam.Transform.LocalPosition = p;
+            beam.Transform.LocalRotation = Rot.Euler(10f, 0f, 0f);
+            var light = beam.AddComponent<Light>();
+            light.Type = LightType.Spot;
+            light.Color = Color.FromHex("FFE9C0");
+            light.Intensity = 1.8f;
+            light.Range = 45f;
+            light.SpotAngle = 60f;
+        }
+        root.AddComponent<Headlight>().Lamp = beams;
+        beams.SetActive(Headlight.HeadlightsOn);
     }
 
     static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)
