@@ -17,23 +17,6 @@ public static class Prefs
 
     public static IPrefs Store => World.Current?.Services.Get<IPrefs>() ?? Default;
 
-    /// <summary>
-    /// Opens the store on disk in the data folder; when that folder cannot hold one, logs why and
-    /// runs on a memory store, so the game still plays (and says that nothing will be kept).
-    /// </summary>
-    public static IPrefs OpenInFolder(string dataFolder)
-    {
-        try
-        {
-            return SqlitePrefs.Open(dataFolder);
-        }
-        catch (PrefsException e)
-        {
-            Log.Error($"{e.Message} Settings and progress will not be kept after this run.");
-            return new MemoryPrefs();
-        }
-    }
-
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

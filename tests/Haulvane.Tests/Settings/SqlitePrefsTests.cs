@@ -121,23 +121,13 @@ public class SqlitePrefsTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_a_store_falls_back_to_memory_with_a_clear_error()
+    public void A_folder_that_cannot_hold_a_store_is_refused_with_its_path()
     {
         using var dir = new TempFolder();
         var blocked = Path.Combine(dir.Path, "file-not-folder");
         File.WriteAllText(blocked, "");
-        var logged = new List<LogEntry>();
-        Log.Message += logged.Add;
-        try
-        {
-            var prefs = Prefs.OpenInFolder(blocked);
-            Assert.IsType<MemoryPrefs>(prefs);
-            Assert.Contains(logged, e => e.Level == LogLevel.Error && e.Text.Contains(blocked) && e.Text.Contains("will not be kept"));
-        }
-        finally
-        {
-            Log.Message -= logged.Add;
-        }
+        var e = Assert.Throws<PrefsException>(() => SqlitePrefs.Open(blocked));
+        Assert.Contains(blocked, e.Message);
     }
 
     [Fact]
