@@ -3,6 +3,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles.Fleet;
 using static Haulvane.Game.Core.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -192,7 +193,7 @@ public static class IngameScreens
             b.Label.Position = new Vector2(0, -12f);
             b.Label.Size = new Vector2(-16f, 60f);
             b.Label.Wrap = true;
-            b.Label.Text = "Vehicle " + (n + 1);
+            b.Label.Text = PlayerFleet.Specs[n].Name;
             var icon = b.Add<UISprite>("Icon");
             icon.Place(0.5f, 0f, 0, 24f, 120f, 100f);
             icon.SpriteName = "truck";

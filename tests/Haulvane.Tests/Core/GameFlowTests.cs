@@ -135,6 +135,14 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void The_vehicle_choice_names_each_truck_of_the_fleet()
+    {
+        var f = InGame();
+        var names = Enumerable.Range(1, 4).Select(n => f.Screen(ScreenType.BikeSelect).Button("SelectBike" + n).Label!.Text);
+        Assert.Equal(["Ridgeback", "Metro Cabover", "Ironhorn Heavy", "Fire Engine"], names);
+    }
+
+    [Fact]
     public void The_vehicle_keys_do_nothing_while_a_pop_up_waits_for_its_answer()
     {
         var f = InGame();
