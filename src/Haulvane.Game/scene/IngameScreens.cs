@@ -93,6 +93,19 @@ public static class IngameScreens
                 hints.Add(b, a.Hint);
             }
         }
+        // The signals flank the speed, each on the side it points to; the wipers sit by the camera button.
+        var cabSwitches = new (string Name, string Icon, ButtonType Action, string Hint, float AnchorX, float AnchorY, float X, float Y)[]
+        {
+            ("toggleLeftTurnSignal", "turn_left", ButtonType.toggleLeftTurnSignal, "Left turn signal (Z)", 0.5f, 1f, -300f, -20f),
+            ("toggleRightTurnSignal", "turn_right", ButtonType.toggleRightTurnSignal, "Right turn signal (X)", 0.5f, 1f, 300f, -20f),
+            ("toggleWipers", "wipers", ButtonType.toggleWipers, "Wipers (I)", 1f, 0f, -96f, 22f),
+        };
+        foreach (var c in cabSwitches)
+        {
+            var b = IconButton(s, driving, c.Name, c.Icon, c.Action, size: 60f);
+            b.Place(c.AnchorX, c.AnchorY, c.X, c.Y, 60f, 60f);
+            hints.Add(b, c.Hint);
+        }
         var enter = IconButton(s, walking, "EnterVehicle", "truck", ButtonType.EnterVehicle, size: 72f);
         enter.Place(1f, 1f, -24f, -24f, 72f, 72f);
         hints.Add(enter, "Get in (C)");

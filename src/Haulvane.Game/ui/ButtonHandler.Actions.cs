@@ -95,6 +95,15 @@ public sealed partial class ButtonHandler
             case ButtonType.toggleHeadlights:
                 Headlight.toggle();
                 break;
+            case ButtonType.toggleLeftTurnSignal:
+                turnSignals.toggleLeftTurnSignal();
+                break;
+            case ButtonType.toggleRightTurnSignal:
+                turnSignals.toggleRightTurnSignal();
+                break;
+            case ButtonType.toggleWipers:
+                wipers.toggle();
+                break;
             case ButtonType.UnPauseGame:
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);

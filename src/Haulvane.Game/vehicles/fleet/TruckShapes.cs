@@ -61,9 +61,20 @@ static class TruckShapes
     {
         Pair(lamps, x, y, z, w, h, 0.06f, Lamp);
         model.HeadlightPoints = [new Vector3(-x, y, z + 0.1f), new Vector3(x, y, z + 0.1f)];
+        model.SignalPoints.Add(new Vector3(x + w / 2f + 0.12f, y, z));
     }
 
-    static void RearLamps(MeshBuilder tails, float x, float y, float z) => Pair(tails, x, y, z, 0.26f, 0.12f, 0.05f, Tail);
+    static void RearLamps(VehicleModel model, MeshBuilder tails, float x, float y, float z)
+    {
+        Pair(tails, x, y, z, 0.26f, 0.12f, 0.05f, Tail);
+        model.SignalPoints.Add(new Vector3(x, y + 0.15f, z));
+    }
+
+    static void Windscreen(VehicleModel model, MeshBuilder m, float y, float z, float w, float h)
+    {
+        Box(m, 0, y, z, w, h, 0.04f, Glass);
+        model.Windscreen = (new Vector3(0, y, z + 0.02f), w, h);
+    }
 
     /// <summary>The back wall of a tractor's cab: a darker panel, the catwalk and the trailer's air and power lines.</summary>
     static void BackOfCab(MeshBuilder m, float z, float top, Color paint)
@@ -81,7 +92,7 @@ static class TruckShapes
         float rear = -s.Length / 2f;
         FifthWheel(model, m, hitchZ);
         RearGuards(m, s, s.Track / 2f - 0.05f);
-        RearLamps(tails, 0.9f, 0.95f, rear + 0.05f);
+        RearLamps(model, tails, 0.9f, 0.95f, rear + 0.05f);
         Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
         model.Colliders.Add((new Vector3(0, 1.2f, 0), new Vector3(s.Width, 1.0f, s.Length)));
         model.Hose = new Vector3(0, 1.0f, rear);
@@ -131,7 +142,7 @@ static class TruckShapes
         Box(m, 0, 1.95f, cabMid, 2.4f, 2.0f, cabFront - cabBack, paint);
         Box(m, 0, 2.05f, (cabBack + sleeperBack) / 2f, 2.4f, 2.2f, cabBack - sleeperBack, paint);
         Box(m, 0, 3.18f, (cabFront + sleeperBack) / 2f - 0.2f, 2.3f, 0.26f, cabFront - sleeperBack - 0.4f, WorldPalette.Shade(paint, 0.88f));
-        Box(m, 0, 2.42f, cabFront + 0.01f, 2.1f, 0.78f, 0.04f, Glass);
+        Windscreen(model, m, 2.42f, cabFront + 0.01f, 2.1f, 0.78f);
         Box(m, 0, 2.88f, cabFront + 0.08f, 2.25f, 0.07f, 0.18f, deep);
         Pair(m, 1.205f, 2.4f, cabFront - 0.55f, 0.02f, 0.68f, 0.8f, Glass);
         Pair(m, 1.21f, 1.55f, cabFront - 0.55f, 0.015f, 1.1f, 0.02f, deep);
@@ -170,7 +181,7 @@ static class TruckShapes
         Box(m, 0, 0.58f, front - 0.12f, w, 0.34f, 0.26f, Dark);
         Box(m, 0, 2.0f, (cabFront + cabBack) / 2f, 2.45f, 2.3f, cabFront - cabBack, paint);
         Box(m, 0, 3.35f, (cabFront + cabBack) / 2f - 0.15f, 2.3f, 0.4f, cabFront - cabBack - 0.5f, WorldPalette.Shade(paint, 0.88f));
-        Box(m, 0, 2.5f, cabFront + 0.01f, 2.2f, 0.95f, 0.04f, Glass);
+        Windscreen(model, m, 2.5f, cabFront + 0.01f, 2.2f, 0.95f);
         Box(m, 0, 1.4f, cabFront + 0.01f, 1.7f, 0.5f, 0.04f, Dark);
         for (int i = 0; i < 3; i++) Box(m, 0, 1.26f + i * 0.14f, cabFront + 0.03f, 1.7f, 0.04f, 0.03f, Chrome);
         Box(m, 0, 1.0f, cabFront + 0.02f, 2.3f, 0.06f, 0.03f, s.Trim);
@@ -210,7 +221,7 @@ static class TruckShapes
         // Crew cab.
         Box(m, 0, 1.9f, (cabFront + cabBack) / 2f, w, 2.2f, cabFront - cabBack, paint);
         Box(m, 0, 3.03f, (cabFront + cabBack) / 2f, w - 0.1f, 0.06f, cabFront - cabBack - 0.1f, white);
-        Box(m, 0, 2.35f, cabFront + 0.01f, 2.2f, 0.9f, 0.04f, Glass);
+        Windscreen(model, m, 2.35f, cabFront + 0.01f, 2.2f, 0.9f);
         Box(m, 0, 1.32f, cabFront + 0.01f, 1.5f, 0.55f, 0.04f, Chrome);
         for (int i = 0; i < 4; i++) Box(m, 0, 1.12f + i * 0.13f, cabFront + 0.03f, 1.5f, 0.04f, 0.03f, Dark);
         FrontLamps(model, lamps, 0.88f, 1.05f, cabFront);
@@ -255,7 +266,7 @@ static class TruckShapes
         AxleCylinder(m, new Vector3(0, 1.7f, bodyBack - 0.45f), 0.42f, 1.3f, Color.FromHex("E0B040"), 12);
         Pair(m, 0.7f, 1.7f, bodyBack - 0.45f, 0.06f, 1.0f, 0.1f, Dark);
         Box(m, 0, 0.55f, bodyBack - 0.2f, w - 0.2f, 0.14f, 0.45f, Chrome);
-        RearLamps(tails, 1.0f, 0.95f, bodyBack - 0.05f);
+        RearLamps(model, tails, 1.0f, 0.95f, bodyBack - 0.05f);
         Pair(tails, 1.05f, 2.95f, bodyBack - 0.05f, 0.18f, 0.18f, 0.05f, Tail);
 
         model.Colliders.Add((new Vector3(0, 1.95f, (front + rear) / 2f), new Vector3(w, 2.3f, s.Length)));
@@ -295,7 +306,7 @@ static class TruckShapes
         Upright(m, -0.45f, 1.0f, rear + 0.6f, 0.04f, 0.9f, Dark);
         Box(m, 0.45f, 2.4f, -0.7f, 0.16f, 0.1f, 0.1f, Amber);
         FrontLamps(model, lamps, 0.5f, 2.2f, 0.4f, 0.14f, 0.12f);
-        RearLamps(tails, 0.45f, 1.25f, rear + 0.02f);
+        RearLamps(model, tails, 0.45f, 1.25f, rear + 0.02f);
 
         var forks = new MeshBuilder();
         Box(forks, 0, 0.45f, mastZ + 0.12f, 0.95f, 0.5f, 0.06f, grey);

@@ -48,6 +48,8 @@ public static class VehicleFactory
         damage.Excluded.Add(headlights);
         AddHeadlightBeams(root, t, model);
         damage.Excluded.Add(taillights);
+        AddTurnSignals(root, t, model, damage);
+        AddWipers(root, t, model, damage);
         if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
 
         var controller = root.AddComponent<VehicleController>();
@@ -116,6 +118,41 @@ public static class VehicleFactory
         }
         root.AddComponent<Headlight>().Lamp = beams;
         beams.SetActive(Headlight.HeadlightsOn);
+    }
+
+    /// <summary>Each side's amber lamps get a material of their own, which the switch lights and darkens.</summary>
+    static void AddTurnSignals(GameObject root, Transform t, VehicleModel model, VehicleDamage damage)
+    {
+        var signals = root.AddComponent<turnSignals>();
+        var leftLamps = Part(t, "SignalLeft", model.SignalLeft, new Material("Signal left"));
+        var rightLamps = Part(t, "SignalRight", model.SignalRight, new Material("Signal right"));
+        damage.Excluded.Add(leftLamps);
+        damage.Excluded.Add(rightLamps);
+        signals.LeftLamps.Add(leftLamps.Material);
+        signals.RightLamps.Add(rightLamps.Material);
+    }
+
+    /// <summary>Two arms on the windscreen, pivoting at its bottom edge and resting along it.</summary>
+    static void AddWipers(GameObject root, Transform t, VehicleModel model, VehicleDamage damage)
+    {
+        if (model.Windscreen is not var (center, width, height)) return;
+        var wipers = root.AddComponent<wipers>();
+        // Short enough to stay on the glass when standing upright.
+        float length = MathF.Min(width * 0.42f, height * 0.9f);
+        var arm = new MeshBuilder();
+        arm.AddBox(new Vector3(length / 2f, 0f, 0.02f), new Vector3(length, 0.035f, 0.03f), VehicleModel.Dark);
+        arm.AddBox(new Vector3(0f, 0f, 0.02f), new Vector3(0.07f, 0.07f, 0.04f), VehicleModel.Dark);
+        var mesh = arm.ToMesh("Wiper arm");
+        var material = new Material("Wipers");
+        float bottom = center.Y - height / 2f + 0.06f;
+        foreach (float x in new[] { -width / 2f + 0.12f, 0.04f })
+        {
+            // Not on the vehicle's layer, which the cab view hides: the driver sees the arms through the glass.
+            var pivot = new GameObject("Wiper", t) { Layer = Layers.Default };
+            pivot.Transform.LocalPosition = new Vector3(x, bottom, center.Z);
+            damage.Excluded.Add(Part(pivot.Transform, "WiperArm", mesh, material));
+            wipers.Arms.Add(pivot.Transform);
+        }
     }
 
     static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)

@@ -22,6 +22,12 @@ public sealed class VehicleModel
     public readonly List<(Vector3 Center, Vector3 Size)> Colliders = new();
     public Vector3 Eye, Chase, Exit, Hose, Hitch;
     public Vector3[] HeadlightPoints = [];
+    /// <summary>The right-hand turn-signal lamps, front and back; the left ones mirror them.</summary>
+    public readonly List<Vector3> SignalPoints = new();
+    /// <summary>The turn-signal lamps of each side, apart from the body so that they can blink.</summary>
+    public Mesh SignalLeft = null!, SignalRight = null!;
+    /// <summary>The windscreen's outer face the wipers sweep; none on an open cab.</summary>
+    public (Vector3 Center, float Width, float Height)? Windscreen;
 
     public static readonly Color Glass = Color.FromHex("26313D");
     public static readonly Color Chrome = Color.FromHex("C9CED4");
@@ -30,6 +36,8 @@ public sealed class VehicleModel
     public static readonly Color Lamp = Color.FromHex("FFF4D6");
     public static readonly Color Tail = Color.FromHex("C0141C");
     public static readonly Color Amber = Color.FromHex("FFB020");
+    /// <summary>A turn signal at rest: dark enough that its blink stands out.</summary>
+    public static readonly Color UnlitAmber = Color.FromHex("6E4512");
 
     public static VehicleModel Build(VehicleSpec spec)
     {
@@ -48,10 +56,19 @@ public sealed class VehicleModel
         model.Body = body.ToMesh(spec.Name + " body");
         model.Headlights = lamps.ToMesh(spec.Name + " headlights");
         model.Taillights = tails.ToMesh(spec.Name + " taillights");
+        model.SignalLeft = SignalLamps(model.SignalPoints, -1f, spec.Name + " left signals");
+        model.SignalRight = SignalLamps(model.SignalPoints, 1f, spec.Name + " right signals");
         bool truck = spec.Body != VehicleBody.Forklift;
         model.FrontWheel = Wheel(spec.WheelRadius, truck ? 0.36f : 0.26f, dual: false, spec.Body == VehicleBody.Forklift ? Color.FromHex("3A3D42") : Chrome);
         model.RearWheel = Wheel(spec.WheelRadius, truck ? 0.62f : 0.24f, dual: truck, truck ? Color.FromHex("8E949B") : Color.FromHex("3A3D42"));
         return model;
+    }
+
+    static Mesh SignalLamps(List<Vector3> rightPoints, float side, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in rightPoints) b.AddBox(new Vector3(side * p.X, p.Y, p.Z), new Vector3(0.16f, 0.12f, 0.07f), UnlitAmber);
+        return b.ToMesh(name);
     }
 
     /// <summary>A wheel centred on its hub with its axle along x: tyre, rim, hub and lugs; a dual wheel shows two tyres.</summary>

@@ -1,0 +1,117 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Render;
+using Haulvane.Game.Vehicles;
+using Haulvane.Game.Vehicles.Fleet;
+using Haulvane.Tests.Engine;
+
+namespace Haulvane.Tests.Vehicles;
+
+/// <summary>The turn signals and wipers: one switch each for the whole fleet, shown on the truck that is out.</summary>
+public class TurnSignalAndWiperTests
+{
+    static (bool Left, bool Right) Glowing(VehicleData v)
+    {
+        var s = v.Container.GetComponent<turnSignals>()!;
+        return (s.LeftLamps.All(m => m.EmissionColor == turnSignals.Glow), s.RightLamps.All(m => m.EmissionColor == turnSignals.Glow));
+    }
+
+    static VehicleData Shown(int spec)
+    {
+        var v = VehicleFactory.Build(PlayerFleet.Specs[spec], spec, null);
+        v.Container.SetActive(true);
+        return v;
+    }
+
+    // L = left key, R = right key; the state after the presses.
+    [Theory]
+    [InlineData("L", true, false)]
+    [InlineData("R", false, true)]
+    [InlineData("LL", false, false)]
+    [InlineData("RL", true, false)]
+    [InlineData("LR", false, true)]
+    [InlineData("LRR", false, false)]
+    [InlineData("RLL", false, false)]
+    public void One_side_blinks_at_a_time_and_the_lamps_answer_at_once(string presses, bool left, bool right)
+    {
+        _ = new TestWorld();
+        turnSignals.turnOff();
+        var truck = Shown(0);
+        foreach (char p in presses)
+        {
+            if (p == 'L') turnSignals.toggleLeftTurnSignal();
+            else turnSignals.toggleRightTurnSignal();
+        }
+        Assert.Equal((left, right), (turnSignals.left, turnSignals.right));
+        Assert.Equal((left, right), Glowing(truck));
+    }
+
+    [Fact]
+    public void The_lamp_blinks_each_half_second_and_a_truck_shown_later_blinks_too()
+    {
+        var world = new TestWorld();
+        turnSignals.turnOff();
+        var first = Shown(0);
+        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, null);
+        turnSignals.toggleRightTurnSignal();
+
+        world.Step(0.1f, 4);
+        Assert.Equal((false, true), Glowing(first));
+        world.Step(0.1f, 2);
+        Assert.Equal((false, false), Glowing(first));
+        world.Step(0.1f, 6);
+        Assert.Equal((false, true), Glowing(first));
+
+        first.Container.SetActive(false);
+        second.Container.SetActive(true);
+        Assert.Equal((false, true), Glowing(second));
+        world.Step(0.1f, 6);
+        Assert.Equal((false, false), Glowing(second));
+
+        turnSignals.turnOff();
+        world.Step(0.1f, 6);
+        Assert.Equal((false, false), Glowing(second));
+        first.Container.SetActive(true);
+        Assert.Equal((false, false), Glowing(first));
+    }
+
+    static float ArmAngle(VehicleData v) => Rot.ToEuler(v.Container.GetComponent<wipers>()!.Arms[0].LocalRotation).Z;
+
+    [Fact]
+    public void Wipers_sweep_while_on_and_switched_off_finish_the_sweep_at_rest()
+    {
+        var world = new TestWorld();
+        wipers.turnOff();
+        var truck = Shown(0);
+        var arms = truck.Container.GetComponent<wipers>()!;
+        Assert.Equal(2, arms.Arms.Count);
+
+        world.Step(0.1f, 3);
+        Assert.Equal(0f, ArmAngle(truck), 3);
+
+        wipers.toggle();
+        world.Step(wipers.SweepPeriod / 10f, 5);
+        Assert.Equal(wipers.SweepAngle, ArmAngle(truck), 1);
+        world.Step(wipers.SweepPeriod / 10f, 7);
+        Assert.True(ArmAngle(truck) > 10f, "a second sweep is under way while on");
+
+        wipers.toggle();
+        world.Step(wipers.SweepPeriod / 10f, 1);
+        Assert.True(ArmAngle(truck) > 10f, "switched off mid-sweep, the arm carries on");
+        world.Step(wipers.SweepPeriod / 10f, 9);
+        Assert.Equal(0f, ArmAngle(truck), 3);
+        world.Step(0.1f, 10);
+        Assert.Equal(0f, ArmAngle(truck), 3);
+    }
+
+    [Fact]
+    public void Every_truck_has_wipers_and_signals_but_the_open_forklift_has_no_wipers()
+    {
+        _ = new TestWorld();
+        foreach (var spec in PlayerFleet.Specs)
+        {
+            var v = VehicleFactory.Build(spec, 0, null);
+            Assert.NotNull(v.Container.GetComponent<turnSignals>());
+            Assert.Equal(spec.Body != VehicleBody.Forklift, v.Container.GetComponent<wipers>() != null);
+        }
+    }
+}
