@@ -1,10 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Haulvane.Engine;
-using Haulvane.Engine.Audio;
 using Haulvane.Engine.Audio.Synth;
+using Haulvane.Engine.Audio;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
-using Haulvane.Game.Core.Sound;
+using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 
 namespace Haulvane.Bench;
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Haulvane.Desktop.Hosting;
 using Haulvane.Desktop.Rendering;
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
+using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Bench;
 

@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using Haulvane.Engine;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Bench;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Haulvane.Engine;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Bench;
 
@@ -55,7 +56,7 @@ public class SaveBenchmarks
         for (var i = 0; i < 3; i++)
         {
             data.DriverHired[i] = 1;
-            data.jobsInProgress.Add(new jobInProgress { driverID = i, missionID = 4 + i, missionTimer = 5400.5f + i * 90, reward = 1250 });
+            data.jobsInProgress.Add(new JobInProgress { driverID = i, missionID = 4 + i, missionTimer = 5400.5f + i * 90, reward = 1250 });
         }
         return manager;
     }

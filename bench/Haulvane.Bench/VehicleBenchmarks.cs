@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Haulvane.Engine;
 using Haulvane.Engine.Vehicles;
+using Haulvane.Engine;
 using Haulvane.Game.Maps;
-using Haulvane.Game.Vehicles;
+using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Bench;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Haulvane.Desktop.Hosting;
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Desktop;
 

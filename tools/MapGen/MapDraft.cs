@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 
 namespace Haulvane.MapGen;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulvane.Game.Save;
 
 namespace Haulvane.MapGen;
 

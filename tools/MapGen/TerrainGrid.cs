@@ -1,4 +1,5 @@
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 
 namespace Haulvane.MapGen;
 

@@ -1,5 +1,6 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 
 namespace Haulvane.Desktop.Audio;

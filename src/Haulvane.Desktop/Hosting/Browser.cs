@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Desktop.Hosting;
 

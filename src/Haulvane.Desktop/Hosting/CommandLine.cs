@@ -1,4 +1,5 @@
 using System.Globalization;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Desktop.Hosting;
 

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Haulvane.Desktop.Audio;
 using Haulvane.Desktop.Rendering;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 
 namespace Haulvane.Desktop.Hosting;

@@ -1,11 +1,12 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.Traffic;
 

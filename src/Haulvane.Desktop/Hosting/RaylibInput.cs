@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 using RlButton = Raylib_cs.GamepadButton;
 using RlAxis = Raylib_cs.GamepadAxis;

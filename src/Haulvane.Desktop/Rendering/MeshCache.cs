@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 using EngineMesh = Haulvane.Engine.Render.Mesh;
 

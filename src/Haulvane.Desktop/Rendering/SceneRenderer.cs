@@ -1,6 +1,7 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 using EngineCamera = Haulvane.Engine.Render.Camera;
 using EngineMaterial = Haulvane.Engine.Render.Material;

@@ -1,3 +1,5 @@
+using Haulvane.Game.Save;
+
 namespace Haulvane.Desktop.Rendering;
 
 /// <summary>

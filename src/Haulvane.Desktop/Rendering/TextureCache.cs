@@ -1,3 +1,4 @@
+using Haulvane.Game.Save;
 using Raylib_cs;
 using EngineTexture = Haulvane.Engine.Render.Texture;
 using EngineRenderTexture = Haulvane.Engine.Render.RenderTexture;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 using EngineColor = Haulvane.Engine.Color;
 using RlColor = Raylib_cs.Color;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
+using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles;

@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 using Haulvane.Game.UI;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Game.Core;
 

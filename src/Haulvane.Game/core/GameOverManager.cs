@@ -1,6 +1,7 @@
 using System.Globalization;
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Core;
 
@@ -41,7 +42,7 @@ public sealed class GameOverManager : Component
         var job = pending.Job;
         if (MainLabel != null) MainLabel.Text = Breakdown(job);
         if (SecondaryLabel != null) SecondaryLabel.Text = "";
-        currencyManager.instance?.addCoins(job.Total);
+        CurrencyManager.instance?.addCoins(job.Total);
     }
 
     /// <summary>Reward, parking bonus, an always-empty third line, time bonus and total, a blank line apart.</summary>

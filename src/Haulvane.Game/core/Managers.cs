@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Core;
 

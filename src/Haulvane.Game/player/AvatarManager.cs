@@ -1,5 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Player;
 

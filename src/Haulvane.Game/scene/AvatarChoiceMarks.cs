@@ -1,6 +1,7 @@
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Scene;
 

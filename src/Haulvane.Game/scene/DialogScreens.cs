@@ -1,8 +1,10 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
+using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
 

@@ -1,18 +1,20 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
-using Haulvane.Game.Core.Sound;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
+using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Game.Scene;
@@ -54,7 +56,7 @@ public static class GameSceneBuilder
         // Start order: components start in the order they are added, so the save data comes first.
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<SaveDataManager>();
-        managers.AddComponent<currencyManager>();
+        managers.AddComponent<CurrencyManager>();
         managers.AddComponent<MainThreadDispatcher>();
         SoundSources.CreateManager(managers.Transform);
         var inputs = managers.AddComponent<InputManager>();

@@ -1,6 +1,8 @@
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
-using static Haulvane.Game.Core.ScreenManager;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Game.Scene;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles.Fleet;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
+using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
 
@@ -89,7 +91,7 @@ public static class MenuScreens
         var money = Text(s, bar, "Money", "", UIStyle.HeadingSize, TextAlign.Left, UIStyle.Money);
         money.Bold = true;
         money.Place(0f, 0f, 100f, 54f, 180f, 34f);
-        s.GameObject.AddComponent(new mainMenuUI { currencyUI = money });
+        s.GameObject.AddComponent(new MainMenuUI { currencyUI = money });
         s.Title = name;
         var tabs = new (string Name, string Text, string Icon, ButtonType Action, ScreenType Page)[]
         {

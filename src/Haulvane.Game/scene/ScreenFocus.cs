@@ -1,7 +1,9 @@
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Game.Scene;
 

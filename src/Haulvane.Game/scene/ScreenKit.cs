@@ -1,8 +1,9 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.UI;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.UI.ButtonHandler;
 
 namespace Haulvane.Game.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine.Physics;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
 

@@ -1,3 +1,5 @@
+using Haulvane.Game.Save;
+
 namespace Haulvane.Game.Traffic;
 
 /// <summary>The kinds of traffic vehicle, each with its own body shape.</summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
 
@@ -10,8 +11,8 @@ namespace Haulvane.Game.Traffic;
 /// </summary>
 public sealed class TrafficLightControl : Component
 {
-    public lightBox[] zAxis = Array.Empty<lightBox>();
-    public lightBox[] xAxis = Array.Empty<lightBox>();
+    public LightBox[] zAxis = Array.Empty<LightBox>();
+    public LightBox[] xAxis = Array.Empty<LightBox>();
     public int i;
     public float lightTime = 12f;
     public float transitionTime = 3f;
@@ -30,7 +31,7 @@ public sealed class TrafficLightControl : Component
         return control;
     }
 
-    static lightBox Box(SignalLamps lamps) =>
+    static LightBox Box(SignalLamps lamps) =>
         new() { redLight = lamps.Red, yellowLight = lamps.Yellow, greenLight = lamps.Green };
 
     public void setLights(bool xRed, bool xYellow, bool xGreen, bool zRed, bool zYellow, bool zGreen)

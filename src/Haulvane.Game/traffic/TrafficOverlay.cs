@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
 

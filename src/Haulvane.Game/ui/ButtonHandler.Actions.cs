@@ -1,13 +1,14 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Player;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.Vehicles;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Game.UI;
 
@@ -96,13 +97,13 @@ public sealed partial class ButtonHandler
                 Headlight.toggle();
                 break;
             case ButtonType.toggleLeftTurnSignal:
-                turnSignals.toggleLeftTurnSignal();
+                TurnSignals.toggleLeftTurnSignal();
                 break;
             case ButtonType.toggleRightTurnSignal:
-                turnSignals.toggleRightTurnSignal();
+                TurnSignals.toggleRightTurnSignal();
                 break;
             case ButtonType.toggleWipers:
-                wipers.toggle();
+                Wipers.toggle();
                 break;
             case ButtonType.UnPauseGame:
                 Show(ScreenType.Ingame);

@@ -1,6 +1,7 @@
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Sound;
 
 namespace Haulvane.Game.UI;
 

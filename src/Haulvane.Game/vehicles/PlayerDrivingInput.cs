@@ -1,7 +1,8 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Vehicles;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Vehicles;
 

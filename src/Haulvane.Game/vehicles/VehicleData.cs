@@ -1,6 +1,7 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine;
 using Haulvane.Game.Cameras;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Vehicles;
 

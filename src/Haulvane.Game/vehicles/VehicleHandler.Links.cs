@@ -1,6 +1,8 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Game.Vehicles;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Vehicles;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Vehicles;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Haulvane.Engine;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Vehicles;
 

@@ -1,6 +1,7 @@
 using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
 

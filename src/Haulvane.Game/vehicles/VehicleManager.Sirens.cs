@@ -1,3 +1,5 @@
+using Haulvane.Game.Save;
+
 namespace Haulvane.Game.Vehicles;
 
 // The siren choice of the active vehicle.

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Vehicles;
 

@@ -1,7 +1,8 @@
-using Haulvane.Engine.Audio;
 using Haulvane.Engine.Audio.Synth;
+using Haulvane.Engine.Audio;
 using Haulvane.Game.Core;
-using Haulvane.Game.Core.Sound;
+using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 
 namespace Haulvane.Tests.Audio;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 using Haulvane.Tests.Core;
 
 namespace Haulvane.Tests.Audio;

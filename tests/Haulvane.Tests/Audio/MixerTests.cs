@@ -1,6 +1,7 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Audio;

@@ -1,8 +1,9 @@
 using Haulvane.Desktop.Audio;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
-using Haulvane.Game.Core.Sound;
+using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Audio;

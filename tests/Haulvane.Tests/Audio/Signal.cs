@@ -1,4 +1,5 @@
 using Haulvane.Engine.Audio;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Audio;
 

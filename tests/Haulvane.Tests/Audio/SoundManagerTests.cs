@@ -1,8 +1,8 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
-using Haulvane.Game.Core.Sound;
+using Haulvane.Game.Sound;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Audio;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Engine;
 using Haulvane.Game.Cameras;
+using Haulvane.Game.Save;
 using static Haulvane.Game.Cameras.CameraManager;
 
 namespace Haulvane.Tests.Cameras;

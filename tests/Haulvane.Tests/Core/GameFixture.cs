@@ -1,13 +1,14 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Core;
 

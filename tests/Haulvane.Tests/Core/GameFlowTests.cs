@@ -1,12 +1,13 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Save;
 using Haulvane.Game.UI;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Core;
 

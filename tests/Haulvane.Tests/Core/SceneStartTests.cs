@@ -1,9 +1,12 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
+using Haulvane.Game.Sound;
+using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Core;
@@ -92,8 +95,8 @@ public class SceneStartTests
     {
         var w = new TestWorld();
         var placeholder = new GameObject("Placeholder");
-        placeholder.AddComponent<deleteOnStart>();
-        var player = new GameObject("Sfx").AddComponent<defaultAudio>();
+        placeholder.AddComponent<DeleteOnStart>();
+        var player = new GameObject("Sfx").AddComponent<DefaultAudio>();
         for (int i = 0; i < 3; i++)
         {
             var source = new GameObject("S" + i).AddComponent<AudioSource>();

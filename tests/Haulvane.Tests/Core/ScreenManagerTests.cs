@@ -1,7 +1,9 @@
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Haulvane.Desktop.Hosting;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Hosting;
 

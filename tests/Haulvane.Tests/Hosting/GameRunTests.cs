@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Haulvane.Desktop.Hosting;
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 
 namespace Haulvane.Tests.Hosting;

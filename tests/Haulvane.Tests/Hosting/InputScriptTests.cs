@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Hosting;

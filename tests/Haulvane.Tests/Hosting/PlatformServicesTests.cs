@@ -1,5 +1,6 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Hosting;
 

@@ -1,5 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Inputs;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine.Navigation;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Navigation;
 

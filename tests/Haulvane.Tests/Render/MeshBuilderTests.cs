@@ -1,6 +1,7 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Render;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 using Haulvane.Tests.Maps;
 
 namespace Haulvane.Tests.Render;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Haulvane.Desktop.Rendering;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Render;
 

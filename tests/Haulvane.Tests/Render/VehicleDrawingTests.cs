@@ -1,8 +1,9 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
-using Haulvane.Game.Vehicles;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Tests.Render;
 

@@ -1,5 +1,6 @@
 using Haulvane.Desktop.Rendering;
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Raylib_cs;
 
 namespace Haulvane.Tests.Render;

@@ -1,6 +1,8 @@
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Tests.Save;
 
@@ -9,16 +11,16 @@ public class MoneyTests
     private sealed class Game : IDisposable
     {
         public readonly SaveFixture Save;
-        public readonly currencyManager Money;
-        public readonly mainMenuUI Menu;
+        public readonly CurrencyManager Money;
+        public readonly MainMenuUI Menu;
         public readonly GameObject ResultScreen;
         public readonly GameOverManager Result;
 
         public Game(Haulvane.Engine.Settings.IPrefs? prefs = null)
         {
             Save = new SaveFixture(prefs, start: false);
-            Money = new GameObject("currencyManager").AddComponent<currencyManager>();
-            Menu = new GameObject("Menu").AddComponent(new mainMenuUI { currencyUI = Label("Money") });
+            Money = new GameObject("currencyManager").AddComponent<CurrencyManager>();
+            Menu = new GameObject("Menu").AddComponent(new MainMenuUI { currencyUI = Label("Money") });
             ResultScreen = new GameObject("GameOver");
             ResultScreen.SetActive(false);
             Result = ResultScreen.AddComponent(new GameOverManager { MainLabel = Label("MainLabel"), SecondaryLabel = Label("SecondaryLabel") });

@@ -1,7 +1,8 @@
-using System.Reflection;
 using System.Reflection.Emit;
+using System.Reflection;
 using System.Runtime.Serialization.Formatters.Binary;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 // The reference serialiser and its Serializable marks are obsolete for reading untrusted data; here they only write.
 #pragma warning disable SYSLIB0011, SYSLIB0050
@@ -32,9 +33,9 @@ internal static class ReferenceSerializer
         gameManager.CreateType();
         ControlMethodsType = controlMethods.CreateType();
 
-        JobType = CopyOf(module, typeof(jobInProgress), _ => null);
+        JobType = CopyOf(module, typeof(JobInProgress), _ => null);
         GameStoreType = CopyOf(module, typeof(GameStore),
-            t => t == typeof(List<jobInProgress>) ? typeof(List<>).MakeGenericType(JobType) : null);
+            t => t == typeof(List<JobInProgress>) ? typeof(List<>).MakeGenericType(JobType) : null);
         SettingsStoreType = CopyOf(module, typeof(SettingsStore),
             t => t == typeof(GameManager.ControlMethods) ? ControlMethodsType : null);
         AnalyticsStoreType = CopyOf(module, typeof(AnalyticsStore), _ => null);
@@ -56,7 +57,7 @@ internal static class ReferenceSerializer
             GameStore => GameStoreType,
             SettingsStore => SettingsStoreType,
             AnalyticsStore => AnalyticsStoreType,
-            jobInProgress => JobType,
+            JobInProgress => JobType,
             _ => throw new ArgumentException(store.GetType().Name),
         };
         var copy = Activator.CreateInstance(target)!;
@@ -67,7 +68,7 @@ internal static class ReferenceSerializer
             var into = target.GetField(field.Name)!;
             into.SetValue(copy, value switch
             {
-                List<jobInProgress> jobs => MirrorList(jobs),
+                List<JobInProgress> jobs => MirrorList(jobs),
                 GameManager.ControlMethods m => Enum.ToObject(ControlMethodsType, (int)m),
                 _ => value,
             });
@@ -76,7 +77,7 @@ internal static class ReferenceSerializer
     }
 
     // Same capacity, and filled by Add alone like our lists, so the hidden fields match too.
-    private static object MirrorList(List<jobInProgress> jobs)
+    private static object MirrorList(List<JobInProgress> jobs)
     {
         var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(JobType), jobs.Capacity)!;
         foreach (var job in jobs)

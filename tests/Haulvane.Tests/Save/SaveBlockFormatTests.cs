@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Save;
 
@@ -81,9 +82,9 @@ public class SaveBlockFormatTests
     internal static GameStore Game(int jobs, int capacity = 0, int coins = 1500, int avatar = 3, float time = 812.25f)
     {
         var store = new GameStore { coins = coins, totalIncome = 9000, totalExpenses = 7500, UserAvatar = avatar, savedTime = time, lastClaimedGiftTime = 400.5f };
-        store.jobsInProgress = capacity > 0 ? new List<jobInProgress>(capacity) : [];
+        store.jobsInProgress = capacity > 0 ? new List<JobInProgress>(capacity) : [];
         for (var i = 0; i < jobs; i++)
-            store.jobsInProgress.Add(new jobInProgress { driverID = i + 1, missionID = 10 + i, missionTimer = 900.75f + i, reward = -50 + 400 * i });
+            store.jobsInProgress.Add(new JobInProgress { driverID = i + 1, missionID = 10 + i, missionTimer = 900.75f + i, reward = -50 + 400 * i });
         store.VehiclesOwned = [1, 1, 0, 1, 0];
         store.DriverHired = [0, 1, 1, 0, 0, 0, 0, 0, 0, 1];
         return store;

@@ -1,5 +1,6 @@
 using Haulvane.Engine.Settings;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Save;
 
@@ -64,7 +65,7 @@ public class SaveDataManagerTests
         { "cut short", GameKey, s => s[..(s.Length / 2)] },
         { "vehicles of another length", GameKey, _ => Encode(new GameStore { VehiclesOwned = [1, 0, 0, 0] }) },
         { "drivers of another length", GameKey, _ => Encode(new GameStore { DriverHired = new int[11] }) },
-        { "a list size beyond its items", GameKey, _ => SaveText.Encode(ListSizePatched(new GameStore { jobsInProgress = [new jobInProgress()] }, 5), SaveTextTests.Key) },
+        { "a list size beyond its items", GameKey, _ => SaveText.Encode(ListSizePatched(new GameStore { jobsInProgress = [new JobInProgress()] }, 5), SaveTextTests.Key) },
         { "avatar 0", GameKey, _ => Encode(new GameStore { UserAvatar = 0 }) },
         { "avatar 11", GameKey, _ => Encode(new GameStore { UserAvatar = 11 }) },
         { "control method 2", SettingsKey, _ => Encode(new SettingsStore { ControlMethod = (GameManager.ControlMethods)2 }) },

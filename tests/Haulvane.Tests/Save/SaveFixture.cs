@@ -1,6 +1,7 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Save;

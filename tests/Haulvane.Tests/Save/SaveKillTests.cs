@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Haulvane.Engine.Settings;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 using Haulvane.Tests.Settings;
 
 namespace Haulvane.Tests.Save;

@@ -1,5 +1,6 @@
 using CsCheck;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Save;
 

@@ -1,6 +1,7 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Save;
 
@@ -40,7 +41,7 @@ internal static class SaveSoakChild
         manager.PlayerData.coins = n;
         manager.PlayerData.jobsInProgress.Clear();
         for (var i = 0; i < n % 6; i++)
-            manager.PlayerData.jobsInProgress.Add(new jobInProgress { driverID = i, missionID = n, missionTimer = n, reward = i });
+            manager.PlayerData.jobsInProgress.Add(new JobInProgress { driverID = i, missionID = n, missionTimer = n, reward = i });
         manager.PlayerSettings.RotationSensitivity = 10 + n % 20;
         manager.PlayerAnalytics.TotalPlays = n;
     }

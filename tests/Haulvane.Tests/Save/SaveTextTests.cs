@@ -1,4 +1,5 @@
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Save;
 

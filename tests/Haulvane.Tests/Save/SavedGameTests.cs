@@ -1,10 +1,11 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Save;
 
@@ -36,7 +37,7 @@ public class SavedGameTests
         Assert.True(first.Screens.IsScreenTopmost(ScreenType.Menu));
         Assert.Equal("$1000", MenuMoney(first));
 
-        currencyManager.instance!.addCoins(250);
+        CurrencyManager.instance!.addCoins(250);
         Assert.Equal("$1250", MenuMoney(first));
         first.Screens.SetScreen(ScreenType.ControlSelectAdvanced, true, ScreenType.Unknown);
         first.Step(20); // the page fades in before it takes clicks
@@ -62,13 +63,13 @@ public class SavedGameTests
         g.Screens.SetScreen(ScreenType.GameOver, true, ScreenType.Unknown);
         g.Step();
         Assert.Equal("+$500\n\n-$50\n\n+$0\n\n+$12\n\n+$462", ResultAmounts(g));
-        Assert.Equal(1462, currencyManager.instance!.getCoins());
+        Assert.Equal(1462, CurrencyManager.instance!.getCoins());
 
         g.Screens.SetScreen(ScreenType.Menu, true, ScreenType.Unknown);
         Assert.Equal("$1462", MenuMoney(g));
         g.Screens.SetScreen(ScreenType.GameOver, true, ScreenType.Unknown);
         g.Step();
-        Assert.Equal(1462, currencyManager.instance.getCoins());
+        Assert.Equal(1462, CurrencyManager.instance.getCoins());
         Assert.Equal(1462, new GameFixture(g.Prefs).Save.PlayerData.coins);
     }
 
@@ -79,7 +80,7 @@ public class SavedGameTests
     {
         var g = new GameFixture();
         var popup = MessagePopupManager.Instance!;
-        currencyManager.instance!.addCoins(500);
+        CurrencyManager.instance!.addCoins(500);
         g.Screens.SetScreen(ScreenType.ControlSelectAdvanced, true, ScreenType.Unknown);
         g.Step(20);
         g.Click(ScreenType.ControlSelectAdvanced, "ToggleHandedMode");
@@ -94,7 +95,7 @@ public class SavedGameTests
         g.Click(popup.YesContainer!.GetComponent<UIButton>()!);
         g.AnswerPopup(DeleteSaveDataButton.Deleted);
 
-        Assert.Equal(1000, currencyManager.instance.getCoins());
+        Assert.Equal(1000, CurrencyManager.instance.getCoins());
         Assert.Equal(1000, StoredCoins(g));
         Assert.True(g.Game.IsRightHandedMode);
         Assert.Equal(GameManager.HandedModeText(true), g.Game.HandedModeLabel!.Text);
@@ -109,7 +110,7 @@ public class SavedGameTests
     {
         var prefs = new MemoryPrefs();
         var first = new GameFixture(prefs);
-        currencyManager.instance!.addCoins(500);
+        CurrencyManager.instance!.addCoins(500);
         first.Save.PlayerAnalytics.PastPersonalisedAdvertsScreen = true;
         first.Save.SaveData();
         var damaged = prefs.GetString(GameKey)[..40];
@@ -121,7 +122,7 @@ public class SavedGameTests
         Assert.True(next.Screens.IsScreenTopmost(ScreenType.StartScreen));
         next.AnswerPopup(SaveDataManager.LoadProblemTitle);
 
-        currencyManager.instance!.addCoins(1);
+        CurrencyManager.instance!.addCoins(1);
         Assert.Equal(1001, next.Save.PlayerData.coins);
         Assert.Equal(damaged, prefs.GetString(GameKey + SaveDataManager.BackupSuffix));
     }

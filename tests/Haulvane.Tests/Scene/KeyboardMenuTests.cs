@@ -1,8 +1,9 @@
 using Haulvane.Engine;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Scene;
 

@@ -1,7 +1,9 @@
 using Haulvane.Engine.UI;
+using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
+using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Scene;
 

@@ -1,6 +1,7 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Microsoft.Data.Sqlite;
 
 namespace Haulvane.Tests.Settings;

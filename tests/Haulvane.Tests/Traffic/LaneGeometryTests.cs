@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Tests.Engine;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using static Haulvane.Tests.Traffic.TrafficTestNetworks;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using static Haulvane.Tests.Traffic.TrafficTestNetworks;
 using ActionWhenHit = Haulvane.Game.Traffic.TrafficLaneManager.ActionWhenHit;

@@ -1,5 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Tests.Engine;
 

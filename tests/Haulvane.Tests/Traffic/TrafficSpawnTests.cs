@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using static Haulvane.Tests.Traffic.TrafficTestNetworks;
 

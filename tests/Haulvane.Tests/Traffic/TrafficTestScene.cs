@@ -1,7 +1,8 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 
 namespace Haulvane.Tests.Traffic;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Vehicles;
-using Haulvane.Game.Vehicles;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
+using Haulvane.Game.Vehicles;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Vehicles;

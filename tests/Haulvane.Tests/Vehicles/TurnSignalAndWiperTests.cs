@@ -1,7 +1,8 @@
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
-using Haulvane.Game.Vehicles;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
+using Haulvane.Game.Vehicles;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Vehicles;
@@ -11,8 +12,8 @@ public class TurnSignalAndWiperTests
 {
     static (bool Left, bool Right) Glowing(VehicleData v)
     {
-        var s = v.Container.GetComponent<turnSignals>()!;
-        return (s.LeftLamps.All(m => m.EmissionColor == turnSignals.Glow), s.RightLamps.All(m => m.EmissionColor == turnSignals.Glow));
+        var s = v.Container.GetComponent<TurnSignals>()!;
+        return (s.LeftLamps.All(m => m.EmissionColor == TurnSignals.Glow), s.RightLamps.All(m => m.EmissionColor == TurnSignals.Glow));
     }
 
     static VehicleData Shown(int spec)
@@ -34,14 +35,14 @@ public class TurnSignalAndWiperTests
     public void One_side_blinks_at_a_time_and_the_lamps_answer_at_once(string presses, bool left, bool right)
     {
         _ = new TestWorld();
-        turnSignals.turnOff();
+        TurnSignals.turnOff();
         var truck = Shown(0);
         foreach (char p in presses)
         {
-            if (p == 'L') turnSignals.toggleLeftTurnSignal();
-            else turnSignals.toggleRightTurnSignal();
+            if (p == 'L') TurnSignals.toggleLeftTurnSignal();
+            else TurnSignals.toggleRightTurnSignal();
         }
-        Assert.Equal((left, right), (turnSignals.left, turnSignals.right));
+        Assert.Equal((left, right), (TurnSignals.left, TurnSignals.right));
         Assert.Equal((left, right), Glowing(truck));
     }
 
@@ -49,10 +50,10 @@ public class TurnSignalAndWiperTests
     public void The_lamp_blinks_each_half_second_and_a_truck_shown_later_blinks_too()
     {
         var world = new TestWorld();
-        turnSignals.turnOff();
+        TurnSignals.turnOff();
         var first = Shown(0);
         var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, null);
-        turnSignals.toggleRightTurnSignal();
+        TurnSignals.toggleRightTurnSignal();
 
         world.Step(0.1f, 4);
         Assert.Equal((false, true), Glowing(first));
@@ -67,37 +68,37 @@ public class TurnSignalAndWiperTests
         world.Step(0.1f, 6);
         Assert.Equal((false, false), Glowing(second));
 
-        turnSignals.turnOff();
+        TurnSignals.turnOff();
         world.Step(0.1f, 6);
         Assert.Equal((false, false), Glowing(second));
         first.Container.SetActive(true);
         Assert.Equal((false, false), Glowing(first));
     }
 
-    static float ArmAngle(VehicleData v) => Rot.ToEuler(v.Container.GetComponent<wipers>()!.Arms[0].LocalRotation).Z;
+    static float ArmAngle(VehicleData v) => Rot.ToEuler(v.Container.GetComponent<Wipers>()!.Arms[0].LocalRotation).Z;
 
     [Fact]
     public void Wipers_sweep_while_on_and_switched_off_finish_the_sweep_at_rest()
     {
         var world = new TestWorld();
-        wipers.turnOff();
+        Wipers.turnOff();
         var truck = Shown(0);
-        var arms = truck.Container.GetComponent<wipers>()!;
+        var arms = truck.Container.GetComponent<Wipers>()!;
         Assert.Equal(2, arms.Arms.Count);
 
         world.Step(0.1f, 3);
         Assert.Equal(0f, ArmAngle(truck), 3);
 
-        wipers.toggle();
-        world.Step(wipers.SweepPeriod / 10f, 5);
-        Assert.Equal(wipers.SweepAngle, ArmAngle(truck), 1);
-        world.Step(wipers.SweepPeriod / 10f, 7);
+        Wipers.toggle();
+        world.Step(Wipers.SweepPeriod / 10f, 5);
+        Assert.Equal(Wipers.SweepAngle, ArmAngle(truck), 1);
+        world.Step(Wipers.SweepPeriod / 10f, 7);
         Assert.True(ArmAngle(truck) > 10f, "a second sweep is under way while on");
 
-        wipers.toggle();
-        world.Step(wipers.SweepPeriod / 10f, 1);
+        Wipers.toggle();
+        world.Step(Wipers.SweepPeriod / 10f, 1);
         Assert.True(ArmAngle(truck) > 10f, "switched off mid-sweep, the arm carries on");
-        world.Step(wipers.SweepPeriod / 10f, 9);
+        world.Step(Wipers.SweepPeriod / 10f, 9);
         Assert.Equal(0f, ArmAngle(truck), 3);
         world.Step(0.1f, 10);
         Assert.Equal(0f, ArmAngle(truck), 3);
@@ -110,8 +111,8 @@ public class TurnSignalAndWiperTests
         foreach (var spec in PlayerFleet.Specs)
         {
             var v = VehicleFactory.Build(spec, 0, null);
-            Assert.NotNull(v.Container.GetComponent<turnSignals>());
-            Assert.Equal(spec.Body != VehicleBody.Forklift, v.Container.GetComponent<wipers>() != null);
+            Assert.NotNull(v.Container.GetComponent<TurnSignals>());
+            Assert.Equal(spec.Body != VehicleBody.Forklift, v.Container.GetComponent<Wipers>() != null);
         }
     }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine;
 using Haulvane.Game.Cameras;
-using Haulvane.Game.Vehicles;
+using Haulvane.Game.Save;
+using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles.Fleet;
+using Haulvane.Game.Vehicles;
 using Haulvane.Tests.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Vehicles;
 

@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Tests.Vehicles;

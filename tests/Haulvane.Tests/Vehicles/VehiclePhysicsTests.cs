@@ -1,8 +1,9 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Vehicles;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Engine;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Save;
 using static Haulvane.Game.Vehicles.Fleet.VehicleModel;
 
 namespace Haulvane.Game.Vehicles.Fleet;

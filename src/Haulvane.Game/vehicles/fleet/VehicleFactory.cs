@@ -1,11 +1,12 @@
 using System.Numerics;
-using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
+using Haulvane.Engine;
 using Haulvane.Game.Core;
-using Haulvane.Game.Core.Sound;
+using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 
 namespace Haulvane.Game.Vehicles.Fleet;
 
@@ -123,7 +124,7 @@ public static class VehicleFactory
     /// <summary>Each side's amber lamps get a material of their own, which the switch lights and darkens.</summary>
     static void AddTurnSignals(GameObject root, Transform t, VehicleModel model, VehicleDamage damage)
     {
-        var signals = root.AddComponent<turnSignals>();
+        var signals = root.AddComponent<TurnSignals>();
         var leftLamps = Part(t, "SignalLeft", model.SignalLeft, new Material("Signal left"));
         var rightLamps = Part(t, "SignalRight", model.SignalRight, new Material("Signal right"));
         damage.Excluded.Add(leftLamps);
@@ -136,7 +137,7 @@ public static class VehicleFactory
     static void AddWipers(GameObject root, Transform t, VehicleModel model, VehicleDamage damage)
     {
         if (model.Windscreen is not var (center, width, height)) return;
-        var wipers = root.AddComponent<wipers>();
+        var Wipers = root.AddComponent<Wipers>();
         // Short enough to stay on the glass when standing upright.
         float length = MathF.Min(width * 0.42f, height * 0.9f);
         var arm = new MeshBuilder();
@@ -151,7 +152,7 @@ public static class VehicleFactory
             var pivot = new GameObject("Wiper", t) { Layer = Layers.Default };
             pivot.Transform.LocalPosition = new Vector3(x, bottom, center.Z);
             damage.Excluded.Add(Part(pivot.Transform, "WiperArm", mesh, material));
-            wipers.Arms.Add(pivot.Transform);
+            Wipers.Arms.Add(pivot.Transform);
         }
     }
 

@@ -1,8 +1,9 @@
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Sound;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
-using static Haulvane.Game.Core.ScreenManager;
+using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.UI.Messages;
 

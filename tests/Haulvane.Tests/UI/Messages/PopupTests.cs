@@ -1,5 +1,6 @@
-using Haulvane.Engine;
 using Haulvane.Engine.UI;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
 

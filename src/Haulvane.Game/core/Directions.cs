@@ -1,9 +1,0 @@
-namespace Haulvane.Game.Core;
-
-/// <summary>The fade wanted for a sound.</summary>
-public enum Directions
-{
-    In = 0,
-    Out = 1,
-    None = 2,
-}

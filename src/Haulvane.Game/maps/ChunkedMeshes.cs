@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Numerics;
+using Haulvane.Engine.Render;
+using Haulvane.Engine;
+
+namespace Haulvane.Game.Maps;
+
+/// <summary>
+/// Static geometry of one kind gathered into square chunks, one mesh and one renderer per chunk, so that
+/// culling keeps the number of draws flat however large the map is. On a wrapping map the chunks near an
+/// edge are drawn a second time one map size across, so the far side is seen through the edge.
+/// </summary>
+public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 256f)
+{
+    /// <summary>Chunks this close to an edge are drawn again across it; beyond the fog nothing shows.</summary>
+    public const float WrapBand = 1300f;
+
+    private readonly Dictionary<(int X, int Z), MeshBuilder> _chunks = new();
+    private readonly float _half = mapSize / 2f;
+
+    public MeshBuilder At(Vector3 position)
+    {
+        int cx = (int)MathF.Floor((Math.Clamp(position.X, -_half, _half - 0.01f) + _half) / chunkSize);
+        int cz = (int)MathF.Floor((Math.Clamp(position.Z, -_half, _half - 0.01f) + _half) / chunkSize);
+        if (!_chunks.TryGetValue((cx, cz), out MeshBuilder? builder)) _chunks[(cx, cz)] = builder = new MeshBuilder();
+        return builder;
+    }
+
+    /// <summary>Makes the renderer objects under <paramref name="parent"/> and returns their meshes.</summary>
+    public List<Mesh> Build(Transform parent, int layer, Material material, bool wraps, string? tag = null)
+    {
+        var group = new GameObject(name, parent);
+        var meshes = new List<Mesh>();
+        foreach (((int x, int z), MeshBuilder builder) in _chunks.OrderBy(c => c.Key.Z).ThenBy(c => c.Key.X))
+        {
+            if (builder.VertexCount == 0) continue;
+            string chunkName = string.Create(CultureInfo.InvariantCulture, $"{name} {x},{z}");
+            Mesh mesh = builder.ToMesh(chunkName);
+            meshes.Add(mesh);
+            AddRenderer(group.Transform, chunkName, mesh, material, layer, Vector3.Zero, tag);
+            if (!wraps) continue;
+            foreach (Vector3 shift in WrapShifts(mesh.Bounds.Center))
+                AddRenderer(group.Transform, chunkName + " across", mesh, material, layer, shift, tag);
+        }
+        return meshes;
+    }
+
+    private static void AddRenderer(Transform parent, string name, Mesh mesh, Material material, int layer, Vector3 shift, string? tag)
+    {
+        var obj = new GameObject(name, parent) { Layer = layer };
+        if (tag != null) obj.Tag = tag;
+        obj.Transform.Position = shift;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+
+    /// <summary>The shifts by whole map sizes at which a chunk centred at <paramref name="centre"/> is seen again.</summary>
+    private IEnumerable<Vector3> WrapShifts(Vector3 centre)
+    {
+        int[] xs = Shifts(centre.X), zs = Shifts(centre.Z);
+        foreach (int sx in xs)
+            foreach (int sz in zs)
+                if (sx != 0 || sz != 0) yield return new Vector3(sx * mapSize, 0f, sz * mapSize);
+    }
+
+    private int[] Shifts(float c) => c > _half - WrapBand ? [0, -1] : c < -_half + WrapBand ? [0, 1] : [0];
+}

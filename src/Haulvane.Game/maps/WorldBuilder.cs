@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Numerics;
+using Haulvane.Engine.Render;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
+
+namespace Haulvane.Game.Maps;
+
+/// <summary>Builds the scene of a loaded map: terrain, roads, buildings, trees, lights, water, traffic network and places.</summary>
+public static class WorldBuilder
+{
+    public static WorldMap Build(MapFile map, Transform? parent = null)
+    {
+        var root = new GameObject("Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
+        WorldMap world = root.AddComponent<WorldMap>();
+        world.Map = map;
+        world.Heights = HeightField.FromTerrain(map.Terrain, map.Wraps ? map.MapSize : 0f);
+        Transform t = root.Transform;
+
+        var terrain = new ChunkedMeshes("Terrain", map.MapSize);
+        TerrainMesher.Build(world.Heights, map, terrain);
+        terrain.Build(t, Layers.Terrain, new Material("Terrain"), map.Wraps);
+
+        var asphalt = new ChunkedMeshes("Roads", map.MapSize);
+        var markings = new ChunkedMeshes("Road markings", map.MapSize);
+        RoadMesher.Build(map, world.Heights, asphalt, markings);
+        List<Mesh> roadMeshes = asphalt.Build(t, Layers.Road, new Material("Asphalt"), map.Wraps);
+        markings.Build(t, Layers.Props, new Material("Road markings"), map.Wraps);
+
+        var walls = new ChunkedMeshes("Buildings", map.MapSize);
+        var windows = new ChunkedMeshes("Windows", map.MapSize);
+        foreach (MapBuilding building in map.Buildings) PropMesher.Building(building, walls.At(building.Position), windows.At(building.Position));
+        walls.Build(t, Layers.Buildings, new Material("Buildings"), map.Wraps);
+        windows.Build(t, Layers.Buildings, world.WindowMaterial, map.Wraps);
+
+        var trees = new ChunkedMeshes("Trees", map.MapSize);
+        for (int i = 0; i < map.Trees.Count; i++) PropMesher.Tree(map.Trees[i], trees.At(map.Trees[i].Position), i);
+        trees.Build(t, Layers.Trees, new Material("Trees"), map.Wraps);
+
+        var poles = new ChunkedMeshes("Street furniture", map.MapSize);
+        var lamps = new ChunkedMeshes("Street lamps", map.MapSize);
+        BuildStreetLights(world, poles, lamps);
+        BuildTrafficLights(world, poles);
+        poles.Build(t, Layers.Props, new Material("Street furniture"), map.Wraps);
+        lamps.Build(t, Layers.Props, world.LampMaterial, map.Wraps);
+
+        WorldColliders.Build(world, roadMeshes);
+        BuildWater(world);
+        world.Navigation = RoadNavMesh.Build(map);
+        world.Traffic = TrafficNetworkBuilder.Build(map, new GameObject("Traffic", t).Transform);
+        BuildPlaces(world);
+        world.SetNight(false);
+        return world;
+    }
+
+    private static void BuildStreetLights(WorldMap world, ChunkedMeshes poles, ChunkedMeshes lamps)
+    {
+        var group = new GameObject("Street lights", world.Transform);
+        foreach (MapPose pose in world.Map.StreetLights)
+        {
+            Vector3 lamp = PropMesher.StreetLight(pose, poles.At(pose.Position), lamps.At(pose.Position));
+            var lightObject = new GameObject("Street lamp", group.Transform) { Layer = Layers.Props };
+            lightObject.Transform.Position = lamp - new Vector3(0f, 0.4f, 0f);
+            Light light = lightObject.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = WorldMap.LampGlow;
+            light.Range = 22f;
+            light.Intensity = 1.4f;
+            world.StreetLamps.Add(light);
+        }
+    }
+
+    private static void BuildTrafficLights(WorldMap world, ChunkedMeshes poles)
+    {
+        var group = new GameObject("Traffic lights", world.Transform);
+        Mesh lampMesh = MeshBuilder.Box(new Vector3(0.26f, 0.26f, 0.08f), Color.White);
+        var red = new Material("Signal red", Color.FromHex("FF3B30")) { EmissionColor = Color.FromHex("FF3B30"), Unlit = true };
+        var yellow = new Material("Signal yellow", Color.FromHex("FFC400")) { EmissionColor = Color.FromHex("FFC400"), Unlit = true };
+        var green = new Material("Signal green", Color.FromHex("2EDB5C")) { EmissionColor = Color.FromHex("2EDB5C"), Unlit = true };
+        foreach (MapTrafficLight light in world.Map.TrafficLights)
+        {
+            var crossing = new TrafficLightCrossing(light.IntersectionId, new List<SignalLamps>(), new List<SignalLamps>());
+            var crossingObject = new GameObject("Crossing " + light.IntersectionId.ToString(CultureInfo.InvariantCulture), group.Transform);
+            crossingObject.Transform.Position = light.Center;
+            foreach (MapSignalHead head in light.Heads)
+            {
+                Vector3[] at = PropMesher.SignalHead(head, poles.At(head.Position));
+                Quaternion q = Rot.Euler(0f, head.Yaw, 0f);
+                GameObject Lamp(string name, Vector3 position, Material material)
+                {
+                    var lamp = new GameObject(name, crossingObject.Transform) { Layer = Layers.Props };
+                    lamp.Transform.SetPositionAndRotation(position, q);
+                    var renderer = lamp.AddComponent<MeshRenderer>();
+                    renderer.Mesh = lampMesh;
+                    renderer.SharedMaterial = material;
+                    return lamp;
+                }
+                var lamps = new SignalLamps(Lamp("Red", at[0], red), Lamp("Yellow", at[1], yellow), Lamp("Green", at[2], green));
+                (head.Axis == "x" ? crossing.XAxis : crossing.ZAxis).Add(lamps);
+            }
+            world.TrafficLights.Add(crossing);
+        }
+    }
+
+    private static void BuildWater(WorldMap world)
+    {
+        var material = new Material("Water", WorldPalette.Water) { Transparent = true };
+        foreach (MapWaterVolume volume in world.Map.WaterVolumes)
+        {
+            var water = new GameObject(volume.Name, world.Transform) { Layer = Layers.Water, Tag = "Water" };
+            water.Transform.Position = volume.Center;
+            float top = volume.Size.Y / 2f, hx = volume.Size.X / 2f, hz = volume.Size.Z / 2f;
+            var builder = new MeshBuilder();
+            builder.AddQuadFacing(new Vector3(-hx, top, -hz), new Vector3(-hx, top, hz), new Vector3(hx, top, hz), new Vector3(hx, top, -hz), Vector3.UnitY, Color.White);
+            var renderer = water.AddComponent<MeshRenderer>();
+            renderer.Mesh = builder.ToMesh(volume.Name);
+            renderer.SharedMaterial = material;
+            renderer.CastShadows = false;
+            world.WaterVolumes.Add(water);
+        }
+    }
+
+    private static Transform Place(string name, Transform parent, MapPose pose)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.SetPositionAndRotation(pose.Position, Rot.Euler(0f, pose.Yaw, 0f));
+        return obj.Transform;
+    }
+
+    private static Transform Place(string name, Transform parent, Vector3 position)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.Position = position;
+        return obj.Transform;
+    }
+
+    private static void BuildPlaces(WorldMap world)
+    {
+        MapFile map = world.Map;
+        var cargo = new GameObject("Cargo sites", world.Transform);
+        var anchors = map.CargoSites.Select((s, i) => Place($"Keyzone {i}", cargo.Transform, s.Keyzone!)).ToList();
+        var dropOffs = map.CargoSites.Select((s, i) => Place($"Drop off {i}", cargo.Transform, s.DropOff!)).ToList();
+        world.KeyzoneAnchors.AddRange(anchors);
+        for (int i = 0; i < map.CargoSites.Count; i++)
+        {
+            MapCargoSite site = map.CargoSites[i];
+            Transform root = Place(site.Name, cargo.Transform, site.Trailer!);
+            Transform gps = Place("GPS", root, root.Position);
+            world.CargoSites.Add(new CargoSitePlaces(
+                site.Name, root.GameObject,
+                Place("Spawn point", root, site.SpawnPoint!),
+                Place("Forklift point", root, site.ForkliftPoint!),
+                anchors[i], dropOffs[site.DropOffSite], anchors[site.DropOffSite],
+                site.GpsPath.Select((p, k) => Place("Waypoint " + k.ToString(CultureInfo.InvariantCulture), gps, p)).ToArray(),
+                site.MissionTimeLimit));
+        }
+
+        var fires = new GameObject("Fire sites", world.Transform);
+        foreach (MapFireSite site in map.FireSites)
+        {
+            Transform root = Place(site.Name, fires.Transform, site.Position);
+            Transform[] points = site.Fires.Select((f, k) => Place("Fire " + k.ToString(CultureInfo.InvariantCulture), root, f.Position)).ToArray();
+            Vector3 median = site.Fires.Aggregate(Vector3.Zero, (sum, f) => sum + f.Position) / site.Fires.Count;
+            world.FireSites.Add(new FireSitePlaces(site.Name, root.GameObject, points, site.Fires.Select(f => f.Difficulty).ToArray(), median));
+        }
+
+        var services = new GameObject("Service zones", world.Transform);
+        foreach (MapServiceZone zone in map.ServiceZones)
+        {
+            Transform t = Place(zone.Name, services.Transform, new MapPose { Position = zone.Position, Yaw = zone.Yaw });
+            t.GameObject.Layer = Layers.MissionArea;
+            world.ServiceZones.Add(t.GameObject);
+        }
+
+        var spawns = new GameObject("Spawn positions", world.Transform);
+        world.SpawnPositions.AddRange(map.SpawnPositions.Select((p, i) => Place("Spawn " + i.ToString(CultureInfo.InvariantCulture), spawns.Transform, p)));
+
+        if (map.Garage is { } garage)
+        {
+            Transform root = Place("Garage", world.Transform, garage.Position);
+            world.Garage = new GarageShowroom(root.GameObject,
+                garage.VehicleStands.Select((p, i) => Place("Stand " + i.ToString(CultureInfo.InvariantCulture), root, p)).ToArray(),
+                garage.CameraPositions.Select((p, i) => Place("Camera " + i.ToString(CultureInfo.InvariantCulture), root, p)).ToArray());
+        }
+        foreach (MapViewpoint view in map.Viewpoints) world.Viewpoints[view.Name] = (view.Position, view.LookAt);
+    }
+}

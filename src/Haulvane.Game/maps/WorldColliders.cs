@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Numerics;
+using Haulvane.Engine.Physics;
+using Haulvane.Engine.Render;
+using Haulvane.Engine;
+using Haulvane.Game.Save;
+
+namespace Haulvane.Game.Maps;
+
+/// <summary>
+/// The static colliders of a map: the ground in mesh tiles on "Terrain", the road meshes on "Road",
+/// and a box per building on "Buildings". The ground comes in tiles, kept solid only near the camera.
+/// </summary>
+public static class WorldColliders
+{
+    private const int TileCells = 32;
+
+    public static void Build(WorldMap world, IEnumerable<Mesh> roadMeshes)
+    {
+        var ground = new GameObject("Terrain colliders", world.Transform);
+        GroundColliderStreaming streaming = ground.AddComponent<GroundColliderStreaming>();
+        streaming.WrapSize = world.Map.Wraps ? world.Map.MapSize : 0f;
+        Terrain(world.Heights, streaming);
+        var roads = new GameObject("Road colliders", world.Transform);
+        foreach (Mesh mesh in roadMeshes)
+        {
+            var obj = new GameObject(mesh.Name, roads.Transform) { Layer = Layers.Road };
+            obj.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Indices.Length > 0 ? mesh.Indices : Enumerable.Range(0, mesh.VertexCount).ToArray());
+        }
+        var buildings = new GameObject("Building colliders", world.Transform);
+        foreach (MapBuilding building in world.Map.Buildings)
+        {
+            var obj = new GameObject(building.Style, buildings.Transform) { Layer = Layers.Buildings };
+            obj.Transform.SetPositionAndRotation(building.Position, Rot.Euler(0f, building.Yaw, 0f));
+            var box = obj.AddComponent<BoxCollider>();
+            box.Size = building.Size;
+            box.Center = new Vector3(0f, building.Size.Y / 2f, 0f);
+        }
+    }
+
+    // Mesh tiles rather than height-field colliders: they split every cell along the same diagonal as the drawn ground.
+    private static void Terrain(HeightField field, GroundColliderStreaming streaming)
+    {
+        int cells = field.Resolution - 1;
+        for (int z0 = 0; z0 < cells; z0 += TileCells)
+            for (int x0 = 0; x0 < cells; x0 += TileCells)
+            {
+                int countX = Math.Min(TileCells, cells - x0) + 1, countZ = Math.Min(TileCells, cells - z0) + 1;
+                var vertices = new Vector3[countX * countZ];
+                for (int z = 0; z < countZ; z++)
+                    for (int x = 0; x < countX; x++)
+                        vertices[z * countX + x] = new Vector3(field.MinX + (x0 + x) * field.CellSize, field[x0 + x, z0 + z], field.MinZ + (z0 + z) * field.CellSize);
+                var indices = new int[(countX - 1) * (countZ - 1) * 6];
+                int k = 0;
+                for (int z = 0; z < countZ - 1; z++)
+                    for (int x = 0; x < countX - 1; x++)
+                    {
+                        int i00 = z * countX + x, i10 = i00 + 1, i01 = i00 + countX, i11 = i01 + 1;
+                        indices[k++] = i00; indices[k++] = i11; indices[k++] = i10;
+                        indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
+                    }
+                var tile = new GameObject(string.Create(CultureInfo.InvariantCulture, $"Terrain {x0 / TileCells},{z0 / TileCells}"), streaming.Transform) { Layer = Layers.Terrain };
+                tile.AddComponent<MeshCollider>().SetTriangles(vertices, indices);
+                Vector3 centre = (vertices[0] + vertices[^1]) / 2f;
+                streaming.Tiles.Add((tile, new Vector2(centre.X, centre.Z)));
+            }
+    }
+}

@@ -1,0 +1,56 @@
+using Haulvane.Engine;
+using Haulvane.Game.UI;
+
+namespace Haulvane.Game.Save;
+
+/// <summary>The only way the player's money changes. Every change is saved at once.</summary>
+public sealed class CurrencyManager : Component
+{
+    public static CurrencyManager? instance { get; private set; }
+
+    protected override void Awake()
+    {
+        // The newest manager takes the role: each scene has one, and a new world replaces the old.
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private static GameStore Data => SaveDataManager.Instance?.PlayerData
+        ?? throw new InvalidOperationException("There is no save data manager.");
+
+    public int getCoins() => Data.coins;
+
+    public void addCoins(int newCoins)
+    {
+        var data = Data;
+        data.coins = Balance((long)data.coins + newCoins);
+        data.totalIncome = Total((long)data.totalIncome + newCoins);
+        Log.Info("addCoins");
+        Changed();
+    }
+
+    /// <summary>Spends without checking the balance; the money stops at 0, the expenses count it all.</summary>
+    public void removeCoins(int newCoins)
+    {
+        var data = Data;
+        data.coins = Balance((long)data.coins - newCoins);
+        data.totalExpenses = Total((long)data.totalExpenses + newCoins);
+        Log.Info("removeCoins");
+        Changed();
+    }
+
+    private static void Changed()
+    {
+        SaveDataManager.Instance!.SaveData();
+        MainMenuUI.instance?.updateUI();
+    }
+
+    // Sums saturate rather than wrap round to a negative amount.
+    private static int Balance(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
+    private static int Total(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}
