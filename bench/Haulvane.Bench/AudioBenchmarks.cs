@@ -26,14 +26,14 @@ public class AudioBenchmarks
         var world = new World(1, new ManualClock());
         system = AudioSystem.Of(world);
         system.AttachOutput();
-        new GameObject("camera").AddComponent<AudioListener>();
-        var music = new GameObject("music").AddComponent<AudioSource>();
+        new GameObject(world, "camera").AddComponent<AudioListener>();
+        var music = new GameObject(world, "music").AddComponent<AudioSource>();
         music.Clip = GameSounds.For(SoundList.MenuMusic);
         music.Loop = true;
         music.Play();
         for (int i = 0; i < 24; i++)
         {
-            var source = new GameObject("loop" + i).AddComponent<AudioSource>();
+            var source = new GameObject(world, "loop" + i).AddComponent<AudioSource>();
             source.Clip = i % 2 == 0 ? VehicleSounds.Engine.Clips[i % 4] : GameSounds.For(SoundList.SirenWail);
             source.Loop = true;
             source.SpatialBlend = 1f;

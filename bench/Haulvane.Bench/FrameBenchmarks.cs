@@ -73,9 +73,9 @@ public class DrawFrameBenchmarks
         frame = new DesktopFrame(renderer, fonts);
         host.Loop.Drawer = frame;
 
-        var map = WorldBuilder.Build(MapLoader.Load(MapBenchmarks.MapFilePath(1)));
+        var map = WorldBuilder.Build(host.World, MapLoader.Load(MapBenchmarks.MapFilePath(1)));
         var (position, lookAt) = map.Viewpoints["town"];
-        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        var camera = new GameObject(host.World, "Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = position;
         camera.Transform.LookAt(lookAt);
         camera.AddComponent<Camera>().FarClipPlane = 700f;
@@ -85,7 +85,7 @@ public class DrawFrameBenchmarks
         var forward = Vector3.Normalize(lookAt - position);
         for (int i = 0; i < Cars; i++)
         {
-            var car = new GameObject("Car " + i);
+            var car = new GameObject(host.World, "Car " + i);
             car.Transform.Position = position + forward * (15f + i % 50 * 4f) + new Vector3((i / 50 - 2) * 3f, -3f, 0f);
             var r = car.AddComponent<MeshRenderer>();
             r.Mesh = body;

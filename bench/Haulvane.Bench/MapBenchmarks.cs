@@ -39,7 +39,6 @@ public class MapBenchmarks
     [Benchmark]
     public WorldMap Build()
     {
-        _ = new World(1);
-        return WorldBuilder.Build(_map);
+        return WorldBuilder.Build(new World(1), _map);
     }
 }

@@ -26,7 +26,7 @@ public class MenuBenchmarks
         var scene = GameSceneBuilder.BuildNow(_world);
         _ui = scene.Interface;
         Step(2);
-        var save = SaveDataManager.Instance!;
+        var save = _world.Get<SaveDataManager>()!;
         save.PlayerAnalytics.PastPersonalisedAdvertsScreen = true;
         save.PlayerData.UserAvatar = 1;
         scene.Screens.SetScreen(ScreenManager.ScreenType.Menu, true, ScreenManager.ScreenType.Unknown);

@@ -21,14 +21,14 @@ public class SaveBenchmarks
         Log.WriteToConsole = false;
         folder = Path.Combine(Path.GetTempPath(), "haulvane-bench-" + Guid.NewGuid().ToString("N"));
         disk = SqlitePrefs.Open(folder);
-        _ = new World(1, new ManualClock());
+        var world = new World(1, new ManualClock());
         var key = SaveSettings.Load(SaveSettings.DefaultPath).EncryptionKey;
-        onDisk = Manager(disk, key);
-        inMemory = Manager(new MemoryPrefs(), key);
+        onDisk = Manager(world, disk, key);
+        inMemory = Manager(world, new MemoryPrefs(), key);
         // Stored once so that the load benchmark reads the mid-game blocks, not an empty store.
         onDisk.SaveData();
 
-        var fresh = new GameObject("Fresh").AddComponent(new SaveDataManager { Store = new MemoryPrefs(), EncryptionKey = key });
+        var fresh = new GameObject(onDisk.World, "Fresh").AddComponent(new SaveDataManager { Store = new MemoryPrefs(), EncryptionKey = key });
         fresh.LoadData();
         Console.WriteLine($"// stored size, new player: {Sizes(fresh)}");
         Console.WriteLine($"// stored size, mid-game: {Sizes(onDisk)}");
@@ -46,9 +46,9 @@ public class SaveBenchmarks
     }
 
     /// <summary>What a player in mid-game has: money, two vehicles, three drivers out on jobs.</summary>
-    private static SaveDataManager Manager(IPrefs prefs, string key)
+    private static SaveDataManager Manager(World world, IPrefs prefs, string key)
     {
-        var manager = new GameObject("SaveData").AddComponent(new SaveDataManager { Store = prefs, EncryptionKey = key });
+        var manager = new GameObject(world, "SaveData").AddComponent(new SaveDataManager { Store = prefs, EncryptionKey = key });
         manager.LoadData();
         var data = manager.PlayerData;
         data.coins = 48_250;

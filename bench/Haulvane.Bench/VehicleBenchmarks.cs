@@ -26,8 +26,8 @@ public class VehicleBenchmarks
         Log.WriteToConsole = false;
         var map = MapLoader.Parse(File.ReadAllBytes(MapBenchmarks.MapFilePath(0)), "map0");
         _world = new World(1);
-        var world = WorldBuilder.Build(map);
-        var truck = VehicleFactory.Build(PlayerFleet.Specs[VehicleId], VehicleId, null);
+        var world = WorldBuilder.Build(_world, map);
+        var truck = VehicleFactory.Build(PlayerFleet.Specs[VehicleId], VehicleId, new GameObject(_world, "Fleet").Transform);
         // Off the roads, on the open terrain.
         float x = 300f, z = -400f;
         truck.Container.Transform.Position = new System.Numerics.Vector3(x, world.GroundHeight(x, z) + 0.3f, z);

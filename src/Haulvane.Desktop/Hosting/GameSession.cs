@@ -18,6 +18,7 @@ namespace Haulvane.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    readonly World world;
     readonly SqlitePrefs prefs;
     readonly int? startMap;
     readonly string? view;
@@ -26,11 +27,11 @@ public sealed class GameSession : IDisposable
 
     public GameSession(World world, LaunchOptions launch, PlatformServices platform, ITextMeasurer? measurer)
     {
+        this.world = world;
         prefs = SqlitePrefs.Open(launch.DataDirectory);
         world.Services.Set<IPrefs>(prefs);
         world.Services.Set<IPlatformServices>(platform);
         if (measurer != null) world.Services.Set(measurer);
-        GameManager.QuitRequested = false;
         startMap = launch.Map;
         view = launch.View;
         night = launch.Night;
@@ -40,7 +41,7 @@ public sealed class GameSession : IDisposable
     public SplashScreen Splash { get; }
 
     /// <summary>The player asked to leave (the quit button).</summary>
-    public bool QuitRequested => GameManager.QuitRequested;
+    public bool QuitRequested => world.Get<GameManager>()?.QuitRequested ?? false;
 
     /// <summary>Called after every frame: enters the map asked for on the command line once the scene is ready.</summary>
     public void AfterFrame()
@@ -64,25 +65,25 @@ public sealed class GameSession : IDisposable
         game.SetMap(map);
         game.EnterGame();
         if (view == null) return;
-        if (ShownWorld() is not { } world || !world.Viewpoints.ContainsKey(view))
+        if (ShownWorld() is not { } shown || !shown.Viewpoints.ContainsKey(view))
         {
             string known = ShownWorld() is { } w ? string.Join(", ", w.Viewpoints.Keys) : "none, the map is not built";
             Log.Error($"--view: map {map} has no viewpoint \"{view}\" (it has: {known})");
             return;
         }
         Splash.Result.Interface.GameObject.SetActive(false);
-        if (CameraManager.Instance is { } rig) rig.Enabled = false;
+        if (world.Get<CameraManager>() is { } rig) rig.Enabled = false;
         HoldView(view);
     }
 
     // Set again after every frame: nothing else may move the camera while it shows a viewpoint.
     void HoldView(string name)
     {
-        if (ShownWorld() is not { } world || !world.Viewpoints.TryGetValue(name, out var pose)) return;
-        if (RenderWorld.Of(Splash.GameObject.World).MainCamera is not { } camera) return;
+        if (ShownWorld() is not { } shown || !shown.Viewpoints.TryGetValue(name, out var pose)) return;
+        if (RenderWorld.Of(world).MainCamera is not { } camera) return;
         camera.Transform.SetPositionAndRotation(pose.Position, Rot.LookRotation(pose.LookAt - pose.Position, Vec.Up));
         // The traffic comes to life around what is watched; spawning a vehicle resets that list, so look each frame.
-        if (TrafficLaneManager.Instance is { } traffic && !traffic.TrafficMonitoredTransforms.Contains(camera.Transform))
+        if (world.Get<TrafficLaneManager>() is { } traffic && !traffic.TrafficMonitoredTransforms.Contains(camera.Transform))
             traffic.AddMonitoredTransform(camera.Transform);
     }
 

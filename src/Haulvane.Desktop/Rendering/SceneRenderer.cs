@@ -43,15 +43,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<Batch> staleBatches = new();
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     int frame;
-    static Vector3 sortEye;
-    static readonly Comparison<MeshRenderer> FarToNear = (a, b) =>
-        Vector3.DistanceSquared(b.WorldBounds.Center, sortEye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, sortEye));
-    static Vector3 lightEye;
-    static readonly Comparison<Light> NearestFirst = (a, b) =>
-        Vector3.DistanceSquared(a.Transform.Position, lightEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, lightEye));
+    // The sorts read the eye of the frame; the comparisons are made once so that sorting allocates nothing.
+    Vector3 sortEye, lightEye;
+    readonly Comparison<MeshRenderer> farToNear;
+    readonly Comparison<Light> nearestFirst;
 
     public SceneRenderer()
     {
+        farToNear = (a, b) =>
+            Vector3.DistanceSquared(b.WorldBounds.Center, sortEye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, sortEye));
+        nearestFirst = (a, b) =>
+            Vector3.DistanceSquared(a.Transform.Position, lightEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, lightEye));
         lit = new LitShader(Shaders.LitVertex, instanced: false);
         litInstanced = new LitShader(Shaders.LitInstancedVertex, instanced: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -219,7 +221,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (nearLights.Count > Shaders.MaxLights)
         {
             lightEye = camPos;
-            nearLights.Sort(NearestFirst);
+            nearLights.Sort(nearestFirst);
         }
         f.LightCount = Math.Min(nearLights.Count, Shaders.MaxLights);
         for (int i = 0; i < f.LightCount; i++)
@@ -293,7 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (transparent.Count == 0) return;
         sortEye = eyeWorld;
-        transparent.Sort(FarToNear);
+        transparent.Sort(farToNear);
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         foreach (var r in transparent)

@@ -51,7 +51,7 @@ public sealed class AudioSource : Component
     public bool IsPaused => _playing && _paused;
 
     /// <summary>Playback position in seconds.</summary>
-    public float Time
+    public new float Time
     {
         get => _clip == null ? 0f : (float)(Position / _clip.SampleRate);
         set => Position = _clip == null ? 0 : Math.Clamp(value, 0f, _clip.Length) * (double)_clip.SampleRate;

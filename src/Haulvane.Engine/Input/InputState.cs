@@ -34,6 +34,15 @@ public sealed class InputState : IFrameStartSystem
     Vector2 lastClickPosition;
     bool anyKeyDown;
 
+    /// <summary>Installs a fresh input model on the world and runs it at every frame start.</summary>
+    public static InputState InstallOn(World world)
+    {
+        var state = new InputState(world.Time);
+        world.Services.Set(state);
+        world.AddSystem(state);
+        return state;
+    }
+
     public InputState(GameTime time)
     {
         this.time = time;

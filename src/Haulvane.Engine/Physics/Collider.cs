@@ -21,7 +21,7 @@ public abstract class Collider : Component
     internal bool ShapeEdited = true;
     internal Jitter2.Dynamics.RigidBody? Body;
     internal Rigidbody? BoundRigidbody;
-    internal PhysicsWorld? Physics;
+    internal PhysicsWorld? AttachedPhysics;
     internal int StaticVersion = -1;
     internal bool Dirty;
     internal readonly int Id = Interlocked.Increment(ref nextId);
@@ -52,7 +52,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Physics != null && Dirty) Physics.Flush();
+            if (AttachedPhysics != null && Dirty) AttachedPhysics.Flush();
             return BoundRigidbody;
         }
     }
@@ -62,7 +62,7 @@ public abstract class Collider : Component
     {
         get
         {
-            Physics?.Flush();
+            AttachedPhysics?.Flush();
             if (Shapes.Count == 0) return (Transform.Position, Transform.Position);
             var box = Shapes[0].WorldBoundingBox;
             for (int i = 1; i < Shapes.Count; i++) JBoundingBox.CreateMerged(box, Shapes[i].WorldBoundingBox, out box);
@@ -81,12 +81,12 @@ public abstract class Collider : Component
     protected void MarkDirty()
     {
         ShapeEdited = true;
-        if (Physics != null) Physics.MarkDirty(this);
+        if (AttachedPhysics != null) AttachedPhysics.MarkDirty(this);
     }
 
     protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World).MarkDirty(this);
-    protected internal override void OnDisable() => Physics?.MarkDirty(this);
-    protected internal override void OnDestroy() => Physics?.MarkDirty(this);
+    protected internal override void OnDisable() => AttachedPhysics?.MarkDirty(this);
+    protected internal override void OnDestroy() => AttachedPhysics?.MarkDirty(this);
 
     /// <summary>
     /// Creates the collider's shapes in the frame of the body they join: <paramref name="rotation"/> and

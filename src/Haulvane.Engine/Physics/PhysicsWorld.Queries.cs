@@ -41,6 +41,12 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
         Raycast(origin, direction, out hit, maxDistance, layerMask, null);
 
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, null);
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, null);
+
     /// <summary>A ray that passes through the colliders of <paramref name="ignore"/> (a wheel's own vehicle).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore)
     {
@@ -109,6 +115,8 @@ public sealed partial class PhysicsWorld
         results[i] = hit;
         return count;
     }
+
+    public bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.DefaultRaycastMask) => Linecast(start, end, out _, layerMask);
 
     public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask)
     {

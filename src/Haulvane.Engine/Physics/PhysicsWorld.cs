@@ -54,9 +54,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     /// <summary>The physics of a world, installed on first use.</summary>
     public static PhysicsWorld For(World world) => world.Services.Get<PhysicsWorld>() ?? Install(world);
 
-    /// <summary>The physics of the running world, or null when none is installed.</summary>
-    public static PhysicsWorld? Current => World.Current?.Services.Get<PhysicsWorld>();
-
     public Vector3 Gravity
     {
         get => jitter.Gravity.ToV();
@@ -64,6 +61,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     }
 
     public LayerCollisionMatrix LayerMatrix { get; } = new();
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => LayerMatrix.SetIgnore(layer1, layer2, ignore);
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => LayerMatrix.IsIgnored(layer1, layer2);
 
     /// <summary>Substeps of each fixed step; more makes stiff stacks and joints steadier.</summary>
     public int SubstepCount { get => jitter.SubstepCount; set => jitter.SubstepCount = Math.Max(1, value); }
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     internal void MarkDirty(Collider c)
     {
-        c.Physics = this;
+        c.AttachedPhysics = this;
         if (c.Dirty) return;
         c.Dirty = true;
         dirtyColliders.Add(c);
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     internal void MarkDirty(Rigidbody rb)
     {
-        rb.Physics = this;
+        rb.AttachedPhysics = this;
         if (rb.Dirty) return;
         rb.Dirty = true;
         dirtyBodies.Add(rb);

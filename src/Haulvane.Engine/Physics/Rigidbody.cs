@@ -16,7 +16,7 @@ public sealed class Rigidbody : Component
     Vector3 centerOfMass;
     RigidbodyConstraints constraints;
     internal RigidBody? Body;
-    internal PhysicsWorld? Physics;
+    internal PhysicsWorld? AttachedPhysics;
     internal readonly List<Collider> Colliders = new();
     internal int WrittenVersion = -1;
     internal bool Dirty, MassDirty;
@@ -32,7 +32,7 @@ public sealed class Rigidbody : Component
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "A body's mass must be positive.");
             mass = value;
             MassDirty = true;
-            Physics?.MarkDirty(this);
+            AttachedPhysics?.MarkDirty(this);
         }
     }
 
@@ -68,8 +68,8 @@ public sealed class Rigidbody : Component
         {
             centerOfMass = value;
             if (Body == null) return;
-            Physics!.SetBodyPose(this);
-            foreach (var c in Colliders) Physics.MarkDirty(c);
+            AttachedPhysics!.SetBodyPose(this);
+            foreach (var c in Colliders) AttachedPhysics.MarkDirty(c);
         }
     }
 
@@ -222,7 +222,7 @@ public sealed class Rigidbody : Component
         else
         {
             Transform.Position = position;
-            Physics!.SetBodyPose(this);
+            AttachedPhysics!.SetBodyPose(this);
         }
     }
 
@@ -233,7 +233,7 @@ public sealed class Rigidbody : Component
         else
         {
             Transform.Rotation = rotation;
-            Physics!.SetBodyPose(this);
+            AttachedPhysics!.SetBodyPose(this);
         }
     }
 
@@ -283,6 +283,6 @@ public sealed class Rigidbody : Component
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World).MarkDirty(this);
-    protected internal override void OnDisable() => Physics?.MarkDirty(this);
-    protected internal override void OnDestroy() => Physics?.MarkDirty(this);
+    protected internal override void OnDisable() => AttachedPhysics?.MarkDirty(this);
+    protected internal override void OnDestroy() => AttachedPhysics?.MarkDirty(this);
 }

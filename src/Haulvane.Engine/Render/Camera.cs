@@ -128,13 +128,6 @@ public sealed class Camera : Component
         return new Ray(pa, pb - pa);
     }
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
-    public static Camera? Main => World.Current == null ? null : RenderWorld.Of(World.Current).MainCamera;
-
-    /// <summary>Every enabled camera of the running world.</summary>
-    public static IReadOnlyList<Camera> AllCameras =>
-        World.Current == null ? Array.Empty<Camera>() : RenderWorld.Of(World.Current).Cameras;
-
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.World).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.World).Remove(this);
 }

@@ -96,7 +96,7 @@ public sealed class ParticleSystem : Component
     public bool IsAlive => count > 0 || IsEmitting;
     public int ParticleCount => count;
     /// <summary>Seconds into the current cycle of <see cref="Duration"/>.</summary>
-    public float Time { get; private set; }
+    public new float Time { get; private set; }
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
 
     /// <summary>A particle's position in world space.</summary>
@@ -169,7 +169,7 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake && !everControlled) Play(false);
     }
 
-    protected internal override void LateUpdate() => Simulate(Engine.Time.DeltaTime);
+    protected internal override void LateUpdate() => Simulate(GameObject.World.Time.DeltaTime);
 
     void EnsureSeeded()
     {

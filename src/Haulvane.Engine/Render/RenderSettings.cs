@@ -94,19 +94,3 @@ public sealed class RenderEnvironment
         }
     }
 }
-
-/// <summary>The running world's lighting environment, reachable from any component.</summary>
-public static class RenderSettings
-{
-    static RenderEnvironment E => RenderWorld.Current.Settings;
-
-    public static Color AmbientLight { get => E.AmbientLight; set => E.AmbientLight = value; }
-    public static bool Fog { get => E.Fog; set => E.Fog = value; }
-    public static Color FogColor { get => E.FogColor; set => E.FogColor = value; }
-    public static FogMode FogMode { get => E.FogMode; set => E.FogMode = value; }
-    public static float FogDensity { get => E.FogDensity; set => E.FogDensity = value; }
-    public static float FogStartDistance { get => E.FogStartDistance; set => E.FogStartDistance = value; }
-    public static float FogEndDistance { get => E.FogEndDistance; set => E.FogEndDistance = value; }
-    public static Light? Sun { get => E.Sun; set => E.Sun = value; }
-    public static void SetSkyPalette(SkyPalette palette) => E.SetSkyPalette(palette);
-}

@@ -35,8 +35,6 @@ public sealed class RenderWorld
         return rw;
     }
 
-    public static RenderWorld Current => Of(World.Require());
-
     public RenderEnvironment Settings { get; } = new();
 
     /// <summary>Size of the window in pixels; the host keeps it up to date (headless: 1280x720).</summary>

@@ -17,7 +17,7 @@ public sealed class GameLoop
     public GameLoop(World world)
     {
         World = world;
-        Input = world.Services.Get<InputState>() ?? Engine.Input.InstallOn(world);
+        Input = world.Services.Get<InputState>() ?? InputState.InstallOn(world);
         Render = RenderWorld.Of(world);
         world.Rendering += OnRendering;
     }

@@ -43,20 +43,3 @@ public sealed class GameTime
         UnscaledSinceStart += dt;
     }
 }
-
-/// <summary>The running world's time, reachable from any component.</summary>
-public static class Time
-{
-    static GameTime T => World.Require().Time;
-
-    public static float DeltaTime => T.DeltaTime;
-    public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
-    public static float SmoothDeltaTime => T.SmoothDeltaTime;
-    public static float FixedDeltaTime { get => T.FixedDeltaTime; set => T.FixedDeltaTime = value; }
-    public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
-    public static int FrameCount => T.FrameCount;
-    public static float SinceStart => T.SinceStart;
-    public static float UnscaledSinceStart => T.UnscaledSinceStart;
-    public static float RealtimeSinceStartup => T.RealtimeSinceStartup;
-    public static bool InFixedStep => T.InFixedStep;
-}

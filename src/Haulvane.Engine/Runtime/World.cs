@@ -1,4 +1,5 @@
 using System.Collections;
+using Haulvane.Engine.Settings;
 
 namespace Haulvane.Engine;
 
@@ -8,11 +9,13 @@ namespace Haulvane.Engine;
 /// (FixedUpdate, fixed-step systems such as physics with their contact callbacks, routines waiting for the
 /// fixed step); Start; Update; routines (next frame, seconds, conditions); LateUpdate; render; routines
 /// waiting for the end of the frame; deferred destroys; frame-end systems.
+/// A world owns all of its run-time state: objects are made in a given world, and components reach the clock,
+/// input, random source, settings, physics and the managers of the game through it. Nothing is shared
+/// between worlds, so two worlds can live and step side by side in one process, each on one thread at a time
+/// (the tests step many worlds in parallel).
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] static World? current;
-
     readonly List<GameObject> objects = new();
     readonly List<Component> starts = new();
     readonly List<Component> updates = new();
@@ -32,19 +35,20 @@ public sealed class World
     {
         Time = new GameTime(clock ?? new StopwatchClock());
         Random = new GameRandom(seed);
-        current = this;
     }
-
-    /// <summary>The world whose frame is running on this thread (the last one created or stepped).</summary>
-    public static World? Current => current;
-
-    internal static World Require() => current ?? throw new InvalidOperationException("No world is running.");
-
-    public void MakeCurrent() => current = this;
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public Services Services { get; } = new();
+
+    /// <summary>The manager or service of type T registered in this world, or null.</summary>
+    public T? Get<T>() where T : class => Services.Get<T>();
+
+    /// <summary>The world's input model; a world without one installed reads as no input at all.</summary>
+    public InputState Input => Services.Get<InputState>() ?? Services.Add(new InputState(Time));
+
+    /// <summary>The world's settings store; a world without one keeps its settings in memory.</summary>
+    public IPrefs Prefs => Services.Get<IPrefs>() ?? Services.Add<IPrefs>(new MemoryPrefs());
 
     /// <summary>Called between LateUpdate and the end-of-frame routines; the host draws here.</summary>
     public event Action? Rendering;
@@ -64,7 +68,6 @@ public sealed class World
     /// <summary>Runs one frame with the given real (unscaled) delta.</summary>
     public void Step(float unscaledDelta)
     {
-        current = this;
         Time.BeginFrame(unscaledDelta);
         // Plain loops: a method group handed to a helper would allocate a delegate every frame.
         foreach (var s in frameStartSystems)
@@ -356,7 +359,6 @@ public sealed class World
 
     void Broadcast(Action<Component> callback, string name)
     {
-        current = this;
         foreach (var o in objects.ToArray())
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;

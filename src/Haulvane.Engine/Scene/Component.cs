@@ -1,5 +1,7 @@
 using System.Collections;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine.Render;
+using Haulvane.Engine.Settings;
 
 namespace Haulvane.Engine;
 
@@ -17,6 +19,17 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
     public string Name => gameObject?.Name ?? GetType().Name;
     public bool IsDestroyed => IsDestroyedFlag;
+
+    // What a component reaches, all through its own world: never another world's state.
+    public World World => GameObject.World;
+    protected GameTime Time => GameObject.World.Time;
+    protected InputState Input => GameObject.World.Input;
+    protected GameRandom Rng => GameObject.World.Random;
+    protected IPrefs Prefs => GameObject.World.Prefs;
+    protected PhysicsWorld Physics => PhysicsWorld.For(GameObject.World);
+    protected RenderEnvironment RenderSettings => RenderWorld.Of(GameObject.World).Settings;
+    /// <summary>The world's first enabled camera tagged "MainCamera", or null.</summary>
+    protected Camera? MainCamera => RenderWorld.Of(GameObject.World).MainCamera;
 
     internal void Attach(GameObject owner) => gameObject = owner;
 

@@ -7,15 +7,18 @@ public sealed class GameObject
     bool activeSelf = true;
     int layer;
 
-    public GameObject(string name = "GameObject", Transform? parent = null)
+    public GameObject(World world, string name = "GameObject", Transform? parent = null)
     {
         Name = name;
-        World = World.Current ?? throw new InvalidOperationException("No world is running: create a World first.");
+        World = world;
         Transform = new Transform(this);
         World.Register(this);
         if (parent != null) Transform.SetParent(parent, false);
         ActiveInHierarchy = activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
     }
+
+    /// <summary>An object under a parent, in the parent's world.</summary>
+    public GameObject(string name, Transform parent) : this(parent.GameObject.World, name, parent) { }
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -160,10 +163,6 @@ public sealed class GameObject
         if (obj == null || obj.IsDestroyed) return;
         obj.World.DestroyNow(obj);
     }
-
-    public static GameObject? Find(string name) => World.Current?.Find(name);
-    public static GameObject? FindWithTag(string tag) => World.Current?.FindWithTag(tag);
-    public static T? FindObjectOfType<T>() where T : class => World.Current?.FindObjectOfType<T>();
 
     public override string ToString() => Name;
 }

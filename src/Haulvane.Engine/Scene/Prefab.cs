@@ -5,9 +5,9 @@ namespace Haulvane.Engine;
 /// <summary>A template that builds an object tree; every instance is a fresh build.</summary>
 public sealed class Prefab
 {
-    readonly Func<GameObject> build;
+    readonly Func<World, GameObject> build;
 
-    public Prefab(string name, Func<GameObject> build)
+    public Prefab(string name, Func<World, GameObject> build)
     {
         Name = name;
         this.build = build;
@@ -15,16 +15,16 @@ public sealed class Prefab
 
     public string Name { get; }
 
-    public GameObject Instantiate(Transform? parent = null)
+    public GameObject Instantiate(World world, Transform? parent = null)
     {
-        var obj = build();
+        var obj = build(world);
         if (parent != null) obj.Transform.SetParent(parent, false);
         return obj;
     }
 
-    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    public GameObject Instantiate(World world, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var obj = Instantiate(parent);
+        var obj = Instantiate(world, parent);
         obj.Transform.SetPositionAndRotation(position, rotation);
         return obj;
     }

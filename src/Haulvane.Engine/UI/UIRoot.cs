@@ -42,7 +42,7 @@ public sealed class UIRoot : Widget
     public readonly List<Transform> FocusScopes = new();
     /// <summary>The state the last frame was handled with (pointer in canvas units).</summary>
     public Vector2 PointerPosition { get; private set; }
-    public ref readonly UIInputState Input => ref input;
+    public new ref readonly UIInputState Input => ref input;
 
     /// <summary>Set to drive the UI from a script or a fake device; else the world's input service is read.</summary>
     public IUIInputSource? InputSource;

@@ -37,11 +37,12 @@ public class Widget : Component
     int laidOutPass;
 
     /// <summary>Creates a child object carrying a new widget of type T.</summary>
-    public static T Create<T>(Transform? parent, string name) where T : Widget, new()
-    {
-        var obj = new GameObject(name, parent) { Layer = Layers.UI };
-        return obj.AddComponent<T>();
-    }
+    public static T Create<T>(Transform parent, string name) where T : Widget, new() =>
+        new GameObject(name, parent) { Layer = Layers.UI }.AddComponent<T>();
+
+    /// <summary>Creates a top-level object of the world carrying a new widget of type T.</summary>
+    public static T Create<T>(World world, string name) where T : Widget, new() =>
+        new GameObject(world, name) { Layer = Layers.UI }.AddComponent<T>();
 
     public T Add<T>(string name) where T : Widget, new() => Create<T>(Transform, name);
 

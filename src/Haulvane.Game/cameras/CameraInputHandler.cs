@@ -20,7 +20,7 @@ public sealed class CameraInputHandler : Component
 
     protected override void Update()
     {
-        var cam = CameraManager.Instance;
+        var cam = World.Get<CameraManager>();
         if (cam == null || cam.CurrentCameraMode != CameraManager.CameraMode.IngameDriving) return;
         if (!(cam.IsIngame?.Invoke() ?? false)) return;
         float dt = Time.DeltaTime;
@@ -38,7 +38,7 @@ public sealed class CameraInputHandler : Component
         if (wheel != 0f) cam.MoveZoomDelta(-wheel * ZoomPerNotch / (170f * dt));
         if (Input.MouseDoubleClick && !(IsPointerOverUI?.Invoke() ?? false)) cam.ResetManualCameraMovement(true);
 
-        var input = InputManager.Instance;
+        var input = World.Get<InputManager>();
         if (input == null || !input.IsControllerActive || cam.CameraAngle == CameraViews.FirstPerson) return;
         // Only a stick off its rest restarts the wait for the automatic view.
         float rx = input.GetControllerInputValue("right_analog_horizontal");

@@ -17,7 +17,6 @@ public sealed class CameraManager : Component
 {
     public enum CameraMode { Menu = 0, Cutscene = 1, IngameDriving = 2, IngameWalking = 3, Garage = 4 }
 
-    public static CameraManager? Instance;
 
     public const string CameraAngleKey = "CameraAngle";
     const float NormalNearClip = 3f;
@@ -25,7 +24,7 @@ public sealed class CameraManager : Component
     public const float CabNearClip = 0.1f;
     static readonly Vector3 FollowOffset = new(0f, 1.5f, 0f);
 
-    public Camera? MainCamera;
+    public new Camera? MainCamera;
     public Transform? MainCameraObj;
     public GameObject? UnderwaterUIOverlay;
     public int CameraAngle;
@@ -92,18 +91,18 @@ public sealed class CameraManager : Component
     protected override void Awake()
     {
         // A manager left over from another world (tests build many) gives way.
-        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
+        World.Services.Add(this);
         if (MainCamera != null) MainCameraObj ??= MainCamera.Transform;
         // The player's view comes back as they left it; an unknown value becomes the full view when applied.
         CameraAngle = Prefs.GetInt(CameraAngleKey, 0);
         SetCameraMode(CameraMode.Menu);
     }
 
-    protected override void Start() => SoundManager.Instance?.PlaySound(SoundList.MenuMusic, 1f, 1f, true);
+    protected override void Start() => World.Get<SoundManager>()?.PlaySound(SoundList.MenuMusic, 1f, 1f, true);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     Transform? FollowTransform => ActiveFollowTarget?.Transform;
@@ -121,13 +120,13 @@ public sealed class CameraManager : Component
         switch (RequestedMode)
         {
             case CameraMode.Menu:
-                SoundManager.Instance?.UnPauseSound(SoundList.MenuMusic);
+                World.Get<SoundManager>()?.UnPauseSound(SoundList.MenuMusic);
                 ShowObjects(interiorObjects, false);
                 ShowObjects(nonInteriorObjects, false);
                 break;
             case CameraMode.IngameDriving:
             case CameraMode.IngameWalking:
-                SoundManager.Instance?.PauseSound(SoundList.MenuMusic);
+                World.Get<SoundManager>()?.PauseSound(SoundList.MenuMusic);
                 break;
             case CameraMode.Garage:
                 if (MainCameraObj != null && GarageCameraPoint?.Invoke() is { } point)

@@ -21,9 +21,8 @@ public static class GpsCameraRig
     /// <summary>Builds the rig and gives it to the manager as its map camera.</summary>
     public static Camera Create(CameraManager manager, Transform? parent = null)
     {
-        var rig = new GameObject("GPS Camera Rig", parent);
-        var camObj = new GameObject("GPS Camera");
-        camObj.Transform.SetParent(rig.Transform, false);
+        var rig = new GameObject(manager.World, "GPS Camera Rig", parent);
+        var camObj = new GameObject("GPS Camera", rig.Transform);
         camObj.Transform.LocalPosition = new Vector3(0f, Height, 0f);
         camObj.Transform.LocalRotation = Rot.Euler(90f, 0f, 0f);
         var cam = camObj.AddComponent<Camera>();

@@ -17,7 +17,7 @@ namespace Haulvane.Game.Core;
 public sealed partial class GameManager
 {
     // ---- save data ----
-    static SaveDataManager? Save => Managers.InThisWorld(SaveDataManager.Instance);
+    SaveDataManager? Save => World.Get<SaveDataManager>();
     bool PastPersonalisedAdvertsScreen => Save?.PlayerAnalytics.PastPersonalisedAdvertsScreen ?? false;
     bool HasSelectedControls => Save?.PlayerAnalytics.HasSelectedControls ?? false;
     ControlMethods SavedControlMethod => Save?.PlayerSettings.ControlMethod ?? ControlMethods.Joystick;
@@ -25,16 +25,16 @@ public sealed partial class GameManager
     bool SavedRightHanded => Save?.PlayerSettings.IsRightHanded ?? true;
     int SavedUserAvatar => Save?.PlayerData.UserAvatar ?? -1;
 
-    static void SaveHandedMode(bool rightHanded)
+    void SaveHandedMode(bool rightHanded)
     {
         if (Save == null) return;
         Save.PlayerSettings.IsRightHanded = rightHanded;
         Save.SaveSingle(SaveDataTypes.SavedData_Settings);
     }
 
-    static void UpdatePlayClock() => Save?.UpdatePlayClock();
+    void UpdatePlayClock() => Save?.UpdatePlayClock();
 
-    static float CurrentPlayClock() => Save?.PlayClock ?? 0f;
+    float CurrentPlayClock() => Save?.PlayClock ?? 0f;
 
     // ---- platform ----
     IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
@@ -48,11 +48,11 @@ public sealed partial class GameManager
 
     // ---- input ----
     // A manager left over from another world (tests build many) is not this game's.
-    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
+    InputManager? Inputs => World.Get<InputManager>();
 
-    static bool BackKeyPressed() => Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
+    bool BackKeyPressed() => Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
 
-    static bool ControllerIsActive => Inputs?.IsControllerActive ?? false;
+    bool ControllerIsActive => Inputs?.IsControllerActive ?? false;
 
     void HandleControllerShortcuts()
     {
@@ -66,7 +66,7 @@ public sealed partial class GameManager
         }
     }
 
-    static void ZeroTouchAxes()
+    void ZeroTouchAxes()
     {
         var inputs = Inputs;
         if (inputs == null) return;
@@ -75,40 +75,40 @@ public sealed partial class GameManager
 
     public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
 
-    static void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
+    void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
 
-    static void ToggleSiren() => Fleet?.ToggleSiren();
+    void ToggleSiren() => Fleet?.ToggleSiren();
 
     static void ToggleHose() { }
 
     static void ResetJoystick() { }
 
-    static void CalibrateTilt() { }
+    void CalibrateTilt() { }
 
     // ---- camera ----
-    static CameraManager? ActiveCameras => Managers.InThisWorld(CameraManager.Instance);
+    CameraManager? ActiveCameras => World.Get<CameraManager>();
 
-    static Camera? MainCamera => ActiveCameras?.MainCamera ?? Camera.Main;
+    new Camera? MainCamera => ActiveCameras?.MainCamera ?? base.MainCamera;
 
-    static void SetCameraModeMenu() => ActiveCameras?.SetCameraMode(CameraManager.CameraMode.Menu);
+    void SetCameraModeMenu() => ActiveCameras?.SetCameraMode(CameraManager.CameraMode.Menu);
 
-    static void SetCameraModeForDriving(bool driving) =>
+    void SetCameraModeForDriving(bool driving) =>
         ActiveCameras?.SetCameraMode(driving ? CameraManager.CameraMode.IngameDriving : CameraManager.CameraMode.IngameWalking);
 
     // The camera starts behind the vehicle just spawned, looking along it.
-    static void PlaceCameraForLevelEntry()
+    void PlaceCameraForLevelEntry()
     {
         var cameras = ActiveCameras;
         cameras?.SetCameraAngle(cameras.CameraAngle, false);
         if (cameras != null && Fleet is { Vehicles.Count: > 0 } fleet) cameras.SetInitialCamera(fleet.GetActiveVehicle().Container.Transform);
     }
 
-    static void TeleportCamera(Vector3 movement) => ActiveCameras?.SeamlessTeleport(movement);
+    void TeleportCamera(Vector3 movement) => ActiveCameras?.SeamlessTeleport(movement);
 
     // ---- vehicles ----
-    static VehicleManager? Fleet => VehicleManager.Current;
+    VehicleManager? Fleet => World.Get<VehicleManager>();
 
-    static void HideAllVehicles() => Fleet?.HideAllVehicles();
+    void HideAllVehicles() => Fleet?.HideAllVehicles();
 
     // The job sites give the spawn point once the cargo missions exist; until then the map's own.
     void SpawnActiveVehicleAtJobSite()
@@ -118,25 +118,25 @@ public sealed partial class GameManager
         fleet.SpawnVehicle(null, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
     }
 
-    static void SaveDriveDistance() => Fleet?.SaveDriveDistance();
+    void SaveDriveDistance() => Fleet?.SaveDriveDistance();
 
-    static void SwitchToWantedVehicle()
+    void SwitchToWantedVehicle()
     {
         if (Fleet is { } fleet && fleet.wantedVehicle != fleet.ActiveVehicleId) fleet.OnVehicleChanged(fleet.wantedVehicle, true);
     }
 
-    static void ResetAllVehicles() => Fleet?.ResetAllVehicles();
+    void ResetAllVehicles() => Fleet?.ResetAllVehicles();
 
     static void BreakTrailerIfHitched() { }
 
-    static void FlipVehicle() => Fleet?.FlipVehicle();
+    void FlipVehicle() => Fleet?.FlipVehicle();
 
-    static void RepairVehicle() => Fleet?.RepairVehicle();
+    void RepairVehicle() => Fleet?.RepairVehicle();
 
-    static Vector3 ActiveVehiclePosition => Fleet is { Vehicles.Count: > 0 } fleet ? fleet.GetActiveVehicle().Container.Transform.Position : Vector3.Zero;
+    Vector3 ActiveVehiclePosition => Fleet is { Vehicles.Count: > 0 } fleet ? fleet.GetActiveVehicle().Container.Transform.Position : Vector3.Zero;
 
     /// <summary>Moves the vehicle and trailer bodies, landing them on the ground; answers the movement made.</summary>
-    static Vector3 TeleportActiveVehicle(Vector3 movement) => Fleet?.TeleportActiveVehicle(movement) ?? movement;
+    Vector3 TeleportActiveVehicle(Vector3 movement) => Fleet?.TeleportActiveVehicle(movement) ?? movement;
 
     static void HideGarage() { }
 
@@ -152,13 +152,13 @@ public sealed partial class GameManager
     static void ForceDisableHose() { }
 
     // ---- traffic ----
-    static TrafficLaneManager? Traffic =>
-        Managers.InThisWorld(TrafficLaneManager.Instance);
+    TrafficLaneManager? Traffic =>
+        World.Get<TrafficLaneManager>();
 
-    static void SetTrafficMap(int mapId) => Traffic?.SetActiveMap(mapId);
+    void SetTrafficMap(int mapId) => Traffic?.SetActiveMap(mapId);
 
     /// <summary>The last level's traffic is still being removed; a fill now would lose its new vehicles.</summary>
-    static bool IsTrafficBeingRemoved => Traffic?.IsRemovingTraffic ?? false;
+    bool IsTrafficBeingRemoved => Traffic?.IsRemovingTraffic ?? false;
 
     /// <summary>Fills the map while keeping new traffic off the point where the player's vehicle will appear.</summary>
     void FillTraffic() =>
@@ -166,7 +166,7 @@ public sealed partial class GameManager
 
     Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID].Position : Vector3.Zero;
 
-    static void RemoveTraffic()
+    void RemoveTraffic()
     {
         var traffic = Traffic;
         if (traffic == null) return;
@@ -174,7 +174,7 @@ public sealed partial class GameManager
         traffic.ClearMonitoredTransforms();
     }
 
-    static void SetTrafficNight(bool night) => Traffic?.SetNightLights(night);
+    void SetTrafficNight(bool night) => Traffic?.SetNightLights(night);
 
     static void StopTrafficWatchingWalker() { }
 
@@ -185,9 +185,9 @@ public sealed partial class GameManager
 
     static void TempHideMissionPrompt() { }
 
-    static void ShowIngameMessage(string text, float seconds, float fade)
+    void ShowIngameMessage(string text, float seconds, float fade)
     {
-        var messages = Managers.InThisWorld(IngameMessageManager.Instance);
+        var messages = World.Get<IngameMessageManager>();
         if (messages != null) messages.ShowMessage(text, seconds, fade, false);
         else Log.Info(text);
     }
@@ -196,7 +196,7 @@ public sealed partial class GameManager
 
     void SwitchAdvertsOff()
     {
-        ScreenManager.Instance?.SetShowSmartBanner(false, false, true);
+        World.Get<ScreenManager>()?.SetShowSmartBanner(false, false, true);
         Interstitials?.CancelInterstitial();
     }
 

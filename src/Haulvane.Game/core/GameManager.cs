@@ -25,7 +25,6 @@ public sealed partial class GameManager : Component
     public const int TrafficAttemptsPerVehicle = 4;
     public const float MutedVolume = -80f;
 
-    public static GameManager? Instance { get; private set; }
 
     // ---- configuration, set by the scene builder ----
     public AudioMixer? MainAudioMixer;
@@ -79,17 +78,17 @@ public sealed partial class GameManager : Component
     public Routine? LevelEntry { get; private set; }
 
     /// <summary>Frame-rate target and the sleep and background flags the host applies.</summary>
-    public static int TargetFrameRate { get; private set; }
-    public static bool NeverSleep { get; private set; }
-    public static bool RunInBackground { get; private set; }
+    public int TargetFrameRate { get; private set; }
+    public bool NeverSleep { get; private set; }
+    public bool RunInBackground { get; private set; }
     /// <summary>Set when the player asked to quit; the host closes the window.</summary>
-    public static bool QuitRequested { get; set; }
+    public bool QuitRequested { get; set; }
 
-    static ScreenManager? Screens => ScreenManager.Instance;
+    ScreenManager? Screens => World.Get<ScreenManager>();
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
+        World.Services.Add(this);
         NeverSleep = true;
         RunInBackground = true;
         TargetFrameRate = 60;
@@ -98,7 +97,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Start()
@@ -130,7 +129,7 @@ public sealed partial class GameManager : Component
         }
 
         // A pop-up over the game waits for its answer before the face buttons act again.
-        if (ControllerIsActive && Screens?.IsIngame() == true && !(Managers.InThisWorld(MessagePopupManager.Instance)?.IsOpen ?? false))
+        if (ControllerIsActive && Screens?.IsIngame() == true && !(World.Get<MessagePopupManager>()?.IsOpen ?? false))
             HandleControllerShortcuts();
     }
 
@@ -356,12 +355,12 @@ public sealed partial class GameManager : Component
         PlacePlayerAtExit(WantVehicleMode);
         if (WantVehicleMode)
         {
-            SoundManager.Instance?.PlaySound(SoundList.EnterVehicle, ActiveVehiclePosition, 1f, 1f, false);
+            World.Get<SoundManager>()?.PlaySound(SoundList.EnterVehicle, ActiveVehiclePosition, 1f, 1f, false);
             StopTrafficWatchingWalker();
         }
         else
         {
-            SoundManager.Instance?.PlaySound(SoundList.ExitVehicle, PlayerCameraPosition, 1f, 1f, false);
+            World.Get<SoundManager>()?.PlaySound(SoundList.ExitVehicle, PlayerCameraPosition, 1f, 1f, false);
             LetTrafficWatchWalker();
         }
         ForceDisableHose();

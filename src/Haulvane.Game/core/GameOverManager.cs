@@ -24,25 +24,23 @@ public sealed class GameOverManager : Component
 
     public UILabel? MainLabel, SecondaryLabel;
 
-    // The job waiting to be paid, and the world it finished in (a new game never pays an old job).
-    private static (World World, FinishedJob Job)? unpaid;
+    // The job waiting to be paid.
+    private FinishedJob? unpaid;
 
     /// <summary>
     /// Called by the cargo mission when a job completes, before it shows this screen: the job is
     /// paid the next time the screen opens.
     /// </summary>
-    public static void JobFinished(FinishedJob job) =>
-        unpaid = (World.Current ?? throw new InvalidOperationException("No world is running."), job);
+    public void JobFinished(FinishedJob job) => unpaid = job;
 
     protected override void OnEnable()
     {
-        if (unpaid is not { } pending || pending.World != GameObject.World)
+        if (unpaid is not { } job)
             return;
         unpaid = null;
-        var job = pending.Job;
         if (MainLabel != null) MainLabel.Text = Breakdown(job);
         if (SecondaryLabel != null) SecondaryLabel.Text = "";
-        CurrencyManager.instance?.addCoins(job.Total);
+        World.Get<CurrencyManager>()?.addCoins(job.Total);
     }
 
     /// <summary>Reward, parking bonus, an always-empty third line, time bonus and total, a blank line apart.</summary>

@@ -11,16 +11,15 @@ public sealed class MainThreadDispatcher : Component
 {
     static readonly Queue<Action> executionQueue = new();
 
-    public static MainThreadDispatcher? instance { get; private set; }
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed || instance.GameObject.World != GameObject.World) instance = this;
+        World.Services.Add(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Update()

@@ -35,12 +35,12 @@ public sealed class ControlShortcuts : Component
         actions.DoHapticFeedback = false;
     }
 
-    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
+    InputManager? Inputs => World.Get<InputManager>();
 
     protected override void Update()
     {
         // A pop-up waits for its answer: the vehicle's switches stay as they are under it.
-        bool driving = (IsIngame?.Invoke() ?? false) && !(Managers.InThisWorld(MessagePopupManager.Instance)?.IsOpen ?? false);
+        bool driving = (IsIngame?.Invoke() ?? false) && !(World.Get<MessagePopupManager>()?.IsOpen ?? false);
         bool paused = IsPauseTopmost?.Invoke() ?? false;
         bool layer = Inputs?.IsSwitchLayerHeld ?? false;
         foreach (var b in ControlScheme.Commands)
@@ -55,7 +55,7 @@ public sealed class ControlShortcuts : Component
         UpdateStickLook(driving);
     }
 
-    static bool IsHeld(ControlBinding b, bool layer)
+    bool IsHeld(ControlBinding b, bool layer)
     {
         foreach (var key in b.Keys)
             if (Input.GetKey(key)) return true;
@@ -83,7 +83,7 @@ public sealed class ControlShortcuts : Component
             case ControlCommand.Brake:
                 if (Inputs is { } inputs) inputs.braking = true;
                 break;
-            case ControlCommand.ResetCamera: CameraManager.Instance?.ResetManualCameraMovement(true); break;
+            case ControlCommand.ResetCamera: World.Get<CameraManager>()?.ResetManualCameraMovement(true); break;
         }
     }
 
@@ -105,7 +105,7 @@ public sealed class ControlShortcuts : Component
     void UpdateStickLook(bool driving)
     {
         var inputs = Inputs;
-        bool cab = CameraManager.Instance is { CameraAngle: CameraViews.FirstPerson, CurrentCameraMode: CameraManager.CameraMode.IngameDriving };
+        bool cab = World.Get<CameraManager>() is { CameraAngle: CameraViews.FirstPerson, CurrentCameraMode: CameraManager.CameraMode.IngameDriving };
         float x = driving && cab && inputs is { IsControllerActive: true } ? inputs.GetControllerInputValue("right_analog_horizontal") : 0f;
         int look = x <= -LookThreshold ? -1 : x >= LookThreshold ? 1 : 0;
         if (look == stickLook) return;

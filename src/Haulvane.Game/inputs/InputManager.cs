@@ -11,7 +11,6 @@ namespace Haulvane.Game.Inputs;
 /// </summary>
 public sealed class InputManager : Component
 {
-    public static InputManager? Instance;
 
     /// <summary>Menu steps ignore stick and axis values nearer to rest than this, so one push is one step.</summary>
     public const float MenuDeadZone = 0.5f;
@@ -50,7 +49,7 @@ public sealed class InputManager : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
+        World.Services.Add(this);
         var state = State;
         if (state == null) return;
         foreach (var axis in DefaultButtonMap.PlatformAxes())
@@ -59,7 +58,7 @@ public sealed class InputManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Update()

@@ -9,9 +9,9 @@ namespace Haulvane.Game.Maps;
 /// <summary>Builds the scene of a loaded map: terrain, roads, buildings, trees, lights, water, traffic network and places.</summary>
 public static class WorldBuilder
 {
-    public static WorldMap Build(MapFile map, Transform? parent = null)
+    public static WorldMap Build(World scene, MapFile map, Transform? parent = null)
     {
-        var root = new GameObject("Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
+        var root = new GameObject(scene, "Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
         WorldMap world = root.AddComponent<WorldMap>();
         world.Map = map;
         world.Heights = HeightField.FromTerrain(map.Terrain, map.Wraps ? map.MapSize : 0f);

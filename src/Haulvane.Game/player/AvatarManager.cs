@@ -9,26 +9,25 @@ public sealed class AvatarManager : Component
 {
     public const int AvatarCount = 10;
 
-    public static AvatarManager? instance { get; private set; }
 
     /// <summary>Avatar i + 1 at index i; each shown only while chosen.</summary>
     public GameObject?[] SelectableAvatars = new GameObject?[AvatarCount];
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed || instance.GameObject.World != GameObject.World) instance = this;
+        World.Services.Add(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Shows avatar a (1..10) alone and stores it; it is saved with the next save.</summary>
     public void SelectAvatar(int a)
     {
         for (int i = 0; i < SelectableAvatars.Length; i++) SelectableAvatars[i]?.SetActive(a == i + 1);
-        var save = SaveDataManager.Instance;
+        var save = World.Get<SaveDataManager>();
         if (save != null)
         {
             save.PlayerData.UserAvatar = a;

@@ -6,21 +6,19 @@ namespace Haulvane.Game.Save;
 /// <summary>The only way the player's money changes. Every change is saved at once.</summary>
 public sealed class CurrencyManager : Component
 {
-    public static CurrencyManager? instance { get; private set; }
 
     protected override void Awake()
     {
         // The newest manager takes the role: each scene has one, and a new world replaces the old.
-        instance = this;
+        World.Services.Add(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        World.Services.Remove(this);
     }
 
-    private static GameStore Data => SaveDataManager.Instance?.PlayerData
+    private GameStore Data => World.Get<SaveDataManager>()?.PlayerData
         ?? throw new InvalidOperationException("There is no save data manager.");
 
     public int getCoins() => Data.coins;
@@ -44,10 +42,10 @@ public sealed class CurrencyManager : Component
         Changed();
     }
 
-    private static void Changed()
+    private void Changed()
     {
-        SaveDataManager.Instance!.SaveData();
-        MainMenuUI.instance?.updateUI();
+        World.Get<SaveDataManager>()!.SaveData();
+        World.Get<MainMenuUI>()?.updateUI();
     }
 
     // Sums saturate rather than wrap round to a negative amount.

@@ -35,9 +35,9 @@ public sealed class DeleteSaveDataButton : Component
 
     public void Ask()
     {
-        if (SaveDataManager.Instance is not { IsDestroyed: false } save || save.GameObject.World != GameObject.World)
+        if (World.Get<SaveDataManager>() is not { IsDestroyed: false } save || save.GameObject.World != GameObject.World)
             return;
-        if (MessagePopupManager.Instance is not { IsDestroyed: false } popup || popup.GameObject.World != GameObject.World)
+        if (World.Get<MessagePopupManager>() is not { IsDestroyed: false } popup || popup.GameObject.World != GameObject.World)
         {
             Log.Warning("The saved game was not deleted: there is no pop-up to confirm it with.");
             return;
@@ -45,18 +45,18 @@ public sealed class DeleteSaveDataButton : Component
         popup.ShowQuestionMessage(Title, Question, () => Delete(save, popup), null, "Yes", "No");
     }
 
-    private static void Delete(SaveDataManager save, MessagePopupManager popup)
+    private void Delete(SaveDataManager save, MessagePopupManager popup)
     {
         save.DeleteSaveData();
         // The running game takes the default settings too, so the page shows what is now stored.
         var settings = save.PlayerSettings;
-        if (GameManager.Instance is { IsDestroyed: false } game && game.GameObject.World == save.GameObject.World)
+        if (World.Get<GameManager>() is { IsDestroyed: false } game && game.GameObject.World == save.GameObject.World)
         {
             game.SetControlMethod(settings.ControlMethod);
             game.SetHandedMode(settings.IsRightHanded, false);
             game.RotationSensitivity = settings.RotationSensitivity;
         }
-        SoundManager.Instance?.UpdateSettings();
+        World.Get<SoundManager>()?.UpdateSettings();
         popup.ShowMessage(Deleted, "The game starts again from the beginning.");
     }
 }

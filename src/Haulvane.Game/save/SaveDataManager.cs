@@ -16,7 +16,6 @@ public sealed class SaveDataManager : Component
     /// <summary>Added to a block's key to keep a stored text that could not be read.</summary>
     public const string BackupSuffix = ".bad";
 
-    public static SaveDataManager? Instance { get; private set; }
 
     public GameStore PlayerData = new();
     public AnalyticsStore PlayerAnalytics = new();
@@ -42,26 +41,24 @@ public sealed class SaveDataManager : Component
     // Blocks whose unreadable stored text could not be backed up: they are not overwritten this run.
     private readonly HashSet<SaveDataTypes> keepStored = [];
 
-    private IPrefs Prefs => Store ?? Engine.Settings.Prefs.Store;
+    private new IPrefs Prefs => Store ?? base.Prefs;
 
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World)
-            Instance = this;
+        World.Services.Add(this);
     }
 
     protected override void Start()
     {
         tempRealtimeSinceStartup = Time.RealtimeSinceStartup;
         LoadData();
-        if (LoadProblem.Length > 0 && MessagePopupManager.Instance is { IsDestroyed: false } popup && popup.GameObject.World == GameObject.World)
+        if (LoadProblem.Length > 0 && World.Get<MessagePopupManager>() is { IsDestroyed: false } popup && popup.GameObject.World == GameObject.World)
             popup.ShowMessage(LoadProblemTitle, LoadProblem);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>A desktop game is closed without a pause: keep the play time of this run.</summary>
@@ -173,7 +170,7 @@ public sealed class SaveDataManager : Component
         LoadData();
         tempRealtimeSinceStartup = Time.RealtimeSinceStartup;
         SaveData();
-        MainMenuUI.instance?.updateUI();
+        World.Get<MainMenuUI>()?.updateUI();
     }
 
     /// <summary>Serialise, Base64, scramble, escape. Empty when the block cannot be encoded.</summary>

@@ -14,7 +14,7 @@ public sealed class AvatarChoiceMarks : Component
 
     protected override void Update()
     {
-        int chosen = SaveDataManager.Instance?.PlayerData.UserAvatar ?? -1;
+        int chosen = World.Get<SaveDataManager>()?.PlayerData.UserAvatar ?? -1;
         for (int i = 0; i < Marks.Count; i++)
         {
             bool on = chosen == i + 1;

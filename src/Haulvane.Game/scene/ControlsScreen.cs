@@ -28,7 +28,7 @@ public static class ControlsScreen
         var s = NewScreen(ui, ScreenType.Controls, "Controls", ScreenFrame.Dialog, Width, Height);
         var back = UIButton.CreateWithLabel(s.Panel!, "Back", "Back", ButtonLook.Primary);
         back.Place(1f, 0f, -32f, 26f, 140f, 48f);
-        back.Clicked += Close;
+        back.Clicked += () => s.World.Get<ScreenManager>()?.HideScreen(ScreenType.Controls);
         s.Add("Back", back);
         s.DefaultFocus = back;
         s.GameObject.AddComponent<ControlsPageBackKey>();
@@ -44,8 +44,6 @@ public static class ControlsScreen
         }
         return s;
     }
-
-    static void Close() => ScreenManager.Instance?.HideScreen(ScreenType.Controls);
 
     static Widget Column(GameScreen s, string name, float side)
     {
@@ -114,8 +112,8 @@ public sealed class ControlsPageBackKey : Component
 {
     bool wasBusy;
 
-    static GameManager? Game => Managers.InThisWorld(GameManager.Instance);
-    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
+    GameManager? Game => World.Get<GameManager>();
+    InputManager? Inputs => World.Get<InputManager>();
 
     protected override void OnEnable()
     {
@@ -132,6 +130,6 @@ public sealed class ControlsPageBackKey : Component
     protected override void Update()
     {
         bool back = Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
-        if (back) ScreenManager.Instance?.HideScreen(ScreenType.Controls);
+        if (back) World.Get<ScreenManager>()?.HideScreen(ScreenType.Controls);
     }
 }

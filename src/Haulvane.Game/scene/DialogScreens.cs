@@ -86,7 +86,8 @@ public static class DialogScreens
             column.Pivot = new Vector2(column == names ? 0f : 1f, 0f);
         }
         var note = Paragraph(s, s.Body, "SecondaryLabel", "", 254f, 30f, UIStyle.SmallSize);
-        s.GameObject.AddComponent(new GameOverManager { MainLabel = amounts, SecondaryLabel = note });
+        // Registered now: the mission hands it the finished job while the screen is still hidden.
+        s.World.Services.Add(s.GameObject.AddComponent(new GameOverManager { MainLabel = amounts, SecondaryLabel = note }));
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu, ButtonLook.Primary);
         var again = ActionButton(s, s.Body, "replayMission", "Play again", ButtonType.replayMission);
         BottomRow(s.Body, 220f, ButtonHeight, 20f, menu, again);

@@ -49,7 +49,7 @@ public static class GameSceneBuilder
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
 
-        var root = new GameObject(SceneRootName);
+        var root = new GameObject(world, SceneRootName);
         root.SetActive(false);
         result.Root = root;
 
@@ -85,7 +85,7 @@ public static class GameSceneBuilder
                 game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
                 continue;
             }
-            var built = WorldBuilder.Build(map, root.Transform);
+            var built = WorldBuilder.Build(world, map, root.Transform);
             game.MapObjects.Add(built.GameObject);
             game.Worlds.Add(built);
             if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
@@ -114,7 +114,7 @@ public static class GameSceneBuilder
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
         inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
         shortcuts.IsIngame = screens.IsIngame;
-        shortcuts.ShiftGear = VehicleSceneSetup.ShiftGear;
+        shortcuts.ShiftGear = step => VehicleSceneSetup.ShiftGear(vehicles, step);
         shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
         cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
         var focus = uiObject.AddComponent<ScreenFocus>();

@@ -130,7 +130,7 @@ public static class IngameScreens
         var resume = ActionButton(s, s.Body, "UnPauseGame", "Resume", ButtonType.UnPauseGame, ButtonLook.Primary);
         var controls = ActionButton(s, s.Body, "ChangeControls", "Control settings", ButtonType.ChangeControls);
         var keys = UIButton.CreateWithLabel(s.Body, "ShowControls", "Keys and buttons");
-        keys.Clicked += () => ScreenManager.Instance?.SetScreen(ScreenType.Controls, false, ScreenType.Unknown);
+        keys.Clicked += () => ui.World.Get<ScreenManager>()?.SetScreen(ScreenType.Controls, false, ScreenType.Unknown);
         s.Add("ShowControls", keys);
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu);
         Column(s.Body, 0f, 340f, ButtonHeight, 12f, resume, controls, keys, menu);
@@ -151,7 +151,7 @@ public static class IngameScreens
     static GameScreen ControlSelect(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.ControlSelect, "Choose your controls", ScreenFrame.Dialog, 700f, 400f);
-        bool canTilt = Input.Acceleration != Vector3.Zero;
+        bool canTilt = ui.World.Input.Acceleration != Vector3.Zero;
         Paragraph(s, s.Body, "Explain",
             "Drive with the keyboard, a controller or the on-screen buttons, or steer by tilting the device." +
             (canTilt ? "" : "\n[A9B1BD]Tilt steering needs a motion sensor, and this computer has none.[-]"), 0f, 100f, UIStyle.BodySize, UIStyle.Text);
@@ -170,7 +170,7 @@ public static class IngameScreens
         method.Pivot = Vector2.Zero;
         var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen buttons", ButtonType.SelectJoystickControls);
         var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Tilt", ButtonType.SelectTiltControls);
-        tilt.Interactable = Input.Acceleration != Vector3.Zero;
+        tilt.Interactable = ui.World.Input.Acceleration != Vector3.Zero;
         Row(s.Body, 44f, 200f, 50f, 16f, stick, tilt);
         var sens = Text(s, s.Body, "SensitivityLabel", "Look sensitivity", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
         sens.Place(0f, 0f, 0f, 122f, 300f, 40f);
@@ -184,7 +184,7 @@ public static class IngameScreens
         hand.Place(0.5f, 0f, 0, 226f, 416f, 50f);
         hand.Pivot = new Vector2(0.5f, 0f);
         game.HandedModeLabel = hand.Label;
-        var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow), ButtonType.ToggleLowQuality);
+        var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow(ui.World.Prefs)), ButtonType.ToggleLowQuality);
         quality.Place(0.5f, 0f, 0, 286f, 416f, 50f);
         quality.Pivot = new Vector2(0.5f, 0f);
         var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);

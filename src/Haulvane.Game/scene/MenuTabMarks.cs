@@ -13,7 +13,7 @@ public sealed class MenuTabMarks : Component
 
     protected override void Update()
     {
-        var screens = ScreenManager.Instance;
+        var screens = World.Get<ScreenManager>();
         if (screens == null) return;
         foreach (var (page, tab, mark) in Tabs)
         {

@@ -32,7 +32,7 @@ public sealed class SplashScreen : Component
     /// <summary>Makes scene 0 with its splash; the splash starts building the game scene at once.</summary>
     public static SplashScreen Create(World world)
     {
-        var scene = new GameObject(SceneRootName);
+        var scene = new GameObject(world, SceneRootName);
         var uiObject = new GameObject("SplashRoot", scene.Transform) { Layer = Layers.UI };
         var ui = uiObject.AddComponent<UIRoot>();
         var back = Widget.Create<UIPanel>(uiObject.Transform, "Background");

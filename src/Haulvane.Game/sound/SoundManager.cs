@@ -16,7 +16,6 @@ public sealed class SoundManager : Component
     /// <summary>Volume change per second of real time while fading: a full fade takes about 3.3 s.</summary>
     public const float FadeSpeed = 0.3f;
 
-    public static SoundManager? Instance;
 
     public AudioMixer? MainAudioMixer;
     public List<AudioSource?> SourceList = new();
@@ -29,7 +28,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Services.Add(this);
         MainAudioMixer ??= AudioSystem.Of(GameObject.World).Mixer;
         SyncLists();
     }
@@ -39,7 +38,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Update() =>
@@ -163,7 +162,7 @@ public sealed class SoundManager : Component
     public void TempUnmuteSound() => MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, 0f);
 
     /// <summary>Full volume when sound is on in the saved settings, silence when it is off.</summary>
-    public void UpdateSettings() => ApplySoundSetting(SaveDataManager.Instance?.PlayerSettings.SoundEnabled ?? true);
+    public void UpdateSettings() => ApplySoundSetting(World.Get<SaveDataManager>()?.PlayerSettings.SoundEnabled ?? true);
 
     public void ApplySoundSetting(bool soundEnabled) =>
         MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, soundEnabled ? 0f : AudioMixer.SilenceDb);

@@ -6,7 +6,7 @@ namespace Haulvane.Game.Sound;
 /// <summary>Builds the sound manager with one source per sound of <see cref="SoundList"/>, routed to the main mixer.</summary>
 public static class SoundSources
 {
-    public static SoundManager CreateManager(Transform? parent = null)
+    public static SoundManager CreateManager(Transform parent)
     {
         GameSounds.MakeAll();
         var root = new GameObject("SoundManager", parent);

@@ -21,7 +21,7 @@ public sealed partial class AICarHandler
     {
         if (IsDestroyed || TimeSinceLastImpact < ImpactGuardSeconds) return;
         TimeSinceLastImpact = 0f;
-        var manager = TrafficLaneManager.Instance;
+        var manager = World.Get<TrafficLaneManager>();
         bool restorePlayer = false;
 
         if (collision != null && manager != null)
@@ -46,7 +46,7 @@ public sealed partial class AICarHandler
     public static (bool big, float volume) HitSoundFor(float speed) =>
         speed < 30f ? (false, Mathx.Clamp(speed / 15f, 0.3f, 1f)) : (true, Mathx.Clamp(speed / 40f, 0.3f, 2f));
 
-    static void PlayHitSound(TrafficLaneManager manager, float speed, Vector3 point)
+    void PlayHitSound(TrafficLaneManager manager, float speed, Vector3 point)
     {
         var source = manager.HitSource;
         if (source == null) return;
@@ -62,7 +62,7 @@ public sealed partial class AICarHandler
     public void DetachVehicleFromRails()
     {
         if (IsDestroyed || SelfVehicleData == null) return;
-        var action = TrafficLaneManager.Instance?.TrafficActionWhenHit ?? TrafficLaneManager.ActionWhenHit.NothingIgnoreCollisions;
+        var action = World.Get<TrafficLaneManager>()?.TrafficActionWhenHit ?? TrafficLaneManager.ActionWhenHit.NothingIgnoreCollisions;
         switch (action)
         {
             case TrafficLaneManager.ActionWhenHit.NothingIgnoreCollisions:
@@ -88,11 +88,11 @@ public sealed partial class AICarHandler
     public void DoVehicleImpact()
     {
         if (SelfVehicleData == null || !SelfVehicleData.IsOnRoad) return;
-        if (TrafficLaneManager.Instance?.TrafficActionWhenHit != TrafficLaneManager.ActionWhenHit.StopBecomePhysical) return;
+        if (World.Get<TrafficLaneManager>()?.TrafficActionWhenHit != TrafficLaneManager.ActionWhenHit.StopBecomePhysical) return;
         SelfVehicleData.IsOnRoad = false;
         TrafficBody.Set(SelfVehicleData, kinematic: false, gravity: true, collisions: true);
     }
 
     /// <summary>Gives the player's vehicle back the velocities it had before it rammed this one.</summary>
-    public void RestorePlayerVelocity() => TrafficLaneManager.Instance?.RestoreLastPlayerVelocities?.Invoke();
+    public void RestorePlayerVelocity() => World.Get<TrafficLaneManager>()?.RestoreLastPlayerVelocities?.Invoke();
 }

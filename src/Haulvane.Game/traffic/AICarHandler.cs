@@ -28,7 +28,7 @@ public sealed partial class AICarHandler : Component
     public new bool IsDestroyed;
     public GameObject[] headlights = Array.Empty<GameObject>();
 
-    protected override void Start() => RefreshHeadlights(TrafficLaneManager.Instance?.NightLights ?? false);
+    protected override void Start() => RefreshHeadlights(World.Get<TrafficLaneManager>()?.NightLights ?? false);
 
     public void Setup(Rigidbody NewRigidbody, VehicleTrafficData NewVehicleData, Transform? NewHazardsOffTransform, Transform? NewHazardsOnTransform)
     {

@@ -117,7 +117,7 @@ public sealed class LaneBezierHandler : Component
     {
         int n = BezierPoints.Length + 1;
         Vector3 position = GetPosition(n * 0.333f, true);
-        var point = new GameObject("Bezier " + (n - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var point = new GameObject(World, "Bezier " + (n - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         point.Transform.Position = position;
         point.Transform.SetParent(Transform, true);
         BezierPoints = [.. BezierPoints, point.Transform];

@@ -1,13 +1,14 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
-using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
 
 /// <summary>
 /// Low-poly, vertex-coloured meshes of the traffic vehicles. Every mesh and material is built once and shared,
-/// so that all copies of one kind and paint draw as one instanced batch.
+/// so that all copies of one kind and paint draw as one instanced batch. Nothing changes them once built, so one
+/// thread-safe cache serves every world of the process.
 /// </summary>
 public static class TrafficCarModels
 {
@@ -35,68 +36,51 @@ public static class TrafficCarModels
     static readonly Color CargoBox = Color.FromHex("D8D6D0");
     static readonly Color Amber = Color.FromHex("8A5A1C");
 
-    static readonly Dictionary<(TrafficCarKind, int), Mesh> bodies = new();
-    static readonly Dictionary<TrafficCarKind, Mesh> headlightGlows = new();
-    static readonly Dictionary<TrafficCarKind, Mesh> hazardMeshes = new();
-    static Mesh? wheel;
-    static Material? paint, glow, hazardLit;
-
-    /// <summary>One white material for all bodies: their colours live in the vertices.</summary>
-    public static Material Paint => paint ??= new Material("Traffic paint", Color.White);
-
-    public static Material HeadlightGlow => glow ??= new Material("Traffic headlight", Color.FromHex("FFF6D8"))
+    static readonly ConcurrentDictionary<(TrafficCarKind, int), Mesh> bodies = new();
+    static readonly ConcurrentDictionary<TrafficCarKind, Mesh> headlightGlows = new();
+    static readonly ConcurrentDictionary<TrafficCarKind, Mesh> hazardMeshes = new();
+    static readonly Lazy<Mesh> wheel = new(BuildWheel);
+    static readonly Lazy<Material> paint = new(() => new Material("Traffic paint", Color.White));
+    static readonly Lazy<Material> glow = new(() => new Material("Traffic headlight", Color.FromHex("FFF6D8"))
     {
         EmissionColor = Color.FromHex("FFF1C4"),
         Unlit = true,
-    };
-
-    public static Material HazardLit => hazardLit ??= new Material("Traffic hazard lit", Color.FromHex("FFB030"))
+    });
+    static readonly Lazy<Material> hazardLit = new(() => new Material("Traffic hazard lit", Color.FromHex("FFB030"))
     {
         EmissionColor = Color.FromHex("FF9A10"),
         Unlit = true,
-    };
+    });
 
+    /// <summary>One white material for all bodies: their colours live in the vertices.</summary>
+    public static Material Paint => paint.Value;
 
-    public static Mesh Body(TrafficCarShape shape, int paintIndex)
-    {
-        var key = (shape.Kind, paintIndex);
-        if (!bodies.TryGetValue(key, out var mesh))
-        {
-            mesh = BuildBody(shape, Palette[paintIndex]);
-            bodies[key] = mesh;
-        }
-        return mesh;
-    }
+    public static Material HeadlightGlow => glow.Value;
+
+    public static Material HazardLit => hazardLit.Value;
+
+    public static Mesh Body(TrafficCarShape shape, int paintIndex) =>
+        bodies.GetOrAdd((shape.Kind, paintIndex), _ => BuildBody(shape, Palette[paintIndex]));
 
     /// <summary>A tyre with a hub, radius 1, lying along x; wheels scale it by their radius.</summary>
-    public static Mesh Wheel => wheel ??= BuildWheel();
+    public static Mesh Wheel => wheel.Value;
 
     /// <summary>The two glowing headlight lenses, shown at night.</summary>
-    public static Mesh HeadlightLenses(TrafficCarShape shape)
+    public static Mesh HeadlightLenses(TrafficCarShape shape) => headlightGlows.GetOrAdd(shape.Kind, _ =>
     {
-        if (!headlightGlows.TryGetValue(shape.Kind, out var mesh))
-        {
-            var b = new MeshBuilder();
-            foreach (var p in HeadlightPositions(shape))
-                b.AddBox(p + new Vector3(0, 0, 0.02f), new Vector3(0.34f, 0.16f, 0.06f), Color.White);
-            mesh = b.ToMesh(shape.Name + " headlights");
-            headlightGlows[shape.Kind] = mesh;
-        }
-        return mesh;
-    }
+        var b = new MeshBuilder();
+        foreach (var p in HeadlightPositions(shape))
+            b.AddBox(p + new Vector3(0, 0, 0.02f), new Vector3(0.34f, 0.16f, 0.06f), Color.White);
+        return b.ToMesh(shape.Name + " headlights");
+    });
 
     /// <summary>The four lit corner indicator lamps, a little larger than the unlit ones of the body so that they cover them.</summary>
-    public static Mesh HazardLamps(TrafficCarShape shape)
+    public static Mesh HazardLamps(TrafficCarShape shape) => hazardMeshes.GetOrAdd(shape.Kind, _ =>
     {
-        if (!hazardMeshes.TryGetValue(shape.Kind, out var mesh))
-        {
-            var b = new MeshBuilder();
-            AddHazardLamps(b, shape, 1.15f);
-            mesh = b.ToMesh(shape.Name + " hazards");
-            hazardMeshes[shape.Kind] = mesh;
-        }
-        return mesh;
-    }
+        var b = new MeshBuilder();
+        AddHazardLamps(b, shape, 1.15f);
+        return b.ToMesh(shape.Name + " hazards");
+    });
 
     static void AddHazardLamps(MeshBuilder b, TrafficCarShape shape, float scale)
     {

@@ -45,7 +45,7 @@ public static class TrafficCarTemplates
         ((int)shape.Kind * 3 + choice * 2) % TrafficCarModels.Palette.Length;
 
     public static Prefab Create(TrafficCarShape shape, AudioClip? horn) =>
-        new(shape.Name, () => Build(shape, PaintOf(shape, Rng.Range(0, PaintsPerKind)), horn));
+        new(shape.Name, world => Build(world, shape, PaintOf(shape, world.Random.Range(0, PaintsPerKind)), horn));
 
     const float SuspensionTravel = 0.2f;
 
@@ -61,9 +61,9 @@ public static class TrafficCarTemplates
         return wheel;
     }
 
-    public static GameObject Build(TrafficCarShape shape, int paintIndex, AudioClip? horn)
+    public static GameObject Build(World world, TrafficCarShape shape, int paintIndex, AudioClip? horn)
     {
-        var root = new GameObject("Traffic " + shape.Name) { Tag = "AI" };
+        var root = new GameObject(world, "Traffic " + shape.Name) { Tag = "AI" };
         var t = root.Transform;
 
         var body = new GameObject("Body", t);

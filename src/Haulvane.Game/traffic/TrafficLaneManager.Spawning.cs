@@ -63,7 +63,7 @@ public sealed partial class TrafficLaneManager
         TotalAIVehicles++;
 
         var template = CarTemplates[Rng.Range(0, CarTemplates.Count)];
-        var obj = template.Instantiate(start, lane.Bezier!.GetDirection(0f));
+        var obj = template.Instantiate(World, start, lane.Bezier!.GetDirection(0f));
         var refData = obj.GetComponent<VehicleRefData>()
                       ?? throw new InvalidOperationException($"Traffic template {template.Name} has no VehicleRefData.");
         var car = new VehicleTrafficData(obj, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript);
@@ -89,7 +89,7 @@ public sealed partial class TrafficLaneManager
             return 0;
         }
         int before = TotalAIVehicles;
-        spawnGuard ??= new GameObject("Traffic spawn guard").Transform;
+        spawnGuard ??= new GameObject(World, "Traffic spawn guard").Transform;
         spawnGuard.Position = playerSpawnPoint;
         AddMonitoredTransform(spawnGuard);
         try
@@ -159,7 +159,7 @@ public sealed partial class TrafficLaneManager
         SparkID = 0;
         if (HitParticle == null) return;
         for (int i = 0; i < 5; i++)
-            SparkPool.Add(new SparkData(HitParticle.Instantiate(Vector3.Zero, Quaternion.Identity)));
+            SparkPool.Add(new SparkData(HitParticle.Instantiate(World, Vector3.Zero, Quaternion.Identity)));
     }
 
     public void ActivateSparkAt(Vector3 InPos)

@@ -21,7 +21,6 @@ public sealed partial class TrafficLaneManager : Component
     public const int LowGraphicsTier = 0;
     public const int StandardGraphicsTier = 1;
 
-    public static TrafficLaneManager? Instance;
 
     public ActionWhenHit TrafficActionWhenHit = ActionWhenHit.NothingIgnoreCollisions;
     public ActionWhenFar TrafficActionWhenFar = ActionWhenFar.MoveInactiveUnderground;
@@ -76,14 +75,14 @@ public sealed partial class TrafficLaneManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
-        CachedGraphicsTier = TrafficQuality.SavedTier();
+        World.Services.Add(this);
+        CachedGraphicsTier = TrafficQuality.SavedTier(Prefs);
         CreateSparkPool();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Switches the graphics tier while the game runs (the settings page's "Low quality" option).</summary>

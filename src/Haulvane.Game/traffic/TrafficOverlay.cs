@@ -32,7 +32,7 @@ public sealed class TrafficOverlay : Component
     public void SetShown(bool shown)
     {
         Shown = shown;
-        var manager = TrafficLaneManager.Instance;
+        var manager = World.Get<TrafficLaneManager>();
         if (manager != null) manager.RayLog.Recording = shown;
         if (!shown)
         {
@@ -48,7 +48,7 @@ public sealed class TrafficOverlay : Component
 
     protected override void LateUpdate()
     {
-        var manager = TrafficLaneManager.Instance;
+        var manager = World.Get<TrafficLaneManager>();
         if (!Shown || manager == null) return;
         lines ??= new GameObject("Traffic overlay", Transform);
         lines.SetActive(true);

@@ -47,9 +47,9 @@ public static class TrafficSceneSetup
     }
 
     /// <summary>A short burst of hot sparks that fall and fade; pooled by the manager.</summary>
-    public static readonly Prefab SparkEffect = new("Hit sparks", () =>
+    public static readonly Prefab SparkEffect = new("Hit sparks", world =>
     {
-        var obj = new GameObject("Hit sparks");
+        var obj = new GameObject(world, "Hit sparks");
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnAwake = false;

@@ -43,13 +43,13 @@ public sealed partial class ButtonHandler
         personaliseAds = 115, unpersonaliseAds = 116, ToggleLowQuality = 117,
     }
 
-    static GameManager? Game => GameManager.Instance;
-    static VehicleManager? Fleet => VehicleManager.Current;
-    static ScreenManager? Screens => ScreenManager.Instance;
-    static SaveDataManager? Save => SaveDataManager.Instance;
-    static CameraManager? Cameras => Managers.InThisWorld(CameraManager.Instance);
-    static InputManager? Inputs => Managers.InThisWorld(InputManager.Instance);
-    static MessagePopupManager? Popups => Managers.InThisWorld(MessagePopupManager.Instance);
+    GameManager? Game => World.Get<GameManager>();
+    VehicleManager? Fleet => World.Get<VehicleManager>();
+    ScreenManager? Screens => World.Get<ScreenManager>();
+    SaveDataManager? Save => World.Get<SaveDataManager>();
+    CameraManager? Cameras => World.Get<CameraManager>();
+    InputManager? Inputs => World.Get<InputManager>();
+    MessagePopupManager? Popups => World.Get<MessagePopupManager>();
 
     public const string AboutText =
         "Haulvane: made by [FFEE00]the Haulvane team[-].\n" +
@@ -57,8 +57,8 @@ public sealed partial class ButtonHandler
         "Icons drawn in code; text in [FFEE00]DejaVu Sans[-] (free licence, see the font's licence file).";
     IPlatformServices? Platform => GameObject.World.Services.Get<IPlatformServices>();
 
-    static void Show(ScreenType screen) => Screens?.SetScreen(screen, true, ScreenType.Unknown);
-    static void MenuPage(ScreenType page) => Screens?.SetScreen(ScreenType.Menu, true, page);
+    void Show(ScreenType screen) => Screens?.SetScreen(screen, true, ScreenType.Unknown);
+    void MenuPage(ScreenType page) => Screens?.SetScreen(ScreenType.Menu, true, page);
 
     /// <summary>Runs the action; false when it ended without feedback (unknown, unused or refused).</summary>
     bool PerformAction()
@@ -94,16 +94,16 @@ public sealed partial class ButtonHandler
                 Game?.SetPausedState(true);
                 break;
             case ButtonType.toggleHeadlights:
-                Headlight.toggle();
+                VehicleSwitches.Of(World).toggleHeadlights();
                 break;
             case ButtonType.toggleLeftTurnSignal:
-                TurnSignals.toggleLeftTurnSignal();
+                VehicleSwitches.Of(World).toggleLeftTurnSignal();
                 break;
             case ButtonType.toggleRightTurnSignal:
-                TurnSignals.toggleRightTurnSignal();
+                VehicleSwitches.Of(World).toggleRightTurnSignal();
                 break;
             case ButtonType.toggleWipers:
-                Wipers.toggle();
+                VehicleSwitches.Of(World).toggleWipers();
                 break;
             case ButtonType.UnPauseGame:
                 Show(ScreenType.Ingame);
@@ -121,7 +121,7 @@ public sealed partial class ButtonHandler
                 break;
             case ButtonType.BackscreenQuit:
                 Log.Info("Quit requested");
-                GameManager.QuitRequested = true;
+                if (Game != null) Game.QuitRequested = true;
                 break;
             case ButtonType.BackscreenResume:
                 Game?.SetBackscreenState(false);
@@ -186,7 +186,7 @@ public sealed partial class ButtonHandler
                 Game?.ToggleHandedMode();
                 break;
             case ButtonType.ToggleLowQuality:
-                bool low = TrafficQuality.Toggle();
+                bool low = TrafficQuality.Toggle(World);
                 if (GetComponent<UIButton>()?.Label is { } label) label.Text = TrafficQuality.Label(low);
                 break;
             case ButtonType.ExitVehicle:
@@ -220,7 +220,7 @@ public sealed partial class ButtonHandler
                 Cameras?.SetCameraMode(CameraManager.CameraMode.Garage);
                 break;
             case >= ButtonType.SelectAvatar1 and <= ButtonType.SelectAvatar10:
-                AvatarManager.instance?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);
+                World.Get<AvatarManager>()?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);
                 break;
             case ButtonType.debugReset:
                 break;
@@ -267,7 +267,7 @@ public sealed partial class ButtonHandler
         Game?.SetPausedState(false);
     }
 
-    static void StartMap(int map)
+    void StartMap(int map)
     {
         RefreshHouseAdverts();
         if (Game == null) return;

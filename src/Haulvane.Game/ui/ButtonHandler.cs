@@ -25,8 +25,6 @@ public sealed partial class ButtonHandler : Component
     public bool DoHapticFeedback = true;
     public bool WasPressedDown;
     public bool IsPressDown;
-    /// <summary>Pointer height at the last gear step; 0 while no gear drag is going on.</summary>
-    public static float yPos;
 
     UIButton? button;
 

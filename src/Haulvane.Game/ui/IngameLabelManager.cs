@@ -13,7 +13,6 @@ public sealed class IngameLabelManager : Component
         Siren = 1,
     }
 
-    public static IngameLabelManager? Instance;
 
     public UILabel? SpeedLabel;
     public UILabel? SirenLabel;
@@ -27,11 +26,11 @@ public sealed class IngameLabelManager : Component
     /// <summary>The name of the active vehicle's siren type.</summary>
     public Func<string> SirenName = () => "None";
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => World.Services.Add(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Update()

@@ -12,7 +12,6 @@ namespace Haulvane.Game.UI;
 /// </summary>
 public sealed class IngameMessageManager : Component
 {
-    public static IngameMessageManager? Instance;
 
     public UIPanel? MessageContainer;
     public UILabel? MessageLabel;
@@ -38,7 +37,7 @@ public sealed class IngameMessageManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        World.Services.Add(this);
         SetAlpha(0f);
         SetText("");
         SetIcon(null);
@@ -46,7 +45,7 @@ public sealed class IngameMessageManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public void ShowMessage(string Message, float TimeUntilFade = 5f, float TimeOfFadeInOut = 1f, bool ForceShow = false)
@@ -54,7 +53,7 @@ public sealed class IngameMessageManager : Component
         Message ??= "";
         if (!IsMessageVisible || ForceShow)
         {
-            SoundManager.Instance?.PlaySound(SoundList.NotificationBeep, 1f, 1f, false);
+            World.Get<SoundManager>()?.PlaySound(SoundList.NotificationBeep, 1f, 1f, false);
             SetAlpha(0f);
             SetText(Message);
             ActiveMessageDisplayTime = 0f;

@@ -8,13 +8,12 @@ namespace Haulvane.Game.UI;
 /// <summary>The main menu's money label.</summary>
 public sealed class MainMenuUI : Component
 {
-    public static MainMenuUI? instance { get; private set; }
 
     public UILabel? currencyUI;
 
     protected override void Start()
     {
-        instance = this;
+        World.Services.Add(this);
         // The save data has loaded by now; the label may have been drawn from the defaults before.
         updateUI();
     }
@@ -23,13 +22,12 @@ public sealed class MainMenuUI : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        World.Services.Remove(this);
     }
 
     public void updateUI()
     {
-        if (currencyUI != null && CurrencyManager.instance is { } money)
+        if (currencyUI != null && World.Get<CurrencyManager>() is { } money)
             currencyUI.Text = "$" + money.getCoins().ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -14,7 +14,6 @@ public sealed class MessagePopupManager : Component
 {
     public delegate void CallbackFunction();
 
-    public static MessagePopupManager? Instance;
 
     public GameObject? Container;
     public UILabel? TitleLabel;
@@ -42,11 +41,11 @@ public sealed class MessagePopupManager : Component
     public string Title { get; private set; } = "";
     public string Body { get; private set; } = "";
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => World.Services.Add(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public void ShowMessage(string Title, string Body) => ShowStandardMessage(Title, Body, null, "Ok");
@@ -110,7 +109,7 @@ public sealed class MessagePopupManager : Component
     private void Open(string title, string body, bool question)
     {
         _opened++;
-        SoundManager.Instance?.PlaySound(SoundList.NotificationBeep, 1f, 1f, false);
+        World.Get<SoundManager>()?.PlaySound(SoundList.NotificationBeep, 1f, 1f, false);
         Container?.SetActive(true);
         Title = title;
         Body = body;

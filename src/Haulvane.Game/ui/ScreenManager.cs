@@ -59,7 +59,6 @@ public sealed class ScreenManager : Component
 
     enum BannerRule { Shown, Hidden, HiddenOverlay, Unchanged }
 
-    public static ScreenManager? Instance { get; private set; }
 
     /// <summary>One UI object per screen type, indexed by the type's value.</summary>
     public List<GameObject?> ScreenObj = new();
@@ -75,12 +74,12 @@ public sealed class ScreenManager : Component
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed || Instance.GameObject.World != GameObject.World) Instance = this;
+        World.Services.Add(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public void SetScreen(ScreenType RequestedScreen, bool CloseOthers, ScreenType subScreen)

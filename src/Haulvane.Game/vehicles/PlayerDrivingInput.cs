@@ -30,7 +30,7 @@ public sealed class PlayerDrivingInput : Component
             controller.HandbrakeInput = 1f;
             return;
         }
-        var inputs = InputManager.Instance;
+        var inputs = World.Get<InputManager>();
         float steer = inputs?.GetHorizontalTurn(MovementType.Both) ?? Input.GetAxis("Horizontal");
         float accel = inputs?.GetAcceleration(MovementType.Both) ?? Input.GetAxis("Vertical");
         bool brakeButton = inputs?.braking ?? false;
@@ -83,5 +83,5 @@ public sealed class PlayerDrivingInput : Component
         return new DrivingCommand(steer, a, brake, handbrake);
     }
 
-    static bool IsInVehicleMode => Managers.InThisWorld(GameManager.Instance)?.IsInVehicleMode ?? true;
+    bool IsInVehicleMode => World.Get<GameManager>()?.IsInVehicleMode ?? true;
 }

@@ -10,24 +10,24 @@ namespace Haulvane.Game.Vehicles;
 // build vehicles alone) is passed over.
 public sealed partial class VehicleHandler
 {
-    static GameManager? Game => Managers.InThisWorld(GameManager.Instance);
+    GameManager? Game => World.Get<GameManager>();
 
-    static bool IsIngame => Managers.InThisWorld(ScreenManager.Instance)?.IsIngame() == true;
+    bool IsIngame => World.Get<ScreenManager>()?.IsIngame() == true;
 
-    static int ActiveMapId => Game?.ActiveMapID ?? -1;
+    int ActiveMapId => Game?.ActiveMapID ?? -1;
 
-    static void SeamlessTeleport(Vector3 movement) => Game?.SeamlessTeleport(movement);
+    void SeamlessTeleport(Vector3 movement) => Game?.SeamlessTeleport(movement);
 
     // The cargo mission's tutorial 6 tells the player to start the engine; until missions exist, the log does.
     static void ShowEngineOffTutorial() => Log.Info("The engine is off: press E (or the engine button) to start it.");
 
-    static void SetGearIcon(string sprite)
+    void SetGearIcon(string sprite)
     {
-        if (VehicleManager.Current?.GearIcon is { } icon) icon.SpriteName = sprite;
+        if (World.Get<VehicleManager>()?.GearIcon is { } icon) icon.SpriteName = sprite;
     }
 
-    static void SetEngineIcon(string sprite)
+    void SetEngineIcon(string sprite)
     {
-        if (VehicleManager.Current?.EngineIcon is { } icon) icon.SpriteName = sprite;
+        if (World.Get<VehicleManager>()?.EngineIcon is { } icon) icon.SpriteName = sprite;
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class VehicleManager
     public void SaveDriveDistance()
     {
         if (!(TotalDriveDistance > 0f)) return;
-        var store = Prefs.Store;
+        var store = Prefs;
         store.SetFloat(DriveDistanceKey, TotalDriveDistance);
         for (int i = 0; i < Vehicles.Count; i++)
             store.SetFloat(DriveDistanceKeyPrefix + i.ToString(CultureInfo.InvariantCulture), Vehicles[i].Mileage);

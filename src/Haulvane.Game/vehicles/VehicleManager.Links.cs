@@ -11,36 +11,36 @@ namespace Haulvane.Game.Vehicles;
 // does not exist in this world is passed over.
 public sealed partial class VehicleManager
 {
-    static GameManager? Game => Managers.InThisWorld(GameManager.Instance);
-    static SaveDataManager? Save => Managers.InThisWorld(SaveDataManager.Instance);
-    static CameraManager? Cameras => Managers.InThisWorld(CameraManager.Instance);
+    GameManager? Game => World.Get<GameManager>();
+    SaveDataManager? Save => World.Get<SaveDataManager>();
+    CameraManager? Cameras => World.Get<CameraManager>();
 
-    static bool IsIngame => Managers.InThisWorld(ScreenManager.Instance)?.IsIngame() ?? false;
+    bool IsIngame => World.Get<ScreenManager>()?.IsIngame() ?? false;
 
-    static bool IsInVehicleMode => Game?.IsInVehicleMode ?? true;
+    bool IsInVehicleMode => Game?.IsInVehicleMode ?? true;
 
-    static int[] OwnedVehicles => Save?.PlayerData.VehiclesOwned ?? [1];
+    int[] OwnedVehicles => Save?.PlayerData.VehiclesOwned ?? [1];
 
     // The saved count of completed jobs, kept in the analytics block.
-    static int TotalJobsCompleted => Save?.PlayerAnalytics.TotalJobsCompleted ?? 0;
+    int TotalJobsCompleted => Save?.PlayerAnalytics.TotalJobsCompleted ?? 0;
 
-    static int LastSelectedVehicleId => Save?.PlayerAnalytics.LastSelectedVehicleID ?? 0;
+    int LastSelectedVehicleId => Save?.PlayerAnalytics.LastSelectedVehicleID ?? 0;
 
-    static void StoreLastSelectedVehicle(int id)
+    void StoreLastSelectedVehicle(int id)
     {
         if (Save is not { } save) return;
         save.PlayerAnalytics.LastSelectedVehicleID = id;
         save.SaveSingle(SaveDataTypes.SavedData_Analytics);
     }
 
-    static void FollowWithCamera(VehicleData vehicle)
+    void FollowWithCamera(VehicleData vehicle)
     {
         if (Cameras is not { } cameras) return;
         cameras.ActiveFollowTarget = vehicle.SelfRigidbody;
         cameras.ActiveVehicle = vehicle;
     }
 
-    static void AttachGpsCamera(Transform? container)
+    void AttachGpsCamera(Transform? container)
     {
         if (Cameras?.gpsCameraObj is not { } gps || container == null) return;
         gps.SetParent(container, false);
@@ -48,30 +48,30 @@ public sealed partial class VehicleManager
         gps.LocalRotation = System.Numerics.Quaternion.Identity;
     }
 
-    static void WatchInTraffic(VehicleData vehicle, bool clearFirst)
+    void WatchInTraffic(VehicleData vehicle, bool clearFirst)
     {
-        if (Managers.InThisWorld(TrafficLaneManager.Instance) is not { } traffic) return;
+        if (World.Get<TrafficLaneManager>() is not { } traffic) return;
         if (clearFirst) traffic.ClearMonitoredTransforms();
         traffic.AddMonitoredTransform(vehicle.Container.Transform);
         if (vehicle.TrailerContainer != null) traffic.AddMonitoredTransform(vehicle.TrailerContainer.Transform);
     }
 
-    static void UpdateSkidCamera(VehicleData vehicle, bool skidding)
+    void UpdateSkidCamera(VehicleData vehicle, bool skidding)
     {
         if (Cameras is not { } cameras) return;
         if (skidding && vehicle.Camera3rdPersonTransform is { } anchor) cameras.EnableOverrideVelocity(anchor.Forward, true);
         else cameras.DisableOverrideVelocity(true);
     }
 
-    static void ClearSirenLabel() => Managers.InThisWorld(IngameLabelManager.Instance)?.UpdateLabel(IngameLabelManager.LabelType.Siren, "");
+    void ClearSirenLabel() => World.Get<IngameLabelManager>()?.UpdateLabel(IngameLabelManager.LabelType.Siren, "");
 
     // Resetting the vehicle restarts the level entry, which places it at the job site's spawn point again.
-    static void RestartLevel()
+    void RestartLevel()
     {
         if (Game is not { } game) return;
         game.CleanupLevel();
         game.EnterGame();
     }
 
-    static void ShowPopup(string title, string text) => Managers.InThisWorld(MessagePopupManager.Instance)?.ShowMessage(title, text);
+    void ShowPopup(string title, string text) => World.Get<MessagePopupManager>()?.ShowMessage(title, text);
 }

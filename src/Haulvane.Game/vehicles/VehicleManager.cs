@@ -21,12 +21,6 @@ public sealed partial class VehicleManager : Component
     public const string DriveDistanceKeyPrefix = "DriveDistance_";
     public const int FlushFrames = 10;
 
-    public static VehicleManager? Instance { get; private set; }
-
-    /// <summary>The manager of the running world (tests build many worlds).</summary>
-    public static VehicleManager? Current =>
-        Managers.InThisWorld(Instance);
-
     // ---- scene configuration ----
     public List<VehicleData> Vehicles = new();
     public GameObject? AngryComment;
@@ -58,7 +52,7 @@ public sealed partial class VehicleManager : Component
 
     protected override void Awake()
     {
-        if (Current == null) Instance = this;
+        World.Services.Add(this);
         TotalDriveDistance = Prefs.GetFloat(DriveDistanceKey);
         for (int i = 0; i < Vehicles.Count; i++)
         {
@@ -75,7 +69,7 @@ public sealed partial class VehicleManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     // ---- queries ----
@@ -218,7 +212,7 @@ public sealed partial class VehicleManager : Component
     /// <summary>Ground layers only: a truck moved across the map never lands on a traffic car or a roof.</summary>
     public const int GroundMask = (1 << Layers.Road) | (1 << Layers.Terrain);
 
-    static float GroundHeightBelow(Vector3 p, float from)
+    float GroundHeightBelow(Vector3 p, float from)
     {
         const float castHeight = 500f;
         float top = float.IsFinite(from) ? from + 1f : p.Y + castHeight;

@@ -20,8 +20,8 @@ public static class VehicleSceneSetup
     /// <summary>The speed and siren labels read the fleet; the odometer sits under the speed of the in-game screen.</summary>
     public static void ConnectHud(VehicleManager manager, Widget ingameBody, IngameLabelManager labels)
     {
-        labels.Speed = () => VehicleManager.Current?.GetSpeed() ?? 0f;
-        labels.SirenName = () => VehicleManager.Current is { } m && m.IsActiveVehicleSirenOn() ? "Siren: " + m.GetActiveVehicle().ActiveSirenType : "";
+        labels.Speed = manager.GetSpeed;
+        labels.SirenName = () => manager.IsActiveVehicleSirenOn() ? "Siren: " + manager.GetActiveVehicle().ActiveSirenType : "";
         var odometer = ingameBody.Add<UILabel>("Odometer");
         odometer.Place(0.5f, 1f, 0f, -2f, 220f, 24f);
         odometer.FontSize = UIStyle.SmallSize;
@@ -41,9 +41,9 @@ public static class VehicleSceneSetup
     }
 
     /// <summary>The gear shortcut: one step up or down on the vehicle being driven.</summary>
-    public static void ShiftGear(int step)
+    public static void ShiftGear(VehicleManager fleet, int step)
     {
-        if (VehicleManager.Current is { Vehicles.Count: > 0 } fleet) fleet.GetActiveVehicle().CarScript?.setGear(step);
+        if (fleet.Vehicles.Count > 0) fleet.GetActiveVehicle().CarScript?.setGear(step);
     }
 
     static UISprite Indicator(Widget parent, string name, float x, string sprite)

@@ -12,7 +12,7 @@ public class EngineSoundPlayerTests
         var w = new TestWorld();
         var system = AudioSystem.Of(w.World);
         system.AttachOutput();
-        var engine = new GameObject("truck").AddComponent<EngineSoundPlayer>();
+        var engine = new GameObject(w.World, "truck").AddComponent<EngineSoundPlayer>();
         engine.SpatialBlend = 0f;
         var block = new float[8192 * 2];
 

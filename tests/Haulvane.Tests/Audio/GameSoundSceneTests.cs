@@ -22,7 +22,7 @@ public class GameSoundSceneTests
         return Signal.Rms(_block);
     }
 
-    private AudioSource Source(SoundList sound) => SoundManager.Instance!.SourceList[(int)sound]!;
+    private AudioSource Source(SoundList sound) => _game.W.World.Get<SoundManager>()!.SourceList[(int)sound]!;
 
     // Engines, traffic and the rest of the scene may sound too; the checks listen to one sound alone.
     private void MuteAllBut(SoundList sound)
@@ -52,7 +52,7 @@ public class GameSoundSceneTests
         _game.Game.EnterGame();
         _game.FinishLevelEntry();
         var listener = Audio.Listener!.Transform.Position;
-        SoundManager.Instance!.PlaySound(SoundList.Radio_PromptJob1, listener + new Vector3(4f, 0f, 2f), 1f, 1f, false);
+        _game.W.World.Get<SoundManager>()!.PlaySound(SoundList.Radio_PromptJob1, listener + new Vector3(4f, 0f, 2f), 1f, 1f, false);
         _game.Step();
         MuteAllBut(SoundList.Radio_PromptJob1);
         Assert.True(Loudness() > 0.01f, "the radio is heard");

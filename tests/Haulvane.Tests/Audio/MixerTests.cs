@@ -6,6 +6,7 @@ using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Audio;
 
+[Collection(LogCollection.Name)]
 public class MixerTests
 {
     private const int Rate = 44100;
@@ -17,9 +18,9 @@ public class MixerTests
         return new AudioClip("tone", s, Rate, 1);
     }
 
-    private static AudioSource Source(AudioClip clip, Vector3 position = default)
+    private static AudioSource Source(World world, AudioClip clip, Vector3 position = default)
     {
-        var source = new GameObject("src").AddComponent<AudioSource>();
+        var source = new GameObject(world, "src").AddComponent<AudioSource>();
         source.Clip = clip;
         source.Transform.Position = position;
         return source;
@@ -51,7 +52,7 @@ public class MixerTests
         var w = new TestWorld();
         var system = AudioSystem.Of(w.World);
         system.AttachOutput();
-        Source(Tone(440, 1)).Play();
+        Source(w.World, Tone(440, 1)).Play();
         float full = Signal.Rms(Mix(system));
         system.Mixer.SetFloat(AudioMixer.MasterVolume, db);
         Mix(system); // the change ramps in over one block
@@ -65,8 +66,8 @@ public class MixerTests
         var w = new TestWorld();
         var system = AudioSystem.Of(w.World);
         system.AttachOutput();
-        new GameObject("camera").AddComponent<AudioListener>();
-        var source = Source(Tone(440, 5), new Vector3(2, 0, 0));
+        new GameObject(w.World, "camera").AddComponent<AudioListener>();
+        var source = Source(w.World, Tone(440, 5), new Vector3(2, 0, 0));
         source.SpatialBlend = 1f;
         source.MinDistance = 2f;
         source.Play();
@@ -92,7 +93,7 @@ public class MixerTests
         var w = new TestWorld();
         var system = AudioSystem.Of(w.World);
         system.AttachOutput();
-        var source = Source(Tone(300, 2));
+        var source = Source(w.World, Tone(300, 2));
         source.Pitch = 2f;
         source.Play();
         var left = Mix(system).Where((_, i) => i % 2 == 0).ToArray();
@@ -106,7 +107,7 @@ public class MixerTests
         var w = new TestWorld();
         var system = AudioSystem.Of(w.World);
         system.AttachOutput();
-        var source = Source(Tone(440, 3));
+        var source = Source(w.World, Tone(440, 3));
         source.Play();
         Mix(system);
         float at = source.Time;
@@ -124,8 +125,8 @@ public class MixerTests
     {
         var w = new TestWorld();
         Log.ClearRecent();
-        var once = Source(Tone(440, 0.5f));
-        var looped = Source(Tone(440, 0.5f));
+        var once = Source(w.World, Tone(440, 0.5f));
+        var looped = Source(w.World, Tone(440, 0.5f));
         looped.Loop = true;
         once.Play();
         looped.Play();
@@ -150,7 +151,7 @@ public class MixerTests
     public void Pause_stop_and_disable_behave_like_a_player()
     {
         var w = new TestWorld();
-        var source = Source(Tone(440, 2));
+        var source = Source(w.World, Tone(440, 2));
         source.Play();
         w.Step(0.25f);
         source.Pause();
@@ -173,7 +174,7 @@ public class MixerTests
     public void Play_on_awake_starts_when_the_source_starts_and_when_enabled_again()
     {
         var w = new TestWorld();
-        var source = Source(Tone(440, 2));
+        var source = Source(w.World, Tone(440, 2));
         source.PlayOnAwake = true;
         Assert.False(source.IsPlaying);
         w.Step();
@@ -190,7 +191,7 @@ public class MixerTests
         var w = new TestWorld();
         var system = AudioSystem.Of(w.World);
         system.AttachOutput();
-        var source = Source(Tone(440, 1));
+        var source = Source(w.World, Tone(440, 1));
         source.PlayOneShot(Tone(440, 0.05f), 1f);
         source.PlayOneShot(Tone(440, 0.05f), 1f);
         Assert.True(source.IsPlaying);

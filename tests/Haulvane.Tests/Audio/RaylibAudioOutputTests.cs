@@ -8,6 +8,7 @@ using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Audio;
 
+[Collection(LogCollection.Name)]
 public class RaylibAudioOutputTests
 {
     [Fact]
@@ -16,7 +17,7 @@ public class RaylibAudioOutputTests
         var w = new TestWorld();
         Log.ClearRecent();
         var system = AudioSystem.Of(w.World);
-        var source = new GameObject("beep").AddComponent<AudioSource>();
+        var source = new GameObject(w.World, "beep").AddComponent<AudioSource>();
         source.Clip = GameSounds.For(SoundList.MenuMusic);
         source.Play();
         var output = new RaylibAudioOutput(system);

@@ -11,7 +11,9 @@ public class SoundManagerTests
 {
     private const float Frame = 1f / 60f;
     private readonly TestWorld _w = new();
-    private readonly SoundManager _sounds = SoundSources.CreateManager();
+    private readonly SoundManager _sounds;
+
+    public SoundManagerTests() => _sounds = SoundSources.CreateManager(new GameObject(_w.World, "Sounds").Transform);
 
     private AudioSource Source(SoundList sound) => _sounds.SourceList[(int)sound]!;
 
@@ -129,7 +131,7 @@ public class SoundManagerTests
     [Fact]
     public void A_missing_source_makes_every_operation_do_nothing()
     {
-        var sounds = new GameObject("bare").AddComponent(new SoundManager { SourceList = [null] });
+        var sounds = new GameObject(_w.World, "bare").AddComponent(new SoundManager { SourceList = [null] });
         sounds.PlaySound(SoundList.WaterSplash, 1f, 1f, false);
         sounds.FadeInAudio(SoundList.WaterSplash, 1f, 1f, false);
         sounds.PlaySoundDelayed(SoundList.MenuMusic, 1f, 1f, false, 0.1f);
@@ -142,7 +144,7 @@ public class SoundManagerTests
     [Fact]
     public void Any_source_can_be_played_stopped_and_played_late()
     {
-        var source = new GameObject("horn").AddComponent<AudioSource>();
+        var source = new GameObject(_w.World, "horn").AddComponent<AudioSource>();
         source.Clip = GameSounds.For(SoundList.NotificationBeep);
         source.Enabled = false;
         _sounds.PlaySound(source, 1f, 0.5f, false);

@@ -25,23 +25,22 @@ public sealed class CameraFixture : IFollowedVehicle
 
     public CameraFixture(int storedAngle = 0)
     {
-        CameraManager.Instance = null;
         W.World.Services.Set<IPrefs>(Prefs);
         if (storedAngle != 0) Prefs.SetInt(CameraManager.CameraAngleKey, storedAngle);
 
-        Truck = new GameObject("Truck");
-        var eye = new GameObject("Eye");
+        Truck = new GameObject(W.World, "Truck");
+        var eye = new GameObject(W.World, "Eye");
         eye.Transform.SetParent(Truck.Transform, false);
         eye.Transform.LocalPosition = new Vector3(-0.6f, 2.4f, 1.8f);
         Camera1stPersonTransform = eye.Transform;
-        var side = new GameObject("Side");
+        var side = new GameObject(W.World, "Side");
         side.Transform.SetParent(Truck.Transform, false);
         side.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         Camera3rdPersonTransform = side.Transform;
 
-        var camObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = new GameObject(W.World, "Main Camera") { Tag = Camera.MainCameraTag };
         MainCamera = camObj.AddComponent<Camera>();
-        var managerObj = new GameObject("Camera Manager");
+        var managerObj = new GameObject(W.World, "Camera Manager");
         managerObj.SetActive(false);
         Manager = managerObj.AddComponent<CameraManager>();
         Manager.MainCamera = MainCamera;

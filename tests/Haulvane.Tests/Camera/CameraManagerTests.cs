@@ -7,6 +7,7 @@ using static Haulvane.Game.Cameras.CameraManager;
 
 namespace Haulvane.Tests.Cameras;
 
+[Collection(LogCollection.Name)]
 public class CameraManagerTests
 {
     static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.05f) =>
@@ -83,8 +84,8 @@ public class CameraManagerTests
     public void Outside_driving_a_view_is_only_stored_and_both_object_groups_are_hidden()
     {
         var f = new CameraFixture();
-        var interior = new GameObject("Interior");
-        var exterior = new GameObject("Exterior");
+        var interior = new GameObject(f.W.World, "Interior");
+        var exterior = new GameObject(f.W.World, "Exterior");
         f.Manager.interiorObjects = [interior];
         f.Manager.nonInteriorObjects = [exterior];
         f.Manager.CameraAngle = 9;
@@ -268,7 +269,7 @@ public class CameraManagerTests
         var f = new CameraFixture();
         var errors = new List<string>();
         Log.Message += e => { if (e.Level == LogLevel.Error) errors.Add(e.Text); };
-        var gps = new GameObject("GPS").AddComponent<Camera>();
+        var gps = new GameObject(f.W.World, "GPS").AddComponent<Camera>();
         gps.Enabled = false;
         f.Manager.gpsCamera = gps;
         int renders = 0;
@@ -277,8 +278,8 @@ public class CameraManagerTests
         Assert.Empty(errors);
         Assert.Equal(91, f.Manager.fpsCount);
 
-        var a = new GameObject("Mirror A").AddComponent<Camera>();
-        var b = new GameObject("Mirror B").AddComponent<Camera>();
+        var a = new GameObject(f.W.World, "Mirror A").AddComponent<Camera>();
+        var b = new GameObject(f.W.World, "Mirror B").AddComponent<Camera>();
         a.Enabled = b.Enabled = false;
         f.Manager.lowFPSCams = [a, b];
         var order = new List<string>();
@@ -296,7 +297,7 @@ public class CameraManagerTests
     public void Modes_set_the_near_plane_and_field_of_view_and_the_garage_jumps_to_its_point()
     {
         var f = new CameraFixture();
-        var point = new GameObject("Garage Cam").Transform;
+        var point = new GameObject(f.W.World, "Garage Cam").Transform;
         point.SetPositionAndRotation(new Vector3(5f, 2f, -7f), Rot.Euler(10f, 30f, 0f));
         f.Manager.GarageCameraPoint = () => point;
         f.MainCamera.NearClipPlane = 0.1f;
@@ -339,6 +340,7 @@ public class CameraManagerTests
     }
 }
 
+[Collection(LogCollection.Name)]
 public class GpsCameraTests
 {
     [Fact]
@@ -375,6 +377,7 @@ public class GpsCameraTests
     }
 }
 
+[Collection(LogCollection.Name)]
 public class CameraInputTests
 {
     [Theory]
@@ -383,7 +386,7 @@ public class CameraInputTests
     public void Mouse_drag_orbits_and_lifts_the_view_by_the_pixel_and_the_wheel_zooms_by_the_notch(float dt)
     {
         var f = new CameraFixture();
-        var input = Input.InstallOn(f.W.World);
+        var input = InputState.InstallOn(f.W.World);
         f.Manager.GameObject.AddComponent<CameraInputHandler>();
         f.EnterDriving();
         input.SetMousePosition(new Vector2(400f, 300f));

@@ -24,10 +24,7 @@ public sealed class GameFixture : IUIInputSource
 
     public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null)
     {
-        InputManager.Instance = null;
-        MessagePopupManager.Instance = null;
-        IngameMessageManager.Instance = null;
-        Input = Haulvane.Engine.Input.InstallOn(W.World);
+        Input = InputState.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
         W.World.Services.Set<IPlatformServices>(Platform);
@@ -42,7 +39,7 @@ public sealed class GameFixture : IUIInputSource
     public GameManager Game => Scene.Game;
     public ScreenManager Screens => Scene.Screens;
     public UIRoot UI => Scene.Interface;
-    public SaveDataManager Save => SaveDataManager.Instance!;
+    public SaveDataManager Save => W.World.Get<SaveDataManager>()!;
 
     public void Read(ref UIInputState state)
     {
@@ -86,7 +83,7 @@ public sealed class GameFixture : IUIInputSource
     /// <summary>Answers the pop-up on screen with its first answer (ok or yes), by the mouse.</summary>
     public void AnswerPopup(string expectedTitle)
     {
-        var popup = MessagePopupManager.Instance!;
+        var popup = W.World.Get<MessagePopupManager>()!;
         Assert.True(popup.IsOpen, "no pop-up is open");
         Assert.Equal(expectedTitle, popup.Title);
         var container = popup.OkContainer!.ActiveSelf ? popup.OkContainer : popup.YesContainer!;

@@ -12,6 +12,7 @@ using static Haulvane.Game.UI.ScreenManager;
 namespace Haulvane.Tests.Core;
 
 /// <summary>The game's flow through its screens, driven by keys and clicks as a player would.</summary>
+[Collection(LogCollection.Name)]
 public class GameFlowTests
 {
     // A fixture past the consent question, with an avatar chosen, sitting on the main menu.
@@ -115,7 +116,7 @@ public class GameFlowTests
         f.AnswerPopup(InputManager.HelpTitle);
         Assert.True(f.Screens.IsScreenTopmost(ScreenType.Pause));
         Assert.True(f.Game.IsPaused);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, f.W.World.Time.TimeScale);
         Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
 
         f.Tap(KeyCode.Escape);
@@ -131,7 +132,7 @@ public class GameFlowTests
         f.Click(ScreenType.Pause, "UnPauseGame");
         Assert.True(f.Screens.IsIngame());
         Assert.False(f.Game.IsPaused);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, f.W.World.Time.TimeScale);
         Assert.Equal(0f, MasterVolume(f));
     }
 
@@ -149,7 +150,7 @@ public class GameFlowTests
         var f = InGame();
         f.Tap(KeyCode.H);
         f.AnswerPopup(InputManager.HelpTitle);
-        MessagePopupManager.Instance!.ShowMessage("Notice", "A question");
+        f.W.World.Get<MessagePopupManager>()!.ShowMessage("Notice", "A question");
         f.Tap(KeyCode.C);
         Assert.True(f.Game.IsInVehicleMode);
         f.AnswerPopup("Notice");
@@ -170,41 +171,39 @@ public class GameFlowTests
         Assert.False(f.Game.IsBackscreenOpen);
         Assert.False(f.Game.IsPaused);
         Assert.True(f.Screens.IsScreenTopmost(ScreenType.Menu));
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, f.W.World.Time.TimeScale);
     }
 
     [Fact]
     public void Quit_on_the_back_screen_asks_the_host_to_close()
     {
         var f = AtMenu();
-        GameManager.QuitRequested = false;
         f.Tap(KeyCode.Escape);
         f.AnswerPopup(InputManager.HelpTitle);
         f.Click(ScreenType.Backscreen, "BackscreenQuit");
-        Assert.True(GameManager.QuitRequested);
-        GameManager.QuitRequested = false;
+        Assert.True(f.Game.QuitRequested);
     }
 
     [Fact]
     public void Repeated_pause_and_mute_requests_keep_the_remembered_state()
     {
         var f = AtMenu();
-        Time.TimeScale = 0.5f;
+        f.W.World.Time.TimeScale = 0.5f;
         f.Game.SetMutedState(true);
         f.Game.SetPausedState(true);
         f.Game.SetPausedState(true);
         f.Game.SetMutedState(true);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, f.W.World.Time.TimeScale);
 
         f.Game.SetPausedState(false);
         f.Game.SetPausedState(false);
-        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Equal(0.5f, f.W.World.Time.TimeScale);
         Assert.True(f.Game.IsMuted);
         Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
 
         f.Game.SetBackscreenState(false);
         Assert.False(f.Game.IsPaused);
-        Time.TimeScale = 1f;
+        f.W.World.Time.TimeScale = 1f;
     }
 
     [Fact]
@@ -235,7 +234,8 @@ public class GameFlowTests
         f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
         f.Save.PlayerAnalytics.HasSelectedControls = true;
         var warnings = new List<string>();
-        void Keep(LogEntry e) { if (e.Level >= LogLevel.Warning) warnings.Add(e.Text); }
+        // The fixture builds no maps, so the traffic's own warning about map 0 is expected here.
+        void Keep(LogEntry e) { if (e.Level >= LogLevel.Warning && !e.Text.StartsWith("Traffic", StringComparison.Ordinal)) warnings.Add(e.Text); }
         Log.Message += Keep;
         try
         {
@@ -358,19 +358,19 @@ public class GameFlowTests
     public void Night_dims_the_ambient_turns_fog_on_and_shortens_the_view()
     {
         var f = new GameFixture();
-        var sky = new GameObject("Sky").Transform;
+        var sky = new GameObject(f.W.World, "Sky").Transform;
         f.Game.daySkyBox = sky;
         f.Game.SetTime(true);
         Assert.True(f.Game.nightTime);
-        Assert.True(RenderSettings.Fog);
-        Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 1f), RenderSettings.AmbientLight);
+        Assert.True(RenderWorld.Of(f.W.World).Settings.Fog);
+        Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 1f), RenderWorld.Of(f.W.World).Settings.AmbientLight);
         Assert.Equal(15f, sky.LocalScale.X);
-        Assert.Equal(300f, Camera.Main!.FarClipPlane);
+        Assert.Equal(300f, RenderWorld.Of(f.W.World).MainCamera!.FarClipPlane);
         f.Game.SetTime(false);
-        Assert.False(RenderSettings.Fog);
-        Assert.Equal(Color.White, RenderSettings.AmbientLight);
+        Assert.False(RenderWorld.Of(f.W.World).Settings.Fog);
+        Assert.Equal(Color.White, RenderWorld.Of(f.W.World).Settings.AmbientLight);
         Assert.Equal(30f, sky.LocalScale.Y);
-        Assert.Equal(700f, Camera.Main.FarClipPlane);
+        Assert.Equal(700f, RenderWorld.Of(f.W.World).MainCamera!.FarClipPlane);
     }
 
     [Fact]
@@ -409,9 +409,9 @@ public class GameFlowTests
         Assert.Same(f.Screen(ScreenType.Menu).Button("FreeDrive"), f.UI.Focused);
         // The first key makes the keyboard a controller, which brings up its help; Return closes it.
         f.Tap(KeyCode.Return);
-        Assert.True(MessagePopupManager.Instance!.IsOpen);
+        Assert.True(f.W.World.Get<MessagePopupManager>()!.IsOpen);
         f.Tap(KeyCode.Return);
-        Assert.False(MessagePopupManager.Instance.IsOpen);
+        Assert.False(f.W.World.Get<MessagePopupManager>()!.IsOpen);
         f.Step();
         Assert.Same(f.Screen(ScreenType.Menu).Button("FreeDrive"), f.UI.Focused);
         f.Tap(KeyCode.Return);
@@ -432,9 +432,9 @@ public class GameFlowTests
     {
         var f = AtMenu();
         float start = f.Game.PlayClock;
-        Time.TimeScale = 0f;
+        f.W.World.Time.TimeScale = 0f;
         f.Step(60);
-        Time.TimeScale = 1f;
+        f.W.World.Time.TimeScale = 1f;
         Assert.Equal(start + 1f, f.Game.PlayClock, 2);
         f.W.World.ApplicationPause(true);
         Assert.Equal(start + 1f, f.Save.PlayerData.savedTime, 2);
@@ -448,7 +448,7 @@ public class GameFlowTests
     {
         var f = AtMenu();
         f.Click(ScreenType.Menu, "About");
-        var popup = MessagePopupManager.Instance!;
+        var popup = f.W.World.Get<MessagePopupManager>()!;
         Assert.True(popup.IsOpen);
         Assert.Equal("About", popup.TitleLabel!.Text);
         Assert.True(popup.OkContainer!.ActiveInHierarchy);

@@ -66,7 +66,7 @@ public class SceneStartTests
     public void Work_enqueued_on_other_threads_runs_in_the_next_frame_in_order()
     {
         var f = new GameFixture();
-        var dispatcher = MainThreadDispatcher.instance!;
+        var dispatcher = f.W.World.Get<MainThreadDispatcher>()!;
         int mainThread = Environment.CurrentManagedThreadId;
         var ran = new List<(int Thread, int Item)>();
         var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
@@ -94,12 +94,12 @@ public class SceneStartTests
     public void Placeholders_go_at_start_and_default_audio_plays_one_of_its_sources()
     {
         var w = new TestWorld();
-        var placeholder = new GameObject("Placeholder");
+        var placeholder = new GameObject(w.World, "Placeholder");
         placeholder.AddComponent<DeleteOnStart>();
-        var player = new GameObject("Sfx").AddComponent<DefaultAudio>();
+        var player = new GameObject(w.World, "Sfx").AddComponent<DefaultAudio>();
         for (int i = 0; i < 3; i++)
         {
-            var source = new GameObject("S" + i).AddComponent<AudioSource>();
+            var source = new GameObject(w.World, "S" + i).AddComponent<AudioSource>();
             source.Clip = new AudioClip("beep" + i, new float[100], 44100, 1);
             source.PlayOnAwake = true;
             player.audioEffects.Add(source);
@@ -116,10 +116,10 @@ public class SceneStartTests
     [Fact]
     public void Start_up_sets_the_frame_rate_and_the_sleep_and_background_flags()
     {
-        _ = new GameFixture();
-        Assert.Equal(60, GameManager.TargetFrameRate);
-        Assert.True(GameManager.NeverSleep);
-        Assert.True(GameManager.RunInBackground);
-        Assert.False(GameManager.Instance!.nightTime);
+        var game = new GameFixture().Game;
+        Assert.Equal(60, game.TargetFrameRate);
+        Assert.True(game.NeverSleep);
+        Assert.True(game.RunInBackground);
+        Assert.False(game.nightTime);
     }
 }

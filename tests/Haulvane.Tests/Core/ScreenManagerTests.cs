@@ -7,16 +7,17 @@ using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Core;
 
+[Collection(LogCollection.Name)]
 public class ScreenManagerTests
 {
     // A screen manager over plain objects, one per screen type.
     static (TestWorld, ScreenManager) Make()
     {
         var w = new TestWorld();
-        var sm = new GameObject("Screens").AddComponent<ScreenManager>();
+        var sm = new GameObject(w.World, "Screens").AddComponent<ScreenManager>();
         for (int i = 0; i < SlotCount; i++)
         {
-            var o = i == (int)ScreenType.Unknown ? null : new GameObject(((ScreenType)i).ToString());
+            var o = i == (int)ScreenType.Unknown ? null : new GameObject(w.World, ((ScreenType)i).ToString());
             o?.SetActive(false);
             sm.ScreenObj.Add(o);
         }

@@ -8,7 +8,7 @@ public class InputStateTests
     static (TestWorld, InputState) Make()
     {
         var w = new TestWorld();
-        return (w, Input.InstallOn(w.World));
+        return (w, InputState.InstallOn(w.World));
     }
 
     [Fact]
@@ -17,21 +17,21 @@ public class InputStateTests
         var (w, input) = Make();
         input.SetKey(KeyCode.W, true);
         w.Step();
-        Assert.True(Input.GetKeyDown(KeyCode.W));
-        Assert.True(Input.GetKey(KeyCode.W));
+        Assert.True(w.World.Input.GetKeyDown(KeyCode.W));
+        Assert.True(w.World.Input.GetKey(KeyCode.W));
         w.Step();
-        Assert.False(Input.GetKeyDown(KeyCode.W));
+        Assert.False(w.World.Input.GetKeyDown(KeyCode.W));
         input.SetKey(KeyCode.W, false);
         w.Step();
-        Assert.True(Input.GetKeyUp(KeyCode.W));
+        Assert.True(w.World.Input.GetKeyUp(KeyCode.W));
 
         input.SetKey(KeyCode.Space, true);
         input.SetKey(KeyCode.Space, false);
         w.Step();
-        Assert.True(Input.GetKeyDown(KeyCode.Space));
-        Assert.False(Input.GetKey(KeyCode.Space));
+        Assert.True(w.World.Input.GetKeyDown(KeyCode.Space));
+        Assert.False(w.World.Input.GetKey(KeyCode.Space));
         w.Step();
-        Assert.False(Input.GetKeyDown(KeyCode.Space));
+        Assert.False(w.World.Input.GetKeyDown(KeyCode.Space));
     }
 
     [Fact]
@@ -40,15 +40,15 @@ public class InputStateTests
         var (w, input) = Make();
         input.SetKey(KeyCode.D, true);
         w.Step(0.1f);
-        Assert.Equal(0.3f, Input.GetAxis("Horizontal"), 3);
-        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(0.3f, w.World.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, w.World.Input.GetAxisRaw("Horizontal"));
         w.Step(0.1f, 5);
-        Assert.Equal(1f, Input.GetAxis("Horizontal"));
+        Assert.Equal(1f, w.World.Input.GetAxis("Horizontal"));
         input.SetKey(KeyCode.D, false);
         input.SetKey(KeyCode.A, true);
         w.Step(0.1f);
-        Assert.Equal(-0.3f, Input.GetAxis("Horizontal"), 3); // snaps through zero
-        Assert.Equal(0f, Input.GetAxis("No such axis"));
+        Assert.Equal(-0.3f, w.World.Input.GetAxis("Horizontal"), 3); // snaps through zero
+        Assert.Equal(0f, w.World.Input.GetAxis("No such axis"));
     }
 
     [Fact]
@@ -58,11 +58,11 @@ public class InputStateTests
         input.SetGamepadName(0, "Xbox Wireless Controller");
         input.SetGamepadAxis(0, GamepadAxis.LeftX, 0.1f);
         w.Step();
-        Assert.Equal(0f, Input.GetAxis("Joystick LeftX"));
+        Assert.Equal(0f, w.World.Input.GetAxis("Joystick LeftX"));
         input.SetGamepadAxis(0, GamepadAxis.LeftX, -1f);
         w.Step();
-        Assert.Equal(-1f, Input.GetAxis("Joystick LeftX"));
-        Assert.Equal(new[] { "Xbox Wireless Controller" }, Input.GetJoystickNames());
+        Assert.Equal(-1f, w.World.Input.GetAxis("Joystick LeftX"));
+        Assert.Equal(new[] { "Xbox Wireless Controller" }, w.World.Input.GetJoystickNames());
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class InputStateTests
         {
             input.SetMouseButton(0, true);
             w.Step(0.05f);
-            Assert.Equal(expected, Input.MouseDoubleClick);
+            Assert.Equal(expected, w.World.Input.MouseDoubleClick);
             input.SetMouseButton(0, false);
             w.Step(0.05f);
         }
@@ -87,7 +87,7 @@ public class InputStateTests
         input.SetGamepadName(1, "pad");
         input.SetGamepadButton(1, GamepadButton.South, true);
         w.Step();
-        Assert.True(Input.GetKeyDown(KeyCode.JoystickButton0));
-        Assert.True(Input.AnyKeyDown);
+        Assert.True(w.World.Input.GetKeyDown(KeyCode.JoystickButton0));
+        Assert.True(w.World.Input.AnyKeyDown);
     }
 }

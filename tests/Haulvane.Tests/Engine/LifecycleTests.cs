@@ -3,6 +3,7 @@ using Haulvane.Engine;
 
 namespace Haulvane.Tests.Engine;
 
+[Collection(LogCollection.Name)]
 public class LifecycleTests
 {
     sealed class Recorder : Component
@@ -27,7 +28,7 @@ public class LifecycleTests
     public void Callbacks_follow_the_frame_order()
     {
         var w = new TestWorld();
-        var r = new GameObject("a").AddComponent<Recorder>();
+        var r = new GameObject(w.World, "a").AddComponent<Recorder>();
         Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
         w.Step(0.02f);
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, r.Calls);
@@ -37,7 +38,7 @@ public class LifecycleTests
     public void Activation_is_synchronous_and_follows_the_parent()
     {
         var w = new TestWorld();
-        var parent = new GameObject("parent");
+        var parent = new GameObject(w.World, "parent");
         var child = new GameObject("child", parent.Transform);
         parent.SetActive(false);
         var r = child.AddComponent<Recorder>();
@@ -56,7 +57,7 @@ public class LifecycleTests
     public void Destroy_takes_effect_at_the_end_of_the_frame()
     {
         var w = new TestWorld();
-        var obj = new GameObject("doomed");
+        var obj = new GameObject(w.World, "doomed");
         var r = obj.AddComponent<Recorder>();
         w.Step();
         GameObject.Destroy(obj);
@@ -71,9 +72,9 @@ public class LifecycleTests
     public void An_exception_in_one_callback_is_logged_and_the_frame_goes_on()
     {
         var w = new TestWorld();
-        var bad = new GameObject("bad").AddComponent<Recorder>();
+        var bad = new GameObject(w.World, "bad").AddComponent<Recorder>();
         bad.ThrowInUpdate = true;
-        var good = new GameObject("good").AddComponent<Recorder>();
+        var good = new GameObject(w.World, "good").AddComponent<Recorder>();
         Log.ClearRecent();
         w.Step();
         Assert.Contains("LateUpdate", good.Calls);
@@ -85,7 +86,7 @@ public class LifecycleTests
     public void Time_scale_zero_stops_fixed_steps_and_scaled_time()
     {
         var w = new TestWorld();
-        var r = new GameObject("a").AddComponent<Recorder>();
+        var r = new GameObject(w.World, "a").AddComponent<Recorder>();
         w.World.Time.TimeScale = 0f;
         w.Step(0.1f, 5);
         Assert.DoesNotContain("FixedUpdate", r.Calls);
@@ -113,7 +114,7 @@ public class LifecycleTests
     public void Each_routine_wait_resumes_where_it_stopped()
     {
         var w = new TestWorld();
-        var runner = new GameObject("r").AddComponent<Runner>();
+        var runner = new GameObject(w.World, "r").AddComponent<Runner>();
         w.Step(); // frame 1
         runner.StartCoroutine(runner.Run(new object?[]
         {
@@ -133,7 +134,7 @@ public class LifecycleTests
     public void Scaled_waits_stand_still_when_paused_but_real_time_waits_do_not()
     {
         var w = new TestWorld();
-        var runner = new GameObject("r").AddComponent<Runner>();
+        var runner = new GameObject(w.World, "r").AddComponent<Runner>();
         w.Step();
         runner.StartCoroutine(runner.Run(new object?[] { new WaitForSeconds(0.5f) }));
         runner.StartCoroutine(runner.Run(new object?[] { new WaitForSecondsRealtime(0.5f) }));
@@ -146,7 +147,7 @@ public class LifecycleTests
     public void Routines_stop_when_their_object_is_deactivated()
     {
         var w = new TestWorld();
-        var runner = new GameObject("r").AddComponent<Runner>();
+        var runner = new GameObject(w.World, "r").AddComponent<Runner>();
         var routine = runner.StartCoroutine(runner.Run(new object?[] { null, null }));
         runner.GameObject.SetActive(false);
         runner.GameObject.SetActive(true);

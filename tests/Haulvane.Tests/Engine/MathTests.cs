@@ -51,8 +51,8 @@ public class MathTests
     [Fact]
     public void Child_transforms_follow_their_parent()
     {
-        _ = new TestWorld();
-        var parent = new GameObject("p");
+        var tw = new TestWorld();
+        var parent = new GameObject(tw.World, "p");
         var child = new GameObject("c", parent.Transform);
         child.Transform.LocalPosition = new Vector3(0, 0, 2);
         parent.Transform.Position = new Vector3(5, 0, 0);

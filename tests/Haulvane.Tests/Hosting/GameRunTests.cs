@@ -8,6 +8,7 @@ using Raylib_cs;
 namespace Haulvane.Tests.Hosting;
 
 /// <summary>The game as a player starts it: the built program in a window (under the virtual display), and headless.</summary>
+[Collection(LogCollection.Name)]
 public sealed class GameRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("haulvane-run-").FullName;

@@ -14,7 +14,7 @@ public class InputScriptTests
         var host = new HeadlessHost();
         host.Loop.Script = InputScript.Parse(text);
         var seen = new List<string>();
-        var probe = new GameObject("probe").AddComponent<Probe>();
+        var probe = new GameObject(host.World, "probe").AddComponent<Probe>();
         probe.Read = () => seen.Add(read(host.Input));
         host.Step(frames);
         return seen;

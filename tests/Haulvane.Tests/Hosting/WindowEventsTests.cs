@@ -17,7 +17,7 @@ public class WindowEventsTests
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost();
-        var recorder = new GameObject("recorder").AddComponent<Recorder>();
+        var recorder = new GameObject(host.World, "recorder").AddComponent<Recorder>();
         var events = new WindowEvents(host.World, host.Input, focused: true);
         host.Input.SetKey(KeyCode.W, true);
         host.Step();

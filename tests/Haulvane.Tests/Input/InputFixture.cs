@@ -16,9 +16,8 @@ public sealed class InputFixture
 
     public InputFixture()
     {
-        InputManager.Instance = null;
-        State = Input.InstallOn(W.World);
-        Manager = new GameObject("Input").AddComponent<InputManager>();
+        State = InputState.InstallOn(W.World);
+        Manager = new GameObject(W.World, "Input").AddComponent<InputManager>();
         Manager.ShowToast = Toasts.Add;
         Manager.ShowPopup = (title, _, _) => Popups.Add(title);
         Manager.ControllerModeChanged = ModeChanges.Add;

@@ -15,11 +15,11 @@ public sealed class SeamDrawingTests(WindowRig rig)
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost(seed: 3);
-        WorldMap map = WorldBuilder.Build(ShippedMapTests.Map(0));
+        WorldMap map = WorldBuilder.Build(host.World, ShippedMapTests.Map(0));
         var (position, lookAt) = map.Viewpoints["seam"];
         Assert.True(map.Map.MapSize / 2f - position.X is > 50f and < 400f, "the view stands just before the east edge");
         // From above the road, looking down at the land just beyond the edge.
-        var eye = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        var eye = new GameObject(host.World, "Camera") { Tag = Camera.MainCameraTag };
         eye.Transform.Position = position + new Vector3(0f, 60f, 0f);
         eye.Transform.LookAt(lookAt + new Vector3(250f, 0f, 0f));
         Camera camera = eye.AddComponent<Camera>();

@@ -11,11 +11,11 @@ public sealed class TrafficNetworkBuilderTests
     [Fact]
     public void Roads_lanes_and_joints_become_network_records()
     {
-        _ = new TestWorld();
+        var tw = new TestWorld();
         MapFile map = MapFixtures.Minimal();
         map.TrafficRoads[1].IntersectionId = 0;
         map.TrafficRoads[1].Lanes[0].WaitForClearIntersection = true;
-        var root = new GameObject("Map");
+        var root = new GameObject(tw.World, "Map");
 
         MapTrafficData network = TrafficNetworkBuilder.Build(map, root.Transform);
 

@@ -5,7 +5,6 @@ using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Tests.Engine;
-using Queries = Haulvane.Engine.Physics.Physics;
 
 namespace Haulvane.Tests.Maps;
 
@@ -16,9 +15,9 @@ public sealed class WorldBuilderTests
     [InlineData(1)]
     public void A_shipped_map_builds_into_layered_chunks_and_places(int id)
     {
-        _ = new TestWorld();
+        var tw = new TestWorld();
         MapFile map = ShippedMapTests.Map(id);
-        WorldMap world = WorldBuilder.Build(map);
+        WorldMap world = WorldBuilder.Build(tw.World, map);
 
         var renderers = world.GameObject.GetComponentsInChildren<MeshRenderer>();
         foreach (int layer in new[] { Layers.Terrain, Layers.Road, Layers.Buildings, Layers.Trees, Layers.Props, Layers.Water })
@@ -58,42 +57,42 @@ public sealed class WorldBuilderTests
     [Fact]
     public void The_ground_and_the_roads_are_solid_on_their_layers_where_they_are_drawn()
     {
-        _ = new TestWorld();
+        var tw = new TestWorld();
         MapFile map = ShippedMapTests.Map(1);
-        WorldMap world = WorldBuilder.Build(map);
+        WorldMap world = WorldBuilder.Build(tw.World, map);
         var random = new Random(5);
         for (int i = 0; i < 40; i++)
         {
             float x = (float)(random.NextDouble() - 0.5) * 4400f, z = (float)(random.NextDouble() - 0.5) * 4400f;
-            Assert.True(Queries.Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, out RaycastHit hit, 1000f, 1 << Layers.Terrain));
+            Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, out RaycastHit hit, 1000f, 1 << Layers.Terrain));
             Assert.InRange(hit.Point.Y - world.GroundHeight(x, z), -0.02f, 0.02f);
         }
 
         // A lane lies on the road surface, which stands a little above the ground.
         MapLane lane = map.TrafficRoads.First(r => r.IntersectionId < 0).Lanes[0];
         Vector3 at = lane.Start;
-        Assert.True(Queries.Raycast(at + Vector3.UnitY * 10f, Vector3.UnitY * -1f, out RaycastHit road, 50f, 1 << Layers.Road));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(at + Vector3.UnitY * 10f, Vector3.UnitY * -1f, out RaycastHit road, 50f, 1 << Layers.Road));
         Assert.InRange(road.Point.Y - world.GroundHeight(at.X, at.Z), 0f, 1.5f);
         Assert.InRange(MathF.Abs(road.Point.Y - at.Y), 0f, 0.2f);
 
         MapBuilding house = map.Buildings[0];
-        Assert.True(Queries.CheckSphere(house.Position + Vector3.UnitY * 2f, 0.5f, 1 << Layers.Buildings));
+        Assert.True(PhysicsWorld.For(tw.World).CheckSphere(house.Position + Vector3.UnitY * 2f, 0.5f, 1 << Layers.Buildings));
     }
 
     [Fact]
     public void Around_the_camera_the_ground_is_solid_also_across_the_seam_and_far_away_it_is_let_go()
     {
-        _ = new TestWorld();
-        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var tw = new TestWorld();
+        var eye = new GameObject(tw.World, "Main Camera") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>();
         eye.Transform.Position = new Vector3(2200f, 60f, 0f);
-        WorldMap world = WorldBuilder.Build(ShippedMapTests.Map(0));
+        WorldMap world = WorldBuilder.Build(tw.World, ShippedMapTests.Map(0));
         var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
         streaming.Refresh();
         // Shown, the map also tells the camera how far its trees and street furniture are drawn.
         Assert.Equal(380f, eye.GetComponent<Camera>()!.LayerCullDistances[Layers.Trees]);
 
-        bool Solid(float x, float z) => Queries.Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, 1000f, 1 << Layers.Terrain);
+        bool Solid(float x, float z) => PhysicsWorld.For(tw.World).Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, 1000f, 1 << Layers.Terrain);
         Assert.True(Solid(2150f, 10f));
         Assert.True(Solid(-2200f, 10f)); // just across the east edge
         Assert.False(Solid(0f, 10f));
@@ -107,9 +106,9 @@ public sealed class WorldBuilderTests
     [Fact]
     public void Off_every_road_edge_the_ground_falls_gently_so_a_truck_drives_off_and_on_again()
     {
-        _ = new TestWorld();
+        var tw = new TestWorld();
         MapFile map = ShippedMapTests.Map(0);
-        WorldMap world = WorldBuilder.Build(map);
+        WorldMap world = WorldBuilder.Build(tw.World, map);
         int mask = (1 << Layers.Road) | (1 << Layers.Terrain);
         int checkedEdges = 0;
         foreach (MapRoadSurface surface in map.RoadSurfaces.Where(s => s.Kind is "highway" or "country" or "yard"))
@@ -117,7 +116,7 @@ public sealed class WorldBuilderTests
             {
                 RoadMesher.Edges(surface.Points, i, surface.Width / 2f, 0f, RoadMesher.SurfaceLift, out _, out Vector3 edge);
                 RoadMesher.Edges(surface.Points, i, surface.Width / 2f + 1f, 0f, RoadMesher.SurfaceLift, out _, out Vector3 beside);
-                Assert.True(Queries.Raycast(beside + Vector3.UnitY * 20f, Vector3.UnitY * -1f, out RaycastHit hit, 60f, mask));
+                Assert.True(PhysicsWorld.For(tw.World).Raycast(beside + Vector3.UnitY * 20f, Vector3.UnitY * -1f, out RaycastHit hit, 60f, mask));
                 // One metre out the surface is at most a gentle slope below the edge: no wall to stop a wheel.
                 Assert.True(edge.Y - hit.Point.Y < 0.4f, $"{edge.Y - hit.Point.Y:0.00} m drop one metre beside {edge}");
                 checkedEdges++;

@@ -10,17 +10,17 @@ public class PhysicsTests
 {
     readonly TestWorld tw = new();
 
-    static GameObject Ground(float y = 0f, int layer = Layers.Default)
+    GameObject Ground(float y = 0f, int layer = Layers.Default)
     {
-        var g = new GameObject("Ground") { Layer = layer };
+        var g = new GameObject(tw.World, "Ground") { Layer = layer };
         g.Transform.Position = new Vector3(0, y - 0.5f, 0);
         g.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
         return g;
     }
 
-    static Rigidbody Box(Vector3 at, float mass = 1f, string name = "Box")
+    Rigidbody Box(Vector3 at, float mass = 1f, string name = "Box")
     {
-        var o = new GameObject(name);
+        var o = new GameObject(tw.World, name);
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>();
         var rb = o.AddComponent<Rigidbody>();
@@ -49,11 +49,11 @@ public class PhysicsTests
         var ground = Ground(layer: Layers.Terrain);
         var rb = Box(new Vector3(0, 2, 0));
         rb.GameObject.Layer = Layers.AIVehicles;
-        Haulvane.Engine.Physics.Physics.IgnoreLayerCollision(Layers.Terrain, Layers.AIVehicles);
+        PhysicsWorld.For(tw.World).IgnoreLayerCollision(Layers.Terrain, Layers.AIVehicles);
         tw.Step(1f / 60f, 60);
         Assert.True(rb.Transform.Position.Y < 0f, "falls through an ignored layer");
 
-        Haulvane.Engine.Physics.Physics.IgnoreLayerCollision(Layers.Terrain, Layers.AIVehicles, false);
+        PhysicsWorld.For(tw.World).IgnoreLayerCollision(Layers.Terrain, Layers.AIVehicles, false);
         var other = Box(new Vector3(5, 2, 0));
         tw.Step(1f / 60f, 120);
         Assert.InRange(other.Transform.Position.Y, 0.4f, 0.6f);
@@ -93,61 +93,61 @@ public class PhysicsTests
     [Fact]
     public void A_ray_hits_only_the_layers_in_its_mask()
     {
-        var near = new GameObject("Near") { Layer = Layers.AIVehicles };
+        var near = new GameObject(tw.World, "Near") { Layer = Layers.AIVehicles };
         near.Transform.Position = new Vector3(0, 0, 5);
         near.AddComponent<BoxCollider>();
-        var far = new GameObject("Far") { Layer = Layers.Road };
+        var far = new GameObject(tw.World, "Far") { Layer = Layers.Road };
         far.Transform.Position = new Vector3(0, 0, 10);
         far.AddComponent<BoxCollider>();
 
-        Assert.True(Haulvane.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("Near", hit.GameObject.Name);
         Assert.Equal(4.5f, hit.Distance, 3);
         Assert.Equal(-1f, hit.Normal.Z, 3);
 
-        Assert.True(Haulvane.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, 1 << Layers.Road));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, 1 << Layers.Road));
         Assert.Equal("Far", hit.GameObject.Name);
         Assert.Equal(new Vector3(0, 0, 9.5f), hit.Point);
-        Assert.False(Haulvane.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << Layers.Terrain));
-        Assert.False(Haulvane.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f));
+        Assert.False(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << Layers.Terrain));
+        Assert.False(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f));
 
-        var all = Haulvane.Engine.Physics.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f);
+        var all = PhysicsWorld.For(tw.World).RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f);
         Assert.Equal(new[] { "Near", "Far" }, all.Select(h => h.GameObject.Name));
-        Assert.True(Haulvane.Engine.Physics.Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 6)));
-        Assert.False(Haulvane.Engine.Physics.Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 4)));
+        Assert.True(PhysicsWorld.For(tw.World).Linecast(Vector3.Zero, new Vector3(0, 0, 6)));
+        Assert.False(PhysicsWorld.For(tw.World).Linecast(Vector3.Zero, new Vector3(0, 0, 4)));
     }
 
     [Fact]
     public void Queries_see_rotation_scale_and_moved_static_colliders()
     {
-        var wall = new GameObject("Wall");
+        var wall = new GameObject(tw.World, "Wall");
         wall.Transform.Position = new Vector3(0, 0, 10);
         wall.Transform.Rotation = Rot.Euler(0, 45, 0);
         wall.Transform.LocalScale = new Vector3(2, 1, 2);
         wall.AddComponent<BoxCollider>();
         // A 2 x 2 square turned 45 degrees reaches sqrt(2) towards the ray.
-        Assert.True(Haulvane.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(10f - MathF.Sqrt(2f), hit.Distance, 2);
 
         wall.Transform.Position = new Vector3(0, 0, 20);
         tw.Step(0.02f);
-        Assert.True(Haulvane.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(20f - MathF.Sqrt(2f), hit.Distance, 2);
     }
 
     [Fact]
     public void Sphere_queries_find_what_they_touch()
     {
-        var ball = new GameObject("Ball") { Layer = Layers.CargoItems };
+        var ball = new GameObject(tw.World, "Ball") { Layer = Layers.CargoItems };
         ball.Transform.Position = new Vector3(3, 0, 0);
         ball.AddComponent<SphereCollider>().Radius = 1f;
 
-        Assert.True(Haulvane.Engine.Physics.Physics.CheckSphere(Vector3.Zero, 2.5f));
-        Assert.False(Haulvane.Engine.Physics.Physics.CheckSphere(Vector3.Zero, 1.5f));
-        Assert.False(Haulvane.Engine.Physics.Physics.CheckSphere(Vector3.Zero, 2.5f, 1 << Layers.Road));
-        Assert.Single(Haulvane.Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 2.5f));
+        Assert.True(PhysicsWorld.For(tw.World).CheckSphere(Vector3.Zero, 2.5f));
+        Assert.False(PhysicsWorld.For(tw.World).CheckSphere(Vector3.Zero, 1.5f));
+        Assert.False(PhysicsWorld.For(tw.World).CheckSphere(Vector3.Zero, 2.5f, 1 << Layers.Road));
+        Assert.Single(PhysicsWorld.For(tw.World).OverlapSphere(Vector3.Zero, 2.5f));
 
-        Assert.True(Haulvane.Engine.Physics.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var hit, 10f));
+        Assert.True(PhysicsWorld.For(tw.World).SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var hit, 10f));
         Assert.Equal(1.5f, hit.Distance, 2);
         Assert.Equal(2f, hit.Point.X, 2);
         Assert.Equal(-1f, hit.Normal.X, 2);
@@ -156,14 +156,14 @@ public class PhysicsTests
     [Fact]
     public void Terrain_heights_match_ray_hits()
     {
-        var t = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var t = new GameObject(tw.World, "Terrain") { Layer = Layers.Terrain };
         t.Transform.Position = new Vector3(-10, 0, -10);
         var terrain = t.AddComponent<TerrainCollider>();
         var h = new float[11 * 11];
         for (int z = 0; z < 11; z++)
             for (int x = 0; x < 11; x++) h[z * 11 + x] = x * 0.5f;
         terrain.SetHeights(h, 11, 11, 2f);
-        Assert.True(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(1.3f, 50, 0.4f), -Vector3.UnitY, out var hit, 100f, 1 << Layers.Terrain));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(1.3f, 50, 0.4f), -Vector3.UnitY, out var hit, 100f, 1 << Layers.Terrain));
         Assert.Equal(terrain.SampleHeight(new Vector3(1.3f, 0, 0.4f))!.Value, hit.Point.Y, 2);
         Assert.Equal(2.825f, hit.Point.Y, 2);
         Assert.Null(terrain.SampleHeight(new Vector3(50, 0, 0)));
@@ -185,7 +185,7 @@ public class PhysicsTests
     [Fact]
     public void A_body_falling_through_a_trigger_enters_stays_and_exits()
     {
-        var zone = new GameObject("Zone") { Layer = Layers.MissionArea };
+        var zone = new GameObject(tw.World, "Zone") { Layer = Layers.MissionArea };
         zone.Transform.Position = new Vector3(0, 5, 0);
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -197,7 +197,7 @@ public class PhysicsTests
 
         Assert.Equal(new[] { "enter Crate", "stay", "exit Crate" }, zoneLog.Events);
         Assert.Equal(new[] { "enter Zone", "stay", "exit Zone" }, crateLog.Events);
-        Assert.False(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f, 1 << Layers.MissionArea));
+        Assert.False(PhysicsWorld.For(tw.World).Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f, 1 << Layers.MissionArea));
     }
 
     [Fact]
@@ -308,7 +308,7 @@ public class PhysicsTests
         tw.Step(1f / 60f, 10);
         rb.GameObject.SetActive(false);
         tw.Step(1f / 60f, 10);
-        Assert.False(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f) && hit.GameObject == rb.GameObject);
+        Assert.False(PhysicsWorld.For(tw.World).Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f) && hit.GameObject == rb.GameObject);
         rb.Transform.Position = new Vector3(10, 0.5f, 0);
         rb.GameObject.SetActive(true);
         Assert.Equal(Vector3.Zero, rb.Velocity);
@@ -338,18 +338,18 @@ public class PhysicsTests
     [InlineData(true, true)]
     public void A_collider_switched_off_and_on_again_is_where_its_object_is_with_its_current_size(bool onBody, bool resized)
     {
-        var o = new GameObject("Switched");
+        var o = new GameObject(tw.World, "Switched");
         var box = o.AddComponent<BoxCollider>();
         if (onBody) o.AddComponent<Rigidbody>().IsKinematic = true;
-        Assert.True(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitY * -1, out _, 10f));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(0, 5, 0), Vector3.UnitY * -1, out _, 10f));
 
         for (int round = 0; round < 3; round++)
         {
             box.Enabled = false;
-            Assert.False(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+            Assert.False(PhysicsWorld.For(tw.World).Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
             if (resized) box.Size = new Vector3(1, 1 + round, 1);
             box.Enabled = true;
-            Assert.True(Haulvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+            Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
             Assert.Equal(resized ? 0.5f + round * 0.5f : 0.5f, hit.Point.Y, 3);
             Assert.Same(box, hit.Collider);
         }

@@ -19,15 +19,15 @@ public class CullingTests
     static (TestWorld, Camera) WorldWithCamera()
     {
         var w = new TestWorld();
-        var camObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = new GameObject(w.World, "Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
         cam.FarClipPlane = 500f;
         return (w, cam);
     }
 
-    static MeshRenderer Cube(string name, Vector3 position, int layer = Layers.Default)
+    static MeshRenderer Cube(World world, string name, Vector3 position, int layer = Layers.Default)
     {
-        var obj = new GameObject(name) { Layer = layer };
+        var obj = new GameObject(world, name) { Layer = layer };
         obj.Transform.Position = position;
         return obj.AddComponent(new MeshRenderer(MeshBuilder.Box(Vector3.One, Color.White), Grey));
     }
@@ -47,7 +47,7 @@ public class CullingTests
     public void Frustum_culling_keeps_what_the_camera_sees(float x, float y, float z, bool seen)
     {
         var (w, cam) = WorldWithCamera();
-        var r = Cube("cube", new Vector3(x, y, z));
+        var r = Cube(w.World, "cube", new Vector3(x, y, z));
         Frame(w);
         Assert.Equal(seen, cam.VisibleMeshes.Contains(r));
         Assert.Equal(seen, r.IsVisible);
@@ -57,9 +57,9 @@ public class CullingTests
     public void Culling_mask_and_layer_distances_limit_what_is_drawn()
     {
         var (w, cam) = WorldWithCamera();
-        var tree = Cube("tree", new Vector3(0, 0, 250), Layers.Trees);
-        var house = Cube("house", new Vector3(0, 0, 250), Layers.Buildings);
-        var near = Cube("near tree", new Vector3(0, 0, 150), Layers.Trees);
+        var tree = Cube(w.World, "tree", new Vector3(0, 0, 250), Layers.Trees);
+        var house = Cube(w.World, "house", new Vector3(0, 0, 250), Layers.Buildings);
+        var near = Cube(w.World, "near tree", new Vector3(0, 0, 150), Layers.Trees);
         var table = new float[32];
         table[Layers.Trees] = 200f;
         cam.LayerCullDistances = table;
@@ -78,7 +78,7 @@ public class CullingTests
     public void Visibility_callbacks_fire_on_each_change_only()
     {
         var (w, cam) = WorldWithCamera();
-        var r = Cube("car", new Vector3(0, 0, 10));
+        var r = Cube(w.World, "car", new Vector3(0, 0, 10));
         var probe = r.GameObject.AddComponent<VisibilityProbe>();
         Frame(w);
         Frame(w);
@@ -101,10 +101,10 @@ public class CullingTests
     public void Cameras_render_by_depth_and_a_disabled_one_only_on_request()
     {
         var (w, main) = WorldWithCamera();
-        var gps = new GameObject("gps").AddComponent<Camera>();
+        var gps = new GameObject(w.World, "gps").AddComponent<Camera>();
         gps.Enabled = false;
         gps.TargetTexture = new RenderTexture(256, 256);
-        var overlay = new GameObject("overlay").AddComponent<Camera>();
+        var overlay = new GameObject(w.World, "overlay").AddComponent<Camera>();
         overlay.Depth = 5;
         main.Depth = -1;
         Frame(w);
@@ -115,7 +115,7 @@ public class CullingTests
         Assert.Equal(new[] { main, gps, overlay }, RenderWorld.Of(w.World).FrameCameras);
         Frame(w);
         Assert.DoesNotContain(gps, RenderWorld.Of(w.World).FrameCameras);
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, RenderWorld.Of(w.World).MainCamera);
         Assert.Equal(1f, gps.Aspect);
     }
 
@@ -143,9 +143,9 @@ public class CullingTests
     [Fact]
     public void Renderer_material_is_copied_on_first_use_only()
     {
-        var _ = new TestWorld();
-        var a = Cube("a", Vector3.Zero);
-        var b = Cube("b", Vector3.Zero);
+        var w = new TestWorld();
+        var a = Cube(w.World, "a", Vector3.Zero);
+        var b = Cube(w.World, "b", Vector3.Zero);
         a.Material.Color = Color.Red;
         Assert.Equal(Color.Grey, b.SharedMaterial!.Color);
         Assert.Same(a.Material, a.SharedMaterial);

@@ -28,9 +28,9 @@ public class ParticleSystemTests
         public void OnParticleCollision(GameObject other) => Hits.Add(other);
     }
 
-    static ParticleSystem MakeSystem(string name = "spray")
+    static ParticleSystem MakeSystem(World world, string name = "spray")
     {
-        var ps = new GameObject(name).AddComponent<ParticleSystem>();
+        var ps = new GameObject(world, name).AddComponent<ParticleSystem>();
         ps.EmissionRate = 10f;
         ps.StartLifetimeMin = ps.StartLifetimeMax = 2f;
         ps.StartSpeedMin = ps.StartSpeedMax = 0f;
@@ -41,7 +41,7 @@ public class ParticleSystemTests
     public void Emission_rate_bursts_and_lifetime_set_the_particle_count()
     {
         var w = new TestWorld();
-        var ps = MakeSystem();
+        var ps = MakeSystem(w.World);
         ps.Bursts.Add(new ParticleBurst(0.5f, 7));
         w.Step(0.1f, 10); // one second
         Assert.Equal(10 + 7, ps.ParticleCount);
@@ -55,7 +55,7 @@ public class ParticleSystemTests
     public void Time_scale_zero_freezes_the_simulation()
     {
         var w = new TestWorld();
-        var ps = MakeSystem();
+        var ps = MakeSystem(w.World);
         w.Step(0.1f, 5);
         int n = ps.ParticleCount;
         w.World.Time.TimeScale = 0f;
@@ -67,7 +67,7 @@ public class ParticleSystemTests
     public void Gravity_modifier_pulls_world_space_particles_down()
     {
         var w = new TestWorld();
-        var ps = MakeSystem();
+        var ps = MakeSystem(w.World);
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.GravityModifier = 1f;
         ps.Shape = ParticleShape.Point;
@@ -86,7 +86,7 @@ public class ParticleSystemTests
         static Vector3[] Run()
         {
             var w = new TestWorld();
-            var ps = MakeSystem("smoke");
+            var ps = MakeSystem(w.World, "smoke");
             ps.StartSpeedMin = 1f;
             ps.StartSpeedMax = 4f;
             w.Step(0.05f, 30);
@@ -101,10 +101,10 @@ public class ParticleSystemTests
     public void Collisions_reach_both_sides_once_per_frame_with_their_events()
     {
         var w = new TestWorld();
-        var ground = new GameObject("ground");
+        var ground = new GameObject(w.World, "ground");
         var groundCounter = ground.AddComponent<HitCounter>();
         w.World.Services.Set<IParticleCollisionWorld>(new Floor { Ground = ground });
-        var ps = MakeSystem();
+        var ps = MakeSystem(w.World);
         var sprayCounter = ps.GameObject.AddComponent<HitCounter>();
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Shape = ParticleShape.Point;
@@ -136,7 +136,7 @@ public class ParticleSystemTests
     public void Colour_and_size_follow_the_particle_life()
     {
         var w = new TestWorld();
-        var ps = MakeSystem();
+        var ps = MakeSystem(w.World);
         ps.EmissionRate = 0f;
         ps.ColorOverLifetime = new ColorGradient(Color.White, Color.Black.WithAlpha(0f));
         ps.EndSizeMultiplier = 3f;
@@ -153,14 +153,14 @@ public class ParticleSystemTests
     public void Stop_with_children_and_play_on_awake()
     {
         var w = new TestWorld();
-        var parent = MakeSystem("fire");
-        var child = MakeSystem("smoke");
+        var parent = MakeSystem(w.World, "fire");
+        var child = MakeSystem(w.World, "smoke");
         child.Transform.SetParent(parent.Transform);
         w.Step();
         Assert.True(parent.IsPlaying && child.IsPlaying);
         parent.Stop();
         Assert.False(child.IsPlaying);
-        var quiet = MakeSystem("quiet");
+        var quiet = MakeSystem(w.World, "quiet");
         quiet.PlayOnAwake = false;
         w.Step();
         Assert.False(quiet.IsPlaying);

@@ -14,16 +14,16 @@ public class SceneDrawingTests(WindowRig rig)
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost(seed: 3);
-        var map = WorldBuilder.Build(ShippedMapTests.Map(mapId));
+        var map = WorldBuilder.Build(host.World, ShippedMapTests.Map(mapId));
         var (position, lookAt) = map.Viewpoints[view];
-        var camera = PlaceCamera(position, lookAt);
+        var camera = PlaceCamera(host.World, position, lookAt);
         camera.FarClipPlane = 700f;
         return (host, map, camera);
     }
 
-    static Camera PlaceCamera(Vector3 position, Vector3 lookAt)
+    static Camera PlaceCamera(World world, Vector3 position, Vector3 lookAt)
     {
-        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject(world, "Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = position;
         cameraObject.Transform.LookAt(lookAt);
         return cameraObject.AddComponent<Camera>();
@@ -36,12 +36,12 @@ public class SceneDrawingTests(WindowRig rig)
         renderer.SharedMaterial = material;
     }
 
-    static void Night(WorldMap map)
+    static void Night(World world, WorldMap map)
     {
         map.SetNight(true);
-        RenderSettings.AmbientLight = new Color(0.25f, 0.25f, 0.25f);
-        RenderSettings.Fog = true;
-        RenderSettings.SetSkyPalette(SkyPalette.Night);
+        RenderWorld.Of(world).Settings.AmbientLight = new Color(0.25f, 0.25f, 0.25f);
+        RenderWorld.Of(world).Settings.Fog = true;
+        RenderWorld.Of(world).Settings.SetSkyPalette(SkyPalette.Night);
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public class SceneDrawingTests(WindowRig rig)
     {
         var (host, map, _) = ShippedMap(1, "town");
         double day = rig.Frame(host).MeanBrightness();
-        Night(map);
+        Night(host.World, map);
         var lampsOn = rig.Frame(host);
         foreach (var lamp in map.StreetLamps) lamp.Enabled = false;
         var lampsOff = rig.Frame(host);
@@ -88,7 +88,7 @@ public class SceneDrawingTests(WindowRig rig)
     public void Two_hundred_and_fifty_cars_of_a_few_paints_cost_one_draw_per_paint(int paints)
     {
         var host = new HeadlessHost(seed: 4);
-        var camera = PlaceCamera(new Vector3(0f, 60f, -60f), new Vector3(0f, 0f, 40f));
+        var camera = PlaceCamera(host.World, new Vector3(0f, 60f, -60f), new Vector3(0f, 0f, 40f));
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Black;
         rig.Frame(host);
@@ -98,7 +98,7 @@ public class SceneDrawingTests(WindowRig rig)
         var materials = Enumerable.Range(0, paints).Select(i => new Material("Paint " + i, new Color(0.3f + 0.1f * i, 0.5f, 0.8f))).ToArray();
         for (int i = 0; i < 250; i++)
         {
-            var car = new GameObject("Car " + i);
+            var car = new GameObject(host.World, "Car " + i);
             car.Transform.Position = new Vector3((i % 25 - 12) * 4f, 0.7f, (i / 25) * 8f);
             Show(car, body, materials[i % paints]);
         }
@@ -113,16 +113,16 @@ public class SceneDrawingTests(WindowRig rig)
     public void A_camera_with_a_target_draws_into_its_texture_and_a_material_shows_it()
     {
         var host = new HeadlessHost(seed: 5);
-        var main = PlaceCamera(new Vector3(0f, 0f, -5f), Vector3.Zero);
+        var main = PlaceCamera(host.World, new Vector3(0f, 0f, -5f), Vector3.Zero);
         main.ClearFlags = CameraClearFlags.SolidColor;
         main.BackgroundColor = Color.Black;
-        var mapCamera = PlaceCamera(new Vector3(0f, 100f, 0f), Vector3.Zero);
+        var mapCamera = PlaceCamera(host.World, new Vector3(0f, 100f, 0f), Vector3.Zero);
         mapCamera.ClearFlags = CameraClearFlags.SolidColor;
         mapCamera.BackgroundColor = new Color(1f, 0.1f, 0.1f);
         mapCamera.Depth = -1f;
         mapCamera.TargetTexture = new RenderTexture(64, 64);
 
-        var screen = new GameObject("Map screen");
+        var screen = new GameObject(host.World, "Map screen");
         Show(screen, MeshBuilder.Box(new Vector3(2f, 2f, 0.1f), Color.White),
             new Material("Map screen") { MainRenderTexture = mapCamera.TargetTexture, Unlit = true });
         var frame = rig.Frame(host);
@@ -138,17 +138,17 @@ public class SceneDrawingTests(WindowRig rig)
     public void A_spot_light_lights_where_it_points_and_things_are_drawn_where_the_camera_projects_them(float aimZ)
     {
         var host = new HeadlessHost(seed: 7);
-        RenderSettings.SetSkyPalette(SkyPalette.Night);
-        RenderSettings.AmbientLight = Color.Black;
-        var camera = PlaceCamera(new Vector3(0f, 25f, -40f), new Vector3(0f, 0f, 0f));
+        RenderWorld.Of(host.World).Settings.SetSkyPalette(SkyPalette.Night);
+        RenderWorld.Of(host.World).Settings.AmbientLight = Color.Black;
+        var camera = PlaceCamera(host.World, new Vector3(0f, 25f, -40f), new Vector3(0f, 0f, 0f));
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Black;
-        Show(new GameObject("Ground"), MeshBuilder.Box(new Vector3(80f, 0.2f, 80f), new Color(0.6f, 0.6f, 0.6f)), new Material("Ground"));
-        var marker = new GameObject("Marker");
+        Show(new GameObject(host.World, "Ground"), MeshBuilder.Box(new Vector3(80f, 0.2f, 80f), new Color(0.6f, 0.6f, 0.6f)), new Material("Ground"));
+        var marker = new GameObject(host.World, "Marker");
         marker.Transform.Position = new Vector3(-15f, 1f, 5f);
         Show(marker, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Marker", new Color(1f, 0f, 0f)) { Unlit = true });
 
-        var lamp = new GameObject("Headlight");
+        var lamp = new GameObject(host.World, "Headlight");
         lamp.Transform.Position = new Vector3(0f, 4f, 0f);
         lamp.Transform.LookAt(new Vector3(0f, 0f, aimZ));
         var light = lamp.AddComponent<Light>();

@@ -21,9 +21,9 @@ public class UIDrawingTests(WindowRig rig)
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost(seed: 6);
-        new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
-        Camera.Main!.BackgroundColor = Color.Black;
-        var root = new GameObject("UI") { Layer = Layers.UI }.AddComponent<UIRoot>();
+        new GameObject(host.World, "Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
+        RenderWorld.Of(host.World).MainCamera!.BackgroundColor = Color.Black;
+        var root = new GameObject(host.World, "UI") { Layer = Layers.UI }.AddComponent<UIRoot>();
         root.ScreenSize = new Vector2(WindowRig.Width, WindowRig.Height); // half the reference size: everything at half scale
         host.World.Services.Set<ITextMeasurer>(rig.Fonts);
 

@@ -22,12 +22,12 @@ public class VehicleDrawingTests(WindowRig rig)
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost(seed: 7);
-        var grass = new GameObject("Grass");
+        var grass = new GameObject(host.World, "Grass");
         grass.Transform.Position = new Vector3(0, -0.05f, 0);
         grass.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(80, 0.1f, 80), Color.FromHex("6E9E4C")), new Material("Grass")));
-        var vehicle = VehicleFactory.Build(PlayerFleet.Specs[id], id, null);
+        var vehicle = VehicleFactory.Build(PlayerFleet.Specs[id], id, new GameObject(host.World, "Showroom").Transform);
         vehicle.Container.SetActive(true);
-        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        var camera = new GameObject(host.World, "Camera") { Tag = Camera.MainCameraTag };
         float scale = PlayerFleet.Specs[id].Length / 6.6f;
         camera.Transform.Position = eye * MathF.Max(scale, 0.55f);
         camera.Transform.LookAt(new Vector3(0, 1.3f * MathF.Max(scale, 0.6f), 0));

@@ -6,6 +6,7 @@ using Haulvane.Game.UI;
 
 namespace Haulvane.Tests.Save;
 
+[Collection(LogCollection.Name)]
 public class MoneyTests
 {
     private sealed class Game : IDisposable
@@ -19,16 +20,16 @@ public class MoneyTests
         public Game(Haulvane.Engine.Settings.IPrefs? prefs = null)
         {
             Save = new SaveFixture(prefs, start: false);
-            Money = new GameObject("currencyManager").AddComponent<CurrencyManager>();
-            Menu = new GameObject("Menu").AddComponent(new MainMenuUI { currencyUI = Label("Money") });
-            ResultScreen = new GameObject("GameOver");
+            Money = new GameObject(Save.World.World, "currencyManager").AddComponent<CurrencyManager>();
+            Menu = new GameObject(Save.World.World, "Menu").AddComponent(new MainMenuUI { currencyUI = Label("Money") });
+            ResultScreen = new GameObject(Save.World.World, "GameOver");
             ResultScreen.SetActive(false);
             Result = ResultScreen.AddComponent(new GameOverManager { MainLabel = Label("MainLabel"), SecondaryLabel = Label("SecondaryLabel") });
             Result.SecondaryLabel!.Text = "left over";
             Save.World.Step();
         }
 
-        private static UILabel Label(string name) => Widget.Create<UILabel>(null, name);
+        private UILabel Label(string name) => Widget.Create<UILabel>(Save.World.World, name);
 
         public string MenuMoney => Menu.currencyUI!.Text;
 
@@ -96,7 +97,7 @@ public class MoneyTests
     public void The_result_screen_shows_the_breakdown_and_pays_the_total(int reward, int parking, float total, float used, string text, int paid)
     {
         using var g = new Game();
-        GameOverManager.JobFinished(new(reward, parking, total, used));
+        g.Result.JobFinished(new(reward, parking, total, used));
         g.ResultScreen.SetActive(true);
 
         Assert.Equal(text, g.Result.MainLabel!.Text);
@@ -111,7 +112,7 @@ public class MoneyTests
     public void Showing_the_result_screen_again_never_pays_twice()
     {
         using var g = new Game();
-        GameOverManager.JobFinished(new(500, 250, 60f, 30f));
+        g.Result.JobFinished(new(500, 250, 60f, 30f));
         g.ResultScreen.SetActive(true);
         g.ResultScreen.SetActive(false);
         g.ResultScreen.SetActive(true);
@@ -120,7 +121,7 @@ public class MoneyTests
 
         // The next finished job is paid in its turn.
         g.ResultScreen.SetActive(false);
-        GameOverManager.JobFinished(new(100, 0, 10f, 10f));
+        g.Result.JobFinished(new(100, 0, 10f, 10f));
         g.ResultScreen.SetActive(true);
         Assert.Equal(1880, g.Money.getCoins());
     }

@@ -87,7 +87,9 @@ internal static class ReferenceSerializer
 
     private static Type CopyOf(ModuleBuilder module, Type source, Func<Type, Type?> mapType)
     {
-        var type = module.DefineType(source.Name, TypeAttributes.Public | TypeAttributes.Serializable | TypeAttributes.Sealed);
+        // The stored class names are the saves' own, whatever the C# type is called.
+        var name = source == typeof(JobInProgress) ? SaveBlockWriter.JobClassName : source.Name;
+        var type = module.DefineType(name, TypeAttributes.Public | TypeAttributes.Serializable | TypeAttributes.Sealed);
         foreach (var field in source.GetFields())
             if (!field.IsLiteral)
                 type.DefineField(field.Name, mapType(field.FieldType) ?? field.FieldType, FieldAttributes.Public);

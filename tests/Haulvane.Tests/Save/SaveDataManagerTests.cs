@@ -4,6 +4,7 @@ using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Save;
 
+[Collection(LogCollection.Name)]
 public class SaveDataManagerTests
 {
     private const string GameKey = nameof(SaveDataTypes.SavedData_GameData);

@@ -18,7 +18,7 @@ internal sealed class SaveFixture : IDisposable
     {
         Prefs = prefs ?? new MemoryPrefs();
         Log.Message += Logged.Add;
-        var root = new GameObject("Managers");
+        var root = new GameObject(World.World, "Managers");
         Manager = root.AddComponent(new SaveDataManager { Store = Prefs, EncryptionKey = key ?? SaveTextTests.Key });
         if (start)
             World.Step();

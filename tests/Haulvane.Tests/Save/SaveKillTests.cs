@@ -7,6 +7,7 @@ using Haulvane.Tests.Settings;
 namespace Haulvane.Tests.Save;
 
 /// <summary>A game killed at any moment of a save leaves a store that opens with the old or the new blocks.</summary>
+[Collection(LogCollection.Name)]
 public class SaveKillTests
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace Haulvane.Tests.Save;
 /// Random and mutated stored texts never break loading: each block comes out as its defaults
 /// (with the bad text kept under its backup key) or as a block of the right shape.
 /// </summary>
+[Collection(LogCollection.Name)]
 public class SaveLoaderFuzzTests
 {
     private static readonly SaveDataTypes[] Types = [SaveDataTypes.SavedData_GameData, SaveDataTypes.SavedData_Settings, SaveDataTypes.SavedData_Analytics];

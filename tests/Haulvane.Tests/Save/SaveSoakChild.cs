@@ -23,8 +23,8 @@ internal static class SaveSoakChild
                 Console.WriteLine("ERROR " + e.Text);
         };
         using var prefs = SqlitePrefs.Open(folder);
-        _ = new World(1, new StopwatchClock());
-        var manager = new GameObject("SaveData").AddComponent(new SaveDataManager { Store = prefs, EncryptionKey = key });
+        var world = new World(1, new StopwatchClock());
+        var manager = new GameObject(world, "SaveData").AddComponent(new SaveDataManager { Store = prefs, EncryptionKey = key });
         manager.LoadData();
 
         for (var n = manager.PlayerData.coins + 1; ; n++)

@@ -17,7 +17,6 @@ public class SavedGameTests
     public SavedGameTests()
     {
         // The pop-up takes its role only when none is set: forget the one of an earlier test's world.
-        MessagePopupManager.Instance = null;
     }
 
     private static string MenuMoney(GameFixture g) => g.Screen(ScreenType.Menu).Control<UILabel>("Money")!.Text;
@@ -37,7 +36,7 @@ public class SavedGameTests
         Assert.True(first.Screens.IsScreenTopmost(ScreenType.Menu));
         Assert.Equal("$1000", MenuMoney(first));
 
-        CurrencyManager.instance!.addCoins(250);
+        first.W.World.Get<CurrencyManager>()!.addCoins(250);
         Assert.Equal("$1250", MenuMoney(first));
         first.Screens.SetScreen(ScreenType.ControlSelectAdvanced, true, ScreenType.Unknown);
         first.Step(20); // the page fades in before it takes clicks
@@ -59,17 +58,17 @@ public class SavedGameTests
     public void The_result_screen_pays_a_finished_job_once_however_often_it_opens()
     {
         var g = new GameFixture();
-        GameOverManager.JobFinished(new(500, -50, 60f, 47.3f));
+        g.W.World.Get<GameOverManager>()!.JobFinished(new(500, -50, 60f, 47.3f));
         g.Screens.SetScreen(ScreenType.GameOver, true, ScreenType.Unknown);
         g.Step();
         Assert.Equal("+$500\n\n-$50\n\n+$0\n\n+$12\n\n+$462", ResultAmounts(g));
-        Assert.Equal(1462, CurrencyManager.instance!.getCoins());
+        Assert.Equal(1462, g.W.World.Get<CurrencyManager>()!.getCoins());
 
         g.Screens.SetScreen(ScreenType.Menu, true, ScreenType.Unknown);
         Assert.Equal("$1462", MenuMoney(g));
         g.Screens.SetScreen(ScreenType.GameOver, true, ScreenType.Unknown);
         g.Step();
-        Assert.Equal(1462, CurrencyManager.instance.getCoins());
+        Assert.Equal(1462, g.W.World.Get<CurrencyManager>()!.getCoins());
         Assert.Equal(1462, new GameFixture(g.Prefs).Save.PlayerData.coins);
     }
 
@@ -79,8 +78,8 @@ public class SavedGameTests
     public void The_saved_game_is_deleted_from_the_settings_page_only_when_the_player_says_yes()
     {
         var g = new GameFixture();
-        var popup = MessagePopupManager.Instance!;
-        CurrencyManager.instance!.addCoins(500);
+        var popup = g.W.World.Get<MessagePopupManager>()!;
+        g.W.World.Get<CurrencyManager>()!.addCoins(500);
         g.Screens.SetScreen(ScreenType.ControlSelectAdvanced, true, ScreenType.Unknown);
         g.Step(20);
         g.Click(ScreenType.ControlSelectAdvanced, "ToggleHandedMode");
@@ -95,7 +94,7 @@ public class SavedGameTests
         g.Click(popup.YesContainer!.GetComponent<UIButton>()!);
         g.AnswerPopup(DeleteSaveDataButton.Deleted);
 
-        Assert.Equal(1000, CurrencyManager.instance.getCoins());
+        Assert.Equal(1000, g.W.World.Get<CurrencyManager>()!.getCoins());
         Assert.Equal(1000, StoredCoins(g));
         Assert.True(g.Game.IsRightHandedMode);
         Assert.Equal(GameManager.HandedModeText(true), g.Game.HandedModeLabel!.Text);
@@ -110,19 +109,18 @@ public class SavedGameTests
     {
         var prefs = new MemoryPrefs();
         var first = new GameFixture(prefs);
-        CurrencyManager.instance!.addCoins(500);
+        first.W.World.Get<CurrencyManager>()!.addCoins(500);
         first.Save.PlayerAnalytics.PastPersonalisedAdvertsScreen = true;
         first.Save.SaveData();
         var damaged = prefs.GetString(GameKey)[..40];
         prefs.SetString(GameKey, damaged);
 
-        MessagePopupManager.Instance = null;
         var next = new GameFixture(prefs);
-        Assert.Contains("game progress", MessagePopupManager.Instance!.Body);
+        Assert.Contains("game progress", next.W.World.Get<MessagePopupManager>()!.Body);
         Assert.True(next.Screens.IsScreenTopmost(ScreenType.StartScreen));
         next.AnswerPopup(SaveDataManager.LoadProblemTitle);
 
-        CurrencyManager.instance!.addCoins(1);
+        next.W.World.Get<CurrencyManager>()!.addCoins(1);
         Assert.Equal(1001, next.Save.PlayerData.coins);
         Assert.Equal(damaged, prefs.GetString(GameKey + SaveDataManager.BackupSuffix));
     }

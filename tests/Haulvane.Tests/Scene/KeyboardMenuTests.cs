@@ -40,7 +40,7 @@ public class KeyboardMenuTests
         Assert.Contains("Now using keyboard for game input!", f.Platform.Toasts);
 
         Play(f, [(KeyCode.Return, ScreenType.Ingame, null)]);
-        var popup = MessagePopupManager.Instance!;
+        var popup = f.W.World.Get<MessagePopupManager>()!;
         Assert.False(popup.Container!.ActiveSelf);
         Play(f, [(KeyCode.H, ScreenType.Ingame, "OkContainer")]);
         Assert.Equal(InputManager.HelpTitle, popup.TitleLabel!.Text);

@@ -21,6 +21,7 @@ public sealed class TempFolder : IDisposable
     }
 }
 
+[Collection(LogCollection.Name)]
 public class SqlitePrefsTests
 {
     [Fact]

@@ -6,15 +6,16 @@ using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Traffic;
 
+[Collection(LogCollection.Name)]
 public sealed class LaneGeometryTests
 {
     private readonly TestWorld _world = new();
 
-    private static LaneBezierHandler MakeLane(Vector3 start, Vector3 end, params Vector3[] controls)
+    private LaneBezierHandler MakeLane(Vector3 start, Vector3 end, params Vector3[] controls)
     {
-        var startObject = new GameObject("Lane");
+        var startObject = new GameObject(_world.World, "Lane");
         startObject.Transform.Position = start;
-        var endObject = new GameObject("End");
+        var endObject = new GameObject(_world.World, "End");
         endObject.Transform.SetParent(startObject.Transform, false);
         endObject.Transform.Position = end;
         var lane = startObject.AddComponent<LaneBezierHandler>();
@@ -22,7 +23,7 @@ public sealed class LaneGeometryTests
         lane.EndPoint = endObject.Transform;
         lane.BezierPoints = controls.Select((c, i) =>
         {
-            var control = new GameObject("Bezier " + i);
+            var control = new GameObject(_world.World, "Bezier " + i);
             control.Transform.SetParent(startObject.Transform, false);
             control.Transform.Position = c;
             return control.Transform;
@@ -225,7 +226,7 @@ public sealed class LaneGeometryTests
     [Fact]
     public void Bezier_curve_segments()
     {
-        var owner = new GameObject("Path");
+        var owner = new GameObject(_world.World, "Path");
         owner.Transform.Position = new Vector3(100, 0, 0);
         var curve = owner.AddComponent<BezierCurve>();
         curve.Points.AddRange([Vector3.Zero, new(0, 0, 10), new(10, 0, 10), new(10, 0, 0)]);

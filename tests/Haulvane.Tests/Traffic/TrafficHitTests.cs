@@ -28,7 +28,7 @@ public class TrafficHitTests
             m.TrafficActionWhenHit = action;
             m.HitParticle = TrafficSceneSetup.SparkEffect;
             m.CreateSparkPool();
-            Source = new GameObject("Hits").AddComponent<AudioSource>();
+            Source = new GameObject(S.World, "Hits").AddComponent<AudioSource>();
             m.HitSource = Source;
             m.SmallHitSound = Small;
             m.BigHitSound = Big;
@@ -41,7 +41,7 @@ public class TrafficHitTests
 
         public void Hit(float speed, int layer)
         {
-            var other = new GameObject("Other") { Layer = layer }.AddComponent<BoxCollider>();
+            var other = new GameObject(S.World, "Other") { Layer = layer }.AddComponent<BoxCollider>();
             var contact = new ContactPoint(new Vector3(150, 1, 0), Vector3.UnitX, 0f);
             Car.CarHandler.OnHit(new Collision(other, new Vector3(speed, 0, 0), [contact]));
         }

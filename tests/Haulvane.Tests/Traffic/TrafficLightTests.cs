@@ -19,7 +19,7 @@ public class TrafficLightTests
     public void The_directions_take_turns_at_green_with_both_yellow_between(int xHeads, int zHeads)
     {
         var w = new TestWorld();
-        var crossing = new GameObject("Crossing").Transform;
+        var crossing = new GameObject(w.World, "Crossing").Transform;
         var x = Enumerable.Range(0, xHeads).Select(_ => Head(crossing)).ToList();
         var z = Enumerable.Range(0, zHeads).Select(_ => Head(crossing)).ToList();
         var control = TrafficLightControl.AddTo(new TrafficLightCrossing(0, x, z))!;
@@ -40,7 +40,7 @@ public class TrafficLightTests
     [Fact]
     public void A_crossing_without_heads_gets_no_light_cycle()
     {
-        _ = new TestWorld();
+        var tw = new TestWorld();
         Assert.Null(TrafficLightControl.AddTo(new TrafficLightCrossing(3, new List<SignalLamps>(), new List<SignalLamps>())));
     }
 }

@@ -92,7 +92,7 @@ public class TrafficSpawnTests
         s.Manager.FillTraffic(new Vector3(0, 0, 5000), 23);
         var objects = s.Manager.CarObjects.Select(c => c.VehicleObj).ToList();
         // Called in a frame, as the level cleanup does.
-        new GameObject("cleanup").AddComponent<RunInUpdate>().Action = s.Manager.DespawnAllTraffic;
+        new GameObject(s.World, "cleanup").AddComponent<RunInUpdate>().Action = s.Manager.DespawnAllTraffic;
         var destroyed = new List<int>();
         s.Step();
         destroyed.Add(objects.Count(o => o.IsDestroyed));
@@ -149,7 +149,7 @@ public class TrafficSpawnTests
         // Resetting the vehicle: cleanup, then at once a new entry.
         s.Manager.DespawnAllTraffic();
         Assert.Equal(0, s.Manager.FillTraffic(new Vector3(0, 0, 5000)));
-        var entry = new GameObject("entry").AddComponent<LevelEntry>();
+        var entry = new GameObject(s.World, "entry").AddComponent<LevelEntry>();
         entry.StartCoroutine(entry.Enter(s.Manager, new Vector3(0, 0, 5000)));
         s.Step(frames: 60);
         Assert.Equal(250, entry.Added);

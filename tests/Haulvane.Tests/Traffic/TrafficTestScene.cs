@@ -22,24 +22,23 @@ public sealed class TrafficTestScene
     public TrafficTestScene(MapFile map, int seed = 1, bool monitorPlayer = true, Vector3? playerAt = null)
     {
         Log.WriteToConsole = false;
-        TrafficLaneManager.Instance = null;
         World = new World(seed, Clock);
-        var ground = new GameObject("Road surface") { Layer = Layers.Road };
+        var ground = new GameObject(World, "Road surface") { Layer = Layers.Road };
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(100000f, 1f, 100000f);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
 
-        var networkRoot = new GameObject("Traffic network");
+        var networkRoot = new GameObject(World, "Traffic network");
         Network = TrafficNetworkBuilder.Build(map, networkRoot.Transform);
 
-        var managerObj = new GameObject("TrafficLaneManager");
+        var managerObj = new GameObject(World, "TrafficLaneManager");
         Manager = managerObj.AddComponent<TrafficLaneManager>();
         Manager.TrafficData.Add(Network);
         Manager.CarTemplates = TrafficCarTemplates.CreateAll(null);
         Manager.TrafficActionWhenHit = TrafficLaneManager.ActionWhenHit.StopBecomePhysical;
         Manager.SetActiveMap(0);
 
-        Player = new GameObject("Player") { Layer = Layers.Bike }.Transform;
+        Player = new GameObject(World, "Player") { Layer = Layers.Bike }.Transform;
         Player.Position = playerAt ?? new Vector3(0f, 0f, -5000f);
         if (monitorPlayer) Manager.AddMonitoredTransform(Player);
     }

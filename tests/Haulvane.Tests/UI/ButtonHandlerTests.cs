@@ -6,6 +6,7 @@ using static Haulvane.Game.UI.ButtonHandler;
 namespace Haulvane.Tests.UI;
 
 // debugReset does nothing but the feedback, so the feedback count is the number of actions run.
+[Collection(LogCollection.Name)]
 public class ButtonHandlerTests
 {
     static (UITestRig Rig, UIButton Button, ButtonHandler Handler) Make(EventType trigger, ButtonType action = ButtonType.debugReset)

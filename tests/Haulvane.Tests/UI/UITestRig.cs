@@ -17,7 +17,7 @@ public sealed class UITestRig : IUIInputSource
     public UITestRig()
     {
         Test.World.Services.Set<IPlatformServices>(Platform);
-        var obj = new GameObject("UI");
+        var obj = new GameObject(Test.World, "UI");
         Root = obj.AddComponent<UIRoot>();
         Root.InputSource = this;
     }

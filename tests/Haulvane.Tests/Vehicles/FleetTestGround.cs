@@ -19,10 +19,10 @@ public sealed class FleetTestGround
 
     public FleetTestGround(int id)
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Road };
+        var ground = new GameObject(World.World, "Ground") { Layer = Layers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(6000, 1, 6000);
-        Vehicle = VehicleFactory.Build(PlayerFleet.Specs[id], id, null);
+        Vehicle = VehicleFactory.Build(PlayerFleet.Specs[id], id, new GameObject(World.World, "Fleet").Transform);
         Vehicle.Container.Transform.Position = new Vector3(0, 0.05f, -2800f);
         Vehicle.Container.SetActive(true);
         Controller = Vehicle.Container.GetComponent<VehicleController>()!;

@@ -15,22 +15,21 @@ public class HeadlightTests
     [Fact]
     public void The_switch_lights_every_shown_truck_and_a_truck_shown_later_follows_it()
     {
-        _ = new TestWorld();
-        Headlight.turnOff();
-        var first = VehicleFactory.Build(PlayerFleet.Specs[0], 0, null);
-        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, null);
+        var tw = new TestWorld();
+        var first = VehicleFactory.Build(PlayerFleet.Specs[0], 0, new GameObject(tw.World, "Fleet").Transform);
+        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, new GameObject(tw.World, "Fleet").Transform);
         first.Container.SetActive(true);
         Assert.Equal(0, ShiningBeams(first));
 
-        Headlight.toggle();
-        Assert.True(Headlight.HeadlightsOn);
+        VehicleSwitches.Of(tw.World).toggleHeadlights();
+        Assert.True(VehicleSwitches.Of(tw.World).HeadlightsOn);
         Assert.Equal(2, ShiningBeams(first));
 
         first.Container.SetActive(false);
         second.Container.SetActive(true);
         Assert.Equal(2, ShiningBeams(second));
 
-        Headlight.toggle();
+        VehicleSwitches.Of(tw.World).toggleHeadlights();
         Assert.Equal(0, ShiningBeams(second));
         first.Container.SetActive(true);
         Assert.Equal(0, ShiningBeams(first));

@@ -16,9 +16,11 @@ public class TurnSignalAndWiperTests
         return (s.LeftLamps.All(m => m.EmissionColor == TurnSignals.Glow), s.RightLamps.All(m => m.EmissionColor == TurnSignals.Glow));
     }
 
-    static VehicleData Shown(int spec)
+    static Transform Holder(TestWorld world) => new GameObject(world.World, "Fleet").Transform;
+
+    static VehicleData Shown(TestWorld world, int spec)
     {
-        var v = VehicleFactory.Build(PlayerFleet.Specs[spec], spec, null);
+        var v = VehicleFactory.Build(PlayerFleet.Specs[spec], spec, Holder(world));
         v.Container.SetActive(true);
         return v;
     }
@@ -34,15 +36,14 @@ public class TurnSignalAndWiperTests
     [InlineData("RLL", false, false)]
     public void One_side_blinks_at_a_time_and_the_lamps_answer_at_once(string presses, bool left, bool right)
     {
-        _ = new TestWorld();
-        TurnSignals.turnOff();
-        var truck = Shown(0);
+        var world = new TestWorld();
+        var truck = Shown(world, 0);
         foreach (char p in presses)
         {
-            if (p == 'L') TurnSignals.toggleLeftTurnSignal();
-            else TurnSignals.toggleRightTurnSignal();
+            if (p == 'L') VehicleSwitches.Of(world.World).toggleLeftTurnSignal();
+            else VehicleSwitches.Of(world.World).toggleRightTurnSignal();
         }
-        Assert.Equal((left, right), (TurnSignals.left, TurnSignals.right));
+        Assert.Equal((left, right), (VehicleSwitches.Of(world.World).left, VehicleSwitches.Of(world.World).right));
         Assert.Equal((left, right), Glowing(truck));
     }
 
@@ -50,10 +51,9 @@ public class TurnSignalAndWiperTests
     public void The_lamp_blinks_each_half_second_and_a_truck_shown_later_blinks_too()
     {
         var world = new TestWorld();
-        TurnSignals.turnOff();
-        var first = Shown(0);
-        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, null);
-        TurnSignals.toggleRightTurnSignal();
+        var first = Shown(world, 0);
+        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, Holder(world));
+        VehicleSwitches.Of(world.World).toggleRightTurnSignal();
 
         world.Step(0.1f, 4);
         Assert.Equal((false, true), Glowing(first));
@@ -68,7 +68,7 @@ public class TurnSignalAndWiperTests
         world.Step(0.1f, 6);
         Assert.Equal((false, false), Glowing(second));
 
-        TurnSignals.turnOff();
+        VehicleSwitches.Of(world.World).turnOffTurnSignals();
         world.Step(0.1f, 6);
         Assert.Equal((false, false), Glowing(second));
         first.Container.SetActive(true);
@@ -81,21 +81,20 @@ public class TurnSignalAndWiperTests
     public void Wipers_sweep_while_on_and_switched_off_finish_the_sweep_at_rest()
     {
         var world = new TestWorld();
-        Wipers.turnOff();
-        var truck = Shown(0);
+        var truck = Shown(world, 0);
         var arms = truck.Container.GetComponent<Wipers>()!;
         Assert.Equal(2, arms.Arms.Count);
 
         world.Step(0.1f, 3);
         Assert.Equal(0f, ArmAngle(truck), 3);
 
-        Wipers.toggle();
+        VehicleSwitches.Of(world.World).toggleWipers();
         world.Step(Wipers.SweepPeriod / 10f, 5);
         Assert.Equal(Wipers.SweepAngle, ArmAngle(truck), 1);
         world.Step(Wipers.SweepPeriod / 10f, 7);
         Assert.True(ArmAngle(truck) > 10f, "a second sweep is under way while on");
 
-        Wipers.toggle();
+        VehicleSwitches.Of(world.World).toggleWipers();
         world.Step(Wipers.SweepPeriod / 10f, 1);
         Assert.True(ArmAngle(truck) > 10f, "switched off mid-sweep, the arm carries on");
         world.Step(Wipers.SweepPeriod / 10f, 9);
@@ -107,10 +106,10 @@ public class TurnSignalAndWiperTests
     [Fact]
     public void Every_truck_has_wipers_and_signals_but_the_open_forklift_has_no_wipers()
     {
-        _ = new TestWorld();
+        var world = new TestWorld();
         foreach (var spec in PlayerFleet.Specs)
         {
-            var v = VehicleFactory.Build(spec, 0, null);
+            var v = VehicleFactory.Build(spec, 0, Holder(world));
             Assert.NotNull(v.Container.GetComponent<TurnSignals>());
             Assert.Equal(spec.Body != VehicleBody.Forklift, v.Container.GetComponent<Wipers>() != null);
         }

@@ -18,7 +18,7 @@ public class VehicleManagerTests
     static GameFixture InGame(float groundSize = 3000f, IPrefs? prefs = null, bool withCamera = false)
     {
         var f = new GameFixture(prefs, withCamera ? AddCameraManager : null);
-        var ground = new GameObject("Ground") { Layer = Layers.Road };
+        var ground = new GameObject(f.W.World, "Ground") { Layer = Layers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 1, groundSize);
         f.Save.PlayerAnalytics.HasSelectedControls = true;
@@ -38,7 +38,7 @@ public class VehicleManagerTests
         camera.GameObject.AddComponent(new CameraManager { MainCamera = camera });
     }
 
-    static VehicleManager Fleet => VehicleManager.Current!;
+    static VehicleManager FleetOf(GameFixture f) => f.W.World.Get<VehicleManager>()!;
 
     static void AssertOnlyShown(VehicleManager fleet, int id)
     {
@@ -54,7 +54,7 @@ public class VehicleManagerTests
     public void Spawn_switch_and_flip_show_only_the_active_vehicle_with_its_engine_off_and_its_gear_kept()
     {
         var f = InGame();
-        var fleet = Fleet;
+        var fleet = FleetOf(f);
         Assert.Equal(PlayerFleet.Specs.Length, fleet.Vehicles.Count);
         AssertOnlyShown(fleet, 0);
         var first = fleet.GetActiveVehicle();
@@ -102,15 +102,15 @@ public class VehicleManagerTests
     {
         var f = InGame();
         f.Save.PlayerData.VehiclesOwned[2] = 1;
-        Fleet.OnVehicleChanged(2, true);
+        FleetOf(f).OnVehicleChanged(2, true);
         Assert.Equal(2, f.Save.PlayerAnalytics.LastSelectedVehicleID);
         f.Game.CleanupLevel();
-        Fleet.LoadSavedVehicleSelection();
+        FleetOf(f).LoadSavedVehicleSelection();
         f.Game.EnterGame();
         f.FinishLevelEntry();
         f.Step(3);
-        Assert.Equal(2, Fleet.ActiveVehicleId);
-        AssertOnlyShown(Fleet, 2);
+        Assert.Equal(2, FleetOf(f).ActiveVehicleId);
+        AssertOnlyShown(FleetOf(f), 2);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public class VehicleManagerTests
     public void A_switch_to_a_vehicle_that_does_not_exist_changes_nothing(int id)
     {
         var f = InGame();
-        var fleet = Fleet;
+        var fleet = FleetOf(f);
         fleet.OnVehicleChanged(2, true);
         fleet.OnVehicleChanged(1, true);
         f.Step(2);
@@ -135,7 +135,7 @@ public class VehicleManagerTests
     public void Sirens_cycle_on_the_fire_engine_and_a_vehicle_without_one_stays_silent()
     {
         var f = InGame();
-        var fleet = Fleet;
+        var fleet = FleetOf(f);
         Assert.False(fleet.HasActiveVehicleGotSiren());
         fleet.ChangeSirenType(SirenTypes.None);
         fleet.ChangeSirenType(SirenTypes.Wail);
@@ -167,11 +167,11 @@ public class VehicleManagerTests
     }
 
     /// <summary>Drives the first truck on full throttle for a while at a frame rate; answers the miles counted and the miles driven.</summary>
-    static (float Counted, float Driven, IPrefs Prefs) Drive(int fps)
+    static (float Counted, float Driven, IPrefs Prefs, VehicleManager Fleet) Drive(int fps)
     {
         var prefs = new MemoryPrefs();
         var f = InGame(prefs: prefs);
-        var truck = Fleet.GetActiveVehicle();
+        var truck = FleetOf(f).GetActiveVehicle();
         truck.CarScript!.toggleEngine();
         f.Input.SetKey(KeyCode.W, true);
         float driven = 0f;
@@ -184,15 +184,15 @@ public class VehicleManagerTests
             driven += Vector3.Distance(p, last);
             last = p;
         }
-        Fleet.SaveDriveDistance();
-        return (Fleet.TotalDriveDistance, driven / 1609.344f, prefs);
+        FleetOf(f).SaveDriveDistance();
+        return (FleetOf(f).TotalDriveDistance, driven / 1609.344f, prefs, FleetOf(f));
     }
 
     [Fact]
     public void Miles_are_the_same_at_60_and_120_frames_a_second_and_are_stored_per_vehicle()
     {
-        var (at60, driven60, prefs) = Drive(60);
-        var (at120, driven120, _) = Drive(120);
+        var (at60, driven60, prefs, _) = Drive(60);
+        var (at120, driven120, _, fleet120) = Drive(120);
         Assert.True(driven60 > 0.2f, $"drove {driven60} mi");
         Assert.Equal(driven60, at60, driven60 * 0.02f);
         Assert.Equal(driven120, at120, driven120 * 0.02f);
@@ -200,21 +200,21 @@ public class VehicleManagerTests
         Assert.Equal(at60, prefs.GetFloat("DriveDistance"), 4);
         Assert.Equal(at60, prefs.GetFloat("DriveDistance_0"), 4);
         Assert.Equal(0f, prefs.GetFloat("DriveDistance_1"));
-        Assert.Equal(Fleet.TotalDriveDistance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "mi",
-            Fleet.IngameTotalDriveDistanceLabel!.Text);
+        Assert.Equal(fleet120.TotalDriveDistance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "mi",
+            fleet120.IngameTotalDriveDistanceLabel!.Text);
     }
 
     [Fact]
     public void Crossing_the_far_edge_of_the_first_map_keeps_the_speed_and_the_camera_offset()
     {
         var f = InGame(groundSize: 160f, withCamera: true);
-        var fleet = Fleet;
+        var fleet = FleetOf(f);
         var truck = fleet.GetActiveVehicle();
         VehicleSceneSetup.SetWrapSize(fleet, 100f);
         fleet.SpawnVehicle(truck, new Vector3(20f, 0.05f, 0f), Rot.Euler(0, 90f, 0));
         truck.CarScript!.toggleEngine();
         f.Input.SetKey(KeyCode.W, true);
-        var camera = CameraManager.Instance!.MainCameraObj!;
+        var camera = f.W.World.Get<CameraManager>()!.MainCameraObj!;
         float speedBefore = 0f;
         Vector3 offsetBefore = default;
         bool wrapped = false;

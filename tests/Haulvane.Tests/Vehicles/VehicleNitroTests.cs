@@ -12,7 +12,7 @@ public class VehicleNitroTests
     public void The_boost_pushes_forward_while_its_key_is_used_and_stops_at_its_speed(VehicleNitro.NitroMode mode)
     {
         var g = new FleetTestGround(0);
-        var input = Input.InstallOn(g.World.World);
+        var input = InputState.InstallOn(g.World.World);
         var nitro = g.Vehicle.Container.AddComponent<VehicleNitro>();
         nitro.mode = mode;
         nitro.value = mode == VehicleNitro.NitroMode.Acceleration ? 3f : 2f;

@@ -14,13 +14,13 @@ public class VehiclePhysicsTests
     readonly TestWorld tw = new();
     const float Dt = 1f / 60f;
 
-    static VehicleController Truck(Vector3 at, float mass = 6000f)
+    VehicleController Truck(Vector3 at, float mass = 6000f)
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Road };
+        var ground = new GameObject(tw.World, "Ground") { Layer = Layers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
 
-        var root = new GameObject("Truck") { Layer = Layers.Bike };
+        var root = new GameObject(tw.World, "Truck") { Layer = Layers.Bike };
         root.Transform.Position = at;
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.4f, 1.6f, 7f);
@@ -160,7 +160,7 @@ public class VehiclePhysicsTests
         var renderer = panel.AddComponent<MeshRenderer>();
         renderer.Mesh = bodyMesh;
         var damage = vc.GameObject.AddComponent<VehicleDamage>();
-        var wall = new GameObject("Wall") { Layer = Layers.Default };
+        var wall = new GameObject(tw.World, "Wall") { Layer = Layers.Default };
         wall.Transform.Position = new Vector3(0, 1.5f, 40f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20, 3, 1);
         Run(2f);

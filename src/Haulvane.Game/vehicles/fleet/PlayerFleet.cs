@@ -47,7 +47,7 @@ public static class PlayerFleet
     ];
 
     /// <summary>Every vehicle of the fleet, built hidden under <paramref name="parent"/>, in id order.</summary>
-    public static List<VehicleData> Build(Transform? parent)
+    public static List<VehicleData> Build(Transform parent)
     {
         var vehicles = new List<VehicleData>(Specs.Length);
         for (int i = 0; i < Specs.Length; i++) vehicles.Add(VehicleFactory.Build(Specs[i], i, parent));

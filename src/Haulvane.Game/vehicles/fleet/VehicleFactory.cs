@@ -21,7 +21,7 @@ public static class VehicleFactory
     public const int WheelGroundMask = Layers.DefaultRaycastMask &
         ~((1 << Layers.Bike) | (1 << Layers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << Layers.Forklift));
 
-    public static VehicleData Build(VehicleSpec spec, int id, Transform? parent)
+    public static VehicleData Build(VehicleSpec spec, int id, Transform parent)
     {
         var model = VehicleModel.Build(spec);
         int layer = spec.Body == VehicleBody.Forklift ? Layers.Forklift : Layers.Bike;
@@ -118,7 +118,7 @@ public static class VehicleFactory
             light.SpotAngle = 60f;
         }
         root.AddComponent<Headlight>().Lamp = beams;
-        beams.SetActive(Headlight.HeadlightsOn);
+        beams.SetActive(VehicleSwitches.Of(root.World).HeadlightsOn);
     }
 
     /// <summary>Each side's amber lamps get a material of their own, which the switch lights and darkens.</summary>
@@ -137,7 +137,7 @@ public static class VehicleFactory
     static void AddWipers(GameObject root, Transform t, VehicleModel model, VehicleDamage damage)
     {
         if (model.Windscreen is not var (center, width, height)) return;
-        var Wipers = root.AddComponent<Wipers>();
+        var wipers = root.AddComponent<Wipers>();
         // Short enough to stay on the glass when standing upright.
         float length = MathF.Min(width * 0.42f, height * 0.9f);
         var arm = new MeshBuilder();
@@ -152,7 +152,7 @@ public static class VehicleFactory
             var pivot = new GameObject("Wiper", t) { Layer = Layers.Default };
             pivot.Transform.LocalPosition = new Vector3(x, bottom, center.Z);
             damage.Excluded.Add(Part(pivot.Transform, "WiperArm", mesh, material));
-            Wipers.Arms.Add(pivot.Transform);
+            wipers.Arms.Add(pivot.Transform);
         }
     }
 

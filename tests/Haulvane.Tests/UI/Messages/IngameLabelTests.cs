@@ -5,6 +5,7 @@ using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.UI.Messages;
 
+[Collection(LogCollection.Name)]
 public class IngameLabelTests
 {
     private readonly TestWorld _w = new();
@@ -13,8 +14,7 @@ public class IngameLabelTests
 
     public IngameLabelTests()
     {
-        IngameLabelManager.Instance = null;
-        var hud = Widget.Create<UIPanel>(null, "Hud");
+        var hud = Widget.Create<UIPanel>(_w.World, "Hud");
         _labels = hud.GameObject.AddComponent(new IngameLabelManager
         {
             SpeedLabel = hud.Add<UILabel>("Speed"),

@@ -6,6 +6,7 @@ using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.UI.Messages;
 
+[Collection(LogCollection.Name)]
 public class IngameMessageTests
 {
     private const float Frame = 1f / 60f;
@@ -15,8 +16,7 @@ public class IngameMessageTests
 
     public IngameMessageTests()
     {
-        IngameMessageManager.Instance = null;
-        var banner = Widget.Create<UIPanel>(null, "MessageContainer");
+        var banner = Widget.Create<UIPanel>(_w.World, "MessageContainer");
         _messages = banner.GameObject.AddComponent(new IngameMessageManager
         {
             MessageContainer = banner,

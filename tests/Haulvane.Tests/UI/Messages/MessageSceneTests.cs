@@ -14,16 +14,13 @@ public class MessageSceneTests
 
     public MessageSceneTests()
     {
-        IngameMessageManager.Instance = null;
-        MessagePopupManager.Instance = null;
-        IngameLabelManager.Instance = null;
         _game = new GameFixture();
     }
 
     [Fact]
     public void The_pop_up_buttons_answer_through_the_button_dispatch_and_take_the_keyboard_focus()
     {
-        var popup = MessagePopupManager.Instance!;
+        var popup = _game.W.World.Get<MessagePopupManager>()!;
         var answers = new List<string>();
         popup.ShowMessage("Delete save?", "All progress will be lost.", () => answers.Add("yes"), () => answers.Add("no"));
         _game.Step(2);
@@ -44,7 +41,7 @@ public class MessageSceneTests
     [Fact]
     public void The_banner_waits_for_the_in_game_screen_and_shows_its_icon()
     {
-        var messages = IngameMessageManager.Instance!;
+        var messages = _game.W.World.Get<IngameMessageManager>()!;
         messages.ShowMessage("Job Completed!\nAll fires were extinguished!", 2f, 1f, false);
         _game.Step(30);
         Assert.Equal(0f, messages.MessageContainer!.Alpha);
@@ -61,7 +58,7 @@ public class MessageSceneTests
     [Fact]
     public void The_speed_label_follows_the_fleet_speed_on_the_in_game_screen()
     {
-        var labels = IngameLabelManager.Instance!;
+        var labels = _game.W.World.Get<IngameLabelManager>()!;
         labels.Speed = () => -12.6f;
         _game.Screens.SetScreen(ScreenType.Ingame, true, ScreenType.Unknown);
         _game.Step();
@@ -71,7 +68,7 @@ public class MessageSceneTests
     [Fact]
     public void The_scene_has_a_source_for_every_listed_sound()
     {
-        var sounds = SoundManager.Instance!;
+        var sounds = _game.W.World.Get<SoundManager>()!;
         Assert.Equal(Enum.GetValues<SoundList>().Length, sounds.SourceList.Count);
         Assert.All(sounds.SourceList, s => Assert.NotNull(s!.Clip));
     }

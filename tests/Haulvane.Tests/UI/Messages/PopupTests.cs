@@ -14,14 +14,13 @@ public class PopupTests
 
     public PopupTests()
     {
-        MessagePopupManager.Instance = null;
-        var container = Widget.Create<UIPanel>(null, "Popup");
+        var container = Widget.Create<UIPanel>(_w.World, "Popup");
         GameObject Button(string name) => container.Add<UIPanel>(name).GameObject;
         UILabel Label(GameObject parent, string name) => Widget.Create<UILabel>(parent.Transform, name);
         var yes = Button("YesContainer");
         var no = Button("NoContainer");
         var ok = Button("OkContainer");
-        _popup = new GameObject("PopupManager").AddComponent(new MessagePopupManager
+        _popup = new GameObject(_w.World, "PopupManager").AddComponent(new MessagePopupManager
         {
             Container = container.GameObject,
             TitleLabel = container.Add<UILabel>("Title"),
