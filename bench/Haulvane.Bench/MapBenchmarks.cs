@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Bench;
 
@@ -40,6 +41,6 @@ public class MapBenchmarks
     public WorldMap Build()
     {
         _ = new World(1);
-        return WorldBuilder.Build(_map);
+        return WorldBuilder.Build(_map, ShippedRules.Value.Lamps.StreetLamps);
     }
 }

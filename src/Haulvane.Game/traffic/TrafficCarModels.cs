@@ -35,9 +35,10 @@ public static class TrafficCarModels
     static readonly Color CargoBox = Color.FromHex("D8D6D0");
     static readonly Color Amber = Color.FromHex("8A5A1C");
 
-    static readonly Dictionary<(TrafficCarKind, int), Mesh> bodies = new();
-    static readonly Dictionary<TrafficCarKind, Mesh> headlightGlows = new();
-    static readonly Dictionary<TrafficCarKind, Mesh> hazardMeshes = new();
+    // Keyed by the whole shape: two templates may share a body kind with different measurements.
+    static readonly Dictionary<(TrafficCarShape, int), Mesh> bodies = new();
+    static readonly Dictionary<TrafficCarShape, Mesh> headlightGlows = new();
+    static readonly Dictionary<TrafficCarShape, Mesh> hazardMeshes = new();
     static Mesh? wheel;
     static Material? paint, glow, hazardLit;
 
@@ -59,7 +60,7 @@ public static class TrafficCarModels
 
     public static Mesh Body(TrafficCarShape shape, int paintIndex)
     {
-        var key = (shape.Kind, paintIndex);
+        var key = (shape, paintIndex);
         if (!bodies.TryGetValue(key, out var mesh))
         {
             mesh = BuildBody(shape, Palette[paintIndex]);
@@ -74,13 +75,13 @@ public static class TrafficCarModels
     /// <summary>The two glowing headlight lenses, shown at night.</summary>
     public static Mesh HeadlightLenses(TrafficCarShape shape)
     {
-        if (!headlightGlows.TryGetValue(shape.Kind, out var mesh))
+        if (!headlightGlows.TryGetValue(shape, out var mesh))
         {
             var b = new MeshBuilder();
             foreach (var p in HeadlightPositions(shape))
                 b.AddBox(p + new Vector3(0, 0, 0.02f), new Vector3(0.34f, 0.16f, 0.06f), Color.White);
             mesh = b.ToMesh(shape.Name + " headlights");
-            headlightGlows[shape.Kind] = mesh;
+            headlightGlows[shape] = mesh;
         }
         return mesh;
     }
@@ -88,12 +89,12 @@ public static class TrafficCarModels
     /// <summary>The four lit corner indicator lamps, a little larger than the unlit ones of the body so that they cover them.</summary>
     public static Mesh HazardLamps(TrafficCarShape shape)
     {
-        if (!hazardMeshes.TryGetValue(shape.Kind, out var mesh))
+        if (!hazardMeshes.TryGetValue(shape, out var mesh))
         {
             var b = new MeshBuilder();
             AddHazardLamps(b, shape, 1.15f);
             mesh = b.ToMesh(shape.Name + " hazards");
-            hazardMeshes[shape.Kind] = mesh;
+            hazardMeshes[shape] = mesh;
         }
         return mesh;
     }

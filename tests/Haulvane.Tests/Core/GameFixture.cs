@@ -9,6 +9,7 @@ using Haulvane.Game.Scene;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
 using static Haulvane.Game.UI.ScreenManager;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Core;
 
@@ -32,7 +33,7 @@ public sealed class GameFixture : IUIInputSource
         W.World.Services.Set(Prefs);
         W.World.Services.Set<IPlatformServices>(Platform);
         Scene = new GameSceneBuilder.Result();
-        foreach (var _ in GameSceneBuilder.Build(W.World, Scene)) { }
+        foreach (var _ in GameSceneBuilder.Build(W.World, Scene, ShippedRules.Value)) { }
         configure?.Invoke(Scene);
         Scene.Interface.InputSource = this;
         Scene.Root.SetActive(true);

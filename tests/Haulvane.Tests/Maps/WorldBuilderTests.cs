@@ -6,6 +6,7 @@ using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Tests.Engine;
 using Queries = Haulvane.Engine.Physics.Physics;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Maps;
 
@@ -18,7 +19,7 @@ public sealed class WorldBuilderTests
     {
         _ = new TestWorld();
         MapFile map = ShippedMapTests.Map(id);
-        WorldMap world = WorldBuilder.Build(map);
+        WorldMap world = WorldBuilder.Build(map, ShippedRules.Value.Lamps.StreetLamps);
 
         var renderers = world.GameObject.GetComponentsInChildren<MeshRenderer>();
         foreach (int layer in new[] { Layers.Terrain, Layers.Road, Layers.Buildings, Layers.Trees, Layers.Props, Layers.Water })
@@ -60,7 +61,7 @@ public sealed class WorldBuilderTests
     {
         _ = new TestWorld();
         MapFile map = ShippedMapTests.Map(1);
-        WorldMap world = WorldBuilder.Build(map);
+        WorldMap world = WorldBuilder.Build(map, ShippedRules.Value.Lamps.StreetLamps);
         var random = new Random(5);
         for (int i = 0; i < 40; i++)
         {
@@ -87,7 +88,7 @@ public sealed class WorldBuilderTests
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>();
         eye.Transform.Position = new Vector3(2200f, 60f, 0f);
-        WorldMap world = WorldBuilder.Build(ShippedMapTests.Map(0));
+        WorldMap world = WorldBuilder.Build(ShippedMapTests.Map(0), ShippedRules.Value.Lamps.StreetLamps);
         var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
         streaming.Refresh();
         // Shown, the map also tells the camera how far its trees and street furniture are drawn.
@@ -109,7 +110,7 @@ public sealed class WorldBuilderTests
     {
         _ = new TestWorld();
         MapFile map = ShippedMapTests.Map(0);
-        WorldMap world = WorldBuilder.Build(map);
+        WorldMap world = WorldBuilder.Build(map, ShippedRules.Value.Lamps.StreetLamps);
         int mask = (1 << Layers.Road) | (1 << Layers.Terrain);
         int checkedEdges = 0;
         foreach (MapRoadSurface surface in map.RoadSurfaces.Where(s => s.Kind is "highway" or "country" or "yard"))

@@ -3,6 +3,7 @@ using Haulvane.Engine.Render;
 using Haulvane.Game.Vehicles;
 using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Tests.Engine;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Vehicles;
 
@@ -17,8 +18,8 @@ public class HeadlightTests
     {
         _ = new TestWorld();
         Headlight.turnOff();
-        var first = VehicleFactory.Build(PlayerFleet.Specs[0], 0, null);
-        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, null);
+        var first = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[0], 0, ShippedRules.Value.Lamps, null);
+        var second = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[1], 1, ShippedRules.Value.Lamps, null);
         first.Container.SetActive(true);
         Assert.Equal(0, ShiningBeams(first));
 
