@@ -33,7 +33,7 @@ public static partial class RulesLoader
         catch (JsonException e)
         {
             string line = e.LineNumber is long n ? $" (line {n + 1})" : "";
-            throw new RulesLoadException($"{fileName}: {Place(e.Path)}{line}: {Reason(e.Message)}", e);
+            throw new RulesLoadException($"{fileName}: {Place(e.Path)}{line}: {Reason(e, type)}", e);
         }
         if (rules == null) throw new RulesLoadException($"{fileName}: the file holds nothing");
 
@@ -52,22 +52,41 @@ public static partial class RulesLoader
         _ => path,
     };
 
-    // The reader's messages name .NET types; say instead what the file should hold.
-    private static string Reason(string message)
+    // The reader's messages name .NET types; say instead what the file should hold there.
+    private static string Reason(JsonException e, JsonTypeInfo root)
     {
-        message = PathSuffix().Replace(message, "");
+        string message = PathSuffix().Replace(e.Message, "");
         if (UnknownField().Match(message) is { Success: true } unknown) return $"unknown field \"{unknown.Groups[1].Value}\"";
         if (MissingFields().Match(message) is { Success: true } missing) return "missing field " + missing.Groups[1].Value.Replace('\'', '"');
-        if (NotConverted().Match(message) is not { Success: true } wrong) return message;
-        return wrong.Groups[1].Value switch
+        if (!message.Contains("could not be converted", StringComparison.Ordinal)) return message;
+        Type? expected = TypeAt(root, e.Path);
+        if (expected != null && Nullable.GetUnderlyingType(expected) is { } inner) expected = inner;
+        return expected switch
         {
-            "System.Single" or "System.Double" => "expected a finite number",
-            "System.Int32" => "expected a whole number",
-            "System.String" => "expected a text in quotes",
-            "System.Boolean" => "expected true or false",
-            var name when typeof(RulesLoader).Assembly.GetType(name) is { IsEnum: true } e => "expected one of " + string.Join(", ", Enum.GetNames(e)),
+            null => message,
+            _ when expected == typeof(float) || expected == typeof(double) => "expected a finite number",
+            _ when expected == typeof(int) => "expected a whole number",
+            _ when expected == typeof(string) => "expected a text in quotes",
+            _ when expected == typeof(bool) => "expected true or false",
+            { IsEnum: true } => "expected one of " + string.Join(", ", Enum.GetNames(expected)),
             _ => message,
         };
+    }
+
+    // Follows a path like "$.vehicles[2].mass" through the file's record types to the type expected there.
+    private static Type? TypeAt(JsonTypeInfo root, string? path)
+    {
+        if (path == null || !path.StartsWith('$')) return null;
+        Type? type = root.Type;
+        foreach (Match step in PathStep().Matches(path))
+        {
+            if (type == null) return null;
+            if (step.Groups["index"].Success)
+                type = type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : null;
+            else
+                type = root.Options.GetTypeInfo(type).Properties.FirstOrDefault(p => p.Name == step.Groups["name"].Value)?.PropertyType;
+        }
+        return type;
     }
 
     [GeneratedRegex(@"\s*Path: .*$")]
@@ -79,6 +98,6 @@ public static partial class RulesLoader
     [GeneratedRegex(@"missing required properties including: (.*?)\.?$")]
     private static partial Regex MissingFields();
 
-    [GeneratedRegex(@"could not be converted to ([\w.`\[\]]+?)\.?$")]
-    private static partial Regex NotConverted();
+    [GeneratedRegex(@"\.(?<name>\w+)|\[(?<index>\d+)\]")]
+    private static partial Regex PathStep();
 }

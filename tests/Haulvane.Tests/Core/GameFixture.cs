@@ -4,6 +4,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.UI;
@@ -23,7 +24,7 @@ public sealed class GameFixture : IUIInputSource
     public readonly GameSceneBuilder.Result Scene;
     public UIInputState Next;
 
-    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null)
+    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null)
     {
         InputManager.Instance = null;
         MessagePopupManager.Instance = null;
@@ -33,7 +34,7 @@ public sealed class GameFixture : IUIInputSource
         W.World.Services.Set(Prefs);
         W.World.Services.Set<IPlatformServices>(Platform);
         Scene = new GameSceneBuilder.Result();
-        foreach (var _ in GameSceneBuilder.Build(W.World, Scene, ShippedRules.Value)) { }
+        foreach (var _ in GameSceneBuilder.Build(W.World, Scene, rules ?? ShippedRules.Value)) { }
         configure?.Invoke(Scene);
         Scene.Interface.InputSource = this;
         Scene.Root.SetActive(true);
