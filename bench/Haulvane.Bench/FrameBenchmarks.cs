@@ -9,6 +9,7 @@ using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Bench;
 
@@ -26,7 +27,7 @@ public class MenuFrameBenchmarks
         Log.WriteToConsole = false;
         folder = Directory.CreateTempSubdirectory("haulvane-bench-").FullName;
         host = new HeadlessHost(seed: 1);
-        session = new GameSession(host.World, new LaunchOptions { Seed = 1, DataDirectory = folder, Headless = true }, new PlatformServices(), null);
+        session = new GameSession(host.World, new LaunchOptions { Seed = 1, DataDirectory = folder, Headless = true }, ShippedRules.Value, new PlatformServices(), null);
         for (int i = 0; i < 300; i++)
         {
             host.Step();
@@ -73,7 +74,7 @@ public class DrawFrameBenchmarks
         frame = new DesktopFrame(renderer, fonts);
         host.Loop.Drawer = frame;
 
-        var map = WorldBuilder.Build(host.World, MapLoader.Load(MapBenchmarks.MapFilePath(1)));
+        var map = WorldBuilder.Build(host.World, MapLoader.Load(MapBenchmarks.MapFilePath(1)), ShippedRules.Value.Lamps.StreetLamps);
         var (position, lookAt) = map.Viewpoints["town"];
         var camera = new GameObject(host.World, "Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = position;

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Bench;
 
@@ -39,6 +40,6 @@ public class MapBenchmarks
     [Benchmark]
     public WorldMap Build()
     {
-        return WorldBuilder.Build(new World(1), _map);
+        return WorldBuilder.Build(new World(1), _map, ShippedRules.Value.Lamps.StreetLamps);
     }
 }

@@ -6,6 +6,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.UI;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Bench;
 
@@ -23,7 +24,7 @@ public class MenuBenchmarks
         Log.WriteToConsole = false;
         _world = new World(1, _clock);
         _world.Services.Set<IPrefs>(new MemoryPrefs());
-        var scene = GameSceneBuilder.BuildNow(_world);
+        var scene = GameSceneBuilder.BuildNow(_world, ShippedRules.Value);
         _ui = scene.Interface;
         Step(2);
         var save = _world.Get<SaveDataManager>()!;

@@ -5,6 +5,7 @@ using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Game.Vehicles;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Bench;
 
@@ -26,8 +27,8 @@ public class VehicleBenchmarks
         Log.WriteToConsole = false;
         var map = MapLoader.Parse(File.ReadAllBytes(MapBenchmarks.MapFilePath(0)), "map0");
         _world = new World(1);
-        var world = WorldBuilder.Build(_world, map);
-        var truck = VehicleFactory.Build(PlayerFleet.Specs[VehicleId], VehicleId, new GameObject(_world, "Fleet").Transform);
+        var world = WorldBuilder.Build(_world, map, ShippedRules.Value.Lamps.StreetLamps);
+        var truck = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[VehicleId], VehicleId, ShippedRules.Value.Lamps, new GameObject(_world, "Fleet").Transform);
         // Off the roads, on the open terrain.
         float x = 300f, z = -400f;
         truck.Container.Transform.Position = new System.Numerics.Vector3(x, world.GroundHeight(x, z) + 0.3f, z);

@@ -3,6 +3,7 @@ using Haulvane.Desktop.Hosting;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Desktop;
@@ -37,6 +38,15 @@ public static class Program
             }
         }
 
+        // Read once, before any window: a broken rules file stops the game with its message.
+        GameRules rules;
+        try { rules = GameRules.Load(GameRules.ShippedFolder); }
+        catch (RulesLoadException e)
+        {
+            Console.Error.WriteLine("haulvane: " + e.Message);
+            return 2;
+        }
+
         string dataDir = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -55,8 +65,8 @@ public static class Program
         try
         {
             return options.Headless
-                ? HeadlessRun.Run(options, launch, script)
-                : DesktopHost.Run(options, launch, script, sinceStart);
+                ? HeadlessRun.Run(options, launch, rules, script)
+                : DesktopHost.Run(options, launch, rules, script, sinceStart);
         }
         catch (PrefsException e)
         {

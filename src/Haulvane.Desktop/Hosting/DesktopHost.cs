@@ -6,6 +6,7 @@ using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Raylib_cs;
 
@@ -17,7 +18,7 @@ namespace Haulvane.Desktop.Hosting;
 /// </summary>
 public static class DesktopHost
 {
-    public static int Run(HostOptions options, LaunchOptions launch, InputScript? script, Stopwatch sinceStart)
+    public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script, Stopwatch sinceStart)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -49,7 +50,7 @@ public static class DesktopHost
             Rumble = _ => devices?.Rumble(),
         };
         UpdateScreenSize(world, loop, fonts);
-        using var session = new GameSession(world, launch, platform, fonts);
+        using var session = new GameSession(world, launch, rules, platform, fonts);
         Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
         var stats = new WindowFrameStats();

@@ -6,6 +6,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.Traffic;
@@ -25,7 +26,7 @@ public sealed class GameSession : IDisposable
     bool night;
     bool started;
 
-    public GameSession(World world, LaunchOptions launch, PlatformServices platform, ITextMeasurer? measurer)
+    public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
     {
         this.world = world;
         prefs = SqlitePrefs.Open(launch.DataDirectory);
@@ -35,7 +36,7 @@ public sealed class GameSession : IDisposable
         startMap = launch.Map;
         view = launch.View;
         night = launch.Night;
-        Splash = SplashScreen.Create(world);
+        Splash = SplashScreen.Create(world, rules);
     }
 
     public SplashScreen Splash { get; }

@@ -1,16 +1,17 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Game.Rules;
 
 namespace Haulvane.Desktop.Hosting;
 
 /// <summary>--headless: the game on the headless host at a fixed 1/60 s, then the frame-time figures.</summary>
 public static class HeadlessRun
 {
-    public static int Run(HostOptions options, LaunchOptions launch, InputScript? script)
+    public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script)
     {
         var host = new HeadlessHost(launch.Seed);
         host.Loop.Script = script;
-        using var session = new GameSession(host.World, launch, new PlatformServices(), measurer: null);
+        using var session = new GameSession(host.World, launch, rules, new PlatformServices(), measurer: null);
         int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
         var report = host.Measure(frames, session.AfterFrame);
         host.World.ApplicationQuit();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Maps;
@@ -9,11 +10,12 @@ namespace Haulvane.Game.Maps;
 /// <summary>Builds the scene of a loaded map: terrain, roads, buildings, trees, lights, water, traffic network and places.</summary>
 public static class WorldBuilder
 {
-    public static WorldMap Build(World scene, MapFile map, Transform? parent = null)
+    public static WorldMap Build(World scene, MapFile map, PointLamp streetLamps, Transform? parent = null)
     {
         var root = new GameObject(scene, "Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
         WorldMap world = root.AddComponent<WorldMap>();
         world.Map = map;
+        world.LampGlow = streetLamps.Color;
         world.Heights = HeightField.FromTerrain(map.Terrain, map.Wraps ? map.MapSize : 0f);
         Transform t = root.Transform;
 
@@ -39,7 +41,7 @@ public static class WorldBuilder
 
         var poles = new ChunkedMeshes("Street furniture", map.MapSize);
         var lamps = new ChunkedMeshes("Street lamps", map.MapSize);
-        BuildStreetLights(world, poles, lamps);
+        BuildStreetLights(world, streetLamps, poles, lamps);
         BuildTrafficLights(world, poles);
         poles.Build(t, Layers.Props, new Material("Street furniture"), map.Wraps);
         lamps.Build(t, Layers.Props, world.LampMaterial, map.Wraps);
@@ -53,7 +55,7 @@ public static class WorldBuilder
         return world;
     }
 
-    private static void BuildStreetLights(WorldMap world, ChunkedMeshes poles, ChunkedMeshes lamps)
+    private static void BuildStreetLights(WorldMap world, PointLamp lampRules, ChunkedMeshes poles, ChunkedMeshes lamps)
     {
         var group = new GameObject("Street lights", world.Transform);
         foreach (MapPose pose in world.Map.StreetLights)
@@ -63,9 +65,9 @@ public static class WorldBuilder
             lightObject.Transform.Position = lamp - new Vector3(0f, 0.4f, 0f);
             Light light = lightObject.AddComponent<Light>();
             light.Type = LightType.Point;
-            light.Color = WorldMap.LampGlow;
-            light.Range = 22f;
-            light.Intensity = 1.4f;
+            light.Color = lampRules.Color;
+            light.Range = lampRules.Range;
+            light.Intensity = lampRules.Intensity;
             world.StreetLamps.Add(light);
         }
     }

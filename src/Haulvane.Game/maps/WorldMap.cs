@@ -31,10 +31,11 @@ public sealed class WorldMap : Component
     public GarageShowroom? Garage;
     public Material WindowMaterial = new("Windows");
     public Material LampMaterial = new("Street lamps");
+    /// <summary>The street lamps' colour, which their heads glow in by night.</summary>
+    public Color LampGlow;
     public bool IsNight { get; private set; }
 
     public static readonly Color WindowGlow = Color.FromHex("FFD58A");
-    public static readonly Color LampGlow = Color.FromHex("FFE2A0");
 
     /// <summary>How far the small things are drawn: trees, lamps and markings melt into the haze well before the far plane.</summary>
     public static readonly (int Layer, float Distance)[] DrawDistances = [(Layers.Trees, 380f), (Layers.Props, 300f)];

@@ -11,6 +11,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Sound;
 using Haulvane.Game.Traffic;
@@ -41,10 +42,10 @@ public static class GameSceneBuilder
     public static string ShippedMapFolder => Path.Combine(AppContext.BaseDirectory, "content", "maps");
 
     /// <summary>
-    /// Builds the scene step by step. With a map folder both maps are built from its files (the slow part,
-    /// one step each); without one the map roots stay empty, which is enough for the menus.
+    /// Builds the scene step by step from the game's rules. With a map folder both maps are built from its files
+    /// (the slow part, one step each); without one the map roots stay empty, which is enough for the menus.
     /// </summary>
-    public static IEnumerable<float> Build(World world, Result result, string? mapFolder = null)
+    public static IEnumerable<float> Build(World world, Result result, GameRules rules, string? mapFolder = null)
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
@@ -65,8 +66,8 @@ public static class GameSceneBuilder
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
         var shortcuts = managers.AddComponent<ControlShortcuts>();
-        var traffic = TrafficSceneSetup.AddTo(managers);
-        var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform);
+        var traffic = TrafficSceneSetup.AddTo(managers, rules);
+        var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform, rules);
         traffic.RestoreLastPlayerVelocities = vehicles.RestoreLastPlayerVelocities;
         result.Screens = screens;
         result.Game = game;
@@ -85,7 +86,7 @@ public static class GameSceneBuilder
                 game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
                 continue;
             }
-            var built = WorldBuilder.Build(world, map, root.Transform);
+            var built = WorldBuilder.Build(world, map, rules.Lamps.StreetLamps, root.Transform);
             game.MapObjects.Add(built.GameObject);
             game.Worlds.Add(built);
             if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
@@ -126,7 +127,7 @@ public static class GameSceneBuilder
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
         MenuScreens.Build(screenHolder, Register);
         yield return 0.7f;
-        IngameScreens.Build(screenHolder, game, Register);
+        IngameScreens.Build(screenHolder, game, rules.Fleet, Register);
         yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
         Register(ControlsScreen.Build(screenHolder));
@@ -173,10 +174,10 @@ public static class GameSceneBuilder
     }
 
     /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>
-    public static Result BuildNow(World world)
+    public static Result BuildNow(World world, GameRules rules)
     {
         var result = new Result();
-        foreach (var _ in Build(world, result)) { }
+        foreach (var _ in Build(world, result, rules)) { }
         result.Root.SetActive(true);
         return result;
     }

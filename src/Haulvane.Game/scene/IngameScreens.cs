@@ -2,10 +2,10 @@ using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
-using Haulvane.Game.Vehicles.Fleet;
 using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -15,7 +15,7 @@ namespace Haulvane.Game.Scene;
 /// <summary>Loading, the in-game HUD, pause, back screen, control and vehicle choice.</summary>
 public static class IngameScreens
 {
-    public static void Build(Widget ui, GameManager game, Action<GameScreen> register)
+    public static void Build(Widget ui, GameManager game, FleetRules fleet, Action<GameScreen> register)
     {
         register(Loading(ui));
         register(Ingame(ui, game));
@@ -23,7 +23,7 @@ public static class IngameScreens
         register(Backscreen(ui));
         register(ControlSelect(ui));
         register(ControlSelectAdvanced(ui, game));
-        register(BikeSelect(ui));
+        register(BikeSelect(ui, fleet));
     }
 
     static GameScreen Loading(Widget ui)
@@ -195,11 +195,12 @@ public static class IngameScreens
         return s;
     }
 
-    static GameScreen BikeSelect(Widget ui)
+    // One card per button of the choice; vehicles past them are reached through the garage.
+    static GameScreen BikeSelect(Widget ui, FleetRules fleet)
     {
         var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 440f);
-        var cards = new Widget[4];
-        for (int n = 0; n < 4; n++)
+        var cards = new Widget[FleetRules.ChoiceButtons];
+        for (int n = 0; n < cards.Length; n++)
         {
             var b = ActionButton(s, s.Body, "SelectBike" + (n + 1), "", ButtonType.SelectBike1 + n);
             b.Label!.AnchorMin = new Vector2(0, 1);
@@ -208,7 +209,7 @@ public static class IngameScreens
             b.Label.Position = new Vector2(0, -12f);
             b.Label.Size = new Vector2(-16f, 60f);
             b.Label.Wrap = true;
-            b.Label.Text = PlayerFleet.Specs[n].Name;
+            b.Label.Text = fleet.Vehicles[n].Name;
             var icon = b.Add<UISprite>("Icon");
             icon.Place(0.5f, 0f, 0, 24f, 120f, 100f);
             icon.SpriteName = "truck";

@@ -3,6 +3,7 @@ using System.Globalization;
 using Haulvane.Engine;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Rules;
 
 namespace Haulvane.Game.Scene;
 
@@ -18,6 +19,8 @@ public sealed class SplashScreen : Component
     public UIProgressBar? Bar;
     /// <summary>Where the map files are; null builds the game without its maps.</summary>
     public string? MapFolder = GameSceneBuilder.ShippedMapFolder;
+    /// <summary>The rules the game scene is built from.</summary>
+    public GameRules Rules = null!;
     public GameSceneBuilder.Result Result { get; } = new();
     public bool IsDone { get; private set; }
     /// <summary>Real seconds from the splash's start until the game scene was switched on.</summary>
@@ -30,7 +33,7 @@ public sealed class SplashScreen : Component
     static int ShownPercent(float progress) => Math.Min(100, (int)(progress * 100f * 1.12f));
 
     /// <summary>Makes scene 0 with its splash; the splash starts building the game scene at once.</summary>
-    public static SplashScreen Create(World world)
+    public static SplashScreen Create(World world, GameRules rules)
     {
         var scene = new GameObject(world, SceneRootName);
         var uiObject = new GameObject("SplashRoot", scene.Transform) { Layer = Layers.UI };
@@ -60,6 +63,7 @@ public sealed class SplashScreen : Component
         var splash = uiObject.AddComponent<SplashScreen>();
         splash.Label = label;
         splash.Bar = bar;
+        splash.Rules = rules;
         return splash;
     }
 
@@ -68,7 +72,7 @@ public sealed class SplashScreen : Component
     IEnumerator Load()
     {
         double started = GameObject.World.Time.RealSeconds;
-        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, MapFolder))
+        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, Rules, MapFolder))
         {
             Show(progress);
             yield return null;

@@ -36,9 +36,10 @@ public static class TrafficCarModels
     static readonly Color CargoBox = Color.FromHex("D8D6D0");
     static readonly Color Amber = Color.FromHex("8A5A1C");
 
-    static readonly ConcurrentDictionary<(TrafficCarKind, int), Mesh> bodies = new();
-    static readonly ConcurrentDictionary<TrafficCarKind, Mesh> headlightGlows = new();
-    static readonly ConcurrentDictionary<TrafficCarKind, Mesh> hazardMeshes = new();
+    // Keyed by the whole shape: two templates may share a body kind with different measurements.
+    static readonly ConcurrentDictionary<(TrafficCarShape, int), Mesh> bodies = new();
+    static readonly ConcurrentDictionary<TrafficCarShape, Mesh> headlightGlows = new();
+    static readonly ConcurrentDictionary<TrafficCarShape, Mesh> hazardMeshes = new();
     static readonly Lazy<Mesh> wheel = new(BuildWheel);
     static readonly Lazy<Material> paint = new(() => new Material("Traffic paint", Color.White));
     static readonly Lazy<Material> glow = new(() => new Material("Traffic headlight", Color.FromHex("FFF6D8"))
@@ -60,13 +61,13 @@ public static class TrafficCarModels
     public static Material HazardLit => hazardLit.Value;
 
     public static Mesh Body(TrafficCarShape shape, int paintIndex) =>
-        bodies.GetOrAdd((shape.Kind, paintIndex), _ => BuildBody(shape, Palette[paintIndex]));
+        bodies.GetOrAdd((shape, paintIndex), _ => BuildBody(shape, Palette[paintIndex]));
 
     /// <summary>A tyre with a hub, radius 1, lying along x; wheels scale it by their radius.</summary>
     public static Mesh Wheel => wheel.Value;
 
     /// <summary>The two glowing headlight lenses, shown at night.</summary>
-    public static Mesh HeadlightLenses(TrafficCarShape shape) => headlightGlows.GetOrAdd(shape.Kind, _ =>
+    public static Mesh HeadlightLenses(TrafficCarShape shape) => headlightGlows.GetOrAdd(shape, _ =>
     {
         var b = new MeshBuilder();
         foreach (var p in HeadlightPositions(shape))
@@ -75,7 +76,7 @@ public static class TrafficCarModels
     });
 
     /// <summary>The four lit corner indicator lamps, a little larger than the unlit ones of the body so that they cover them.</summary>
-    public static Mesh HazardLamps(TrafficCarShape shape) => hazardMeshes.GetOrAdd(shape.Kind, _ =>
+    public static Mesh HazardLamps(TrafficCarShape shape) => hazardMeshes.GetOrAdd(shape, _ =>
     {
         var b = new MeshBuilder();
         AddHazardLamps(b, shape, 1.15f);

@@ -4,35 +4,25 @@ using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
 using Haulvane.Engine;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
 
 /// <summary>
-/// The traffic vehicle templates: each builds a vehicle of one kind with a paint drawn from the palette,
+/// The traffic vehicle templates of the traffic rules: each builds a vehicle of one kind with a paint drawn from the palette,
 /// four wheels, headlights for the night, hazard lamps, a horn, a body and the traffic components.
 /// </summary>
 public static class TrafficCarTemplates
 {
-    /// <summary>How often each kind turns up: mostly cars, now and then a bus or a lorry.</summary>
-    static readonly (TrafficCarShape shape, int weight)[] Mix =
-    [
-        (TrafficCarShape.SmallCar, 5),
-        (TrafficCarShape.Saloon, 6),
-        (TrafficCarShape.Van, 3),
-        (TrafficCarShape.Pickup, 3),
-        (TrafficCarShape.Bus, 1),
-        (TrafficCarShape.Lorry, 1),
-    ];
-
     /// <summary>The template list for the manager: kinds repeated by weight, since spawning draws uniformly.</summary>
-    public static List<Prefab> CreateAll(AudioClip? horn)
+    public static List<Prefab> CreateAll(TrafficRules traffic, SpotLamp headlights, AudioClip? horn)
     {
         var list = new List<Prefab>();
-        foreach (var (shape, weight) in Mix)
+        foreach (var shape in traffic.Kinds)
         {
-            var prefab = Create(shape, horn);
-            for (int i = 0; i < weight; i++) list.Add(prefab);
+            var prefab = Create(shape, headlights, horn);
+            for (int i = 0; i < shape.Weight; i++) list.Add(prefab);
         }
         return list;
     }
@@ -44,8 +34,8 @@ public static class TrafficCarTemplates
     public static int PaintOf(TrafficCarShape shape, int choice) =>
         ((int)shape.Kind * 3 + choice * 2) % TrafficCarModels.Palette.Length;
 
-    public static Prefab Create(TrafficCarShape shape, AudioClip? horn) =>
-        new(shape.Name, world => Build(world, shape, PaintOf(shape, world.Random.Range(0, PaintsPerKind)), horn));
+    public static Prefab Create(TrafficCarShape shape, SpotLamp headlights, AudioClip? horn) =>
+        new(shape.Name, world => Build(world, shape, PaintOf(shape, world.Random.Range(0, PaintsPerKind)), headlights, horn));
 
     const float SuspensionTravel = 0.2f;
 
@@ -61,7 +51,7 @@ public static class TrafficCarTemplates
         return wheel;
     }
 
-    public static GameObject Build(World world, TrafficCarShape shape, int paintIndex, AudioClip? horn)
+    public static GameObject Build(World world, TrafficCarShape shape, int paintIndex, SpotLamp headlights, AudioClip? horn)
     {
         var root = new GameObject(world, "Traffic " + shape.Name) { Tag = "AI" };
         var t = root.Transform;
@@ -83,18 +73,18 @@ public static class TrafficCarTemplates
                 colliders.Add(WheelMount(t, wheel.Transform.LocalPosition, shape.WheelRadius));
             }
 
-        var headlights = new GameObject("Headlights", t);
-        headlights.AddComponent(new MeshRenderer(TrafficCarModels.HeadlightLenses(shape), TrafficCarModels.HeadlightGlow)).CastShadows = false;
-        var beam = new GameObject("Beam", headlights.Transform);
+        var lamps = new GameObject("Headlights", t);
+        lamps.AddComponent(new MeshRenderer(TrafficCarModels.HeadlightLenses(shape), TrafficCarModels.HeadlightGlow)).CastShadows = false;
+        var beam = new GameObject("Beam", lamps.Transform);
         beam.Transform.LocalPosition = new Vector3(0f, TrafficCarModels.HeadlightPositions(shape)[0].Y, shape.HalfLength + 0.2f);
-        beam.Transform.LocalRotation = Rot.Euler(12f, 0f, 0f);
+        beam.Transform.LocalRotation = Rot.Euler(headlights.Pitch, 0f, 0f);
         var light = beam.AddComponent<Light>();
         light.Type = LightType.Spot;
-        light.Color = Color.FromHex("FFE9C0");
-        light.Intensity = 1.6f;
-        light.Range = 28f;
-        light.SpotAngle = 70f;
-        headlights.SetActive(false);
+        light.Color = headlights.Color;
+        light.Intensity = headlights.Intensity;
+        light.Range = headlights.Range;
+        light.SpotAngle = headlights.SpotAngle;
+        lamps.SetActive(false);
 
         var hazardsOn = new GameObject("Hazards on", t);
         hazardsOn.AddComponent(new MeshRenderer(TrafficCarModels.HazardLamps(shape), TrafficCarModels.HazardLit)).CastShadows = false;
@@ -115,7 +105,7 @@ public static class TrafficCarTemplates
         hornSource.Volume = 0.8f;
 
         var handler = root.AddComponent<AICarHandler>();
-        handler.headlights = [headlights];
+        handler.headlights = [lamps];
         handler.Config.WheelTransforms.AddRange(wheels);
         handler.Config.WheelColliders.AddRange(colliders);
         // Wheels stand idle while the car follows its lane; a hit turns them on.

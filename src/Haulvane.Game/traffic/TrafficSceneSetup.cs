@@ -4,6 +4,7 @@ using Haulvane.Engine.Audio;
 using Haulvane.Engine.Audio.Synth;
 using Haulvane.Engine.Render;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Rules;
 
 namespace Haulvane.Game.Traffic;
 
@@ -13,7 +14,7 @@ namespace Haulvane.Game.Traffic;
 /// </summary>
 public static class TrafficSceneSetup
 {
-    public static TrafficLaneManager AddTo(GameObject managers)
+    public static TrafficLaneManager AddTo(GameObject managers, GameRules rules)
     {
         var holder = new GameObject("Traffic", managers.Transform);
         var hitSource = new GameObject("Traffic hits", holder.Transform).AddComponent<AudioSource>();
@@ -29,7 +30,7 @@ public static class TrafficSceneSetup
             HitSource = hitSource,
             SmallHitSound = ImpactSound.Create(0.4f, 21),
             BigHitSound = ImpactSound.Create(1f, 22),
-            CarTemplates = TrafficCarTemplates.CreateAll(HornSound.Create()),
+            CarTemplates = TrafficCarTemplates.CreateAll(rules.Traffic, rules.Lamps.TrafficHeadlights, HornSound.Create()),
         };
         holder.AddComponent(manager);
         holder.AddComponent<TrafficOverlay>();

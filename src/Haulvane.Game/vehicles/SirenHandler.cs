@@ -11,10 +11,9 @@ public sealed class SirenHandler : Component
 {
     public readonly List<Material> LeftLamps = new(), RightLamps = new();
     public readonly List<Light> LeftLights = new(), RightLights = new();
-    public Color LeftGlow = new(1f, 0.1f, 0.1f, 1f);
-    public Color RightGlow = new(0.2f, 0.35f, 1f, 1f);
+    public Color LeftGlow, RightGlow;
     /// <summary>Flashes of each half per second.</summary>
-    public float FlashRate = 2.5f;
+    public float FlashRate;
 
     public bool IsOn { get; private set; }
     float phase;

@@ -1,5 +1,6 @@
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles.Fleet;
@@ -9,11 +10,11 @@ namespace Haulvane.Game.Vehicles;
 /// <summary>Puts the fleet into the game scene: the manager, every vehicle (hidden) and the in-game read-outs.</summary>
 public static class VehicleSceneSetup
 {
-    public static VehicleManager AddTo(GameObject managers, Transform sceneRoot)
+    public static VehicleManager AddTo(GameObject managers, Transform sceneRoot, GameRules rules)
     {
         var manager = managers.AddComponent<VehicleManager>();
         var holder = new GameObject("PlayerVehicles", sceneRoot);
-        manager.Vehicles.AddRange(PlayerFleet.Build(holder.Transform));
+        manager.Vehicles.AddRange(PlayerFleet.Build(rules.Fleet, rules.Lamps, holder.Transform));
         return manager;
     }
 

@@ -4,11 +4,13 @@ using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
 using static Haulvane.Game.UI.ScreenManager;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Core;
 
@@ -22,14 +24,14 @@ public sealed class GameFixture : IUIInputSource
     public readonly GameSceneBuilder.Result Scene;
     public UIInputState Next;
 
-    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null)
+    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null)
     {
         Input = InputState.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
         W.World.Services.Set<IPlatformServices>(Platform);
         Scene = new GameSceneBuilder.Result();
-        foreach (var _ in GameSceneBuilder.Build(W.World, Scene)) { }
+        foreach (var _ in GameSceneBuilder.Build(W.World, Scene, rules ?? ShippedRules.Value)) { }
         configure?.Invoke(Scene);
         Scene.Interface.InputSource = this;
         Scene.Root.SetActive(true);

@@ -8,6 +8,7 @@ using Haulvane.Game.Scene;
 using Haulvane.Game.Sound;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Engine;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Core;
 
@@ -30,7 +31,7 @@ public class SceneStartTests
     {
         var w = new TestWorld();
         w.World.Services.Set<IPrefs>(new MemoryPrefs());
-        var splash = SplashScreen.Create(w.World);
+        var splash = SplashScreen.Create(w.World, ShippedRules.Value);
         var keep = new GameObject("Music", splash.Transform.Root);
         keep.AddComponent<DontDestroyOnLoad>();
         var shown = new List<string>();

@@ -4,6 +4,7 @@ using Haulvane.Engine.Platform;
 using Haulvane.Engine;
 using Haulvane.Game.Save;
 using Raylib_cs;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Hosting;
 
@@ -105,7 +106,7 @@ public sealed class GameRunTests : IDisposable
         Log.WriteToConsole = false;
         Log.ClearRecent();
         var host = new HeadlessHost(seed: 2);
-        using var session = new GameSession(host.World, new LaunchOptions { Seed = 2, DataDirectory = folder, Headless = true }, new PlatformServices(), null);
+        using var session = new GameSession(host.World, new LaunchOptions { Seed = 2, DataDirectory = folder, Headless = true }, ShippedRules.Value, new PlatformServices(), null);
         long settled = 0;
         for (int i = 1; i <= 10_000; i++)
         {

@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Tests.Render;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Maps;
 
@@ -15,7 +16,7 @@ public sealed class SeamDrawingTests(WindowRig rig)
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost(seed: 3);
-        WorldMap map = WorldBuilder.Build(host.World, ShippedMapTests.Map(0));
+        WorldMap map = WorldBuilder.Build(host.World, ShippedMapTests.Map(0), ShippedRules.Value.Lamps.StreetLamps);
         var (position, lookAt) = map.Viewpoints["seam"];
         Assert.True(map.Map.MapSize / 2f - position.X is > 50f and < 400f, "the view stands just before the east edge");
         // From above the road, looking down at the land just beyond the edge.

@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Tests.Engine;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Maps;
 
@@ -17,7 +18,7 @@ public sealed class WorldBuilderTests
     {
         var tw = new TestWorld();
         MapFile map = ShippedMapTests.Map(id);
-        WorldMap world = WorldBuilder.Build(tw.World, map);
+        WorldMap world = WorldBuilder.Build(tw.World, map, ShippedRules.Value.Lamps.StreetLamps);
 
         var renderers = world.GameObject.GetComponentsInChildren<MeshRenderer>();
         foreach (int layer in new[] { Layers.Terrain, Layers.Road, Layers.Buildings, Layers.Trees, Layers.Props, Layers.Water })
@@ -59,7 +60,7 @@ public sealed class WorldBuilderTests
     {
         var tw = new TestWorld();
         MapFile map = ShippedMapTests.Map(1);
-        WorldMap world = WorldBuilder.Build(tw.World, map);
+        WorldMap world = WorldBuilder.Build(tw.World, map, ShippedRules.Value.Lamps.StreetLamps);
         var random = new Random(5);
         for (int i = 0; i < 40; i++)
         {
@@ -86,7 +87,7 @@ public sealed class WorldBuilderTests
         var eye = new GameObject(tw.World, "Main Camera") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>();
         eye.Transform.Position = new Vector3(2200f, 60f, 0f);
-        WorldMap world = WorldBuilder.Build(tw.World, ShippedMapTests.Map(0));
+        WorldMap world = WorldBuilder.Build(tw.World, ShippedMapTests.Map(0), ShippedRules.Value.Lamps.StreetLamps);
         var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
         streaming.Refresh();
         // Shown, the map also tells the camera how far its trees and street furniture are drawn.
@@ -108,7 +109,7 @@ public sealed class WorldBuilderTests
     {
         var tw = new TestWorld();
         MapFile map = ShippedMapTests.Map(0);
-        WorldMap world = WorldBuilder.Build(tw.World, map);
+        WorldMap world = WorldBuilder.Build(tw.World, map, ShippedRules.Value.Lamps.StreetLamps);
         int mask = (1 << Layers.Road) | (1 << Layers.Terrain);
         int checkedEdges = 0;
         foreach (MapRoadSurface surface in map.RoadSurfaces.Where(s => s.Kind is "highway" or "country" or "yard"))

@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Tests.Maps;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Render;
 
@@ -14,7 +15,7 @@ public class SceneDrawingTests(WindowRig rig)
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost(seed: 3);
-        var map = WorldBuilder.Build(host.World, ShippedMapTests.Map(mapId));
+        var map = WorldBuilder.Build(host.World, ShippedMapTests.Map(mapId), ShippedRules.Value.Lamps.StreetLamps);
         var (position, lookAt) = map.Viewpoints[view];
         var camera = PlaceCamera(host.World, position, lookAt);
         camera.FarClipPlane = 700f;

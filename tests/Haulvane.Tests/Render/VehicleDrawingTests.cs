@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Game.Vehicles;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Render;
 
@@ -25,10 +26,10 @@ public class VehicleDrawingTests(WindowRig rig)
         var grass = new GameObject(host.World, "Grass");
         grass.Transform.Position = new Vector3(0, -0.05f, 0);
         grass.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(80, 0.1f, 80), Color.FromHex("6E9E4C")), new Material("Grass")));
-        var vehicle = VehicleFactory.Build(PlayerFleet.Specs[id], id, new GameObject(host.World, "Showroom").Transform);
+        var vehicle = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[id], id, ShippedRules.Value.Lamps, new GameObject(host.World, "Showroom").Transform);
         vehicle.Container.SetActive(true);
         var camera = new GameObject(host.World, "Camera") { Tag = Camera.MainCameraTag };
-        float scale = PlayerFleet.Specs[id].Length / 6.6f;
+        float scale = ShippedRules.Value.Fleet.Vehicles[id].Length / 6.6f;
         camera.Transform.Position = eye * MathF.Max(scale, 0.55f);
         camera.Transform.LookAt(new Vector3(0, 1.3f * MathF.Max(scale, 0.6f), 0));
         camera.AddComponent<Camera>().FieldOfView = 45f;
@@ -47,7 +48,7 @@ public class VehicleDrawingTests(WindowRig rig)
         frame.Save(ShotPath("vehicle-" + id));
 
         int total = WindowRig.Width * WindowRig.Height;
-        var paint = PlayerFleet.Specs[id].Paint;
+        var paint = ShippedRules.Value.Fleet.Vehicles[id].Paint;
         // Lit faces are lighter and shaded ones darker than the paint itself: count the paint's hue.
         int painted = frame.Count(c => Hue(c) is { } h && MathF.Abs(HueDistance(h, Hue(paint))) < 18f && Saturation(c) > 0.35f);
         int dark = frame.CountIn(0, WindowRig.Height / 2, WindowRig.Width, WindowRig.Height, c => c.R < 45 && c.G < 45 && c.B < 50);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Game.Traffic;
 using static Haulvane.Tests.Traffic.TrafficTestNetworks;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Traffic;
 
@@ -37,7 +38,7 @@ public class TrafficMovementTests
     {
         var s = new TrafficTestScene(Map(Road(Straight(0, 0, 300, 0))), playerAt: new Vector3(150, 0, 0));
         var horn = new Haulvane.Engine.Audio.AudioClip("Horn", new float[4800], 48000, 1);
-        s.Manager.CarTemplates = TrafficCarTemplates.CreateAll(horn);
+        s.Manager.CarTemplates = TrafficCarTemplates.CreateAll(ShippedRules.Value.Traffic, ShippedRules.Value.Lamps.TrafficHeadlights, horn);
         var first = s.Place(0, 0, 0.30f);
         var second = s.Place(0, 0, 0.20f);
         var third = s.Place(0, 0, 0.10f);

@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using static Haulvane.Tests.Traffic.TrafficTestNetworks;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Traffic;
 
@@ -27,7 +28,7 @@ public class TrafficSpawnTests
         Assert.Equal(1, s.Manager.CalcMode3Count);
         Assert.Equal(Layers.AIVehicles, car.VehicleObj.Layer);
         Assert.False(car.BodyColliders[0].Enabled);
-        var shape = Array.Find(TrafficCarShape.All, x => car.VehicleObj.Name == "Traffic " + x.Name)!;
+        var shape = ShippedRules.Value.Traffic.Kinds.Find(x => car.VehicleObj.Name == "Traffic " + x.Name)!;
         Assert.Equal(shape.Mass * 1000f / 6000f, car.VehicleRigidbody.Mass, 2);
         Assert.Equal(4, car.Wheels.Count);
         Assert.Same(car, car.CarHandler.SelfVehicleData);

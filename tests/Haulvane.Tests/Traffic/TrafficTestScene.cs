@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Traffic;
 
@@ -34,7 +35,7 @@ public sealed class TrafficTestScene
         var managerObj = new GameObject(World, "TrafficLaneManager");
         Manager = managerObj.AddComponent<TrafficLaneManager>();
         Manager.TrafficData.Add(Network);
-        Manager.CarTemplates = TrafficCarTemplates.CreateAll(null);
+        Manager.CarTemplates = TrafficCarTemplates.CreateAll(ShippedRules.Value.Traffic, ShippedRules.Value.Lamps.TrafficHeadlights, null);
         Manager.TrafficActionWhenHit = TrafficLaneManager.ActionWhenHit.StopBecomePhysical;
         Manager.SetActiveMap(0);
 

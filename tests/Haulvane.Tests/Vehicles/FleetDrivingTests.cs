@@ -3,6 +3,7 @@ using System.Numerics;
 using Haulvane.Game.Vehicles;
 using Haulvane.Game.Vehicles.Fleet;
 using Xunit.Abstractions;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Vehicles;
 
@@ -11,17 +12,17 @@ public class FleetDrivingTests(ITestOutputHelper output)
 {
     const float Mph = VehicleManager.MphPerMetrePerSecond;
 
-    static bool IsTruck(int id) => PlayerFleet.Specs[id].Body != VehicleBody.Forklift;
+    static bool IsTruck(int id) => ShippedRules.Value.Fleet.Vehicles[id].Body != VehicleBody.Forklift;
 
     void Report(string what, int id, float value, string unit) =>
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} {2:F1} {3}", PlayerFleet.Specs[id].Name, what, value, unit));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} {2:F1} {3}", ShippedRules.Value.Fleet.Vehicles[id].Name, what, value, unit));
 
     [Theory]
     [InlineData(0), InlineData(1), InlineData(2), InlineData(3), InlineData(4)]
     public void Full_throttle_from_rest_reaches_the_top_speed_and_holds_it(int id)
     {
         var g = new FleetTestGround(id);
-        var spec = PlayerFleet.Specs[id];
+        var spec = ShippedRules.Value.Fleet.Vehicles[id];
         g.Controller.ThrottleInput = 1f;
         float toSixty = g.RunUntil(() => g.Speed * Mph >= 60f, 60f);
         float peak = 0f;
@@ -105,7 +106,7 @@ public class FleetDrivingTests(ITestOutputHelper output)
         g.Run(1.5f, Watch);
         g.Controller.SteerInput = 0f;
         g.Run(4f, Watch);
-        output.WriteLine($"{PlayerFleet.Specs[id].Name}: lowest up {lowestUp:F3}");
+        output.WriteLine($"{ShippedRules.Value.Fleet.Vehicles[id].Name}: lowest up {lowestUp:F3}");
         Assert.True(lowestUp > 0.85f, $"leaned to {lowestUp}");
         Assert.True(g.Vehicle.Container.Transform.Up.Y > 0.99f);
         Assert.All(g.Controller.Wheels, w => Assert.True(w.Collider.IsGrounded));

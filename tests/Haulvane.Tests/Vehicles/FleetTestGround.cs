@@ -6,6 +6,7 @@ using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Game.Vehicles;
 using Haulvane.Tests.Engine;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Vehicles;
 
@@ -22,7 +23,7 @@ public sealed class FleetTestGround
         var ground = new GameObject(World.World, "Ground") { Layer = Layers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(6000, 1, 6000);
-        Vehicle = VehicleFactory.Build(PlayerFleet.Specs[id], id, new GameObject(World.World, "Fleet").Transform);
+        Vehicle = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[id], id, ShippedRules.Value.Lamps, new GameObject(World.World, "Fleet").Transform);
         Vehicle.Container.Transform.Position = new Vector3(0, 0.05f, -2800f);
         Vehicle.Container.SetActive(true);
         Controller = Vehicle.Container.GetComponent<VehicleController>()!;

@@ -3,6 +3,7 @@ using Haulvane.Engine.Render;
 using Haulvane.Game.Vehicles;
 using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Tests.Engine;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Vehicles;
 
@@ -16,8 +17,8 @@ public class HeadlightTests
     public void The_switch_lights_every_shown_truck_and_a_truck_shown_later_follows_it()
     {
         var tw = new TestWorld();
-        var first = VehicleFactory.Build(PlayerFleet.Specs[0], 0, new GameObject(tw.World, "Fleet").Transform);
-        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, new GameObject(tw.World, "Fleet").Transform);
+        var first = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[0], 0, ShippedRules.Value.Lamps, new GameObject(tw.World, "Fleet").Transform);
+        var second = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[1], 1, ShippedRules.Value.Lamps, new GameObject(tw.World, "Fleet").Transform);
         first.Container.SetActive(true);
         Assert.Equal(0, ShiningBeams(first));
 

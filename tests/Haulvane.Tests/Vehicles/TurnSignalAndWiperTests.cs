@@ -4,6 +4,7 @@ using Haulvane.Game.Save;
 using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Game.Vehicles;
 using Haulvane.Tests.Engine;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Vehicles;
 
@@ -20,7 +21,7 @@ public class TurnSignalAndWiperTests
 
     static VehicleData Shown(TestWorld world, int spec)
     {
-        var v = VehicleFactory.Build(PlayerFleet.Specs[spec], spec, Holder(world));
+        var v = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[spec], spec, ShippedRules.Value.Lamps, Holder(world));
         v.Container.SetActive(true);
         return v;
     }
@@ -52,7 +53,7 @@ public class TurnSignalAndWiperTests
     {
         var world = new TestWorld();
         var first = Shown(world, 0);
-        var second = VehicleFactory.Build(PlayerFleet.Specs[1], 1, Holder(world));
+        var second = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[1], 1, ShippedRules.Value.Lamps, Holder(world));
         VehicleSwitches.Of(world.World).toggleRightTurnSignal();
 
         world.Step(0.1f, 4);
@@ -107,9 +108,9 @@ public class TurnSignalAndWiperTests
     public void Every_truck_has_wipers_and_signals_but_the_open_forklift_has_no_wipers()
     {
         var world = new TestWorld();
-        foreach (var spec in PlayerFleet.Specs)
+        foreach (var spec in ShippedRules.Value.Fleet.Vehicles)
         {
-            var v = VehicleFactory.Build(spec, 0, Holder(world));
+            var v = VehicleFactory.Build(spec, 0, ShippedRules.Value.Lamps, Holder(world));
             Assert.NotNull(v.Container.GetComponent<TurnSignals>());
             Assert.Equal(spec.Body != VehicleBody.Forklift, v.Container.GetComponent<Wipers>() != null);
         }

@@ -9,6 +9,7 @@ using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Game.Vehicles;
 using Haulvane.Tests.Core;
 using static Haulvane.Game.UI.ScreenManager;
+using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Vehicles;
 
@@ -55,7 +56,7 @@ public class VehicleManagerTests
     {
         var f = InGame();
         var fleet = FleetOf(f);
-        Assert.Equal(PlayerFleet.Specs.Length, fleet.Vehicles.Count);
+        Assert.Equal(ShippedRules.Value.Fleet.Vehicles.Count, fleet.Vehicles.Count);
         AssertOnlyShown(fleet, 0);
         var first = fleet.GetActiveVehicle();
         Assert.False(EngineOn(first));

@@ -35,11 +35,10 @@ static class TruckShapes
         for (float z = rear + 0.4f; z < front; z += 1.4f) Box(m, 0, height, z, 0.84f, 0.12f, 0.12f, Dark);
     }
 
-    static void FifthWheel(VehicleModel model, MeshBuilder m, float z)
+    static void FifthWheel(MeshBuilder m, float z)
     {
         Box(m, 0, 0.96f, z, 1.5f, 0.1f, 1.1f, Color.FromHex("1E1F22"));
         Box(m, 0, 1.02f, z - 0.2f, 0.5f, 0.04f, 0.5f, Color.FromHex("3B3E43"));
-        model.Hitch = new Vector3(0, 1.05f, z);
     }
 
     static void RearGuards(MeshBuilder m, VehicleSpec s, float halfTrack)
@@ -87,24 +86,15 @@ static class TruckShapes
         Box(m, 0.25f, 1.55f, z - 0.05f, 0.05f, 1.0f, 0.05f, Color.FromHex("E0B020"));
     }
 
-    /// <summary>Behind a tractor's cab: the hitch, the rear wings and mud flaps, the lamps, and the frame's collision box.</summary>
-    static void TractorRear(VehicleSpec s, VehicleModel model, MeshBuilder m, MeshBuilder tails, float hitchZ)
+    /// <summary>Behind a tractor's cab: the hitch plate under the hitch point, the rear wings and mud flaps, the lamps, and the frame's collision box.</summary>
+    static void TractorRear(VehicleSpec s, VehicleModel model, MeshBuilder m, MeshBuilder tails)
     {
         float rear = -s.Length / 2f;
-        FifthWheel(model, m, hitchZ);
+        FifthWheel(m, s.Hitch.Z);
         RearGuards(m, s, s.Track / 2f - 0.05f);
         RearLamps(model, tails, 0.9f, 0.95f, rear + 0.05f);
         Box(m, 0, 0.95f, rear + 0.1f, 2.2f, 0.16f, 0.1f, Dark);
         model.Colliders.Add((new Vector3(0, 1.2f, 0), new Vector3(s.Width, 1.0f, s.Length)));
-        model.Hose = new Vector3(0, 1.0f, rear);
-    }
-
-    /// <summary>The driver's eye, the chase camera's anchor over the back, and the way out by the driver's door.</summary>
-    static void DriverPoints(VehicleSpec s, VehicleModel model, Vector3 eye, float chaseHeight)
-    {
-        model.Eye = eye;
-        model.Chase = new Vector3(0, chaseHeight, -s.Length / 2f);
-        model.Exit = new Vector3(-s.Width / 2f - 1.1f, 0.1f, eye.Z);
     }
 
     static void Stripe(MeshBuilder m, float halfWidth, float y, float z, float length, Color c) =>
@@ -162,9 +152,8 @@ static class TruckShapes
             for (int i = -2; i <= 2; i++) Box(m, i * 0.35f, 3.36f, cabFront - 0.15f, 0.14f, 0.09f, 0.09f, Amber);
             Pair(m, 0.55f, 3.36f, cabFront - 0.7f, 0.1f, 0.1f, 0.6f, Chrome);
         }
-        TractorRear(s, model, m, tails, (s.AxleZ[^1] + s.AxleZ[s.SteerAxles]) / 2f + 0.1f);
+        TractorRear(s, model, m, tails);
         model.Colliders.Add((new Vector3(0, 2.25f, (cabFront + sleeperBack) / 2f), new Vector3(2.4f, 1.6f, cabFront - sleeperBack)));
-        DriverPoints(s, model, new Vector3(-0.5f, 2.45f, cabFront - 0.6f), 3.4f);
     }
 
     // ---- the cab-over tractor ----
@@ -200,9 +189,8 @@ static class TruckShapes
         BackOfCab(m, cabBack, 3.1f, paint);
         LengthCylinder(m, new Vector3(0.95f, 0.72f, cabBack - 0.8f), 0.3f, 1.1f, Chrome, 10);
         Box(m, -0.95f, 0.72f, cabBack - 0.8f, 0.5f, 0.5f, 0.9f, Dark);
-        TractorRear(s, model, m, tails, s.AxleZ[^1] + 0.15f);
+        TractorRear(s, model, m, tails);
         model.Colliders.Add((new Vector3(0, 2.4f, (cabFront + cabBack) / 2f), new Vector3(2.45f, 1.5f, cabFront - cabBack)));
-        DriverPoints(s, model, new Vector3(-0.5f, 2.55f, cabFront - 0.55f), 3.5f);
     }
 
     // ---- the fire engine ----
@@ -271,9 +259,6 @@ static class TruckShapes
         Pair(tails, 1.05f, 2.95f, bodyBack - 0.05f, 0.18f, 0.18f, 0.05f, Tail);
 
         model.Colliders.Add((new Vector3(0, 1.95f, (front + rear) / 2f), new Vector3(w, 2.3f, s.Length)));
-        DriverPoints(s, model, new Vector3(-0.55f, 2.45f, cabFront - 0.55f), 3.6f);
-        model.Hose = new Vector3(0, 1.7f, bodyBack - 0.9f);
-        model.Hitch = new Vector3(0, 0.7f, rear);
     }
 
     // ---- the forklift ----
@@ -318,10 +303,5 @@ static class TruckShapes
 
         model.Colliders.Add((new Vector3(0, 0.8f, (front + rear) / 2f - 0.2f), new Vector3(1.25f, 1.1f, s.Length - 0.4f)));
         model.Colliders.Add((new Vector3(0, 1.7f, -0.25f), new Vector3(1.2f, 1.1f, 1.3f)));
-        model.Eye = new Vector3(0, 1.75f, -0.3f);
-        model.Chase = new Vector3(0, 2.5f, rear);
-        model.Exit = new Vector3(-1.4f, 0.1f, -0.3f);
-        model.Hose = new Vector3(0, 0.8f, rear);
-        model.Hitch = new Vector3(0, 0.5f, rear);
     }
 }

@@ -5,13 +5,14 @@ using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Sound;
 
 namespace Haulvane.Game.Vehicles.Fleet;
 
 /// <summary>
-/// Builds one player vehicle's object tree from its spec: body, colliders, wheels on their springs, the driving
+/// Builds one player vehicle's object tree from its spec and the lamp rules: body, colliders, wheels on their springs, the driving
 /// controller and its damage, tyre and sound components, the siren for the fire engine, the game's vehicle
 /// component and driving input, and the anchor points. The container is left inactive; the fleet shows it.
 /// </summary>
@@ -21,7 +22,7 @@ public static class VehicleFactory
     public const int WheelGroundMask = Layers.DefaultRaycastMask &
         ~((1 << Layers.Bike) | (1 << Layers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << Layers.Forklift));
 
-    public static VehicleData Build(VehicleSpec spec, int id, Transform parent)
+    public static VehicleData Build(VehicleSpec spec, int id, LampRules lamps, Transform parent)
     {
         var model = VehicleModel.Build(spec);
         int layer = spec.Body == VehicleBody.Forklift ? Layers.Forklift : Layers.Bike;
@@ -47,7 +48,7 @@ public static class VehicleFactory
         var headlights = Part(t, "Headlights", model.Headlights, new Material("Headlights") { EmissionColor = new Color(0.35f, 0.33f, 0.28f, 1f) });
         var taillights = Part(t, "Taillights", model.Taillights, new Material("Taillights") { EmissionColor = new Color(0.45f, 0.02f, 0.02f, 1f) });
         damage.Excluded.Add(headlights);
-        AddHeadlightBeams(root, t, model);
+        AddHeadlightBeams(root, t, model, lamps.TruckHeadlights);
         damage.Excluded.Add(taillights);
         AddTurnSignals(root, t, model, damage);
         AddWipers(root, t, model, damage);
@@ -68,7 +69,7 @@ public static class VehicleFactory
 
         root.AddComponent<VehicleTireEffects>();
         var audio = root.AddComponent<VehicleAudio>();
-        SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage) : null;
+        SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage, lamps.SirenLights) : null;
 
         Transform Anchor(string name, Vector3 at)
         {
@@ -82,11 +83,11 @@ public static class VehicleFactory
             Container = root,
             Siren = siren,
             SelfRigidbody = body,
-            Camera3rdPersonTransform = Anchor("Camera3rdPerson", model.Chase),
-            Camera1stPersonTransform = Anchor("Camera1stPerson", model.Eye),
-            HoseConnectionPoint = Anchor("HoseConnection", model.Hose),
-            ExitTransform = Anchor("Exit", model.Exit),
-            linkTransform = Anchor("Link", model.Hitch),
+            Camera3rdPersonTransform = Anchor("Camera3rdPerson", spec.ChaseCamera),
+            Camera1stPersonTransform = Anchor("Camera1stPerson", spec.CabCamera),
+            HoseConnectionPoint = Anchor("HoseConnection", spec.Hose),
+            ExitTransform = Anchor("Exit", spec.Exit),
+            linkTransform = Anchor("Link", spec.Hitch),
             MilageNeededToUse = spec.MilesNeeded,
             JobsNeededToUse = spec.JobsNeeded,
             Price = spec.Price,
@@ -101,7 +102,7 @@ public static class VehicleFactory
     }
 
     /// <summary>The spot lights the headlight switch turns on and off, one at each lamp.</summary>
-    static void AddHeadlightBeams(GameObject root, Transform t, VehicleModel model)
+    static void AddHeadlightBeams(GameObject root, Transform t, VehicleModel model, SpotLamp lamp)
     {
         if (model.HeadlightPoints.Length == 0) return;
         var beams = new GameObject("Headlight beams", t);
@@ -109,13 +110,13 @@ public static class VehicleFactory
         {
             var beam = new GameObject("Beam", beams.Transform);
             beam.Transform.LocalPosition = p;
-            beam.Transform.LocalRotation = Rot.Euler(10f, 0f, 0f);
+            beam.Transform.LocalRotation = Rot.Euler(lamp.Pitch, 0f, 0f);
             var light = beam.AddComponent<Light>();
             light.Type = LightType.Spot;
-            light.Color = Color.FromHex("FFE9C0");
-            light.Intensity = 1.8f;
-            light.Range = 45f;
-            light.SpotAngle = 60f;
+            light.Color = lamp.Color;
+            light.Intensity = lamp.Intensity;
+            light.Range = lamp.Range;
+            light.SpotAngle = lamp.SpotAngle;
         }
         root.AddComponent<Headlight>().Lamp = beams;
         beams.SetActive(VehicleSwitches.Of(root.World).HeadlightsOn);
@@ -202,9 +203,12 @@ public static class VehicleFactory
         }
     }
 
-    static SirenHandler AddSiren(VehicleModel model, Transform root, VehicleAudio audio, VehicleDamage damage)
+    static SirenHandler AddSiren(VehicleModel model, Transform root, VehicleAudio audio, VehicleDamage damage, SirenLamps lamps)
     {
         var siren = root.GameObject.AddComponent<SirenHandler>();
+        siren.LeftGlow = lamps.LeftColor;
+        siren.RightGlow = lamps.RightColor;
+        siren.FlashRate = lamps.FlashRate;
         var left = Part(root, "SirenLeft", model.SirenLeft!, new Material("Siren red"));
         var right = Part(root, "SirenRight", model.SirenRight!, new Material("Siren blue"));
         damage.Excluded.Add(left);
@@ -218,8 +222,8 @@ public static class VehicleFactory
             var light = lamp.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = color;
-            light.Intensity = 1.3f;
-            light.Range = 10f;
+            light.Intensity = lamps.Intensity;
+            light.Range = lamps.Range;
             light.Enabled = false;
             lights.Add(light);
         }

@@ -7,8 +7,7 @@ namespace Haulvane.Game.Vehicles.Fleet;
 
 /// <summary>
 /// A vehicle's low-poly model in its own frame (ground at y = 0, +z forward): the body with its glass, chrome
-/// and details, the wheels, the lamps that light up, the siren bar halves, the collision boxes and the points
-/// the camera, the driver, the hose and the hitch use.
+/// and details, the wheels, the lamps that light up, the siren bar halves and the collision boxes.
 /// </summary>
 public sealed class VehicleModel
 {
@@ -21,7 +20,6 @@ public sealed class VehicleModel
     /// <summary>The forklift's carriage and forks, a part of their own so that they can move.</summary>
     public Mesh? Forks;
     public readonly List<(Vector3 Center, Vector3 Size)> Colliders = new();
-    public Vector3 Eye, Chase, Exit, Hose, Hitch;
     public Vector3[] HeadlightPoints = [];
     /// <summary>The right-hand turn-signal lamps, front and back; the left ones mirror them.</summary>
     public readonly List<Vector3> SignalPoints = new();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
 using Haulvane.Engine;
 using Haulvane.Game.Save;
 
@@ -7,7 +9,8 @@ namespace Haulvane.Game.Vehicles.Fleet;
 public enum VehicleBody { Conventional, Cabover, HeavyHauler, FireEngine, Forklift }
 
 /// <summary>
-/// One vehicle of the fleet as data: its place in the progression, its look and its driving figures. Axles are
+/// One vehicle of the fleet as data (an entry of content/rules/fleet.json): its place in the progression, its
+/// look, its driving figures and the points the cameras, the driver, the hose and the hitch use. Axles are
 /// listed front to back; <see cref="SteerAxles"/> of them steer, counted from the front (a forklift steers with
 /// its rear axle, <see cref="RearSteer"/>).
 /// </summary>
@@ -15,38 +18,47 @@ public sealed record VehicleSpec
 {
     public required string Name { get; init; }
     public required VehicleBody Body { get; init; }
-    public int Price { get; init; }
-    public float MilesNeeded { get; init; }
-    public int JobsNeeded { get; init; }
-    public float Handling { get; init; } = 0.5f;
-    public float WaterCapacity { get; init; } = 1f;
+    public required int Price { get; init; }
+    public required float MilesNeeded { get; init; }
+    public required int JobsNeeded { get; init; }
+    public required float Handling { get; init; }
+    public required float WaterCapacity { get; init; }
 
     public required Color Paint { get; init; }
-    public Color Trim { get; init; } = Color.FromHex("D9DCE0");
+    public required Color Trim { get; init; }
 
     /// <summary>Body length and width (m), axle positions along the body (m, +z forward).</summary>
     public required float Length { get; init; }
-    public float Width { get; init; } = 2.5f;
+    public required float Width { get; init; }
     public required float[] AxleZ { get; init; }
-    public int SteerAxles { get; init; } = 1;
-    public bool RearSteer { get; init; }
-    public float WheelRadius { get; init; } = 0.52f;
-    public float Track { get; init; } = 2.05f;
+    public required int SteerAxles { get; init; }
+    public required bool RearSteer { get; init; }
+    public required float WheelRadius { get; init; }
+    public required float Track { get; init; }
 
     public required float Mass { get; init; }
     /// <summary>Height of the centre of mass above the ground (m).</summary>
-    public float CentreOfMassHeight { get; init; } = 0.85f;
+    public required float CentreOfMassHeight { get; init; }
     public required float TopSpeedMph { get; init; }
-    public float ReverseSpeedMph { get; init; } = 12f;
+    public required float ReverseSpeedMph { get; init; }
     public required float DriveForce { get; init; }
-    public float LowGearBoost { get; init; } = 2.2f;
+    public required float LowGearBoost { get; init; }
     /// <summary>Brake torque of one wheel (N m) at full brake.</summary>
     public required float BrakeTorque { get; init; }
-    public float MaxSteerAngle { get; init; } = 32f;
-    public float HighSpeedSteerAngle { get; init; } = 7f;
-    public float DragArea { get; init; } = 5f;
-    public float SuspensionTravel { get; init; } = 0.3f;
+    public required float MaxSteerAngle { get; init; }
+    public required float HighSpeedSteerAngle { get; init; }
+    public required float DragArea { get; init; }
+    public required float SuspensionTravel { get; init; }
 
+    /// <summary>Points in the vehicle's frame (ground at y = 0, +z forward).</summary>
+    public required Vector3 ChaseCamera { get; init; }
+    public required Vector3 CabCamera { get; init; }
+    public required Vector3 Exit { get; init; }
+    public required Vector3 Hose { get; init; }
+    public required Vector3 Hitch { get; init; }
+
+    [JsonIgnore]
     public bool HasSiren => Body == VehicleBody.FireEngine;
+    [JsonIgnore]
     public float TopSpeed => TopSpeedMph / VehicleManager.MphPerMetrePerSecond;
 }
