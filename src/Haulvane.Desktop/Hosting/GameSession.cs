@@ -18,7 +18,7 @@ namespace Haulvane.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    readonly SqlitePrefs prefs;
+    readonly GuardedPrefs prefs;
     readonly int? startMap;
     readonly string? view;
     bool night;
@@ -26,7 +26,8 @@ public sealed class GameSession : IDisposable
 
     public GameSession(World world, LaunchOptions launch, PlatformServices platform, ITextMeasurer? measurer)
     {
-        prefs = SqlitePrefs.Open(launch.DataDirectory);
+        // A write that fails during play is held and retried; it never stops the game.
+        prefs = new GuardedPrefs(SqlitePrefs.Open(launch.DataDirectory));
         world.Services.Set<IPrefs>(prefs);
         world.Services.Set<IPlatformServices>(platform);
         if (measurer != null) world.Services.Set(measurer);

@@ -87,7 +87,7 @@ public class SaveDataManagerTests
 
         using var next = first.Restart();
         Assert.Contains(next.Errors, e => e.StartsWith("Load data serialization failed! Reason: ", StringComparison.Ordinal));
-        Assert.Equal(bad, next.Prefs.GetString(key + SaveDataManager.BackupSuffix));
+        Assert.Equal(bad, next.Prefs.GetString(SaveDataManager.BackupKey(key, 1)));
         Assert.Equal(key == GameKey ? 1000 : 777, next.Manager.PlayerData.coins);
         Assert.Equal(key == SettingsKey ? 17f : 12f, next.Manager.PlayerSettings.RotationSensitivity);
         Assert.Equal(key == AnalyticsKey ? 0 : 5, next.Manager.PlayerAnalytics.TotalJobsCompleted);
@@ -98,7 +98,7 @@ public class SaveDataManagerTests
         // The next save replaces the block, and the player's old text is still there to be mended.
         next.Manager.SaveData();
         Assert.NotEqual(bad, next.Prefs.GetString(key));
-        Assert.Equal(bad, next.Prefs.GetString(key + SaveDataManager.BackupSuffix));
+        Assert.Equal(bad, next.Prefs.GetString(SaveDataManager.BackupKey(key, 1)));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class SaveDataManagerTests
         using var next = first.Restart();
         Assert.Equal(1000, next.Manager.PlayerData.coins);
         Assert.Empty(next.Errors);
-        Assert.False(next.Prefs.HasKey(GameKey + SaveDataManager.BackupSuffix));
+        Assert.False(next.Prefs.HasKey(SaveDataManager.BackupKey(GameKey, 1)));
     }
 
     [Fact]
@@ -119,14 +119,19 @@ public class SaveDataManagerTests
         using (var first = new SaveFixture(prefs))
             first.Manager.SaveData();
         prefs.SetString(GameKey, "garbage");
-        prefs.FailWhen = key => key.EndsWith(SaveDataManager.BackupSuffix, StringComparison.Ordinal);
+        prefs.FailWhen = key => key.Contains(".bad.", StringComparison.Ordinal);
 
         using var next = new SaveFixture(prefs);
         next.Manager.SaveData();
         next.Manager.SaveSingle(SaveDataTypes.SavedData_GameData);
+        // The saves wait behind the copy that could not be written: the damaged text stays.
         Assert.Equal("garbage", prefs.GetString(GameKey));
-        Assert.Contains(next.Errors, e => e.Contains("will not be overwritten", StringComparison.Ordinal));
-        Assert.EndsWith("The damaged save is left untouched and nothing is saved over it while the game runs.", next.Manager.LoadProblem);
+        Assert.Contains(next.Errors, e => e.Contains("kept and written at the next save", StringComparison.Ordinal));
+
+        prefs.FailWhen = _ => false;
+        next.Manager.SaveSingle(SaveDataTypes.SavedData_Settings);
+        Assert.Equal("garbage", prefs.GetString(SaveDataManager.BackupKey(GameKey, 1)));
+        Assert.Equal(1000, next.Manager.DecryptString(prefs.GetString(GameKey), new GameStore { coins = -1 }).coins);
     }
 
     [Fact]
@@ -175,7 +180,7 @@ public class SaveDataManagerTests
         Assert.Contains(missing.Errors, e => e.Contains("no-such-folder", StringComparison.Ordinal));
         Assert.Contains("nothing is loaded or saved", missing.Manager.LoadProblem);
         Assert.Equal(stored, prefs.GetString(GameKey));
-        Assert.False(prefs.HasKey(GameKey + SaveDataManager.BackupSuffix));
+        Assert.False(prefs.HasKey(SaveDataManager.BackupKey(GameKey, 1)));
     }
 
     [Fact]
@@ -264,5 +269,6 @@ public class SaveDataManagerTests
         public void DeleteAll() => inner.DeleteAll();
         public void Save() { }
         public void Dispose() { }
+        public string OpenProblem => "";
     }
 }

@@ -30,7 +30,7 @@ public class SaveLoaderFuzzTests
             var text = Mutate(c, Samples[c.Block]);
             foreach (var t in Types)
             {
-                f.Prefs.DeleteKey(t + SaveDataManager.BackupSuffix);
+                f.Prefs.DeleteKey(SaveDataManager.BackupKey(t.ToString(), 1));
                 f.Prefs.SetString(t.ToString(), SaveText.Encode(SaveBlockWriter.Write(Samples[Array.IndexOf(Types, t)]), SaveTextTests.Key));
             }
             f.Prefs.SetString(key, text);
@@ -38,9 +38,9 @@ public class SaveLoaderFuzzTests
             f.Manager.LoadData();
 
             var block = Block(f.Manager, type);
-            if (f.Prefs.HasKey(key + SaveDataManager.BackupSuffix))
+            if (f.Prefs.HasKey(SaveDataManager.BackupKey(key, 1)))
             {
-                Assert.Equal(text, f.Prefs.GetString(key + SaveDataManager.BackupSuffix));
+                Assert.Equal(text, f.Prefs.GetString(SaveDataManager.BackupKey(key, 1)));
                 Assert.Equivalent(Activator.CreateInstance(block.GetType()), block, strict: true);
             }
             else

@@ -124,6 +124,6 @@ public class SavedGameTests
 
         CurrencyManager.instance!.addCoins(1);
         Assert.Equal(1001, next.Save.PlayerData.coins);
-        Assert.Equal(damaged, prefs.GetString(GameKey + SaveDataManager.BackupSuffix));
+        Assert.Equal(damaged, prefs.GetString(SaveDataManager.BackupKey(GameKey, 1)));
     }
 }
