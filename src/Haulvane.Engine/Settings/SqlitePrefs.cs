@@ -40,7 +40,10 @@ public sealed class SqlitePrefs : IPrefs
     /// store of ours is moved aside, with a log line naming both files, and a fresh store starts.
     /// Throws <see cref="PrefsException"/> when the folder cannot hold a store at all.
     /// </summary>
-    public static SqlitePrefs Open(string folder)
+    public static SqlitePrefs Open(string folder) => Open(folder, SqliteOpenMode.ReadWriteCreate);
+
+    /// <summary>Opens a store in the mode given; read-only gives a store whose every write fails, as on a write-protected disk.</summary>
+    internal static SqlitePrefs Open(string folder, SqliteOpenMode mode)
     {
         var path = Path.Combine(folder, FileName);
         try
@@ -48,14 +51,14 @@ public sealed class SqlitePrefs : IPrefs
             Directory.CreateDirectory(folder);
             try
             {
-                return OpenChecked(path);
+                return OpenChecked(path, mode);
             }
             catch (UnusableStoreException e)
             {
                 var aside = MoveAside(path);
                 Log.Error($"Settings store {path} is not a usable settings database ({e.Message}); " +
                           $"moved it to {aside} and started a fresh store.");
-                var store = OpenChecked(path);
+                var store = OpenChecked(path, mode);
                 store.OpenProblem = $"The game's settings file was damaged ({e.Message}). It was moved to {aside} " +
                     "and the game starts again from the defaults.";
                 return store;
@@ -68,12 +71,12 @@ public sealed class SqlitePrefs : IPrefs
         }
     }
 
-    private static SqlitePrefs OpenChecked(string path)
+    private static SqlitePrefs OpenChecked(string path, SqliteOpenMode mode)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             Pooling = false,
             DefaultTimeout = BusyTimeoutMs / 1000,
         }.ToString());
@@ -212,7 +215,7 @@ public sealed class SqlitePrefs : IPrefs
             var kind = (Kind)reader.GetInt64(1);
             var storage = reader.GetString(2);
             var value = ValueOf(kind, storage, reader);
-            var fits = kind switch { Kind.Int => value is int, Kind.Float => value is float, Kind.String => true, _ => false };
+            var fits = kind switch { Kind.Int => value is int, Kind.Float => value is float, Kind.String => storage == "text", _ => false };
             if (!fits)
                 Log.Warning($"Settings store {FilePath}: key \"{key}\" holds a {storage} value marked as kind {kind}; read as {value.GetType().Name}.");
             cache[key] = value;

@@ -1,6 +1,7 @@
 using Haulvane.Engine.Settings;
 using Haulvane.Game.Core;
 using Haulvane.Game.Save;
+using Haulvane.Tests.Settings;
 
 namespace Haulvane.Tests.Save;
 
@@ -239,36 +240,5 @@ public class SaveDataManagerTests
         Assert.True(at > 0);
         BitConverter.GetBytes(size).CopyTo(bytes, at + 5);
         return bytes;
-    }
-
-    /// <summary>A memory store whose writes fail for the keys chosen, as a full disk would.</summary>
-    private sealed class FlakyPrefs : IPrefs
-    {
-        private readonly MemoryPrefs inner = new();
-        public Func<string, bool> FailWhen = _ => false;
-
-        private void Check(string key)
-        {
-            if (FailWhen(key))
-                throw new PrefsException($"Settings store test.db: could not write \"{key}\": disk is full");
-        }
-
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) { Check(key); inner.SetInt(key, value); }
-        public void SetFloat(string key, float value) { Check(key); inner.SetFloat(key, value); }
-        public void SetString(string key, string value) { Check(key); inner.SetString(key, value); }
-        public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
-        {
-            foreach (var e in entries) Check(e.Key);
-            inner.SetStrings(entries);
-        }
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public void Save() { }
-        public void Dispose() { }
-        public string OpenProblem => "";
     }
 }
