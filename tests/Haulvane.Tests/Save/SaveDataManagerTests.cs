@@ -72,7 +72,75 @@ public class SaveDataManagerTests
         { "control method 2", SettingsKey, _ => Encode(new SettingsStore { ControlMethod = (GameManager.ControlMethods)2 }) },
         { "a block stored under another key", SettingsKey, _ => Encode(new AnalyticsStore()) },
         { "another pass phrase", SettingsKey, _ => SaveText.Encode(SaveBlockWriter.Write(new SettingsStore()), "another phrase") },
+        { "play time NaN", GameKey, _ => Encode(new GameStore { savedTime = float.NaN }) },
+        { "play time negative", GameKey, _ => Encode(new GameStore { savedTime = -1f }) },
+        { "gift time infinite", GameKey, _ => Encode(new GameStore { lastClaimedGiftTime = float.PositiveInfinity }) },
+        { "coins negative", GameKey, _ => Encode(new GameStore { coins = -5 }) },
+        { "a vehicle owned twice", GameKey, _ => Encode(new GameStore { VehiclesOwned = [2, 0, 0, 0, 0] }) },
+        { "a driver hired as -1", GameKey, _ => Encode(new GameStore { DriverHired = [0, 0, 0, -1, 0, 0, 0, 0, 0, 0] }) },
+        { "a job of driver 10", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { driverID = 10 }] }) },
+        { "a job done at NaN", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { missionTimer = float.NaN }] }) },
+        { "a job of negative pay", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { reward = -1 }] }) },
+        { "a job of site -1", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { missionID = -1 }] }) },
+        { "sensitivity NaN", SettingsKey, _ => Encode(new SettingsStore { RotationSensitivity = float.NaN }) },
+        { "sensitivity infinite", SettingsKey, _ => Encode(new SettingsStore { RotationSensitivity = float.NegativeInfinity }) },
+        { "last vehicle 99", AnalyticsKey, _ => Encode(new AnalyticsStore { LastSelectedVehicleID = 99 }) },
+        { "last vehicle -7", AnalyticsKey, _ => Encode(new AnalyticsStore { LastSelectedVehicleID = -7 }) },
+        { "jobs completed negative", AnalyticsKey, _ => Encode(new AnalyticsStore { TotalJobsCompleted = -1 }) },
+        { "play count negative", AnalyticsKey, _ => Encode(new AnalyticsStore { TotalPlays = int.MinValue }) },
+        { "total play time NaN", AnalyticsKey, _ => Encode(new AnalyticsStore { TotalPlayTime = float.NaN }) },
+        { "mileage infinite", AnalyticsKey, _ => Encode(new AnalyticsStore { MileageVehicle3 = float.PositiveInfinity }) },
     };
+
+    [Fact]
+    public void A_block_key_that_holds_a_number_is_damage_not_a_new_player()
+    {
+        using var first = new SaveFixture();
+        first.Manager.SaveData();
+        first.Prefs.SetInt(GameKey, 42);
+
+        using var next = first.Restart();
+        Assert.Contains(next.Errors, e => e.StartsWith("Load data serialization failed! Reason: ", StringComparison.Ordinal));
+        Assert.Equal("42", next.Prefs.GetString(SaveDataManager.BackupKey(GameKey, 1)));
+        Assert.StartsWith("Your game progress could not be read", next.Manager.LoadProblem);
+    }
+
+    [Fact]
+    public void Each_new_damage_is_kept_beside_the_earlier_ones_up_to_the_last_five()
+    {
+        var prefs = new MemoryPrefs();
+        for (var n = 1; n <= SaveDataManager.BackupCount + 2; n++)
+        {
+            prefs.SetString(GameKey, "damage " + n);
+            using var run = new SaveFixture(prefs);
+            using var sameAgain = new SaveFixture(prefs); // found again before any save: no second copy
+        }
+        var kept = Enumerable.Range(1, SaveDataManager.BackupCount + 1).Select(i => prefs.GetString(SaveDataManager.BackupKey(GameKey, i), "-"));
+        Assert.Equal(["damage 3", "damage 4", "damage 5", "damage 6", "damage 7", "-"], kept);
+    }
+
+    [Theory]
+    [InlineData("minimised")]
+    [InlineData("focus lost")]
+    public void The_game_block_is_saved_when_the_game_is_left(string how)
+    {
+        using var f = new SaveFixture();
+        f.Manager.PlayerData.coins = 4321;
+        f.World.Step(dt: 0.25f, frames: 40);
+        if (how == "minimised")
+            f.World.World.ApplicationPause(true);
+        else
+            f.World.World.ApplicationFocus(false);
+        var stored = Stored(f);
+        Assert.Equal(4321, stored.coins);
+        Assert.InRange(stored.savedTime, 309.9f, 310.1f);
+
+        // Coming back saves nothing more.
+        f.Manager.PlayerData.coins = 1;
+        f.World.World.ApplicationPause(false);
+        f.World.World.ApplicationFocus(true);
+        Assert.Equal(4321, Stored(f).coins);
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableTexts))]
@@ -136,7 +204,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void A_failing_store_is_logged_and_ends_the_save_with_nothing_written()
+    public void A_failing_store_is_logged_and_the_save_lands_at_the_next_one()
     {
         var prefs = new FlakyPrefs { FailWhen = _ => true };
         using var f = new SaveFixture(prefs);
@@ -144,6 +212,11 @@ public class SaveDataManagerTests
         f.Manager.SaveData();
         Assert.Contains(f.Errors, e => e.Contains("disk is full", StringComparison.Ordinal));
         Assert.False(prefs.HasKey(GameKey));
+
+        prefs.FailWhen = _ => false;
+        f.Manager.SaveSingle(SaveDataTypes.SavedData_Analytics);
+        Assert.Equal(5, Stored(f).coins);
+        Assert.True(prefs.HasKey(SettingsKey));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
+using Haulvane.Tests.Settings;
 using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Save;
@@ -125,5 +126,37 @@ public class SavedGameTests
         CurrencyManager.instance!.addCoins(1);
         Assert.Equal(1001, next.Save.PlayerData.coins);
         Assert.Equal(damaged, prefs.GetString(SaveDataManager.BackupKey(GameKey, 1)));
+    }
+
+    [Fact]
+    public void A_failed_save_is_told_once_and_the_money_is_saved_when_the_disk_takes_it_again()
+    {
+        var prefs = new FlakyPrefs();
+        var g = new GameFixture(prefs);
+        prefs.FailWhen = _ => true;
+        CurrencyManager.instance!.addCoins(5);
+        Assert.Contains("Saving failed: the disk is full", MessagePopupManager.Instance!.Body);
+        g.AnswerPopup(SaveDataManager.SaveProblemTitle);
+        CurrencyManager.instance.addCoins(5);
+        Assert.False(MessagePopupManager.Instance.IsOpen);
+
+        prefs.FailWhen = _ => false;
+        CurrencyManager.instance.addCoins(1);
+        Assert.Equal(1011, StoredCoins(g));
+    }
+
+    [Fact]
+    public void A_settings_file_moved_aside_is_told_at_start()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.StoreFile, "these are not the settings you are looking for");
+        using var prefs = SqlitePrefs.Open(dir.Path);
+
+        var g = new GameFixture(prefs);
+        var popup = MessagePopupManager.Instance!;
+        Assert.Equal(SaveDataManager.LoadProblemTitle, popup.Title);
+        Assert.Contains(Directory.GetFiles(dir.Path, SqlitePrefs.FileName + ".broken-*").Single(), popup.Body);
+        g.AnswerPopup(SaveDataManager.LoadProblemTitle);
+        Assert.Equal(1000, CurrencyManager.instance!.getCoins());
     }
 }
