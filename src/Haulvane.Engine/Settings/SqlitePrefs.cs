@@ -101,7 +101,7 @@ public sealed class SqlitePrefs : IPrefs
 
     // SQLite's primary result codes that the store tells apart.
     private const int SqliteError = 1, SqlitePerm = 3, SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8,
-        SqliteCorrupt = 11, SqliteFull = 13, SqliteConstraint = 19, SqliteMismatch = 20, SqliteAuth = 23, SqliteNotADatabase = 26;
+        SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteConstraint = 19, SqliteMismatch = 20, SqliteAuth = 23, SqliteNotADatabase = 26;
 
     // On opening, our own fixed statements fail with these only when the file's content is at fault
     // (a dropped or reshaped table gives a plain SQLITE_ERROR), never because of the disk or a lock.
@@ -114,6 +114,7 @@ public sealed class SqlitePrefs : IPrefs
         SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
         SqliteException { SqliteErrorCode: SqliteReadOnly or SqlitePerm or SqliteAuth } => "the settings file is read-only",
         SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked } => "the settings file is in use by another copy of the game",
+        SqliteException { SqliteErrorCode: SqliteIoError } => "the disk could not be written to",
         UnauthorizedAccessException => "the data folder cannot be written to",
         _ => "the settings file could not be written",
     };
