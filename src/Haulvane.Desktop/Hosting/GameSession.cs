@@ -20,7 +20,7 @@ namespace Haulvane.Desktop.Hosting;
 public sealed class GameSession : IDisposable
 {
     readonly World world;
-    readonly SqlitePrefs prefs;
+    readonly GuardedPrefs prefs;
     readonly int? startMap;
     readonly string? view;
     bool night;
@@ -29,7 +29,8 @@ public sealed class GameSession : IDisposable
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
     {
         this.world = world;
-        prefs = SqlitePrefs.Open(launch.DataDirectory);
+        // A write that fails during play is held and retried; it never stops the game.
+        prefs = new GuardedPrefs(SqlitePrefs.Open(launch.DataDirectory));
         world.Services.Set<IPrefs>(prefs);
         world.Services.Set<IPlatformServices>(platform);
         if (measurer != null) world.Services.Set(measurer);

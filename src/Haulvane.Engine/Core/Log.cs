@@ -36,7 +36,7 @@ public static class Log
             else ringStart = (ringStart + 1) % RingSize;
             string line = Format(entry);
             if (WriteToConsole) Console.Out.WriteLine(line);
-            file?.WriteLine(line);
+            WriteToFile(line);
         }
         Message?.Invoke(entry);
     }
@@ -68,6 +68,19 @@ public static class Log
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    // A full disk must not turn every later log line into a crash: the file stops, the console goes on.
+    static void WriteToFile(string line)
+    {
+        if (file == null) return;
+        try { file.WriteLine(line); }
+        catch (IOException e)
+        {
+            try { file.Dispose(); } catch (IOException) { }
+            file = null;
+            Console.Error.WriteLine($"Log file stopped: {e.Message}");
         }
     }
 

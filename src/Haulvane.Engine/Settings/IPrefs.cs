@@ -23,7 +23,15 @@ public interface IPrefs : IDisposable
 
     /// <summary>Writes are durable already; this only folds the journal into the main file.</summary>
     void Save();
+
+    /// <summary>What the player should know about how the store was opened (a damaged file moved aside); empty when it opened cleanly.</summary>
+    string OpenProblem { get; }
 }
 
 /// <summary>A write or read that the store could not carry out; nothing of the write was kept.</summary>
-public sealed class PrefsException(string message, Exception? inner = null) : Exception(message, inner);
+public sealed class PrefsException(string message, Exception? inner = null, string reason = "the settings file could not be written")
+    : Exception(message, inner)
+{
+    /// <summary>The cause in a few words for the player, such as "the disk is full".</summary>
+    public string Reason { get; } = reason;
+}

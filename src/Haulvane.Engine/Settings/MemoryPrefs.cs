@@ -35,6 +35,7 @@ public sealed class MemoryPrefs : IPrefs
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
     public void Save() { }
+    public string OpenProblem => "";
     public void Dispose() { }
 
     private static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));

@@ -6,7 +6,8 @@ namespace Haulvane.Engine.Settings;
 /// The settings store on disk: one SQLite file in the data folder. Each write is its own
 /// transaction in write-ahead-log mode, so a kill at any moment leaves the old value or the new
 /// one, and a second running copy of the game waits for the lock instead of corrupting the file.
-/// Reads come from a copy held in memory, filled when the store opens.
+/// Reads come from a copy held in memory, filled when the store opens. The table is STRICT, so a
+/// text such as "0123" or "1e5" comes back as it was written.
 /// </summary>
 public sealed class SqlitePrefs : IPrefs
 {
@@ -14,15 +15,19 @@ public sealed class SqlitePrefs : IPrefs
 
     // Marks the file as ours ("HVPR"), so that another program's database is not taken over.
     private const int ApplicationId = 0x48565052;
-    private const int SchemaVersion = 1;
+    // 1: the value column took numeric affinity and turned texts that look like numbers into numbers.
+    private const int SchemaVersion = 2;
+    private const int NumericAffinityVersion = 1;
     private const int BusyTimeoutMs = 5000;
 
-    private enum Kind { Int = 0, Float = 1, String = 2 }
+    private enum Kind { Unknown = -1, Int = 0, Float = 1, String = 2 }
 
     private readonly SqliteConnection db;
     private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
 
     public string FilePath { get; }
+
+    public string OpenProblem { get; private set; } = "";
 
     private SqlitePrefs(string filePath, SqliteConnection db)
     {
@@ -35,7 +40,10 @@ public sealed class SqlitePrefs : IPrefs
     /// store of ours is moved aside, with a log line naming both files, and a fresh store starts.
     /// Throws <see cref="PrefsException"/> when the folder cannot hold a store at all.
     /// </summary>
-    public static SqlitePrefs Open(string folder)
+    public static SqlitePrefs Open(string folder) => Open(folder, SqliteOpenMode.ReadWriteCreate);
+
+    /// <summary>Opens a store in the mode given; read-only gives a store whose every write fails, as on a write-protected disk.</summary>
+    internal static SqlitePrefs Open(string folder, SqliteOpenMode mode)
     {
         var path = Path.Combine(folder, FileName);
         try
@@ -43,28 +51,32 @@ public sealed class SqlitePrefs : IPrefs
             Directory.CreateDirectory(folder);
             try
             {
-                return OpenChecked(path);
+                return OpenChecked(path, mode);
             }
             catch (UnusableStoreException e)
             {
                 var aside = MoveAside(path);
                 Log.Error($"Settings store {path} is not a usable settings database ({e.Message}); " +
                           $"moved it to {aside} and started a fresh store.");
-                return OpenChecked(path);
+                var store = OpenChecked(path, mode);
+                store.OpenProblem = $"The game's settings file was damaged ({e.Message}). It was moved to {aside} " +
+                    "and the game starts again from the defaults.";
+                return store;
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or UnusableStoreException)
         {
-            throw new PrefsException($"Settings store {path} could not be opened: {e.Message}", e);
+            var reason = ReasonOf(e);
+            throw new PrefsException($"Settings store {path} could not be opened: {reason} ({e.Message})", e, reason);
         }
     }
 
-    private static SqlitePrefs OpenChecked(string path)
+    private static SqlitePrefs OpenChecked(string path, SqliteOpenMode mode)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             Pooling = false,
             DefaultTimeout = BusyTimeoutMs / 1000,
         }.ToString());
@@ -75,7 +87,7 @@ public sealed class SqlitePrefs : IPrefs
             store.Prepare();
             return store;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e) when (IsDamage(e))
         {
             connection.Dispose();
             throw new UnusableStoreException(e.Message);
@@ -87,8 +99,25 @@ public sealed class SqlitePrefs : IPrefs
         }
     }
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    // SQLite's primary result codes that the store tells apart.
+    private const int SqliteError = 1, SqlitePerm = 3, SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8,
+        SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteConstraint = 19, SqliteMismatch = 20, SqliteAuth = 23, SqliteNotADatabase = 26;
+
+    // On opening, our own fixed statements fail with these only when the file's content is at fault
+    // (a dropped or reshaped table gives a plain SQLITE_ERROR), never because of the disk or a lock.
+    private static bool IsDamage(SqliteException e) =>
+        e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase or SqliteConstraint or SqliteMismatch;
+
+    /// <summary>Why a read or write failed, in words for the player.</summary>
+    private static string ReasonOf(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
+        SqliteException { SqliteErrorCode: SqliteReadOnly or SqlitePerm or SqliteAuth } => "the settings file is read-only",
+        SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked } => "the settings file is in use by another copy of the game",
+        SqliteException { SqliteErrorCode: SqliteIoError } => "the disk could not be written to",
+        UnauthorizedAccessException => "the data folder cannot be written to",
+        _ => "the settings file could not be written",
+    };
 
     private void Prepare()
     {
@@ -100,51 +129,113 @@ public sealed class SqlitePrefs : IPrefs
         var fresh = applicationId == 0 && tables == 0;
         if (!fresh && applicationId != ApplicationId)
             throw new UnusableStoreException("it belongs to another program");
-        if (!fresh && Convert.ToInt64(Scalar("PRAGMA user_version")) != SchemaVersion)
-            throw new UnusableStoreException("unknown layout version");
+        var version = Convert.ToInt64(Scalar("PRAGMA user_version"));
+        if (!fresh && version is not (SchemaVersion or NumericAffinityVersion))
+            throw new UnusableStoreException($"unknown layout version {version}");
 
         var mode = Scalar("PRAGMA journal_mode = WAL");
         if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"Settings store {FilePath}: write-ahead log not available (journal mode {mode}).");
         // FULL makes each commit durable across a power cut, not only across a killed process.
         Execute("PRAGMA synchronous = FULL");
-        if (fresh)
-            CreateSchema();
 
         var check = Scalar("PRAGMA quick_check") as string;
         if (check != "ok")
             throw new UnusableStoreException($"integrity check failed: {check}");
 
+        if (fresh)
+            CreateSchema();
+        else
+            CheckTable(strict: version == SchemaVersion);
+        if (version == NumericAffinityVersion)
+            MigrateToStrict();
+
         LoadAll();
     }
+
+    private const string CreateTable =
+        "CREATE TABLE {0} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
 
     private void CreateSchema()
     {
         using var tx = db.BeginTransaction();
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) WITHOUT ROWID", tx);
+        Execute(string.Format(CreateTable, "prefs"), tx);
         Execute($"PRAGMA application_id = {ApplicationId}", tx);
         Execute($"PRAGMA user_version = {SchemaVersion}", tx);
         tx.Commit();
     }
 
+    /// <summary>A dropped or reshaped table would fail every start or every write: refuse it here.</summary>
+    private void CheckTable(bool strict)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT name, upper(type), pk, \"notnull\" FROM pragma_table_info('prefs') ORDER BY cid";
+        var columns = new List<string>();
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read())
+                columns.Add($"{reader.GetString(0)} {reader.GetString(1)} {reader.GetInt64(2)} {reader.GetInt64(3)}");
+        if (!columns.SequenceEqual(["key TEXT 1 1", "kind INTEGER 0 1", "value ANY 0 1"]))
+            throw new UnusableStoreException(columns.Count == 0 ? "its table is missing" : "its table has another shape");
+        if (strict && Convert.ToInt64(Scalar("SELECT strict FROM pragma_table_list('prefs')")) != 1)
+            throw new UnusableStoreException("its table is not strict");
+    }
+
+    /// <summary>
+    /// Copies the rows of the old table into a strict one. Texts that the old table had already turned
+    /// into numbers come back as the number's text, the nearest there is to what was written.
+    /// </summary>
+    private void MigrateToStrict()
+    {
+        using var tx = db.BeginTransaction();
+        Execute(string.Format(CreateTable, "prefs_strict"), tx);
+        Execute("INSERT INTO prefs_strict (key, kind, value) " +
+                $"SELECT CAST(key AS TEXT), CASE WHEN typeof(kind) = 'integer' THEN kind ELSE -1 END, " +
+                $"CASE WHEN kind = {(int)Kind.String} THEN CAST(value AS TEXT) ELSE value END " +
+                "FROM prefs WHERE key IS NOT NULL AND value IS NOT NULL", tx);
+        Execute("DROP TABLE prefs", tx);
+        Execute("ALTER TABLE prefs_strict RENAME TO prefs", tx);
+        Execute($"PRAGMA user_version = {SchemaVersion}", tx);
+        tx.Commit();
+        Log.Info($"Settings store {FilePath}: moved to layout version {SchemaVersion} (values stay as written).");
+    }
+
+    /// <summary>
+    /// Fills the cache. A row whose kind does not fit its value, or is no kind at all, is read by what
+    /// the value is, with a warning: the key keeps its content instead of reading as missing.
+    /// </summary>
     private void LoadAll()
     {
         using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs";
+        cmd.CommandText = "SELECT CAST(key AS TEXT), " +
+                          "CASE WHEN typeof(kind) = 'integer' AND kind BETWEEN 0 AND 2 THEN kind ELSE -1 END, " +
+                          "typeof(value), value, CAST(value AS TEXT) FROM prefs WHERE key IS NOT NULL AND value IS NOT NULL";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            object? value = (Kind)reader.GetInt32(1) switch
-            {
-                Kind.Int => (int)reader.GetInt64(2),
-                Kind.Float => (float)reader.GetDouble(2),
-                Kind.String => reader.GetString(2),
-                _ => null,
-            };
-            if (value is not null)
-                cache[key] = value;
+            var kind = (Kind)reader.GetInt64(1);
+            var storage = reader.GetString(2);
+            var value = ValueOf(kind, storage, reader);
+            var fits = kind switch { Kind.Int => value is int, Kind.Float => value is float, Kind.String => storage == "text", _ => false };
+            if (!fits)
+                Log.Warning($"Settings store {FilePath}: key \"{key}\" holds a {storage} value marked as kind {kind}; read as {value.GetType().Name}.");
+            cache[key] = value;
         }
+    }
+
+    private static object ValueOf(Kind kind, string storage, SqliteDataReader reader)
+    {
+        var text = reader.GetString(4);
+        if (kind == Kind.String)
+            return text;
+        if (storage == "integer")
+        {
+            var number = reader.GetInt64(3);
+            return kind == Kind.Float ? (float)number
+                : number is >= int.MinValue and <= int.MaxValue ? (int)number
+                : text;
+        }
+        return storage == "real" ? (float)reader.GetDouble(3) : text;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -233,7 +324,8 @@ public sealed class SqlitePrefs : IPrefs
         }
         catch (SqliteException e)
         {
-            throw new PrefsException($"Settings store {FilePath}: could not {what}: {e.Message}", e);
+            var reason = ReasonOf(e);
+            throw new PrefsException($"Settings store {FilePath}: could not {what}: {reason} ({e.Message})", e, reason);
         }
     }
 

@@ -6,7 +6,8 @@ namespace Haulvane.Game.Save;
 /// <summary>
 /// Reads a stored save block back from its [MS-NRBF] bytes with System.Formats.Nrbf, which only
 /// parses records and never creates objects of the types it names. Anything of the wrong shape is
-/// an <see cref="InvalidDataException"/> here, never a crash later in the game.
+/// an <see cref="InvalidDataException"/> here, never a crash later in the game; so is a number the
+/// game could never have written (NaN, infinite, negative money or counts, a vehicle outside the fleet).
 /// </summary>
 internal static class SaveBlockReader
 {
@@ -24,12 +25,13 @@ internal static class SaveBlockReader
         var root = Root(data, nameof(GameStore));
         var store = new GameStore
         {
+            // The totals are sums of whatever amounts the game was given; any int is one.
             totalIncome = root.GetInt32(nameof(GameStore.totalIncome)),
             totalExpenses = root.GetInt32(nameof(GameStore.totalExpenses)),
-            coins = root.GetInt32(nameof(GameStore.coins)),
+            coins = Count(root, nameof(GameStore.coins)),
             UserAvatar = root.GetInt32(nameof(GameStore.UserAvatar)),
-            savedTime = root.GetSingle(nameof(GameStore.savedTime)),
-            lastClaimedGiftTime = root.GetSingle(nameof(GameStore.lastClaimedGiftTime)),
+            savedTime = FiniteAmount(root, nameof(GameStore.savedTime)),
+            lastClaimedGiftTime = FiniteAmount(root, nameof(GameStore.lastClaimedGiftTime)),
             jobsInProgress = ReadJobs(root.GetClassRecord(nameof(GameStore.jobsInProgress))),
             VehiclesOwned = ReadInt32Array(root, nameof(GameStore.VehiclesOwned), GameStore.VehicleCount),
             DriverHired = ReadInt32Array(root, nameof(GameStore.DriverHired), GameStore.DriverCount),
@@ -47,6 +49,10 @@ internal static class SaveBlockReader
         if (method.TypeName.FullName != SaveBlockWriter.ControlMethodsClassName)
             throw new InvalidDataException($"ControlMethod is a {method.TypeName.FullName}");
         var value = method.GetInt32("value__");
+        var sensitivity = root.GetSingle(nameof(SettingsStore.RotationSensitivity));
+        // A finite value outside 10 to 30 is left to the start-up check; NaN or infinity is damage.
+        if (!float.IsFinite(sensitivity))
+            throw new InvalidDataException($"{nameof(SettingsStore.RotationSensitivity)} {sensitivity} is not a finite number");
         if (value is not ((int)GameManager.ControlMethods.Joystick or (int)GameManager.ControlMethods.Tilt))
             throw new InvalidDataException($"ControlMethod {value} is not 0 or 1");
         return new SettingsStore
@@ -55,7 +61,7 @@ internal static class SaveBlockReader
             MusicEnabled = root.GetBoolean(nameof(SettingsStore.MusicEnabled)),
             ControlMethod = (GameManager.ControlMethods)value,
             IsRightHanded = root.GetBoolean(nameof(SettingsStore.IsRightHanded)),
-            RotationSensitivity = root.GetSingle(nameof(SettingsStore.RotationSensitivity)),
+            RotationSensitivity = sensitivity,
         };
     }
 
@@ -64,21 +70,21 @@ internal static class SaveBlockReader
         var r = Root(data, nameof(AnalyticsStore));
         return new AnalyticsStore
         {
-            TotalPlays = r.GetInt32(nameof(AnalyticsStore.TotalPlays)),
-            TotalPlayTime = r.GetSingle(nameof(AnalyticsStore.TotalPlayTime)),
-            TotalLaunches = r.GetInt32(nameof(AnalyticsStore.TotalLaunches)),
-            TotalCompleted = r.GetInt32(nameof(AnalyticsStore.TotalCompleted)),
-            TotalFailed = r.GetInt32(nameof(AnalyticsStore.TotalFailed)),
-            TotalSkipped = r.GetInt32(nameof(AnalyticsStore.TotalSkipped)),
-            TotalRetries = r.GetInt32(nameof(AnalyticsStore.TotalRetries)),
-            LastSelectedVehicleID = r.GetInt32(nameof(AnalyticsStore.LastSelectedVehicleID)),
-            TotalLevelsUnlocked = r.GetInt32(nameof(AnalyticsStore.TotalLevelsUnlocked)),
-            TotalJobsCompleted = r.GetInt32(nameof(AnalyticsStore.TotalJobsCompleted)),
-            TotalJobsFailed = r.GetInt32(nameof(AnalyticsStore.TotalJobsFailed)),
-            MileageVehicle0 = r.GetSingle(nameof(AnalyticsStore.MileageVehicle0)),
-            MileageVehicle1 = r.GetSingle(nameof(AnalyticsStore.MileageVehicle1)),
-            MileageVehicle2 = r.GetSingle(nameof(AnalyticsStore.MileageVehicle2)),
-            MileageVehicle3 = r.GetSingle(nameof(AnalyticsStore.MileageVehicle3)),
+            TotalPlays = Count(r, nameof(AnalyticsStore.TotalPlays)),
+            TotalPlayTime = FiniteAmount(r, nameof(AnalyticsStore.TotalPlayTime)),
+            TotalLaunches = Count(r, nameof(AnalyticsStore.TotalLaunches)),
+            TotalCompleted = Count(r, nameof(AnalyticsStore.TotalCompleted)),
+            TotalFailed = Count(r, nameof(AnalyticsStore.TotalFailed)),
+            TotalSkipped = Count(r, nameof(AnalyticsStore.TotalSkipped)),
+            TotalRetries = Count(r, nameof(AnalyticsStore.TotalRetries)),
+            LastSelectedVehicleID = InRange(r, nameof(AnalyticsStore.LastSelectedVehicleID), 0, GameStore.VehicleCount - 1),
+            TotalLevelsUnlocked = Count(r, nameof(AnalyticsStore.TotalLevelsUnlocked)),
+            TotalJobsCompleted = Count(r, nameof(AnalyticsStore.TotalJobsCompleted)),
+            TotalJobsFailed = Count(r, nameof(AnalyticsStore.TotalJobsFailed)),
+            MileageVehicle0 = FiniteAmount(r, nameof(AnalyticsStore.MileageVehicle0)),
+            MileageVehicle1 = FiniteAmount(r, nameof(AnalyticsStore.MileageVehicle1)),
+            MileageVehicle2 = FiniteAmount(r, nameof(AnalyticsStore.MileageVehicle2)),
+            MileageVehicle3 = FiniteAmount(r, nameof(AnalyticsStore.MileageVehicle3)),
             HasSeenIntroTutorial = r.GetBoolean(nameof(AnalyticsStore.HasSeenIntroTutorial)),
             HasSelectedControls = r.GetBoolean(nameof(AnalyticsStore.HasSelectedControls)),
             PastPersonalisedAdvertsScreen = r.GetBoolean(nameof(AnalyticsStore.PastPersonalisedAdvertsScreen)),
@@ -121,10 +127,10 @@ internal static class SaveBlockReader
                 throw new InvalidDataException($"job {i} of the list is not a {SaveBlockWriter.JobClassName}");
             jobs.Add(new JobInProgress
             {
-                driverID = job.GetInt32(nameof(JobInProgress.driverID)),
-                missionID = job.GetInt32(nameof(JobInProgress.missionID)),
-                missionTimer = job.GetSingle(nameof(JobInProgress.missionTimer)),
-                reward = job.GetInt32(nameof(JobInProgress.reward)),
+                driverID = InRange(job, nameof(JobInProgress.driverID), 0, GameStore.DriverCount - 1),
+                missionID = Count(job, nameof(JobInProgress.missionID)),
+                missionTimer = FiniteAmount(job, nameof(JobInProgress.missionTimer)),
+                reward = Count(job, nameof(JobInProgress.reward)),
             });
         }
         return jobs;
@@ -136,6 +142,29 @@ internal static class SaveBlockReader
             throw new InvalidDataException($"{member} is not an int32 array");
         if (array.Length != length)
             throw new InvalidDataException($"{member} has {array.Length} entries, not {length}");
-        return array.GetArray();
+        var flags = array.GetArray();
+        if (flags.Any(f => f is not (0 or 1)))
+            throw new InvalidDataException($"{member} holds {string.Join(", ", flags)}; only 0 and 1 are written");
+        return flags;
+    }
+
+    /// <summary>Money, counts and ids: whole numbers of 0 or more.</summary>
+    private static int Count(ClassRecord record, string member) => InRange(record, member, 0, int.MaxValue);
+
+    private static int InRange(ClassRecord record, string member, int min, int max)
+    {
+        var value = record.GetInt32(member);
+        if (value < min || value > max)
+            throw new InvalidDataException($"{member} {value} is not within {min} to {max}");
+        return value;
+    }
+
+    /// <summary>Play-clock times and distances: finite and 0 or more.</summary>
+    private static float FiniteAmount(ClassRecord record, string member)
+    {
+        var value = record.GetSingle(member);
+        if (!float.IsFinite(value) || value < 0)
+            throw new InvalidDataException($"{member} {value} is not a finite number of 0 or more");
+        return value;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine;
 using Haulvane.Game.UI;
@@ -13,8 +14,11 @@ public sealed class SaveDataManager : Component
 {
     public const int IterationLimit = SaveText.IterationLimit;
 
-    /// <summary>Added to a block's key to keep a stored text that could not be read.</summary>
-    public const string BackupSuffix = ".bad";
+    /// <summary>The most copies of damaged texts kept per block; the oldest goes first.</summary>
+    public const int BackupCount = 5;
+
+    /// <summary>The key of the <paramref name="number"/>th kept copy (1 the oldest) of a block's text that could not be read.</summary>
+    public static string BackupKey(string blockKey, int number) => blockKey + ".bad." + number.ToString(CultureInfo.InvariantCulture);
 
 
     public GameStore PlayerData = new();
@@ -37,11 +41,26 @@ public sealed class SaveDataManager : Component
     public string LoadProblem { get; private set; } = "";
 
     public const string LoadProblemTitle = "Saved game damaged";
+    public const string SaveProblemTitle = "Saving failed";
 
-    // Blocks whose unreadable stored text could not be backed up: they are not overwritten this run.
-    private readonly HashSet<SaveDataTypes> keepStored = [];
+    private GuardedPrefs? guard;
+    // A write that failed while the blocks were loading: told together with what the load found.
+    private string startWriteProblem = "";
 
-    private new IPrefs Prefs => Store ?? base.Prefs;
+    /// <summary>Every write goes through a guard: a failed one is held and retried, never lost or thrown.</summary>
+    private new GuardedPrefs Prefs
+    {
+        get
+        {
+            if (guard is null)
+            {
+                var store = Store ?? base.Prefs;
+                guard = store as GuardedPrefs ?? new GuardedPrefs(store);
+                guard.WriteFailed += OnWriteFailed;
+            }
+            return guard;
+        }
+    }
 
     protected override void Awake()
     {
@@ -52,20 +71,55 @@ public sealed class SaveDataManager : Component
     {
         tempRealtimeSinceStartup = Time.RealtimeSinceStartup;
         LoadData();
-        if (LoadProblem.Length > 0 && World.Get<MessagePopupManager>() is { IsDestroyed: false } popup && popup.GameObject.World == GameObject.World)
-            popup.ShowMessage(LoadProblemTitle, LoadProblem);
+        var damage = string.Join(" ", new[] { Prefs.OpenProblem, LoadProblem, startWriteProblem }.Where(p => p.Length > 0));
+        if (Prefs.OpenProblem.Length > 0 || LoadProblem.Length > 0)
+            Tell(LoadProblemTitle, damage);
+        else if (startWriteProblem.Length > 0)
+            Tell(SaveProblemTitle, startWriteProblem);
     }
 
     protected override void OnDestroy()
     {
         World.Services.Remove(this);
+        if (guard is not null)
+            guard.WriteFailed -= OnWriteFailed;
+    }
+
+    // A crash loses at most the play since the game last lost the focus, paused or was closed.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            SaveOnLeaving();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+            SaveOnLeaving();
     }
 
     /// <summary>A desktop game is closed without a pause: keep the play time of this run.</summary>
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => SaveOnLeaving();
+
+    private void SaveOnLeaving()
     {
         if (IsLoaded)
             SaveSingle(SaveDataTypes.SavedData_GameData);
+    }
+
+    private void OnWriteFailed(PrefsException e)
+    {
+        var text = $"Saving failed: {e.Reason}. Your progress is kept while the game runs, and saving is tried again at the next save.";
+        if (IsLoaded)
+            Tell(SaveProblemTitle, text);
+        else
+            startWriteProblem = text;
+    }
+
+    private void Tell(string title, string body)
+    {
+        if (World.Get<MessagePopupManager>() is { IsDestroyed: false } popup)
+            popup.ShowMessage(title, body);
     }
 
     /// <summary>Saved play time plus the real time of the running segment.</summary>
@@ -109,10 +163,7 @@ public sealed class SaveDataManager : Component
             SaveDataTypes.SavedData_Settings => "settings",
             _ => "records",
         }));
-        return $"Your {names} could not be read and start again from the defaults. " +
-            (unreadable.Any(keepStored.Contains)
-                ? "The damaged save is left untouched and nothing is saved over it while the game runs."
-                : "A copy of the damaged save was kept, so nothing is lost.");
+        return $"Your {names} could not be read and start again from the defaults. A copy of the damaged save was kept, so nothing is lost.";
     }
 
     /// <summary>Stores the three blocks in one transaction: after a crash all are old or all are new.</summary>
@@ -125,27 +176,19 @@ public sealed class SaveDataManager : Component
         var entries = new List<KeyValuePair<string, string>>(3);
         foreach (var type in new[] { SaveDataTypes.SavedData_GameData, SaveDataTypes.SavedData_Settings, SaveDataTypes.SavedData_Analytics })
         {
-            var text = keepStored.Contains(type) ? "" : EncryptData(BlockOf(type));
+            var text = EncryptData(BlockOf(type));
             if (text.Length > 0)
                 entries.Add(new(type.ToString(), text));
         }
-        if (entries.Count == 0)
-            return;
-        try
-        {
+        if (entries.Count > 0)
             Prefs.SetStrings(entries);
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-        }
     }
 
     public void SaveSingle(SaveDataTypes SelectedSave)
     {
         if (SelectedSave is not (SaveDataTypes.SavedData_Settings or SaveDataTypes.SavedData_Analytics or SaveDataTypes.SavedData_GameData))
             return;
-        if (!CanSave() || keepStored.Contains(SelectedSave))
+        if (!CanSave())
             return;
         if (SelectedSave == SaveDataTypes.SavedData_GameData)
             UpdatePlayClock();
@@ -166,7 +209,6 @@ public sealed class SaveDataManager : Component
             Log.Error(e.Message);
             return;
         }
-        keepStored.Clear();
         LoadData();
         tempRealtimeSinceStartup = Time.RealtimeSinceStartup;
         SaveData();
@@ -203,17 +245,7 @@ public sealed class SaveDataManager : Component
     public T DecryptString<T>(string stored, T defaultBlock) where T : class =>
         TryDecrypt(stored, out T? block) ? block ?? defaultBlock : defaultBlock;
 
-    public void SaveEncryptedString(SaveDataTypes KeyName, string text)
-    {
-        try
-        {
-            Prefs.SetString(KeyName.ToString(), text);
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-        }
-    }
+    public void SaveEncryptedString(SaveDataTypes KeyName, string text) => Prefs.SetString(KeyName.ToString(), text);
 
     /// <summary>
     /// False with the reason logged when the text holds no readable block; true with a null block
@@ -241,23 +273,36 @@ public sealed class SaveDataManager : Component
     {
         var key = type.ToString();
         var stored = Prefs.GetString(key, "");
-        if (TryDecrypt(stored, out T? block))
+        if (stored.Length == 0 && Prefs.HasKey(key) && Prefs.GetString(key, "-") == "-")
+        {
+            // The key holds a number: something else wrote it, and reading it as empty would start a new player over it.
+            stored = Prefs.GetFloat(key, float.NaN) is var f && !float.IsNaN(f)
+                ? f.ToString("R", CultureInfo.InvariantCulture)
+                : Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture);
+            Log.Error($"Load data serialization failed! Reason: {key} holds the number {stored}, not a text");
+        }
+        else if (TryDecrypt(stored, out T? block))
             return block ?? defaults;
         unreadable.Add(type);
-
-        // The next save would replace the player's progress with the defaults: keep the text first.
-        var backupKey = key + BackupSuffix;
-        try
-        {
-            Prefs.SetString(backupKey, stored);
-            Log.Warning($"The unreadable {key} block was kept under \"{backupKey}\"; it starts from its defaults.");
-        }
-        catch (Exception e)
-        {
-            keepStored.Add(type);
-            Log.Error($"The unreadable {key} block could not be kept under \"{backupKey}\" ({e.Message}); it will not be overwritten in this run.");
-        }
+        KeepBackup(key, stored);
         return defaults;
+    }
+
+    /// <summary>
+    /// Keeps the text under the next free numbered key; when all are taken the oldest goes and the others
+    /// move down, in one write, so a later damage never replaces an earlier copy of the last few.
+    /// </summary>
+    private void KeepBackup(string key, string stored)
+    {
+        var keys = Enumerable.Range(1, BackupCount).Select(n => BackupKey(key, n)).ToArray();
+        var kept = keys.Where(Prefs.HasKey).Select(k => Prefs.GetString(k)).ToList();
+        if (kept.Count > 0 && kept[^1] == stored)
+            return; // the same damage found again at this start
+        kept.Add(stored);
+        if (kept.Count > BackupCount)
+            kept.RemoveAt(0);
+        Prefs.SetStrings([.. kept.Select((text, i) => new KeyValuePair<string, string>(keys[i], text))]);
+        Log.Warning($"The unreadable {key} block was kept under \"{keys[kept.Count - 1]}\"; it starts from its defaults.");
     }
 
     private object BlockOf(SaveDataTypes type) => type switch

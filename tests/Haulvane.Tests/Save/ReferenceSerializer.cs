@@ -33,7 +33,8 @@ internal static class ReferenceSerializer
         gameManager.CreateType();
         ControlMethodsType = controlMethods.CreateType();
 
-        JobType = CopyOf(module, typeof(JobInProgress), _ => null);
+        // The saves name the job class as it was first stored, not as the C# type is named now.
+        JobType = CopyOf(module, typeof(JobInProgress), _ => null, SaveBlockWriter.JobClassName);
         GameStoreType = CopyOf(module, typeof(GameStore),
             t => t == typeof(List<JobInProgress>) ? typeof(List<>).MakeGenericType(JobType) : null);
         SettingsStoreType = CopyOf(module, typeof(SettingsStore),
@@ -85,11 +86,9 @@ internal static class ReferenceSerializer
         return list;
     }
 
-    private static Type CopyOf(ModuleBuilder module, Type source, Func<Type, Type?> mapType)
+    private static Type CopyOf(ModuleBuilder module, Type source, Func<Type, Type?> mapType, string? storedName = null)
     {
-        // The stored class names are the saves' own, whatever the C# type is called.
-        var name = source == typeof(JobInProgress) ? SaveBlockWriter.JobClassName : source.Name;
-        var type = module.DefineType(name, TypeAttributes.Public | TypeAttributes.Serializable | TypeAttributes.Sealed);
+        var type = module.DefineType(storedName ?? source.Name, TypeAttributes.Public | TypeAttributes.Serializable | TypeAttributes.Sealed);
         foreach (var field in source.GetFields())
             if (!field.IsLiteral)
                 type.DefineField(field.Name, mapType(field.FieldType) ?? field.FieldType, FieldAttributes.Public);

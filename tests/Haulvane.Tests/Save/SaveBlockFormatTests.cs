@@ -21,6 +21,7 @@ public class SaveBlockFormatTests
         { "tilt, left-handed, muted", new SettingsStore { SoundEnabled = false, MusicEnabled = false, ControlMethod = GameManager.ControlMethods.Tilt, IsRightHanded = false, RotationSensitivity = 29.5f } },
         { "new counters", new AnalyticsStore() },
         { "counters", Counters() },
+        { "odd counters", new AnalyticsStore { TotalPlays = -1, MileageVehicle2 = float.PositiveInfinity, TotalPlayTime = float.NaN } },
     };
 
     [Theory]
@@ -84,7 +85,7 @@ public class SaveBlockFormatTests
         var store = new GameStore { coins = coins, totalIncome = 9000, totalExpenses = 7500, UserAvatar = avatar, savedTime = time, lastClaimedGiftTime = 400.5f };
         store.jobsInProgress = capacity > 0 ? new List<JobInProgress>(capacity) : [];
         for (var i = 0; i < jobs; i++)
-            store.jobsInProgress.Add(new JobInProgress { driverID = i + 1, missionID = 10 + i, missionTimer = 900.75f + i, reward = -50 + 400 * i });
+            store.jobsInProgress.Add(new JobInProgress { driverID = i + 1, missionID = 10 + i, missionTimer = 900.75f + i, reward = 50 + 400 * i });
         store.VehiclesOwned = [1, 1, 0, 1, 0];
         store.DriverHired = [0, 1, 1, 0, 0, 0, 0, 0, 0, 1];
         return store;
@@ -101,7 +102,7 @@ public class SaveBlockFormatTests
     {
         TotalPlays = 1, TotalPlayTime = 2.5f, TotalLaunches = 3, TotalCompleted = 4, TotalFailed = 5, TotalSkipped = 6,
         TotalRetries = 7, LastSelectedVehicleID = 3, TotalLevelsUnlocked = 9, TotalJobsCompleted = 42, TotalJobsFailed = 11,
-        MileageVehicle0 = 0.5f, MileageVehicle1 = 1.5f, MileageVehicle2 = float.PositiveInfinity, MileageVehicle3 = -0f,
+        MileageVehicle0 = 0.5f, MileageVehicle1 = 1.5f, MileageVehicle2 = float.MaxValue, MileageVehicle3 = -0f,
         HasSeenIntroTutorial = true, HasSelectedControls = false, PastPersonalisedAdvertsScreen = true, PersonalisedAdverts = true,
     };
 }

@@ -1,6 +1,7 @@
 using Haulvane.Engine.Settings;
 using Haulvane.Game.Core;
 using Haulvane.Game.Save;
+using Haulvane.Tests.Settings;
 
 namespace Haulvane.Tests.Save;
 
@@ -72,7 +73,75 @@ public class SaveDataManagerTests
         { "control method 2", SettingsKey, _ => Encode(new SettingsStore { ControlMethod = (GameManager.ControlMethods)2 }) },
         { "a block stored under another key", SettingsKey, _ => Encode(new AnalyticsStore()) },
         { "another pass phrase", SettingsKey, _ => SaveText.Encode(SaveBlockWriter.Write(new SettingsStore()), "another phrase") },
+        { "play time NaN", GameKey, _ => Encode(new GameStore { savedTime = float.NaN }) },
+        { "play time negative", GameKey, _ => Encode(new GameStore { savedTime = -1f }) },
+        { "gift time infinite", GameKey, _ => Encode(new GameStore { lastClaimedGiftTime = float.PositiveInfinity }) },
+        { "coins negative", GameKey, _ => Encode(new GameStore { coins = -5 }) },
+        { "a vehicle owned twice", GameKey, _ => Encode(new GameStore { VehiclesOwned = [2, 0, 0, 0, 0] }) },
+        { "a driver hired as -1", GameKey, _ => Encode(new GameStore { DriverHired = [0, 0, 0, -1, 0, 0, 0, 0, 0, 0] }) },
+        { "a job of driver 10", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { driverID = 10 }] }) },
+        { "a job done at NaN", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { missionTimer = float.NaN }] }) },
+        { "a job of negative pay", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { reward = -1 }] }) },
+        { "a job of site -1", GameKey, _ => Encode(new GameStore { jobsInProgress = [new JobInProgress { missionID = -1 }] }) },
+        { "sensitivity NaN", SettingsKey, _ => Encode(new SettingsStore { RotationSensitivity = float.NaN }) },
+        { "sensitivity infinite", SettingsKey, _ => Encode(new SettingsStore { RotationSensitivity = float.NegativeInfinity }) },
+        { "last vehicle 99", AnalyticsKey, _ => Encode(new AnalyticsStore { LastSelectedVehicleID = 99 }) },
+        { "last vehicle -7", AnalyticsKey, _ => Encode(new AnalyticsStore { LastSelectedVehicleID = -7 }) },
+        { "jobs completed negative", AnalyticsKey, _ => Encode(new AnalyticsStore { TotalJobsCompleted = -1 }) },
+        { "play count negative", AnalyticsKey, _ => Encode(new AnalyticsStore { TotalPlays = int.MinValue }) },
+        { "total play time NaN", AnalyticsKey, _ => Encode(new AnalyticsStore { TotalPlayTime = float.NaN }) },
+        { "mileage infinite", AnalyticsKey, _ => Encode(new AnalyticsStore { MileageVehicle3 = float.PositiveInfinity }) },
     };
+
+    [Fact]
+    public void A_block_key_that_holds_a_number_is_damage_not_a_new_player()
+    {
+        using var first = new SaveFixture();
+        first.Manager.SaveData();
+        first.Prefs.SetInt(GameKey, 42);
+
+        using var next = first.Restart();
+        Assert.Contains(next.Errors, e => e.StartsWith("Load data serialization failed! Reason: ", StringComparison.Ordinal));
+        Assert.Equal("42", next.Prefs.GetString(SaveDataManager.BackupKey(GameKey, 1)));
+        Assert.StartsWith("Your game progress could not be read", next.Manager.LoadProblem);
+    }
+
+    [Fact]
+    public void Each_new_damage_is_kept_beside_the_earlier_ones_up_to_the_last_five()
+    {
+        var prefs = new MemoryPrefs();
+        for (var n = 1; n <= SaveDataManager.BackupCount + 2; n++)
+        {
+            prefs.SetString(GameKey, "damage " + n);
+            using var run = new SaveFixture(prefs);
+            using var sameAgain = new SaveFixture(prefs); // found again before any save: no second copy
+        }
+        var kept = Enumerable.Range(1, SaveDataManager.BackupCount + 1).Select(i => prefs.GetString(SaveDataManager.BackupKey(GameKey, i), "-"));
+        Assert.Equal(["damage 3", "damage 4", "damage 5", "damage 6", "damage 7", "-"], kept);
+    }
+
+    [Theory]
+    [InlineData("minimised")]
+    [InlineData("focus lost")]
+    public void The_game_block_is_saved_when_the_game_is_left(string how)
+    {
+        using var f = new SaveFixture();
+        f.Manager.PlayerData.coins = 4321;
+        f.World.Step(dt: 0.25f, frames: 40);
+        if (how == "minimised")
+            f.World.World.ApplicationPause(true);
+        else
+            f.World.World.ApplicationFocus(false);
+        var stored = Stored(f);
+        Assert.Equal(4321, stored.coins);
+        Assert.InRange(stored.savedTime, 309.9f, 310.1f);
+
+        // Coming back saves nothing more.
+        f.Manager.PlayerData.coins = 1;
+        f.World.World.ApplicationPause(false);
+        f.World.World.ApplicationFocus(true);
+        Assert.Equal(4321, Stored(f).coins);
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableTexts))]
@@ -88,7 +157,7 @@ public class SaveDataManagerTests
 
         using var next = first.Restart();
         Assert.Contains(next.Errors, e => e.StartsWith("Load data serialization failed! Reason: ", StringComparison.Ordinal));
-        Assert.Equal(bad, next.Prefs.GetString(key + SaveDataManager.BackupSuffix));
+        Assert.Equal(bad, next.Prefs.GetString(SaveDataManager.BackupKey(key, 1)));
         Assert.Equal(key == GameKey ? 1000 : 777, next.Manager.PlayerData.coins);
         Assert.Equal(key == SettingsKey ? 17f : 12f, next.Manager.PlayerSettings.RotationSensitivity);
         Assert.Equal(key == AnalyticsKey ? 0 : 5, next.Manager.PlayerAnalytics.TotalJobsCompleted);
@@ -99,7 +168,7 @@ public class SaveDataManagerTests
         // The next save replaces the block, and the player's old text is still there to be mended.
         next.Manager.SaveData();
         Assert.NotEqual(bad, next.Prefs.GetString(key));
-        Assert.Equal(bad, next.Prefs.GetString(key + SaveDataManager.BackupSuffix));
+        Assert.Equal(bad, next.Prefs.GetString(SaveDataManager.BackupKey(key, 1)));
     }
 
     [Fact]
@@ -110,7 +179,7 @@ public class SaveDataManagerTests
         using var next = first.Restart();
         Assert.Equal(1000, next.Manager.PlayerData.coins);
         Assert.Empty(next.Errors);
-        Assert.False(next.Prefs.HasKey(GameKey + SaveDataManager.BackupSuffix));
+        Assert.False(next.Prefs.HasKey(SaveDataManager.BackupKey(GameKey, 1)));
     }
 
     [Fact]
@@ -120,18 +189,23 @@ public class SaveDataManagerTests
         using (var first = new SaveFixture(prefs))
             first.Manager.SaveData();
         prefs.SetString(GameKey, "garbage");
-        prefs.FailWhen = key => key.EndsWith(SaveDataManager.BackupSuffix, StringComparison.Ordinal);
+        prefs.FailWhen = key => key.Contains(".bad.", StringComparison.Ordinal);
 
         using var next = new SaveFixture(prefs);
         next.Manager.SaveData();
         next.Manager.SaveSingle(SaveDataTypes.SavedData_GameData);
+        // The saves wait behind the copy that could not be written: the damaged text stays.
         Assert.Equal("garbage", prefs.GetString(GameKey));
-        Assert.Contains(next.Errors, e => e.Contains("will not be overwritten", StringComparison.Ordinal));
-        Assert.EndsWith("The damaged save is left untouched and nothing is saved over it while the game runs.", next.Manager.LoadProblem);
+        Assert.Contains(next.Errors, e => e.Contains("kept and written at the next save", StringComparison.Ordinal));
+
+        prefs.FailWhen = _ => false;
+        next.Manager.SaveSingle(SaveDataTypes.SavedData_Settings);
+        Assert.Equal("garbage", prefs.GetString(SaveDataManager.BackupKey(GameKey, 1)));
+        Assert.Equal(1000, next.Manager.DecryptString(prefs.GetString(GameKey), new GameStore { coins = -1 }).coins);
     }
 
     [Fact]
-    public void A_failing_store_is_logged_and_ends_the_save_with_nothing_written()
+    public void A_failing_store_is_logged_and_the_save_lands_at_the_next_one()
     {
         var prefs = new FlakyPrefs { FailWhen = _ => true };
         using var f = new SaveFixture(prefs);
@@ -139,6 +213,11 @@ public class SaveDataManagerTests
         f.Manager.SaveData();
         Assert.Contains(f.Errors, e => e.Contains("disk is full", StringComparison.Ordinal));
         Assert.False(prefs.HasKey(GameKey));
+
+        prefs.FailWhen = _ => false;
+        f.Manager.SaveSingle(SaveDataTypes.SavedData_Analytics);
+        Assert.Equal(5, Stored(f).coins);
+        Assert.True(prefs.HasKey(SettingsKey));
     }
 
     [Fact]
@@ -176,7 +255,7 @@ public class SaveDataManagerTests
         Assert.Contains(missing.Errors, e => e.Contains("no-such-folder", StringComparison.Ordinal));
         Assert.Contains("nothing is loaded or saved", missing.Manager.LoadProblem);
         Assert.Equal(stored, prefs.GetString(GameKey));
-        Assert.False(prefs.HasKey(GameKey + SaveDataManager.BackupSuffix));
+        Assert.False(prefs.HasKey(SaveDataManager.BackupKey(GameKey, 1)));
     }
 
     [Fact]
@@ -235,35 +314,5 @@ public class SaveDataManagerTests
         Assert.True(at > 0);
         BitConverter.GetBytes(size).CopyTo(bytes, at + 5);
         return bytes;
-    }
-
-    /// <summary>A memory store whose writes fail for the keys chosen, as a full disk would.</summary>
-    private sealed class FlakyPrefs : IPrefs
-    {
-        private readonly MemoryPrefs inner = new();
-        public Func<string, bool> FailWhen = _ => false;
-
-        private void Check(string key)
-        {
-            if (FailWhen(key))
-                throw new PrefsException($"Settings store test.db: could not write \"{key}\": disk is full");
-        }
-
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) { Check(key); inner.SetInt(key, value); }
-        public void SetFloat(string key, float value) { Check(key); inner.SetFloat(key, value); }
-        public void SetString(string key, string value) { Check(key); inner.SetString(key, value); }
-        public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
-        {
-            foreach (var e in entries) Check(e.Key);
-            inner.SetStrings(entries);
-        }
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public void Save() { }
-        public void Dispose() { }
     }
 }

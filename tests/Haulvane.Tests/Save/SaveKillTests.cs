@@ -76,7 +76,7 @@ public class SaveKillTests
         using var prefs = SqlitePrefs.Open(folder);
         using var f = new SaveFixture(prefs);
         Assert.Empty(f.Errors);
-        Assert.False(prefs.HasKey(nameof(SaveDataTypes.SavedData_GameData) + SaveDataManager.BackupSuffix));
+        Assert.False(prefs.HasKey(SaveDataManager.BackupKey(nameof(SaveDataTypes.SavedData_GameData), 1)));
 
         var n = f.Manager.PlayerData.coins;
         var expected = new SaveDataManager();

@@ -31,7 +31,7 @@ public class SaveLoaderFuzzTests
             var text = Mutate(c, Samples[c.Block]);
             foreach (var t in Types)
             {
-                f.Prefs.DeleteKey(t + SaveDataManager.BackupSuffix);
+                f.Prefs.DeleteKey(SaveDataManager.BackupKey(t.ToString(), 1));
                 f.Prefs.SetString(t.ToString(), SaveText.Encode(SaveBlockWriter.Write(Samples[Array.IndexOf(Types, t)]), SaveTextTests.Key));
             }
             f.Prefs.SetString(key, text);
@@ -39,9 +39,9 @@ public class SaveLoaderFuzzTests
             f.Manager.LoadData();
 
             var block = Block(f.Manager, type);
-            if (f.Prefs.HasKey(key + SaveDataManager.BackupSuffix))
+            if (f.Prefs.HasKey(SaveDataManager.BackupKey(key, 1)))
             {
-                Assert.Equal(text, f.Prefs.GetString(key + SaveDataManager.BackupSuffix));
+                Assert.Equal(text, f.Prefs.GetString(SaveDataManager.BackupKey(key, 1)));
                 Assert.Equivalent(Activator.CreateInstance(block.GetType()), block, strict: true);
             }
             else
@@ -52,6 +52,93 @@ public class SaveLoaderFuzzTests
             foreach (var t in Types.Where(t => t != type))
                 Assert.Equivalent(Samples[Array.IndexOf(Types, t)], Block(f.Manager, t), strict: true);
         }, iter: 4000, threads: 1);
+    }
+
+    private enum Damage { FlipBits, Truncate, Splice, InsertBytes, FlipChar, TruncateText, SpliceText, RandomText }
+
+    /// <summary>
+    /// A seeded run over 100,000 damaged stored texts, through the whole load path: unescape, unscramble,
+    /// Base64, the record reader and its range checks. Each gives its defaults or a block of the right shape.
+    /// </summary>
+    [Fact]
+    public void The_load_path_survives_a_hundred_thousand_damaged_texts()
+    {
+        var manager = new SaveDataManager { EncryptionKey = SaveTextTests.Key };
+        var blocks = Samples.Select(SaveBlockWriter.Write).ToArray();
+        var texts = blocks.Select(b => SaveText.Encode(b, SaveTextTests.Key)).ToArray();
+        var random = new Random(20240611);
+        var accepted = 0;
+        var console = Haulvane.Engine.Log.WriteToConsole;
+        Haulvane.Engine.Log.WriteToConsole = false; // one line per damaged text
+        try
+        {
+            for (var i = 0; i < 100_000; i++)
+            {
+                var which = random.Next(Samples.Length);
+                var text = Damaged(random, (Damage)random.Next(8), which, blocks, texts);
+                object block = which switch
+                {
+                    0 => manager.DecryptString(text, DefaultGame),
+                    1 => manager.DecryptString(text, DefaultSettings),
+                    _ => manager.DecryptString(text, DefaultCounters),
+                };
+                if (block != DefaultGame && block != DefaultSettings && block != DefaultCounters)
+                {
+                    AssertWellShaped(block);
+                    accepted++;
+                }
+            }
+        }
+        finally
+        {
+            Haulvane.Engine.Log.WriteToConsole = console;
+        }
+        // Both ways out were taken many times: the damage reached past the first checks.
+        Assert.InRange(accepted, 1_000, 99_000);
+    }
+
+    private static readonly GameStore DefaultGame = new();
+    private static readonly SettingsStore DefaultSettings = new();
+    private static readonly AnalyticsStore DefaultCounters = new();
+
+    private static string Damaged(Random random, Damage damage, int which, byte[][] blocks, string[] texts)
+    {
+        var bytes = (byte[])blocks[which].Clone();
+        var text = texts[which];
+        switch (damage)
+        {
+            case Damage.FlipBits:
+                for (var n = random.Next(1, 4); n > 0; n--)
+                    bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+                break;
+            case Damage.Truncate:
+                bytes = bytes[..random.Next(bytes.Length)];
+                break;
+            case Damage.Splice:
+                var other = blocks[random.Next(blocks.Length)];
+                bytes = [.. bytes[..random.Next(bytes.Length)], .. other[random.Next(other.Length)..]];
+                break;
+            case Damage.InsertBytes:
+                var at = random.Next(bytes.Length);
+                var extra = new byte[random.Next(1, 9)];
+                random.NextBytes(extra);
+                bytes = [.. bytes[..at], .. extra, .. bytes[at..]];
+                break;
+            case Damage.FlipChar:
+                var c = random.Next(text.Length);
+                return text[..c] + (char)random.Next(0x180) + text[(c + 1)..];
+            case Damage.TruncateText:
+                return text[..random.Next(text.Length)];
+            case Damage.SpliceText:
+                var second = texts[random.Next(texts.Length)];
+                return text[..random.Next(text.Length)] + second[random.Next(second.Length)..];
+            case Damage.RandomText:
+                var chars = new char[random.Next(80)];
+                for (var k = 0; k < chars.Length; k++)
+                    chars[k] = (char)random.Next(0x20, 0x180);
+                return new string(chars);
+        }
+        return SaveText.Encode(bytes, SaveTextTests.Key);
     }
 
     private static string Mutate((int Block, Mutation Kind, int Position, int Value, string Text) c, object sample)

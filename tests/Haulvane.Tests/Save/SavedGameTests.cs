@@ -5,6 +5,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using Haulvane.Tests.Core;
+using Haulvane.Tests.Settings;
 using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Save;
@@ -122,6 +123,38 @@ public class SavedGameTests
 
         next.W.World.Get<CurrencyManager>()!.addCoins(1);
         Assert.Equal(1001, next.Save.PlayerData.coins);
-        Assert.Equal(damaged, prefs.GetString(GameKey + SaveDataManager.BackupSuffix));
+        Assert.Equal(damaged, prefs.GetString(SaveDataManager.BackupKey(GameKey, 1)));
+    }
+
+    [Fact]
+    public void A_failed_save_is_told_once_and_the_money_is_saved_when_the_disk_takes_it_again()
+    {
+        var prefs = new FlakyPrefs();
+        var g = new GameFixture(prefs);
+        prefs.FailWhen = _ => true;
+        g.W.World.Get<CurrencyManager>()!.addCoins(5);
+        Assert.Contains("Saving failed: the disk is full", g.W.World.Get<MessagePopupManager>()!.Body);
+        g.AnswerPopup(SaveDataManager.SaveProblemTitle);
+        g.W.World.Get<CurrencyManager>()!.addCoins(5);
+        Assert.False(g.W.World.Get<MessagePopupManager>()!.IsOpen);
+
+        prefs.FailWhen = _ => false;
+        g.W.World.Get<CurrencyManager>()!.addCoins(1);
+        Assert.Equal(1011, StoredCoins(g));
+    }
+
+    [Fact]
+    public void A_settings_file_moved_aside_is_told_at_start()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.StoreFile, "these are not the settings you are looking for");
+        using var prefs = SqlitePrefs.Open(dir.Path);
+
+        var g = new GameFixture(prefs);
+        var popup = g.W.World.Get<MessagePopupManager>()!;
+        Assert.Equal(SaveDataManager.LoadProblemTitle, popup.Title);
+        Assert.Contains(Directory.GetFiles(dir.Path, SqlitePrefs.FileName + ".broken-*").Single(), popup.Body);
+        g.AnswerPopup(SaveDataManager.LoadProblemTitle);
+        Assert.Equal(1000, g.W.World.Get<CurrencyManager>()!.getCoins());
     }
 }
