@@ -37,6 +37,7 @@ public static class Program
             }
         }
 
+        if (options.Verbose) Log.ConsoleLevel = LogLevel.Trace;
         string dataDir = DataFolder.Resolve(options.DataDir);
         try
         {

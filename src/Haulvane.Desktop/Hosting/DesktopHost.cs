@@ -50,7 +50,7 @@ public static class DesktopHost
         };
         UpdateScreenSize(world, loop, fonts);
         using var session = new GameSession(world, launch, platform, fonts);
-        Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
+        Log.Debug($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
         var stats = new WindowFrameStats();
         var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
@@ -76,7 +76,16 @@ public static class DesktopHost
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return ScreenshotOutcome(options, frame);
+    }
+
+    // A screenshot that was asked for and not written is a failed run, whatever else went well.
+    static int ScreenshotOutcome(HostOptions options, DesktopFrame frame)
+    {
+        if (options.Screenshot == null || frame.Captured) return 0;
+        string reason = frame.CaptureProblem ?? $"the game ended before frame {options.Frames}";
+        Console.Error.WriteLine($"haulvane: the screenshot {Path.GetFullPath(options.Screenshot)} was not written: {reason}");
+        return 1;
     }
 
     static void UpdateScreenSize(World world, GameLoop loop, FontService fonts)

@@ -89,6 +89,42 @@ public sealed class GameRunTests : IDisposable
         Assert.Contains("bad.txt line 2: unknown event 'kick'", err);
     }
 
+    public static TheoryData<string, int, string> Faults => new()
+    {
+        { "script over 1 MiB", 2, "is larger than 1 MiB; it is not read." },
+        { "huge script line", 2, "huge.txt line 1: expected 'at <frame> <event>', got '\\x1B[2J" + new string('x', 76) + "...'" },
+        { "tap at the largest frame", 2, "tap.txt line 1: frame 2147483647 is past the last frame a script may name, 10000000" },
+        { "too many frames", 2, "--frames: 2147483647 must be at most 10000000" },
+        { "screenshot that cannot be written", 1, "was not written: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_stops_the_run_with_its_reason_and_a_failing_exit_code(string fault, int exitCode, string message)
+    {
+        string data = Path.Combine(folder, "data");
+        string Script(string name, string text)
+        {
+            string path = Path.Combine(folder, name);
+            File.WriteAllText(path, text);
+            return path;
+        }
+        string[] args = fault switch
+        {
+            "script over 1 MiB" => ["--headless", "--input-script", Script("big.txt", new string('#', InputScript.MaxBytes + 1))],
+            "huge script line" => ["--headless", "--input-script", Script("huge.txt", "\u001b[2J" + new string('x', 1_000_000))],
+            "tap at the largest frame" => ["--headless", "--input-script", Script("tap.txt", "at 2147483647 key W tap")],
+            "too many frames" => ["--headless", "--frames", "2147483647"],
+            // A folder where the file should go: no writer, root or not, can put the picture there.
+            "screenshot that cannot be written" => ["--frames", "3", "--screenshot", Directory.CreateDirectory(Path.Combine(folder, "taken.png")).FullName],
+            _ => throw new ArgumentException(fault),
+        };
+        var (code, _, err) = Run([.. args, "--data-dir", data, "--seed", "1"]);
+        Assert.Equal(exitCode, code);
+        Assert.Contains(message, err);
+        Assert.True(err.Length < 1000, $"the message is {err.Length} characters long");
+    }
+
     [Fact]
     public void Headless_prints_the_frame_time_figures()
     {
@@ -96,6 +132,12 @@ public sealed class GameRunTests : IDisposable
         Assert.True(code == 0, err);
         Assert.Matches(@"frames 300; frame time median \d+\.\d+ ms, 99th percentile \d+\.\d+ ms", stdout);
         Assert.Contains("bytes per frame", stdout);
+        Assert.DoesNotContain(" DEBUG ", stdout);
+        Assert.Contains(" DEBUG Loading Data", File.ReadAllText(Path.Combine(folder, "haulvane.log")));
+
+        (code, stdout, err) = Run("--headless", "--frames", "300", "--data-dir", folder, "--verbose");
+        Assert.True(code == 0, err);
+        Assert.Contains(" DEBUG Loading Data", stdout);
     }
 
     [Fact]
