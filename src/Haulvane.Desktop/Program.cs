@@ -64,12 +64,6 @@ public static class Program
             Console.Error.WriteLine("haulvane: " + e.Message);
             return 2;
         }
-        catch (FileNotFoundException e)
-        {
-            // The content folder ships next to the program; without its font there is nothing to draw with.
-            Console.Error.WriteLine("haulvane: " + e.Message);
-            return 1;
-        }
         finally
         {
             Log.CloseFile();

@@ -30,12 +30,19 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
+        FontService fonts;
+        try { fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts")); }
+        catch (FontException e)
+        {
+            Console.Error.WriteLine("haulvane: " + e.Message);
+            Raylib.CloseWindow();
+            return 2;
+        }
 
         var world = new World(launch.Seed, new StopwatchClock());
         var loop = new GameLoop(world) { Script = script };
         var audio = new RaylibAudioOutput(AudioSystem.Of(world));
         audio.Start();
-        var fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         var renderer = new SceneRenderer();
         var ui = new UIDrawer(world);
         var frame = new DesktopFrame(renderer, fonts);

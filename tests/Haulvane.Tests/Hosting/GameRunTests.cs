@@ -14,10 +14,12 @@ public sealed class GameRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, true);
 
-    (int Code, string Out, string Err) Run(params string[] args)
+    (int Code, string Out, string Err) Run(params string[] args) => RunFrom(AppContext.BaseDirectory, args);
+
+    static (int Code, string Out, string Err) RunFrom(string programFolder, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Haulvane.dll"));
+        start.ArgumentList.Add(Path.Combine(programFolder, "Haulvane.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -123,6 +125,42 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(exitCode, code);
         Assert.Contains(message, err);
         Assert.True(err.Length < 1000, $"the message is {err.Length} characters long");
+    }
+
+    // The program copied into a folder of its own (the runtime follows a linked program back to its real folder),
+    // with fonts that the test may damage; the large folders beside it are linked.
+    string ProgramWithFonts(byte[] regular, byte[] bold)
+    {
+        string program = Path.Combine(folder, "program");
+        string shipped = AppContext.BaseDirectory;
+        Directory.CreateDirectory(Path.Combine(program, "content"));
+        foreach (string file in Directory.GetFiles(shipped)) File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
+        foreach (string dir in Directory.GetDirectories(shipped).Where(d => Path.GetFileName(d) != "content"))
+            Directory.CreateSymbolicLink(Path.Combine(program, Path.GetFileName(dir)), dir);
+        foreach (string dir in Directory.GetDirectories(Path.Combine(shipped, "content")).Where(d => Path.GetFileName(d) != "fonts"))
+            Directory.CreateSymbolicLink(Path.Combine(program, "content", Path.GetFileName(dir)), dir);
+        string fonts = Directory.CreateDirectory(Path.Combine(program, "content", "fonts")).FullName;
+        File.WriteAllBytes(Path.Combine(fonts, "DejaVuSans.ttf"), regular);
+        File.WriteAllBytes(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), bold);
+        return program;
+    }
+
+    [Fact]
+    public void A_damaged_font_is_named_and_replaced_by_the_other_face_and_two_stop_the_game()
+    {
+        byte[] regular = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+        string program = ProgramWithFonts(regular, []);
+        var (code, stdout, err) = RunFrom(program, "--frames", "3", "--data-dir", Path.Combine(folder, "data"), "--seed", "1");
+        Assert.True(code == 0, err);
+        Assert.Contains("DejaVuSans-Bold.ttf cannot be used (the file holds 0 bytes, too few for a TrueType font); bold text is drawn in DejaVuSans.ttf instead.", stdout);
+
+        Directory.Delete(program, true);
+        program = ProgramWithFonts(regular[..(regular.Length / 3)], []);
+        (code, _, err) = RunFrom(program, "--frames", "3", "--data-dir", Path.Combine(folder, "data"), "--seed", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("haulvane: No usable font: ", err);
+        Assert.Matches(@"DejaVuSans\.ttf: (its \w+ table lies outside the file|the file is cut short)", err);
+        Assert.Contains("DejaVuSans-Bold.ttf: the file holds 0 bytes", err);
     }
 
     [Fact]
