@@ -164,6 +164,23 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void Standard_output_on_a_full_disk_fails_the_run_with_one_message_instead_of_crashing_it()
+    {
+        var start = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec dotnet \"$0\" --headless --frames 30 --data-dir \"$1\" > /dev/full", Path.Combine(AppContext.BaseDirectory, "Haulvane.dll"), folder })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the game did not exit");
+        Assert.Equal(1, p.ExitCode);
+        Assert.Equal(
+            ["haulvane: a log line could not be written (No space left on device); later failures are only counted.",
+             "haulvane: the frame-time figures could not be written: No space left on device"],
+            err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Haulvane starting", File.ReadAllText(Path.Combine(folder, "haulvane.log")));
+    }
+
+    [Fact]
     public void Headless_prints_the_frame_time_figures()
     {
         var (code, stdout, err) = Run("--headless", "--frames", "300", "--data-dir", folder);
