@@ -38,6 +38,7 @@ public static class Program
             }
         }
 
+        if (options.Verbose) Log.ConsoleLevel = LogLevel.Trace;
         // Read once, before any window: a broken rules file stops the game with its message.
         GameRules rules;
         try { rules = GameRules.Load(GameRules.ShippedFolder); }
@@ -72,12 +73,6 @@ public static class Program
         {
             Console.Error.WriteLine("haulvane: " + e.Message);
             return 2;
-        }
-        catch (FileNotFoundException e)
-        {
-            // The content folder ships next to the program; without its font there is nothing to draw with.
-            Console.Error.WriteLine("haulvane: " + e.Message);
-            return 1;
         }
         finally
         {

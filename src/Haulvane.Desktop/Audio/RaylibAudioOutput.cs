@@ -55,7 +55,7 @@ public sealed unsafe class RaylibAudioOutput
         _system.AttachOutput();
         Fill();
         Raylib.PlayAudioStream(_stream);
-        Log.Info($"Audio: {SampleRate} Hz stereo, {BlockFrames}-frame blocks");
+        Log.Debug($"Audio: {SampleRate} Hz stereo, {BlockFrames}-frame blocks");
     }
 
     public void Update()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Haulvane.Engine;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Desktop.Hosting;
@@ -15,6 +16,7 @@ public sealed record HostOptions
     public string? View { get; init; }
     public bool Night { get; init; }
     public bool Headless { get; init; }
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
 }
 
@@ -35,6 +37,7 @@ public static class CommandLine
           --view NAME          with --map: hold the camera at the map's viewpoint NAME, without the interface
           --night              with --map: start by night
           --headless           no window: run the frames and print frame-time figures
+          --verbose            show every log line on the console, debug lines too
           --help               show this text
         """;
 
@@ -55,17 +58,17 @@ public static class CommandLine
             {
                 if (inline != null) return inline;
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ArgumentException($"{arg} needs a value.");
+                    throw new ArgumentException($"{TextEscape.Excerpt(arg)} needs a value.");
                 return args[++i];
             }
             void NoValue()
             {
-                if (inline != null) throw new ArgumentException($"{arg} takes no value.");
+                if (inline != null) throw new ArgumentException($"{TextEscape.Excerpt(arg)} takes no value.");
             }
             switch (arg)
             {
                 case "--frames":
-                    o = o with { Frames = Number(arg, Value(), 1, int.MaxValue) };
+                    o = o with { Frames = Number(arg, Value(), 1, InputScript.MaxFrame) };
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = PngPath(Value()) };
@@ -73,7 +76,7 @@ public static class CommandLine
                 case "--input-script":
                 {
                     string path = Value();
-                    if (!File.Exists(path)) throw new ArgumentException($"--input-script: no such file: {path}");
+                    if (!File.Exists(path)) throw new ArgumentException($"--input-script: no such file: {TextEscape.Excerpt(path)}");
                     o = o with { InputScript = path };
                     break;
                 }
@@ -105,13 +108,17 @@ public static class CommandLine
                     NoValue();
                     o = o with { Headless = true };
                     break;
+                case "--verbose":
+                    NoValue();
+                    o = o with { Verbose = true };
+                    break;
                 case "--help":
                 case "-h":
                     NoValue();
                     o = o with { Help = true };
                     break;
                 default:
-                    throw new ArgumentException(arg.StartsWith('-') ? $"Unknown option {arg}." : $"Unexpected argument '{arg}'.");
+                    throw new ArgumentException(arg.StartsWith('-') ? $"Unknown option {TextEscape.Excerpt(arg)}." : $"Unexpected argument '{TextEscape.Excerpt(arg)}'.");
             }
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
@@ -123,18 +130,19 @@ public static class CommandLine
     static int Number(string option, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
-            throw new ArgumentException($"{option}: '{text}' is not a whole number.");
-        if (v < min || v > max)
-            throw new ArgumentException(min == 0 && max == 1 ? $"{option}: '{text}' must be 0 or 1." : $"{option}: {v} must be at least {min}.");
+            throw new ArgumentException($"{option}: '{TextEscape.Excerpt(text)}' is not a whole number.");
+        if (min == 0 && max == 1 && v is not (0 or 1)) throw new ArgumentException($"{option}: '{text}' must be 0 or 1.");
+        if (v < min) throw new ArgumentException($"{option}: {v} must be at least {min}.");
+        if (v > max) throw new ArgumentException($"{option}: {v} must be at most {max}.");
         return v;
     }
 
     static string PngPath(string path)
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new ArgumentException($"--screenshot: '{path}' must end in .png.");
+            throw new ArgumentException($"--screenshot: '{TextEscape.Excerpt(path)}' must end in .png.");
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null && !Directory.Exists(dir)) throw new ArgumentException($"--screenshot: the folder {dir} does not exist.");
+        if (dir != null && !Directory.Exists(dir)) throw new ArgumentException($"--screenshot: the folder {TextEscape.Excerpt(dir)} does not exist.");
         return path;
     }
 }

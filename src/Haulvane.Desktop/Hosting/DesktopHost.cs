@@ -31,12 +31,19 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
+        FontService fonts;
+        try { fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts")); }
+        catch (FontException e)
+        {
+            Console.Error.WriteLine("haulvane: " + e.Message);
+            Raylib.CloseWindow();
+            return 2;
+        }
 
         var world = new World(launch.Seed, new StopwatchClock());
         var loop = new GameLoop(world) { Script = script };
         var audio = new RaylibAudioOutput(AudioSystem.Of(world));
         audio.Start();
-        var fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         var renderer = new SceneRenderer();
         var ui = new UIDrawer(world);
         var frame = new DesktopFrame(renderer, fonts);
@@ -51,7 +58,7 @@ public static class DesktopHost
         };
         UpdateScreenSize(world, loop, fonts);
         using var session = new GameSession(world, launch, rules, platform, fonts);
-        Log.Info($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
+        Log.Debug($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
         var stats = new WindowFrameStats();
         var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
@@ -77,7 +84,16 @@ public static class DesktopHost
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return ScreenshotOutcome(options, frame);
+    }
+
+    // A screenshot that was asked for and not written is a failed run, whatever else went well.
+    static int ScreenshotOutcome(HostOptions options, DesktopFrame frame)
+    {
+        if (options.Screenshot == null || frame.Captured) return 0;
+        string reason = frame.CaptureProblem ?? $"the game ended before frame {options.Frames}";
+        Console.Error.WriteLine($"haulvane: the screenshot {Path.GetFullPath(options.Screenshot)} was not written: {reason}");
+        return 1;
     }
 
     static void UpdateScreenSize(World world, GameLoop loop, FontService fonts)

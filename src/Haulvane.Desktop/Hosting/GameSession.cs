@@ -70,7 +70,7 @@ public sealed class GameSession : IDisposable
         if (ShownWorld() is not { } shown || !shown.Viewpoints.ContainsKey(view))
         {
             string known = ShownWorld() is { } w ? string.Join(", ", w.Viewpoints.Keys) : "none, the map is not built";
-            Log.Error($"--view: map {map} has no viewpoint \"{view}\" (it has: {known})");
+            Log.Error($"--view: map {map} has no viewpoint \"{TextEscape.Excerpt(view)}\" (it has: {known})");
             return;
         }
         Splash.Result.Interface.GameObject.SetActive(false);

@@ -15,7 +15,13 @@ public static class HeadlessRun
         int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
         var report = host.Measure(frames, session.AfterFrame);
         host.World.ApplicationQuit();
-        Console.Out.WriteLine("Headless run: " + report);
+        // The figures are what the run is for: if they cannot be printed (a full disk behind a redirect), it failed.
+        try { Console.Out.WriteLine("Headless run: " + report); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("haulvane: the frame-time figures could not be written: " + e.Message);
+            return 1;
+        }
         return 0;
     }
 }

@@ -23,6 +23,11 @@ public sealed class DesktopFrame : IFrameDrawer
     /// <summary>When set, the next frame is also written to this PNG file, then the path is cleared.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>Whether the last capture reached its file; <see cref="CaptureProblem"/> says why not.</summary>
+    public bool Captured { get; private set; }
+
+    public string? CaptureProblem { get; private set; }
+
     public void Draw(RenderWorld world)
     {
         Raylib.BeginDrawing();
@@ -55,13 +60,32 @@ public sealed class DesktopFrame : IFrameDrawer
         if (reported.Add(what + e.Message)) Log.Error($"Drawing {what} failed: {e}");
     }
 
-    static void Capture(string path)
+    // Encoded in memory and written by us, so a failure comes back with the system's reason.
+    unsafe void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        int size = 0;
+        var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        byte* png = Raylib.ExportImageToMemory(image, ext, &size);
         Raylib.UnloadImage(image);
-        if (ok) Log.Info("Screenshot written to " + Path.GetFullPath(path));
-        else Log.Error("Could not write the screenshot " + Path.GetFullPath(path));
+        string full = Path.GetFullPath(path);
+        CaptureProblem = null;
+        try
+        {
+            if (png == null || size <= 0) CaptureProblem = "the frame could not be encoded as PNG";
+            else File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CaptureProblem = e.Message;
+        }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+        }
+        Captured = CaptureProblem == null;
+        if (Captured) Log.Info("Screenshot written to " + full);
+        else Log.Error($"Could not write the screenshot {full}: {CaptureProblem}");
     }
 }

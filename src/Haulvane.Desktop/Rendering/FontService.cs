@@ -28,18 +28,45 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
     readonly Dictionary<(int, bool), Face> faces = new();
     long uses;
 
+    /// <summary>Reads and checks both faces; a bad one is reported and the other face stands in for it.</summary>
+    /// <exception cref="FontException">Neither face can be used.</exception>
     public FontService(string fontFolder)
     {
-        regular = Read(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        bold = Read(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        string regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf"), boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        var (regularData, regularProblem) = Usable(regularPath);
+        var (boldData, boldProblem) = Usable(boldPath);
+        if (regularData == null && boldData == null)
+            throw new FontException($"No usable font: {regularPath}: {regularProblem}; {boldPath}: {boldProblem}. The content folder must sit next to the program.");
+        if (regularProblem != null) Log.Error($"The font {regularPath} cannot be used ({regularProblem}); text is drawn in {Path.GetFileName(boldPath)} instead.");
+        if (boldProblem != null) Log.Error($"The font {boldPath} cannot be used ({boldProblem}); bold text is drawn in {Path.GetFileName(regularPath)} instead.");
+        regular = regularData ?? boldData!;
+        bold = boldData ?? regularData!;
     }
 
-    static byte[] Read(string path)
+    // Checked before the rasteriser sees it (it trusts the file and can crash on a damaged one), then loaded once.
+    static (byte[]? Data, string? Problem) Usable(string path)
     {
-        try { return File.ReadAllBytes(path); }
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FileNotFoundException($"The font {path} is missing or unreadable ({e.Message}); the content folder must sit next to the program.", path);
+            return (null, "missing or unreadable: " + e.Message);
+        }
+        string? problem = TrueTypeCheck.Problem(data);
+        if (problem != null) return (null, problem);
+        var font = Rasterise(data, 16);
+        bool hasGlyphs = font.GlyphCount > 0 && font.Glyphs != null && font.Texture.Id != 0;
+        Raylib.UnloadFont(font);
+        return hasGlyphs ? (data, null) : (null, "the font loader made no glyphs from it");
+    }
+
+    static Font Rasterise(byte[] data, int px)
+    {
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+        {
+            var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+            return Raylib.LoadFontFromMemory(ext, d, data.Length, px, cps, Codepoints.Length);
         }
     }
 
@@ -72,14 +99,7 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
 
     Face Load(int px, bool isBold)
     {
-        var data = isBold ? bold : regular;
-        Font font;
-        fixed (byte* d = data)
-        fixed (int* cps = Codepoints)
-        {
-            var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-            font = Raylib.LoadFontFromMemory(ext, d, data.Length, px, cps, Codepoints.Length);
-        }
+        var font = Rasterise(isBold ? bold : regular, px);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var face = new Face { Font = font, Advance = new float[font.GlyphCount], GlyphOf = new int[LookupSize] };
         Array.Fill(face.GlyphOf, -1);

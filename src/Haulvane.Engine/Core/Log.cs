@@ -2,11 +2,16 @@ using System.Globalization;
 
 namespace Haulvane.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Levels from the most detailed to the most serious, ordered so that "at least Warning" is a comparison.</summary>
+public enum LogLevel { Trace, Debug, Information, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Text, DateTime Time);
 
-/// <summary>Plain log lines to standard output, an optional file, an in-memory ring and listeners.</summary>
+/// <summary>
+/// Log lines to standard output (from <see cref="ConsoleLevel"/> up), an optional file (every level), an in-memory
+/// ring and listeners. Logging never throws: a line that cannot be written is counted and the first failure is
+/// reported once on standard error.
+/// </summary>
 public static class Log
 {
     public const int RingSize = 512;
@@ -16,29 +21,40 @@ public static class Log
     static int ringStart;
     static int ringCount;
     static StreamWriter? file;
+    static int failedWrites;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Message;
 
     public static bool WriteToConsole { get; set; } = true;
 
-    public static void Info(string text) => Write(LogLevel.Info, text);
+    /// <summary>The least serious level that standard output shows; the file keeps every level.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Lines (or listener calls) that could not be delivered since the log file was last opened.</summary>
+    public static int FailedWrites { get { lock (Gate) return failedWrites; } }
+
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
+    public static void Info(string text) => Write(LogLevel.Information, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
     public static void Write(LogLevel level, string text)
     {
-        var entry = new LogEntry(level, text, DateTime.Now);
+        var entry = new LogEntry(level, TextEscape.Controls(text ?? ""), DateTime.Now);
         lock (Gate)
         {
             Ring[(ringStart + ringCount) % RingSize] = entry;
             if (ringCount < RingSize) ringCount++;
             else ringStart = (ringStart + 1) % RingSize;
             string line = Format(entry);
-            if (WriteToConsole) Console.Out.WriteLine(line);
-            WriteToFile(line);
+            if (WriteToConsole && level >= ConsoleLevel) Guarded(() => Console.Out.WriteLine(line));
+            if (file != null) Guarded(() => file.WriteLine(line));
         }
-        Message?.Invoke(entry);
+        var listeners = Message;
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+            Guarded(() => ((Action<LogEntry>)listener)(entry));
     }
 
     /// <summary>The most recent lines, oldest first.</summary>
@@ -60,38 +76,55 @@ public static class Log
         lock (Gate) { ringStart = 0; ringCount = 0; }
     }
 
-    /// <summary>Appends every later line to a file (one per run, replaced at start).</summary>
+    /// <summary>Appends every later line to a file (one per run, replaced at start). Opening can throw; writing never does.</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
-            file?.Dispose();
+            CloseFileLocked();
+            failedWrites = 0;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
     }
 
     // A full disk must not turn every later log line into a crash: the file stops, the console goes on.
-    static void WriteToFile(string line)
-    {
-        if (file == null) return;
-        try { file.WriteLine(line); }
-        catch (IOException e)
-        {
-            try { file.Dispose(); } catch (IOException) { }
-            file = null;
-            Console.Error.WriteLine($"Log file stopped: {e.Message}");
-        }
-    }
-
     public static void CloseFile()
     {
-        lock (Gate) { file?.Dispose(); file = null; }
+        lock (Gate) CloseFileLocked();
+    }
+
+    static void CloseFileLocked()
+    {
+        var closing = file;
+        file = null;
+        if (closing != null) Guarded(closing.Dispose);
+    }
+
+    // Called with the gate held or for listeners; a failure must not reach the caller, whose own error handler logs.
+    static void Guarded(Action write)
+    {
+        try { write(); }
+        catch (Exception e)
+        {
+            bool first;
+            lock (Gate) first = failedWrites++ == 0;
+            if (!first) return;
+            try { Console.Error.WriteLine($"haulvane: a log line could not be written ({e.Message}); later failures are only counted."); }
+            catch (Exception) { /* standard error is gone too: nothing is left to tell */ }
+        }
     }
 
     static string Format(LogEntry e)
     {
-        string tag = e.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        string tag = e.Level switch
+        {
+            LogLevel.Trace => "TRACE",
+            LogLevel.Debug => "DEBUG",
+            LogLevel.Warning => "WARN ",
+            LogLevel.Error => "ERROR",
+            _ => "INFO ",
+        };
         return e.Time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + tag + " " + e.Text;
     }
 }

@@ -410,7 +410,7 @@ public sealed class CameraManager : Component
         if (target == null)
         {
             // Once per spell without a target, not fifty lines a second.
-            if (!targetMissing) Log.Error("CAM TARGET NULL");
+            if (!targetMissing) Log.Warning("The camera has nothing to follow; it stays where it is.");
             targetMissing = true;
             return;
         }

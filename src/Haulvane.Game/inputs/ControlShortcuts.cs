@@ -116,7 +116,7 @@ public sealed class ControlShortcuts : Component
     void Shift(int step)
     {
         if (ShiftGear != null) ShiftGear(step);
-        else Log.Info("Gear change is not available yet.");
+        else Log.Debug("Gear change is not available yet.");
     }
 
     void Run(ButtonType action)

@@ -32,8 +32,11 @@ public sealed class HeightField
     /// <summary>Decodes the stored heights; throws <see cref="FormatException"/> when the data does not fit the grid.</summary>
     public static HeightField FromTerrain(MapTerrain terrain, float wrapSize)
     {
-        if (terrain.Resolution < 2) throw new FormatException("terrain resolution must be at least 2");
-        if (!(terrain.CellSize > 0f)) throw new FormatException("terrain cell size must be above 0");
+        if (terrain.Resolution < 2 || terrain.Resolution > MapRanges.MaxTerrainResolution)
+            throw new FormatException($"terrain resolution {terrain.Resolution} is not from 2 to {MapRanges.MaxTerrainResolution}");
+        if (!(terrain.CellSize > 0f && float.IsFinite(terrain.CellSize))) throw new FormatException("terrain cell size must be a number above 0");
+        if (!(terrain.HeightScale > 0f && terrain.HeightScale <= MapRanges.MaxHeightScale))
+            throw new FormatException(FormattableString.Invariant($"terrain height scale must be above 0 and at most {MapRanges.MaxHeightScale} m per unit"));
         byte[] bytes = Convert.FromBase64String(terrain.Heights);
         int count = terrain.Resolution * terrain.Resolution;
         if (bytes.Length != count * 2) throw new FormatException($"terrain heights hold {bytes.Length / 2} samples, {count} expected");

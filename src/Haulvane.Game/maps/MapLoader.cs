@@ -8,11 +8,16 @@ public static class MapLoader
 {
     private const int MaxListedProblems = 20;
 
+    /// <summary>Larger files are refused unread; the shipped maps are a few megabytes.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     public static MapFile Load(string path)
     {
         byte[] bytes;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes) throw new MapLoadException($"{path}: is {size >> 20} MiB, more than the {MaxFileBytes >> 20} MiB a map file may hold");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -7,7 +7,8 @@ namespace Haulvane.Game.Maps;
 
 /// <summary>
 /// Checks a map file for everything the game relies on later: lanes that exist and have length,
-/// sites with all their points, places inside the map. Each problem names its place in the file.
+/// sites with all their points, places inside the map, numbers in range (<see cref="MapRanges"/>).
+/// Each problem names its place in the file.
 /// </summary>
 public static class MapValidator
 {
@@ -22,7 +23,7 @@ public static class MapValidator
         var errors = new List<string>();
         void Error(string place, string message) => errors.Add(place + ": " + message);
 
-        if (!(map.MapSize > 0f)) Error("mapSize", "must be above 0");
+        MapRanges.Check(map, Error);
         float half = map.MapSize / 2f + 1f;
         bool Outside(Vector3 p) => MathF.Abs(p.X) > half || MathF.Abs(p.Z) > half;
 

@@ -75,21 +75,23 @@ public static class RoadMesher
 
     private static void Dashed(ChunkedMeshes markings, List<Vector3> points, float lateral)
     {
-        float s = 0f;
+        // Walked in doubles, and stopped should a step no longer move: a float step vanishes beside a large distance.
+        double s = 0;
         var dash = new List<Vector3>();
         for (int i = 1; i < points.Count; i++)
         {
             Vector3 a = points[i - 1], b = points[i];
             float length = Vector3.Distance(a, b);
-            for (float t = 0f; t < length;)
+            for (double t = 0; t < length;)
             {
-                float phase = s % (DashOn + DashOff);
+                double phase = s % (DashOn + DashOff);
                 bool on = phase < DashOn;
-                float step = MathF.Min(length - t, on ? DashOn - phase : DashOn + DashOff - phase);
+                double step = Math.Min(length - t, on ? DashOn - phase : DashOn + DashOff - phase);
+                if (!(t + step > t)) break;
                 if (on)
                 {
-                    if (dash.Count == 0) dash.Add(Vector3.Lerp(a, b, t / length));
-                    dash.Add(Vector3.Lerp(a, b, (t + step) / length));
+                    if (dash.Count == 0) dash.Add(Vector3.Lerp(a, b, (float)(t / length)));
+                    dash.Add(Vector3.Lerp(a, b, (float)((t + step) / length)));
                 }
                 else if (dash.Count > 1)
                 {

@@ -28,7 +28,7 @@ public sealed class CurrencyManager : Component
         var data = Data;
         data.coins = Balance((long)data.coins + newCoins);
         data.totalIncome = Total((long)data.totalIncome + newCoins);
-        Log.Info("addCoins");
+        Log.Debug($"Earned ${newCoins}: the wallet holds ${data.coins}");
         Changed();
     }
 
@@ -38,7 +38,7 @@ public sealed class CurrencyManager : Component
         var data = Data;
         data.coins = Balance((long)data.coins - newCoins);
         data.totalExpenses = Total((long)data.totalExpenses + newCoins);
-        Log.Info("removeCoins");
+        Log.Debug($"Spent ${newCoins}: the wallet holds ${data.coins}");
         Changed();
     }
 

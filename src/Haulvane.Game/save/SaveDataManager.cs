@@ -135,7 +135,7 @@ public sealed class SaveDataManager : Component
 
     public void LoadData()
     {
-        Log.Info("Loading Data");
+        Log.Debug("Loading Data");
         LoadProblem = "";
         if (!HasKey())
         {
@@ -169,7 +169,7 @@ public sealed class SaveDataManager : Component
     /// <summary>Stores the three blocks in one transaction: after a crash all are old or all are new.</summary>
     public void SaveData()
     {
-        Log.Info("Saving Data");
+        Log.Debug("Saving Data");
         if (!CanSave())
             return;
         UpdatePlayClock();

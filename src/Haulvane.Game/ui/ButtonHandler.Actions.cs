@@ -201,15 +201,15 @@ public sealed partial class ButtonHandler
                 RefreshHouseAdverts();
                 break;
             case ButtonType.openJobPage:
-                Log.Info("Open Job Page");
+                Log.Debug("Open Job Page");
                 MenuPage(ScreenType.JobsPage);
                 break;
             case ButtonType.openGiftPage:
-                Log.Info("Open Gift Page");
+                Log.Debug("Open Gift Page");
                 MenuPage(ScreenType.GiftPage);
                 break;
             case ButtonType.openDriversPage:
-                Log.Info("Open Drivers Page");
+                Log.Debug("Open Drivers Page");
                 MenuPage(ScreenType.DriversPage);
                 break;
             case ButtonType.openCompanyPage:
@@ -239,7 +239,7 @@ public sealed partial class ButtonHandler
             case >= ButtonType.ToggleSirenStinger and <= ButtonType.ToggleSirenOff:
             case ButtonType.nullButton:
             case > ButtonType.ToggleLowQuality:
-                Log.Info("Unknown button action!");
+                Log.Warning("Unknown button action!");
                 return false;
             case ButtonType.Unused34:
             case ButtonType.Unused101:
@@ -247,7 +247,7 @@ public sealed partial class ButtonHandler
             case ButtonType.Unused114:
                 return false;
             default:
-                Log.Info($"Button action {ButtonActionType} is not available yet.");
+                Log.Debug($"Button action {ButtonActionType} is not available yet.");
                 return false;
         }
         return true;
@@ -261,7 +261,7 @@ public sealed partial class ButtonHandler
             Save.PlayerAnalytics.HasSelectedControls = true;
             Save.PlayerSettings.ControlMethod = method;
         }
-        Log.Info(ButtonActionType.ToString());
+        Log.Info($"Controls chosen: {method}");
         Save?.SaveData();
         Show(ScreenType.Ingame);
         Game?.SetPausedState(false);

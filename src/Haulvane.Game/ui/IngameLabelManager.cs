@@ -55,7 +55,7 @@ public sealed class IngameLabelManager : Component
                 // only a change is worth a log line; the label is refreshed every frame
                 if (text == SpeedLabel.Text) return;
                 SpeedLabel.Text = text;
-                Log.Info("Speed updated!");
+                Log.Debug("Speed updated!");
                 break;
         }
     }

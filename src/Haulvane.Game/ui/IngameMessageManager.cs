@@ -61,7 +61,7 @@ public sealed class IngameMessageManager : Component
             FadeInOutTime = TimeOfFadeInOut;
             IsMessageVisible = true;
             SetIcon(IconFor(Message));
-            Log.Info("Message: " + Message);
+            Log.Debug("Message: " + Message);
             return;
         }
         if (MessageQueue.Exists(q => q.Message == Message)) return;

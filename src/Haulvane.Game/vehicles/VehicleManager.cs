@@ -88,7 +88,6 @@ public sealed partial class VehicleManager : Component
     bool IsOwned(int id)
     {
         var owned = OwnedVehicles;
-        Log.Info(owned.Length.ToString(CultureInfo.InvariantCulture) + " " + id.ToString(CultureInfo.InvariantCulture));
         return id >= 0 && id < owned.Length && owned[id] == 1;
     }
 
@@ -122,7 +121,7 @@ public sealed partial class VehicleManager : Component
     public void OnVehicleChanged(int NewVehicleId, bool ChangePos)
     {
         SaveDriveDistance();
-        Log.Info("Vehicle Changed! Count: " + Vehicles.Count.ToString(CultureInfo.InvariantCulture) +
+        Log.Debug("Vehicle Changed! Count: " + Vehicles.Count.ToString(CultureInfo.InvariantCulture) +
                  ", NewVehicleId: " + NewVehicleId.ToString(CultureInfo.InvariantCulture));
         if (NewVehicleId < 0 || NewVehicleId >= Vehicles.Count)
         {
@@ -133,7 +132,7 @@ public sealed partial class VehicleManager : Component
         {
             PrevVehicleId = ActiveVehicleId;
             ActiveVehicleId = NewVehicleId;
-            Log.Info("Changing to vehicle: " + NewVehicleId.ToString(CultureInfo.InvariantCulture) +
+            Log.Debug("Changing to vehicle: " + NewVehicleId.ToString(CultureInfo.InvariantCulture) +
                      " from " + PrevVehicleId.ToString(CultureInfo.InvariantCulture));
             var next = Vehicles[NewVehicleId];
             if (PrevVehicleId >= 0 && PrevVehicleId < Vehicles.Count)

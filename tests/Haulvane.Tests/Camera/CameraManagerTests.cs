@@ -330,12 +330,12 @@ public class CameraManagerTests
     public void A_missing_target_is_logged_and_leaves_the_camera_still()
     {
         var f = new CameraFixture();
-        var errors = new List<string>();
-        Log.Message += e => { if (e.Level == LogLevel.Error) errors.Add(e.Text); };
+        var warnings = new List<string>();
+        Log.Message += e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Text); };
         f.Manager.SetCameraMode(CameraMode.IngameDriving);
         var before = f.CameraPosition;
         f.Step(10);
-        Assert.Contains("CAM TARGET NULL", errors);
+        Assert.Equal(["The camera has nothing to follow; it stays where it is."], warnings);
         Assert.Equal(before, f.CameraPosition);
     }
 }

@@ -12,8 +12,8 @@ public class CommandLineTests
         try
         {
             var o = CommandLine.Parse(["--frames", "120", "--screenshot=shot.png", "--input-script", script,
-                "--map", "1", "--seed=-7", "--data-dir", "saves"]);
-            Assert.Equal(new HostOptions { Frames = 120, Screenshot = "shot.png", InputScript = script, Map = 1, Seed = -7, DataDir = "saves" }, o);
+                "--map", "1", "--seed=-7", "--data-dir", "saves", "--verbose"]);
+            Assert.Equal(new HostOptions { Frames = 120, Screenshot = "shot.png", InputScript = script, Map = 1, Seed = -7, DataDir = "saves", Verbose = true }, o);
             Assert.Equal(new HostOptions { Headless = true, Frames = 5 }, CommandLine.Parse(["--headless", "--frames=5"]));
             Assert.Equal(new HostOptions(), CommandLine.Parse([]));
             Assert.Equal(new HostOptions { Map = 0, View = "seam", Night = true }, CommandLine.Parse(["--map", "0", "--view=seam", "--night"]));
@@ -29,6 +29,8 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames: 0 must be at least 1")]
     [InlineData("--frames ten", "'ten' is not a whole number")]
     [InlineData("--map 2", "--map: '2' must be 0 or 1")]
+    [InlineData("--frames 10000001", "--frames: 10000001 must be at most 10000000")]
+    [InlineData("--verbose=yes", "--verbose takes no value")]
     [InlineData("--seed 1.5", "'1.5' is not a whole number")]
     [InlineData("--screenshot shot.jpg --frames 3", "must end in .png")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
@@ -47,5 +49,12 @@ public class CommandLineTests
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_huge_or_escape_laden_argument_is_quoted_short_and_escaped()
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--\u001b]0;x" + new string('y', 1_000_000)]));
+        Assert.Equal("Unknown option --\\x1B]0;x" + new string('y', 73) + "....", e.Message);
     }
 }

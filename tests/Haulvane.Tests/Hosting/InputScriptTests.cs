@@ -55,7 +55,16 @@ public class InputScriptTests
         Assert.Equal(["Wireless Controller|False|0", "Wireless Controller|True|0", "Wireless Controller|True|-0.5", "|False|0"], seen);
     }
 
+    [Fact]
+    public void A_tap_on_the_last_frame_a_script_may_name_lets_go_in_the_frame_after()
+    {
+        var script = InputScript.Parse($"at {InputScript.MaxFrame} key W tap", "run.txt");
+        Assert.Equal(InputScript.MaxFrame + 1, script.LastFrame);
+    }
+
     [Theory]
+    [InlineData("at 2147483647 key W tap", "line 1: frame 2147483647 is past the last frame a script may name, 10000000")]
+    [InlineData("at 99999999999 key W down", "frame '99999999999' is not a whole number")]
     [InlineData("key W down", "line 1: expected 'at <frame> <event>'")]
     [InlineData("at 0 key W down", "frames count from 1")]
     [InlineData("at 5 key Warp down", "unknown key 'Warp'")]
@@ -71,5 +80,31 @@ public class InputScriptTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "run.txt"));
         Assert.StartsWith("run.txt line", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void An_error_quotes_only_the_start_of_a_huge_line_with_its_control_characters_escaped()
+    {
+        string line = "\u001b[2J\u0007" + new string('x', 10_000_000);
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(line, "run.txt"));
+        Assert.Equal("run.txt line 1: expected 'at <frame> <event>', got '\\x1B[2J\\x07" + new string('x', 75) + "...'", e.Message);
+    }
+
+    [Fact]
+    public void A_script_over_the_size_bound_is_refused_before_it_is_read()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"haulvane-huge-{Environment.ProcessId}.txt");
+        try
+        {
+            File.WriteAllText(path, "at 1 key W down\n" + new string('#', InputScript.MaxBytes));
+            var e = Assert.Throws<FormatException>(() => InputScript.Load(path));
+            Assert.Equal($"The input script {Path.GetFileName(path)} is larger than 1 MiB; it is not read.", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        // A device that never ends is cut off at the bound, not read until memory runs out.
+        Assert.Contains("larger than 1 MiB", Assert.Throws<FormatException>(() => InputScript.Load("/dev/zero")).Message);
     }
 }

@@ -33,6 +33,21 @@ public sealed class MapValidationTests
         { "no spawn positions", "spawnPositions: the map needs at least one spawn position" },
         { "fire site without fires", "fireSites[0] \"Barn\": has no fire points" },
         { "lane outside the map", "trafficRoads[1].lanes[0]: lies outside the map" },
+        { "road point far away", "roadSurfaces[0].points[2]: (0, 0, 1000000000) lies far outside the map" },
+        { "too many lane markings", "roadSurfaces[0].lanesPerDirection: 1000 is not from 0 to 8" },
+        { "huge map", "mapSize: 1000000000 is not above 0 and at most 20000" },
+        { "huge height scale", "terrain: terrain height scale must be above 0 and at most 0.1 m per unit" },
+        { "negative height scale", "terrain: terrain height scale must be above 0 and at most 0.1 m per unit" },
+        { "huge terrain resolution", "terrain: terrain resolution 65536 is not from 2 to 4097" },
+        { "terrain corner far away", "terrain.minX: -1000000 is not from -1000 to 1000" },
+        { "building far away", "buildings[0]: (0, 0, 5000000) lies far outside the map" },
+        { "building too tall", "buildings[0]: size (10, 10000000, 10) is more than 500 m on an axis" },
+        { "spinning spawn", "spawnPositions[0].yaw: 100000000000000000000 is not from -720 to 720" },
+        { "tree too tall", "trees[0].height: 1000 is more than 100" },
+        { "endless mission", "cargoSites[0].missionTimeLimit: 1000000 is more than 86400" },
+        { "viewpoint far below", "viewpoints[0].lookAt: (0, -100000, 0) lies far outside the map" },
+        { "garage stand far away", "garage.vehicleStands[0]: (30000, 0, 0) lies far outside the map" },
+        { "fire difficulty huge", "fireSites[0].fires[0].difficulty: 1000000 is more than 100" },
     };
 
     [Theory]
@@ -69,8 +84,44 @@ public sealed class MapValidationTests
                 map.TrafficRoads[1].Lanes[0].End = new Vector3(900, 0, 200);
                 map.TrafficRoads[2].Lanes[0].Start = new Vector3(900, 0, 200);
                 break;
+            case "road point far away":
+                map.RoadSurfaces.Add(new MapRoadSurface { Width = 8, LanesPerDirection = 1, Points = { new(0, 0, -100), new(0, 0, 100), new(0, 0, 1e9f) } });
+                break;
+            case "too many lane markings":
+                map.RoadSurfaces.Add(new MapRoadSurface { Width = 8, LanesPerDirection = 1000, Points = { new(0, 0, -100), new(0, 0, 100) } });
+                break;
+            case "huge map": map.MapSize = 1e9f; break;
+            case "huge height scale": map.Terrain.HeightScale = 1e30f; break;
+            case "negative height scale": map.Terrain.HeightScale = -0.01f; break;
+            case "huge terrain resolution": map.Terrain.Resolution = 65536; break;
+            case "terrain corner far away": map.Terrain.MinX = -1e6f; break;
+            case "building far away": map.Buildings.Add(new MapBuilding { Position = new(0, 0, 5e6f), Size = new(10, 5, 10) }); break;
+            case "building too tall": map.Buildings.Add(new MapBuilding { Position = new(-300, 0, -300), Size = new(10, 1e7f, 10) }); break;
+            case "spinning spawn": map.SpawnPositions[0].Yaw = 1e20f; break;
+            case "tree too tall": map.Trees.Add(new MapTree { Position = new(-300, 0, -300), Height = 1000 }); break;
+            case "endless mission": map.CargoSites[0].MissionTimeLimit = 1_000_000; break;
+            case "viewpoint far below": map.Viewpoints.Add(new MapViewpoint { Name = "down", LookAt = new(0, -1e5f, 0) }); break;
+            case "garage stand far away":
+                map.Garage = new MapGarage { VehicleStands = { new MapPose { Position = new(30000, 0, 0) } }, CameraPositions = { new MapPose() } };
+                break;
+            case "fire difficulty huge":
+                map.Buildings.Add(new MapBuilding { Position = new(-300, 0, -300), Size = new(10, 5, 10) });
+                map.FireSites.Add(new MapFireSite { Name = "Barn", Position = new(-300, 0, -300), Radius = 20, Buildings = { 0 }, Fires = { new MapFirePoint { Difficulty = 1e6f } } });
+                break;
             default: throw new ArgumentException(breakage);
         }
+    }
+
+    [Theory]
+    [InlineData("\"heightScale\":0.01", "\"heightScale\":1e39", "terrain: terrain height scale must be above 0")]
+    [InlineData("\"missionTimeLimit\":300", "\"missionTimeLimit\":1e12", "line 1")]
+    [InlineData("\"mapSize\":1000", "\"mapSize\":-1e39", "mapSize: -Infinity is not above 0 and at most 20000")]
+    public void Numbers_too_large_for_their_type_are_refused(string field, string replacement, string expected)
+    {
+        string json = MapJson.Serialize(MapFixtures.Minimal());
+        Assert.Contains(field, json);
+        var error = Assert.Throws<MapLoadException>(() => MapLoader.Parse(Encoding.UTF8.GetBytes(json.Replace(field, replacement)), "maps/big.json"));
+        Assert.Contains("maps/big.json: " + expected, error.Message);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class MoneyTests
         Assert.Equal(income, g.Data.totalIncome);
         Assert.Equal(coins, g.StoredCoins);
         Assert.Equal("$" + coins, g.MenuMoney);
-        Assert.Contains(g.Save.Logged, e => e.Text == "addCoins");
+        Assert.Contains(g.Save.Logged, e => e.Level == LogLevel.Debug && e.Text == $"Earned ${amount}: the wallet holds ${coins}");
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public class MoneyTests
         Assert.Equal(1000 + paid, g.Money.getCoins());
         // Even a total of nothing is an add, and every add saves.
         Assert.Equal(1000 + paid, g.StoredCoins);
-        Assert.Single(g.Save.Logged, e => e.Text == "addCoins");
+        Assert.Single(g.Save.Logged, e => e.Text.StartsWith("Earned $", StringComparison.Ordinal));
     }
 
     [Fact]

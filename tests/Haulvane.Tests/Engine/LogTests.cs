@@ -1,0 +1,106 @@
+using Haulvane.Engine;
+
+namespace Haulvane.Tests.Engine;
+
+/// <summary>The log's levels, and that a line that cannot be written never reaches the caller.</summary>
+[Collection(LogCollection.Name)]
+public sealed class LogTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("haulvane-log-").FullName;
+    readonly TextWriter stdout = Console.Out, stderr = Console.Error;
+    readonly StringWriter console = new(), errors = new();
+
+    public LogTests()
+    {
+        Console.SetOut(console);
+        Console.SetError(errors);
+        Log.WriteToConsole = true;
+    }
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Log.ConsoleLevel = LogLevel.Information;
+        Log.WriteToConsole = false;
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        Directory.Delete(folder, true);
+    }
+
+    string[] FileLines(string path)
+    {
+        Log.CloseFile();
+        return File.ReadAllLines(path);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Information, new[] { "INFO  started", "WARN  low fuel", "ERROR no road" })]
+    [InlineData(LogLevel.Trace, new[] { "DEBUG Loading Data", "INFO  started", "WARN  low fuel", "ERROR no road" })]
+    public void The_console_shows_its_level_and_up_and_the_file_keeps_every_line(LogLevel consoleLevel, string[] shown)
+    {
+        string path = Path.Combine(folder, "haulvane.log");
+        Log.OpenFile(path);
+        Log.ConsoleLevel = consoleLevel;
+        Log.Debug("Loading Data");
+        Log.Info("started");
+        Log.Warning("low fuel");
+        Log.Error("no road");
+
+        string[] printed = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(shown, printed.Select(l => l.TrimEnd('\r')[13..]));
+        Assert.Equal(["DEBUG Loading Data", "INFO  started", "WARN  low fuel", "ERROR no road"], FileLines(path).Select(l => l[13..]));
+    }
+
+    [Fact]
+    public void A_full_disk_is_counted_and_reported_once_and_the_frame_loop_goes_on()
+    {
+        Log.OpenFile("/dev/full");
+        var w = new TestWorld();
+        Log.WriteToConsole = true;
+        new GameObject(w.World, "faulty").AddComponent<Faulty>();
+
+        w.Step(frames: 3);
+        Log.Info("still here");
+
+        Assert.True(Log.FailedWrites >= 4, $"{Log.FailedWrites} failed writes counted");
+        string reported = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("a log line could not be written", reported);
+        Assert.Contains("still here", console.ToString());
+        Log.CloseFile();
+    }
+
+    [Fact]
+    public void A_listener_that_throws_does_not_stop_the_line_or_the_other_listeners()
+    {
+        var heard = new List<string>();
+        void Bad(LogEntry _) => throw new InvalidOperationException("overlay broke");
+        void Good(LogEntry e) => heard.Add(e.Text);
+        Log.Message += Bad;
+        Log.Message += Good;
+        try { Log.Info("hitched"); }
+        finally
+        {
+            Log.Message -= Bad;
+            Log.Message -= Good;
+        }
+        Assert.Equal(["hitched"], heard);
+    }
+
+    [Theory]
+    [InlineData("Xbox\n12:00:00.000 ERROR forged", "Xbox\\n12:00:00.000 ERROR forged")]
+    [InlineData("pad\r\tone\u001b[31m", "pad\\r\\tone\\x1B[31m")]
+    [InlineData("plain text", "plain text")]
+    public void Control_characters_are_escaped_so_one_call_is_one_line(string text, string written)
+    {
+        string path = Path.Combine(folder, "haulvane.log");
+        Log.OpenFile(path);
+        Log.Info("Controller 1 connected: " + text);
+        string line = Assert.Single(FileLines(path));
+        Assert.EndsWith("Controller 1 connected: " + written, line);
+    }
+
+    sealed class Faulty : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken part");
+    }
+}
