@@ -1,15 +1,15 @@
 namespace Haulvane.Engine.UI;
 
-/// <summary>A sprite by name from an atlas (the game's icon atlas unless another is set), tinted by Color.</summary>
+/// <summary>A sprite by name from an atlas (the world's atlas unless another is set), tinted by Color.</summary>
 public sealed class UISprite : Widget
 {
     string? spriteName;
     UISpriteDefinition? sprite;
-    SpriteAtlas atlas = SpriteAtlas.Default;
+    SpriteAtlas? atlas;
 
     public SpriteAtlas Atlas
     {
-        get => atlas;
+        get => atlas ??= World.Get<SpriteAtlas>() ?? World.Services.Add(new SpriteAtlas());
         set
         {
             atlas = value;
@@ -25,7 +25,7 @@ public sealed class UISprite : Widget
         {
             if (value == spriteName) return;
             spriteName = value;
-            sprite = atlas.Get(value);
+            sprite = Atlas.Get(value);
             if (sprite == null && value != null) Log.Warning($"{Name}: no sprite named \"{value}\".");
         }
     }

@@ -32,12 +32,10 @@ public sealed class UISpriteDefinition
     public IReadOnlyList<IconShape> Shapes { get; }
 }
 
-/// <summary>Sprites by name. The game's icons are drawn in code into the default atlas.</summary>
+/// <summary>Sprites by name; a world's sprites draw from the atlas it registers as a service.</summary>
 public sealed class SpriteAtlas
 {
     readonly Dictionary<string, UISpriteDefinition> sprites = new(StringComparer.Ordinal);
-
-    public static SpriteAtlas Default { get; } = IconLibrary.Build();
 
     public void Add(UISpriteDefinition sprite) => sprites[sprite.Name] = sprite;
 

@@ -5,7 +5,7 @@ namespace Haulvane.Engine.Vehicles;
 
 /// <summary>
 /// The vehicle's sounds: the shared engine layers pitched by the controller's rpm, a tyre squeal that follows
-/// the skid, and up to three looping siren sources (stinger, wail, yelp) that the game switches.
+/// the skid, and the looping siren sources the game fills and switches (one per siren sound, in its order).
 /// <see cref="SoundOn"/> says whether the engine and tyres may sound at all (the game turns it off outside the
 /// driving screen); <see cref="IdleVolume"/> is the engine's level with the engine running.
 /// </summary>
@@ -16,9 +16,7 @@ public sealed class VehicleAudio : Component
 
     public EngineSoundPlayer? Engine { get; private set; }
     public AudioSource? TyreSource { get; private set; }
-    public AudioSource? SirenStinger { get; set; }
-    public AudioSource? SirenWail { get; set; }
-    public AudioSource? SirenYelp { get; set; }
+    public readonly List<AudioSource> Sirens = new();
 
     public float IdleVolume { get; set; } = 0.6f;
     public bool SoundOn { get; set; } = true;
@@ -38,12 +36,9 @@ public sealed class VehicleAudio : Component
         TyreSource = tyre;
     }
 
-    /// <summary>Stops all three siren sources.</summary>
     public void StopSirens()
     {
-        SirenStinger?.Stop();
-        SirenWail?.Stop();
-        SirenYelp?.Stop();
+        foreach (var siren in Sirens) siren.Stop();
     }
 
     protected internal override void Update()

@@ -183,7 +183,7 @@ public sealed class CameraManager : Component
         bool cab = CameraAngle == CameraViews.FirstPerson;
         if (MainCamera != null)
         {
-            int bike = 1 << Layers.Bike;
+            int bike = 1 << GameLayers.Bike;
             MainCamera.CullingMask = cab ? MainCamera.CullingMask & ~bike : MainCamera.CullingMask | bike;
         }
         ShowObjects(cab ? interiorObjects : nonInteriorObjects, true);

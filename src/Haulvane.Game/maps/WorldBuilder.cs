@@ -21,30 +21,30 @@ public static class WorldBuilder
 
         var terrain = new ChunkedMeshes("Terrain", map.MapSize);
         TerrainMesher.Build(world.Heights, map, terrain);
-        terrain.Build(t, Layers.Terrain, new Material("Terrain"), map.Wraps);
+        terrain.Build(t, GameLayers.Terrain, new Material("Terrain"), map.Wraps);
 
         var asphalt = new ChunkedMeshes("Roads", map.MapSize);
         var markings = new ChunkedMeshes("Road markings", map.MapSize);
         RoadMesher.Build(map, world.Heights, asphalt, markings);
-        List<Mesh> roadMeshes = asphalt.Build(t, Layers.Road, new Material("Asphalt"), map.Wraps);
-        markings.Build(t, Layers.Props, new Material("Road markings"), map.Wraps);
+        List<Mesh> roadMeshes = asphalt.Build(t, GameLayers.Road, new Material("Asphalt"), map.Wraps);
+        markings.Build(t, GameLayers.Props, new Material("Road markings"), map.Wraps);
 
         var walls = new ChunkedMeshes("Buildings", map.MapSize);
         var windows = new ChunkedMeshes("Windows", map.MapSize);
         foreach (MapBuilding building in map.Buildings) PropMesher.Building(building, walls.At(building.Position), windows.At(building.Position));
-        walls.Build(t, Layers.Buildings, new Material("Buildings"), map.Wraps);
-        windows.Build(t, Layers.Buildings, world.WindowMaterial, map.Wraps);
+        walls.Build(t, GameLayers.Buildings, new Material("Buildings"), map.Wraps);
+        windows.Build(t, GameLayers.Buildings, world.WindowMaterial, map.Wraps);
 
         var trees = new ChunkedMeshes("Trees", map.MapSize);
         for (int i = 0; i < map.Trees.Count; i++) PropMesher.Tree(map.Trees[i], trees.At(map.Trees[i].Position), i);
-        trees.Build(t, Layers.Trees, new Material("Trees"), map.Wraps);
+        trees.Build(t, GameLayers.Trees, new Material("Trees"), map.Wraps);
 
         var poles = new ChunkedMeshes("Street furniture", map.MapSize);
         var lamps = new ChunkedMeshes("Street lamps", map.MapSize);
         BuildStreetLights(world, streetLamps, poles, lamps);
         BuildTrafficLights(world, poles);
-        poles.Build(t, Layers.Props, new Material("Street furniture"), map.Wraps);
-        lamps.Build(t, Layers.Props, world.LampMaterial, map.Wraps);
+        poles.Build(t, GameLayers.Props, new Material("Street furniture"), map.Wraps);
+        lamps.Build(t, GameLayers.Props, world.LampMaterial, map.Wraps);
 
         WorldColliders.Build(world, roadMeshes);
         BuildWater(world);
@@ -61,7 +61,7 @@ public static class WorldBuilder
         foreach (MapPose pose in world.Map.StreetLights)
         {
             Vector3 lamp = PropMesher.StreetLight(pose, poles.At(pose.Position), lamps.At(pose.Position));
-            var lightObject = new GameObject("Street lamp", group.Transform) { Layer = Layers.Props };
+            var lightObject = new GameObject("Street lamp", group.Transform) { Layer = GameLayers.Props };
             lightObject.Transform.Position = lamp - new Vector3(0f, 0.4f, 0f);
             Light light = lightObject.AddComponent<Light>();
             light.Type = LightType.Point;
@@ -90,7 +90,7 @@ public static class WorldBuilder
                 Quaternion q = Rot.Euler(0f, head.Yaw, 0f);
                 GameObject Lamp(string name, Vector3 position, Material material)
                 {
-                    var lamp = new GameObject(name, crossingObject.Transform) { Layer = Layers.Props };
+                    var lamp = new GameObject(name, crossingObject.Transform) { Layer = GameLayers.Props };
                     lamp.Transform.SetPositionAndRotation(position, q);
                     var renderer = lamp.AddComponent<MeshRenderer>();
                     renderer.Mesh = lampMesh;
@@ -170,7 +170,7 @@ public static class WorldBuilder
         foreach (MapServiceZone zone in map.ServiceZones)
         {
             Transform t = Place(zone.Name, services.Transform, new MapPose { Position = zone.Position, Yaw = zone.Yaw });
-            t.GameObject.Layer = Layers.MissionArea;
+            t.GameObject.Layer = GameLayers.MissionArea;
             world.ServiceZones.Add(t.GameObject);
         }
 

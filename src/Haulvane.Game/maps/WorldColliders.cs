@@ -24,13 +24,13 @@ public static class WorldColliders
         var roads = new GameObject("Road colliders", world.Transform);
         foreach (Mesh mesh in roadMeshes)
         {
-            var obj = new GameObject(mesh.Name, roads.Transform) { Layer = Layers.Road };
+            var obj = new GameObject(mesh.Name, roads.Transform) { Layer = GameLayers.Road };
             obj.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Indices.Length > 0 ? mesh.Indices : Enumerable.Range(0, mesh.VertexCount).ToArray());
         }
         var buildings = new GameObject("Building colliders", world.Transform);
         foreach (MapBuilding building in world.Map.Buildings)
         {
-            var obj = new GameObject(building.Style, buildings.Transform) { Layer = Layers.Buildings };
+            var obj = new GameObject(building.Style, buildings.Transform) { Layer = GameLayers.Buildings };
             obj.Transform.SetPositionAndRotation(building.Position, Rot.Euler(0f, building.Yaw, 0f));
             var box = obj.AddComponent<BoxCollider>();
             box.Size = building.Size;
@@ -59,7 +59,7 @@ public static class WorldColliders
                         indices[k++] = i00; indices[k++] = i11; indices[k++] = i10;
                         indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
                     }
-                var tile = new GameObject(string.Create(CultureInfo.InvariantCulture, $"Terrain {x0 / TileCells},{z0 / TileCells}"), streaming.Transform) { Layer = Layers.Terrain };
+                var tile = new GameObject(string.Create(CultureInfo.InvariantCulture, $"Terrain {x0 / TileCells},{z0 / TileCells}"), streaming.Transform) { Layer = GameLayers.Terrain };
                 tile.AddComponent<MeshCollider>().SetTriangles(vertices, indices);
                 Vector3 centre = (vertices[0] + vertices[^1]) / 2f;
                 streaming.Tiles.Add((tile, new Vector2(centre.X, centre.Z)));

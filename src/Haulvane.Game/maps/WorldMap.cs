@@ -38,7 +38,7 @@ public sealed class WorldMap : Component
     public static readonly Color WindowGlow = Color.FromHex("FFD58A");
 
     /// <summary>How far the small things are drawn: trees, lamps and markings melt into the haze well before the far plane.</summary>
-    public static readonly (int Layer, float Distance)[] DrawDistances = [(Layers.Trees, 380f), (Layers.Props, 300f)];
+    public static readonly (int Layer, float Distance)[] DrawDistances = [(GameLayers.Trees, 380f), (GameLayers.Props, 300f)];
 
     // When the map is shown; a render-distance limiter set on the camera later replaces the whole table.
     protected override void OnEnable()

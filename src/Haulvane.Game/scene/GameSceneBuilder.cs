@@ -49,6 +49,7 @@ public static class GameSceneBuilder
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
+        GameIcons.InstallOn(world);
 
         var root = new GameObject(world, SceneRootName);
         root.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Game.UI;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
 using Haulvane.Game.Rules;
@@ -35,6 +36,7 @@ public sealed class SplashScreen : Component
     /// <summary>Makes scene 0 with its splash; the splash starts building the game scene at once.</summary>
     public static SplashScreen Create(World world, GameRules rules)
     {
+        GameIcons.InstallOn(world);
         var scene = new GameObject(world, SceneRootName);
         var uiObject = new GameObject("SplashRoot", scene.Transform) { Layer = Layers.UI };
         var ui = uiObject.AddComponent<UIRoot>();

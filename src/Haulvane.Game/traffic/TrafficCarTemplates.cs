@@ -47,7 +47,7 @@ public static class TrafficCarTemplates
         var wheel = mount.AddComponent<WheelCollider>();
         wheel.Radius = radius;
         wheel.SuspensionDistance = SuspensionTravel;
-        wheel.GroundMask = Layers.MaskOf(Layers.Default, Layers.Road, Layers.Terrain);
+        wheel.GroundMask = Layers.MaskOf(Layers.Default, GameLayers.Road, GameLayers.Terrain);
         return wheel;
     }
 
@@ -119,7 +119,7 @@ public static class TrafficCarTemplates
         refData.Rigidbody = rb;
         refData.HazardLightsOn = hazardsOn.Transform;
 
-        root.SetLayerRecursively(Layers.AIVehicles);
+        root.SetLayerRecursively(GameLayers.AIVehicles);
         return root;
     }
 }

@@ -35,9 +35,9 @@ public sealed partial class TrafficLaneManager : Component
     public List<Prefab> CarTemplates = new();
     public List<VehicleTrafficData> CarObjects = new();
     public int TotalAIVehicles;
-    int roadLayer = Layers.MaskOf(Layers.Road);
-    public int PlayerLayer = Layers.MaskOf(Layers.Bike, Layers.Player, Layers.Forklift);
-    public int ObstacleLayer = Layers.AllMask & ~Layers.MaskOf(Layers.AIVehicles, Layers.IgnoreRaycast);
+    int roadLayer = Layers.MaskOf(GameLayers.Road);
+    public int PlayerLayer = Layers.MaskOf(GameLayers.Bike, GameLayers.Player, GameLayers.Forklift);
+    public int ObstacleLayer = Layers.AllMask & ~Layers.MaskOf(GameLayers.AIVehicles, Layers.IgnoreRaycast);
     public Prefab? HitParticle;
     public AudioSource? HitSource;
     public AudioClip? BigHitSound, SmallHitSound;
@@ -61,7 +61,7 @@ public sealed partial class TrafficLaneManager : Component
     public int RoadLayer
     {
         get => roadLayer;
-        set => roadLayer = value & ~Layers.MaskOf(Layers.AIVehicles, Layers.Bike, Layers.Player);
+        set => roadLayer = value & ~Layers.MaskOf(GameLayers.AIVehicles, GameLayers.Bike, GameLayers.Player);
     }
 
     /// <summary>Headlights of the traffic are on (night lighting).</summary>

@@ -21,7 +21,7 @@ public sealed partial class VehicleManager
     {
         if (Active is not { } vehicle) return;
         var audio = vehicle.CarScript?.SelfVehicleAudio;
-        if (audio?.SirenStinger == null) Type = SirenTypes.None;
+        if (audio == null || audio.Sirens.Count == 0) Type = SirenTypes.None;
         vehicle.ActiveSirenType = Type;
         ClearSirenLabel();
         foreach (var v in Vehicles) v.CarScript?.SelfVehicleAudio?.StopSirens();
@@ -31,14 +31,9 @@ public sealed partial class VehicleManager
             vehicle.Siren?.SetSirenState(false);
             return;
         }
-        var source = Type switch
-        {
-            SirenTypes.Wail => audio!.SirenWail,
-            SirenTypes.Yelp => audio!.SirenYelp,
-            _ => audio!.SirenStinger,
-        };
-        if (source == null) return;
-        source.Play();
+        int slot = (int)Type - (int)SirenTypes.Stinger;
+        if (slot >= audio!.Sirens.Count) return;
+        audio.Sirens[slot].Play();
         vehicle.Siren?.SetSirenState(true);
     }
 

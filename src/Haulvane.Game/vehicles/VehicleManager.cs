@@ -101,7 +101,7 @@ public sealed partial class VehicleManager : Component
 
     public int JobsNeededVehicle(int VehicleId) => Vehicles[VehicleId].JobsNeededToUse - TotalJobsCompleted;
 
-    public bool HasActiveVehicleGotSiren() => Active?.CarScript?.SelfVehicleAudio?.SirenStinger != null;
+    public bool HasActiveVehicleGotSiren() => Active?.CarScript?.SelfVehicleAudio?.Sirens.Count > 0;
 
     public bool IsActiveVehicleSirenOn() => Active is { ActiveSirenType: not SirenTypes.None };
 
@@ -209,7 +209,7 @@ public sealed partial class VehicleManager : Component
     }
 
     /// <summary>Ground layers only: a truck moved across the map never lands on a traffic car or a roof.</summary>
-    public const int GroundMask = (1 << Layers.Road) | (1 << Layers.Terrain);
+    public const int GroundMask = (1 << GameLayers.Road) | (1 << GameLayers.Terrain);
 
     float GroundHeightBelow(Vector3 p, float from)
     {

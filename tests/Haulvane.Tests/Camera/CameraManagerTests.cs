@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
@@ -63,7 +64,7 @@ public class CameraManagerTests
         for (int i = 0; i < 5; i++)
         {
             f.Manager.NextCameraAngle();
-            hiddenBody.Add((f.MainCamera.CullingMask & (1 << Layers.Bike)) == 0);
+            hiddenBody.Add((f.MainCamera.CullingMask & (1 << GameLayers.Bike)) == 0);
             Assert.Equal(f.Manager.CameraAngle, f.Prefs.GetInt(CameraAngleKey));
         }
         Assert.Equal(["1st Person Camera", "Side View Camera", "Far View Camera", "Cinematic Chase Camera", "Full View Camera"], f.Messages);
@@ -75,7 +76,7 @@ public class CameraManagerTests
         f.Manager.CameraAngle = CameraViews.FirstPerson;
         f.Manager.SetCameraAngle(0, false);
         f.Manager.SetCameraAngle(0, false);
-        Assert.Equal(0, f.MainCamera.CullingMask & (1 << Layers.Bike));
+        Assert.Equal(0, f.MainCamera.CullingMask & (1 << GameLayers.Bike));
         Assert.True(f.Manager.IsHalfFOVMode);
         Assert.Equal(5, f.Messages.Count);
     }

@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
@@ -21,11 +22,11 @@ public sealed class WorldBuilderTests
         WorldMap world = WorldBuilder.Build(tw.World, map, ShippedRules.Value.Lamps.StreetLamps);
 
         var renderers = world.GameObject.GetComponentsInChildren<MeshRenderer>();
-        foreach (int layer in new[] { Layers.Terrain, Layers.Road, Layers.Buildings, Layers.Trees, Layers.Props, Layers.Water })
+        foreach (int layer in new[] { GameLayers.Terrain, GameLayers.Road, GameLayers.Buildings, GameLayers.Trees, GameLayers.Props, Layers.Water })
             Assert.Contains(renderers, r => r.GameObject.Layer == layer);
         Assert.All(renderers, r => Assert.Null(r.Mesh!.Validate()));
         // Static geometry comes in chunks, not one object per house or tree.
-        Assert.True(renderers.Count(r => r.GameObject.Layer == Layers.Trees) < map.Trees.Count / 10);
+        Assert.True(renderers.Count(r => r.GameObject.Layer == GameLayers.Trees) < map.Trees.Count / 10);
 
         // Wrapping maps draw the chunks near the edges again one map size across.
         bool hasGhosts = renderers.Any(r => r.GameObject.Name.EndsWith(" across"));
@@ -65,19 +66,19 @@ public sealed class WorldBuilderTests
         for (int i = 0; i < 40; i++)
         {
             float x = (float)(random.NextDouble() - 0.5) * 4400f, z = (float)(random.NextDouble() - 0.5) * 4400f;
-            Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, out RaycastHit hit, 1000f, 1 << Layers.Terrain));
+            Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, out RaycastHit hit, 1000f, 1 << GameLayers.Terrain));
             Assert.InRange(hit.Point.Y - world.GroundHeight(x, z), -0.02f, 0.02f);
         }
 
         // A lane lies on the road surface, which stands a little above the ground.
         MapLane lane = map.TrafficRoads.First(r => r.IntersectionId < 0).Lanes[0];
         Vector3 at = lane.Start;
-        Assert.True(PhysicsWorld.For(tw.World).Raycast(at + Vector3.UnitY * 10f, Vector3.UnitY * -1f, out RaycastHit road, 50f, 1 << Layers.Road));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(at + Vector3.UnitY * 10f, Vector3.UnitY * -1f, out RaycastHit road, 50f, 1 << GameLayers.Road));
         Assert.InRange(road.Point.Y - world.GroundHeight(at.X, at.Z), 0f, 1.5f);
         Assert.InRange(MathF.Abs(road.Point.Y - at.Y), 0f, 0.2f);
 
         MapBuilding house = map.Buildings[0];
-        Assert.True(PhysicsWorld.For(tw.World).CheckSphere(house.Position + Vector3.UnitY * 2f, 0.5f, 1 << Layers.Buildings));
+        Assert.True(PhysicsWorld.For(tw.World).CheckSphere(house.Position + Vector3.UnitY * 2f, 0.5f, 1 << GameLayers.Buildings));
     }
 
     [Fact]
@@ -91,9 +92,9 @@ public sealed class WorldBuilderTests
         var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
         streaming.Refresh();
         // Shown, the map also tells the camera how far its trees and street furniture are drawn.
-        Assert.Equal(380f, eye.GetComponent<Camera>()!.LayerCullDistances[Layers.Trees]);
+        Assert.Equal(380f, eye.GetComponent<Camera>()!.LayerCullDistances[GameLayers.Trees]);
 
-        bool Solid(float x, float z) => PhysicsWorld.For(tw.World).Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, 1000f, 1 << Layers.Terrain);
+        bool Solid(float x, float z) => PhysicsWorld.For(tw.World).Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, 1000f, 1 << GameLayers.Terrain);
         Assert.True(Solid(2150f, 10f));
         Assert.True(Solid(-2200f, 10f)); // just across the east edge
         Assert.False(Solid(0f, 10f));
@@ -110,7 +111,7 @@ public sealed class WorldBuilderTests
         var tw = new TestWorld();
         MapFile map = ShippedMapTests.Map(0);
         WorldMap world = WorldBuilder.Build(tw.World, map, ShippedRules.Value.Lamps.StreetLamps);
-        int mask = (1 << Layers.Road) | (1 << Layers.Terrain);
+        int mask = (1 << GameLayers.Road) | (1 << GameLayers.Terrain);
         int checkedEdges = 0;
         foreach (MapRoadSurface surface in map.RoadSurfaces.Where(s => s.Kind is "highway" or "country" or "yard"))
             for (int i = 1; i < surface.Points.Count - 1; i += 7)

@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine;
@@ -46,14 +47,14 @@ public class PhysicsTests
     [Fact]
     public void Ignored_layers_pass_through_each_other_and_disabled_colliders_stop_colliding()
     {
-        var ground = Ground(layer: Layers.Terrain);
+        var ground = Ground(layer: GameLayers.Terrain);
         var rb = Box(new Vector3(0, 2, 0));
-        rb.GameObject.Layer = Layers.AIVehicles;
-        PhysicsWorld.For(tw.World).IgnoreLayerCollision(Layers.Terrain, Layers.AIVehicles);
+        rb.GameObject.Layer = GameLayers.AIVehicles;
+        PhysicsWorld.For(tw.World).IgnoreLayerCollision(GameLayers.Terrain, GameLayers.AIVehicles);
         tw.Step(1f / 60f, 60);
         Assert.True(rb.Transform.Position.Y < 0f, "falls through an ignored layer");
 
-        PhysicsWorld.For(tw.World).IgnoreLayerCollision(Layers.Terrain, Layers.AIVehicles, false);
+        PhysicsWorld.For(tw.World).IgnoreLayerCollision(GameLayers.Terrain, GameLayers.AIVehicles, false);
         var other = Box(new Vector3(5, 2, 0));
         tw.Step(1f / 60f, 120);
         Assert.InRange(other.Transform.Position.Y, 0.4f, 0.6f);
@@ -93,10 +94,10 @@ public class PhysicsTests
     [Fact]
     public void A_ray_hits_only_the_layers_in_its_mask()
     {
-        var near = new GameObject(tw.World, "Near") { Layer = Layers.AIVehicles };
+        var near = new GameObject(tw.World, "Near") { Layer = GameLayers.AIVehicles };
         near.Transform.Position = new Vector3(0, 0, 5);
         near.AddComponent<BoxCollider>();
-        var far = new GameObject(tw.World, "Far") { Layer = Layers.Road };
+        var far = new GameObject(tw.World, "Far") { Layer = GameLayers.Road };
         far.Transform.Position = new Vector3(0, 0, 10);
         far.AddComponent<BoxCollider>();
 
@@ -105,10 +106,10 @@ public class PhysicsTests
         Assert.Equal(4.5f, hit.Distance, 3);
         Assert.Equal(-1f, hit.Normal.Z, 3);
 
-        Assert.True(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, 1 << Layers.Road));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, 1 << GameLayers.Road));
         Assert.Equal("Far", hit.GameObject.Name);
         Assert.Equal(new Vector3(0, 0, 9.5f), hit.Point);
-        Assert.False(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << Layers.Terrain));
+        Assert.False(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << GameLayers.Terrain));
         Assert.False(PhysicsWorld.For(tw.World).Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f));
 
         var all = PhysicsWorld.For(tw.World).RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f);
@@ -138,13 +139,13 @@ public class PhysicsTests
     [Fact]
     public void Sphere_queries_find_what_they_touch()
     {
-        var ball = new GameObject(tw.World, "Ball") { Layer = Layers.CargoItems };
+        var ball = new GameObject(tw.World, "Ball") { Layer = GameLayers.CargoItems };
         ball.Transform.Position = new Vector3(3, 0, 0);
         ball.AddComponent<SphereCollider>().Radius = 1f;
 
         Assert.True(PhysicsWorld.For(tw.World).CheckSphere(Vector3.Zero, 2.5f));
         Assert.False(PhysicsWorld.For(tw.World).CheckSphere(Vector3.Zero, 1.5f));
-        Assert.False(PhysicsWorld.For(tw.World).CheckSphere(Vector3.Zero, 2.5f, 1 << Layers.Road));
+        Assert.False(PhysicsWorld.For(tw.World).CheckSphere(Vector3.Zero, 2.5f, 1 << GameLayers.Road));
         Assert.Single(PhysicsWorld.For(tw.World).OverlapSphere(Vector3.Zero, 2.5f));
 
         Assert.True(PhysicsWorld.For(tw.World).SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var hit, 10f));
@@ -156,14 +157,14 @@ public class PhysicsTests
     [Fact]
     public void Terrain_heights_match_ray_hits()
     {
-        var t = new GameObject(tw.World, "Terrain") { Layer = Layers.Terrain };
+        var t = new GameObject(tw.World, "Terrain") { Layer = GameLayers.Terrain };
         t.Transform.Position = new Vector3(-10, 0, -10);
         var terrain = t.AddComponent<TerrainCollider>();
         var h = new float[11 * 11];
         for (int z = 0; z < 11; z++)
             for (int x = 0; x < 11; x++) h[z * 11 + x] = x * 0.5f;
         terrain.SetHeights(h, 11, 11, 2f);
-        Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(1.3f, 50, 0.4f), -Vector3.UnitY, out var hit, 100f, 1 << Layers.Terrain));
+        Assert.True(PhysicsWorld.For(tw.World).Raycast(new Vector3(1.3f, 50, 0.4f), -Vector3.UnitY, out var hit, 100f, 1 << GameLayers.Terrain));
         Assert.Equal(terrain.SampleHeight(new Vector3(1.3f, 0, 0.4f))!.Value, hit.Point.Y, 2);
         Assert.Equal(2.825f, hit.Point.Y, 2);
         Assert.Null(terrain.SampleHeight(new Vector3(50, 0, 0)));
@@ -185,7 +186,7 @@ public class PhysicsTests
     [Fact]
     public void A_body_falling_through_a_trigger_enters_stays_and_exits()
     {
-        var zone = new GameObject(tw.World, "Zone") { Layer = Layers.MissionArea };
+        var zone = new GameObject(tw.World, "Zone") { Layer = GameLayers.MissionArea };
         zone.Transform.Position = new Vector3(0, 5, 0);
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -197,7 +198,7 @@ public class PhysicsTests
 
         Assert.Equal(new[] { "enter Crate", "stay", "exit Crate" }, zoneLog.Events);
         Assert.Equal(new[] { "enter Zone", "stay", "exit Zone" }, crateLog.Events);
-        Assert.False(PhysicsWorld.For(tw.World).Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f, 1 << Layers.MissionArea));
+        Assert.False(PhysicsWorld.For(tw.World).Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f, 1 << GameLayers.MissionArea));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Render;
@@ -57,19 +58,19 @@ public class CullingTests
     public void Culling_mask_and_layer_distances_limit_what_is_drawn()
     {
         var (w, cam) = WorldWithCamera();
-        var tree = Cube(w.World, "tree", new Vector3(0, 0, 250), Layers.Trees);
-        var house = Cube(w.World, "house", new Vector3(0, 0, 250), Layers.Buildings);
-        var near = Cube(w.World, "near tree", new Vector3(0, 0, 150), Layers.Trees);
+        var tree = Cube(w.World, "tree", new Vector3(0, 0, 250), GameLayers.Trees);
+        var house = Cube(w.World, "house", new Vector3(0, 0, 250), GameLayers.Buildings);
+        var near = Cube(w.World, "near tree", new Vector3(0, 0, 150), GameLayers.Trees);
         var table = new float[32];
-        table[Layers.Trees] = 200f;
+        table[GameLayers.Trees] = 200f;
         cam.LayerCullDistances = table;
-        table[Layers.Trees] = 1f; // the camera keeps its own copy
+        table[GameLayers.Trees] = 1f; // the camera keeps its own copy
         Frame(w);
         Assert.DoesNotContain(tree, cam.VisibleMeshes);
         Assert.Contains(house, cam.VisibleMeshes);
         Assert.Contains(near, cam.VisibleMeshes);
 
-        cam.CullingMask = ~(1 << Layers.Buildings);
+        cam.CullingMask = ~(1 << GameLayers.Buildings);
         Frame(w);
         Assert.DoesNotContain(house, cam.VisibleMeshes);
     }

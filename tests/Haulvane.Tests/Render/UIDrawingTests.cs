@@ -3,6 +3,7 @@ using Haulvane.Desktop.Rendering;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.UI;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Tests.Render;
@@ -21,6 +22,7 @@ public class UIDrawingTests(WindowRig rig)
     {
         Log.WriteToConsole = false;
         var host = new HeadlessHost(seed: 6);
+        GameIcons.InstallOn(host.World);
         new GameObject(host.World, "Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
         RenderWorld.Of(host.World).MainCamera!.BackgroundColor = Color.Black;
         var root = new GameObject(host.World, "UI") { Layer = Layers.UI }.AddComponent<UIRoot>();

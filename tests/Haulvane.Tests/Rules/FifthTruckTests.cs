@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Haulvane.Engine;
@@ -25,7 +26,7 @@ public class FifthTruckTests
         });
         var prefs = new MemoryPrefs();
         var f = new GameFixture(prefs, rules: folder.Load());
-        var ground = new GameObject(f.W.World, "Ground") { Layer = Layers.Road };
+        var ground = new GameObject(f.W.World, "Ground") { Layer = GameLayers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
         f.Save.PlayerAnalytics.HasSelectedControls = true;

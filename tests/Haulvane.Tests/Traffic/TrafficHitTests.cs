@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Physics;
@@ -49,9 +50,9 @@ public class TrafficHitTests
 
     [Theory]
     // speed, layer, spark, big sound, volume, health after, player's velocity restored
-    [InlineData(9f, Layers.Bike, false, false, 0.6f, 0.91f, true)]
-    [InlineData(45f, Layers.Bike, true, true, 1.125f, 0.55f, true)]
-    [InlineData(100f, Layers.AIVehicles, true, true, 2f, 1f, false)]
+    [InlineData(9f, GameLayers.Bike, false, false, 0.6f, 0.91f, true)]
+    [InlineData(45f, GameLayers.Bike, true, true, 1.125f, 0.55f, true)]
+    [InlineData(100f, GameLayers.AIVehicles, true, true, 2f, 1f, false)]
     [InlineData(10f, Layers.Default, true, false, 0.6667f, 1f, false)]
     public void A_hit_makes_sparks_and_a_thump_by_its_speed_and_only_the_player_does_damage(
         float speed, int layer, bool spark, bool big, float volume, float health, bool restored)
@@ -81,15 +82,15 @@ public class TrafficHitTests
     public void Hits_closer_together_than_a_tenth_of_a_second_count_once()
     {
         var h = new HitScene(ActionWhenHit.NothingIgnoreCollisions);
-        h.Hit(20f, Layers.Bike);
+        h.Hit(20f, GameLayers.Bike);
         h.S.Step(frames: 3); // 0.05 s
-        h.Hit(20f, Layers.Bike);
+        h.Hit(20f, GameLayers.Bike);
         Assert.Single(h.Source.OneShots);
         Assert.Equal(0.8f, h.Car.CarHandler.VehicleHealth, 3);
         Assert.Equal(1, h.S.Manager.SparkID);
         Assert.Equal(1, h.Restored);
         h.S.Step(frames: 4);
-        h.Hit(20f, Layers.Bike);
+        h.Hit(20f, GameLayers.Bike);
         Assert.Equal(2, h.Source.OneShots.Count);
         Assert.Equal(0.6f, h.Car.CarHandler.VehicleHealth, 3);
     }

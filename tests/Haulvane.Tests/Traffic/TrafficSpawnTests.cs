@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Collections;
 using System.Numerics;
 using Haulvane.Engine;
@@ -26,7 +27,7 @@ public class TrafficSpawnTests
         Assert.InRange(slot.VehicleProgress, 0f, 1f);
         Assert.Equal(3, slot.CalculationMode);
         Assert.Equal(1, s.Manager.CalcMode3Count);
-        Assert.Equal(Layers.AIVehicles, car.VehicleObj.Layer);
+        Assert.Equal(GameLayers.AIVehicles, car.VehicleObj.Layer);
         Assert.False(car.BodyColliders[0].Enabled);
         var shape = ShippedRules.Value.Traffic.Kinds.Find(x => car.VehicleObj.Name == "Traffic " + x.Name)!;
         Assert.Equal(shape.Mass * 1000f / 6000f, car.VehicleRigidbody.Mass, 2);

@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine;
@@ -24,7 +25,7 @@ public sealed class TrafficTestScene
     {
         Log.WriteToConsole = false;
         World = new World(seed, Clock);
-        var ground = new GameObject(World, "Road surface") { Layer = Layers.Road };
+        var ground = new GameObject(World, "Road surface") { Layer = GameLayers.Road };
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(100000f, 1f, 100000f);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -39,7 +40,7 @@ public sealed class TrafficTestScene
         Manager.TrafficActionWhenHit = TrafficLaneManager.ActionWhenHit.StopBecomePhysical;
         Manager.SetActiveMap(0);
 
-        Player = new GameObject(World, "Player") { Layer = Layers.Bike }.Transform;
+        Player = new GameObject(World, "Player") { Layer = GameLayers.Bike }.Transform;
         Player.Position = playerAt ?? new Vector3(0f, 0f, -5000f);
         if (monitorPlayer) Manager.AddMonitoredTransform(Player);
     }

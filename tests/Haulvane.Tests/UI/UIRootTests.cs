@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine.UI;
+using Haulvane.Game.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Save;
 
@@ -354,7 +355,7 @@ public class UIRootTests
             "food", "sleep", "siren", "camera", "pause", "gear", "truck", "gift", "water", "money"];
         foreach (var n in names.Concat(Enumerable.Range(1, 10).Select(i => "avatar" + i)))
         {
-            var sprite = SpriteAtlas.Default.Get(n);
+            var sprite = GameIcons.Atlas.Get(n);
             Assert.NotNull(sprite);
             foreach (var shape in sprite!.Shapes.Where(s => s.Kind == ShapeKind.Polygon))
                 Assert.Equal((shape.Points.Length - 2) * 3, shape.Triangles.Length);

@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Vehicles;
@@ -20,7 +21,7 @@ public sealed class FleetTestGround
 
     public FleetTestGround(int id)
     {
-        var ground = new GameObject(World.World, "Ground") { Layer = Layers.Road };
+        var ground = new GameObject(World.World, "Ground") { Layer = GameLayers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(6000, 1, 6000);
         Vehicle = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[id], id, ShippedRules.Value.Lamps, new GameObject(World.World, "Fleet").Transform);

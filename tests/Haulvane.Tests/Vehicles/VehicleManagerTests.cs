@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Settings;
@@ -19,7 +20,7 @@ public class VehicleManagerTests
     static GameFixture InGame(float groundSize = 3000f, IPrefs? prefs = null, bool withCamera = false)
     {
         var f = new GameFixture(prefs, withCamera ? AddCameraManager : null);
-        var ground = new GameObject(f.W.World, "Ground") { Layer = Layers.Road };
+        var ground = new GameObject(f.W.World, "Ground") { Layer = GameLayers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 1, groundSize);
         f.Save.PlayerAnalytics.HasSelectedControls = true;
@@ -153,17 +154,17 @@ public class VehicleManagerTests
         {
             fleet.NextSiren();
             order.Add(fire.ActiveSirenType);
-            int playing = new[] { audio.SirenStinger, audio.SirenWail, audio.SirenYelp }.Count(s => s!.IsPlaying);
+            int playing = audio.Sirens.Count(s => s.IsPlaying);
             Assert.Equal(fire.ActiveSirenType == SirenTypes.None ? 0 : 1, playing);
             Assert.Equal(fire.ActiveSirenType != SirenTypes.None, fire.Siren!.IsOn);
         }
         Assert.Equal([SirenTypes.Stinger, SirenTypes.Wail, SirenTypes.Yelp, SirenTypes.None], order);
 
         // Without a yelp source the choice is kept, nothing plays and the lights are left as they were.
-        audio.SirenYelp = null;
+        audio.Sirens.RemoveAt(2);
         fleet.ChangeSirenType(SirenTypes.Yelp);
         Assert.Equal(SirenTypes.Yelp, fire.ActiveSirenType);
-        Assert.False(audio.SirenStinger!.IsPlaying || audio.SirenWail!.IsPlaying);
+        Assert.DoesNotContain(audio.Sirens, s => s.IsPlaying);
         Assert.False(fire.Siren!.IsOn);
     }
 

@@ -1,3 +1,4 @@
+using Haulvane.Game;
 using System.Numerics;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
@@ -16,11 +17,11 @@ public class VehiclePhysicsTests
 
     VehicleController Truck(Vector3 at, float mass = 6000f)
     {
-        var ground = new GameObject(tw.World, "Ground") { Layer = Layers.Road };
+        var ground = new GameObject(tw.World, "Ground") { Layer = GameLayers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
 
-        var root = new GameObject(tw.World, "Truck") { Layer = Layers.Bike };
+        var root = new GameObject(tw.World, "Truck") { Layer = GameLayers.Bike };
         root.Transform.Position = at;
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.4f, 1.6f, 7f);
@@ -40,7 +41,7 @@ public class VehiclePhysicsTests
             wc.Spring = perWheel / 0.12f;
             wc.Damper = 2f * 0.5f * MathF.Sqrt(wc.Spring * perWheel / 9.81f);
             wc.AntiRoll = wc.Spring * 0.5f;
-            wc.GroundMask = 1 << Layers.Road;
+            wc.GroundMask = 1 << GameLayers.Road;
             vc.Wheels.Add(new VehicleWheel(wc, steer: z > 0, drive: z < 0, handbrake: z < 0));
         }
         vc.MaxSpeed = 26f;

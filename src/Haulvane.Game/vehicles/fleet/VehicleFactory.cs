@@ -20,12 +20,12 @@ public static class VehicleFactory
 {
     /// <summary>What the wheels stand on: the world, not the player's own vehicles, people, water or the UI.</summary>
     public const int WheelGroundMask = Layers.DefaultRaycastMask &
-        ~((1 << Layers.Bike) | (1 << Layers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << Layers.Forklift));
+        ~((1 << GameLayers.Bike) | (1 << GameLayers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << GameLayers.Forklift));
 
     public static VehicleData Build(VehicleSpec spec, int id, LampRules lamps, Transform parent)
     {
         var model = VehicleModel.Build(spec);
-        int layer = spec.Body == VehicleBody.Forklift ? Layers.Forklift : Layers.Bike;
+        int layer = spec.Body == VehicleBody.Forklift ? GameLayers.Forklift : GameLayers.Bike;
         var root = new GameObject("Vehicle " + id + " " + spec.Name, parent) { Layer = layer, Tag = "Player" };
         root.SetActive(false);
         var t = root.Transform;
@@ -227,9 +227,10 @@ public static class VehicleFactory
             light.Enabled = false;
             lights.Add(light);
         }
-        audio.SirenStinger = SirenSource(root, "SirenStinger", SoundList.SirenStinger);
-        audio.SirenWail = SirenSource(root, "SirenWail", SoundList.SirenWail);
-        audio.SirenYelp = SirenSource(root, "SirenYelp", SoundList.SirenYelp);
+        // In the order of the siren types after None.
+        audio.Sirens.Add(SirenSource(root, "SirenStinger", SoundList.SirenStinger));
+        audio.Sirens.Add(SirenSource(root, "SirenWail", SoundList.SirenWail));
+        audio.Sirens.Add(SirenSource(root, "SirenYelp", SoundList.SirenYelp));
         return siren;
     }
 

@@ -16,6 +16,7 @@ public class IngameMessageTests
 
     public IngameMessageTests()
     {
+        GameIcons.InstallOn(_w.World);
         var banner = Widget.Create<UIPanel>(_w.World, "MessageContainer");
         _messages = banner.GameObject.AddComponent(new IngameMessageManager
         {

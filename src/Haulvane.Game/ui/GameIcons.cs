@@ -1,10 +1,25 @@
 using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
 
-namespace Haulvane.Engine.UI;
+namespace Haulvane.Game.UI;
 
-/// <summary>The game's icons as simple vector shapes in a unit box (y down).</summary>
-internal static class IconLibrary
+/// <summary>
+/// The game's icons as simple vector shapes in a unit box (y down). Built once and never changed, so every
+/// world of the process shares the one atlas.
+/// </summary>
+public static class GameIcons
 {
+    static readonly Lazy<SpriteAtlas> atlas = new(Build);
+
+    public static SpriteAtlas Atlas => atlas.Value;
+
+    /// <summary>Makes the icons the world's sprites draw from.</summary>
+    public static void InstallOn(World world)
+    {
+        if (world.Get<SpriteAtlas>() == null) world.Services.Add(Atlas);
+    }
+
     static Vector2 P(float x, float y) => new(x, y);
     static IconShape Poly(params Vector2[] p) => new(ShapeKind.Polygon, p);
     static IconShape PolyC(Color c, params Vector2[] p) => new(ShapeKind.Polygon, p, Color: c);
@@ -14,7 +29,7 @@ internal static class IconLibrary
     static IconShape Box(float x, float y, float w, float h, float r = 0.04f, Color? c = null) =>
         new(ShapeKind.RoundedBox, [P(x, y), P(x + w, y + h)], r, Color: c);
 
-    public static SpriteAtlas Build()
+    static SpriteAtlas Build()
     {
         var atlas = new SpriteAtlas();
         void Add(string name, params IconShape[] shapes) => atlas.Add(new UISpriteDefinition(name, shapes));
