@@ -1,20 +1,93 @@
+using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.Physics;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.Settings;
+using Haulvane.Game.Core;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Desktop.Hosting;
 
-/// <summary>--headless: the game on the headless host at a fixed 1/60 s, then the frame-time figures.</summary>
+/// <summary>
+/// --headless: the game on the headless host at a fixed 1/60 s, then the frame-time figures and the hash of the
+/// final state. With --replay-check the same run is made twice, each from its own copy of the starting store,
+/// and the two hashes must agree.
+/// </summary>
 public static class HeadlessRun
 {
+    /// <summary>What one run ended with.</summary>
+    public sealed record Outcome(FrameReport Report, string StateHash, float Miles);
+
     public static int Run(HostOptions options, LaunchOptions launch, InputScript? script)
     {
+        int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
+        if (!options.ReplayCheck)
+        {
+            Print("Headless run", RunOnce(launch, script, frames));
+            return 0;
+        }
+
+        var first = RunFromCopy(launch, script, frames);
+        Print("Replay check, first run", first);
+        var second = RunFromCopy(launch, script, frames);
+        Print("Replay check, second run", second);
+        if (first.StateHash == second.StateHash)
+        {
+            Console.Out.WriteLine("Replay check: both runs ended in the same state");
+            return 0;
+        }
+        Console.Error.WriteLine($"haulvane: replay check failed: the runs ended in different states ({first.StateHash} and {second.StateHash})");
+        return 1;
+    }
+
+    static void Print(string title, Outcome outcome)
+    {
+        Console.Out.WriteLine(title + ": " + outcome.Report);
+        Console.Out.WriteLine($"State hash: {outcome.StateHash}, miles driven: {outcome.Miles.ToString("0.000", CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>Runs the game once in a fresh world and tears that world down again.</summary>
+    public static Outcome RunOnce(LaunchOptions launch, InputScript? script, int frames)
+    {
+        script?.Rewind();
         var host = new HeadlessHost(launch.Seed);
         host.Loop.Script = script;
-        using var session = new GameSession(host.World, launch, new PlatformServices(), measurer: null);
-        int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
-        var report = host.Measure(frames, session.AfterFrame);
-        host.World.ApplicationQuit();
-        Console.Out.WriteLine("Headless run: " + report);
-        return 0;
+        try
+        {
+            using var session = new GameSession(host.World, launch, new PlatformServices(), measurer: null);
+            var report = host.Measure(frames, session.AfterFrame);
+            host.World.ApplicationQuit();
+            float miles = VehicleManager.Current?.TotalDriveDistanceSession ?? 0f;
+            return new Outcome(report, GameStateHash.Of(host.World), miles);
+        }
+        finally
+        {
+            EndWorld(host.World);
+        }
+    }
+
+    // The managers let go of their Instance fields when destroyed, so the next world in this process starts clean.
+    static void EndWorld(World world)
+    {
+        world.MakeCurrent();
+        foreach (var root in world.Objects.Where(o => o.Transform.Parent == null).ToList())
+            GameObject.DestroyImmediate(root);
+        world.Services.Get<PhysicsWorld>()?.Dispose();
+    }
+
+    // Each run of a replay check gets its own copy of the starting store, so the first cannot change the second's.
+    static Outcome RunFromCopy(LaunchOptions launch, InputScript? script, int frames)
+    {
+        string copy = Directory.CreateTempSubdirectory("haulvane-replay-").FullName;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(launch.DataDirectory, SqlitePrefs.FileName + "*"))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            return RunOnce(launch with { DataDirectory = copy }, script, frames);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
     }
 }
