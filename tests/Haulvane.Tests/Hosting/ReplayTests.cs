@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Haulvane.Desktop.Hosting;
 using Haulvane.Engine;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.Traffic;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Tests.Hosting;
 
@@ -32,6 +35,11 @@ public sealed class ReplayTests : IDisposable
         File.WriteAllText(scriptPath, DrivingScript.Text(Frames));
         var script = InputScript.Load(scriptPath);
         Log.WriteToConsole = false;
+        // Managers that keep the first Instance: earlier tests' worlds may still hold them.
+        InputManager.Instance = null;
+        MessagePopupManager.Instance = null;
+        IngameMessageManager.Instance = null;
+        TrafficLaneManager.Instance = null;
 
         var first = HeadlessRun.RunOnce(Launch(map, "a"), script, Frames);
         var second = HeadlessRun.RunOnce(Launch(map, "b"), script, Frames);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Desktop.Hosting;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Game.Inputs;
 using Haulvane.Game.Maps;
 using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles;
@@ -18,6 +19,11 @@ public sealed class WorldBoundsTests : IDisposable
     public WorldBoundsTests()
     {
         Log.WriteToConsole = false;
+        // Managers that keep the first Instance: earlier tests' worlds may still hold them.
+        InputManager.Instance = null;
+        MessagePopupManager.Instance = null;
+        IngameMessageManager.Instance = null;
+        Haulvane.Game.Traffic.TrafficLaneManager.Instance = null;
         session = new GameSession(host.World, new LaunchOptions { Seed = 3, DataDirectory = folder, Map = 1, Headless = true }, new PlatformServices(), null);
         for (int i = 0; i < 600 && session.Splash.Result.Game?.LevelEntry is not { IsDone: true }; i++) Step();
         Step(60);
