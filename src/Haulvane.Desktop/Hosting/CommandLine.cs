@@ -17,6 +17,7 @@ public sealed record HostOptions
     public bool Night { get; init; }
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
+    public bool ReplayCheck { get; init; }
     public bool Help { get; init; }
 }
 
@@ -36,7 +37,8 @@ public static class CommandLine
           --map 0|1            start straight on a map
           --view NAME          with --map: hold the camera at the map's viewpoint NAME, without the interface
           --night              with --map: start by night
-          --headless           no window: run the frames and print frame-time figures
+          --headless           no window: run the frames and print frame-time figures and the final state's hash
+          --replay-check       with --headless: run twice from the same starting store; exit 1 when the states differ
           --verbose            show every log line on the console, debug lines too
           --help               show this text
         """;
@@ -112,6 +114,10 @@ public static class CommandLine
                     NoValue();
                     o = o with { Verbose = true };
                     break;
+                case "--replay-check":
+                    NoValue();
+                    o = o with { ReplayCheck = true };
+                    break;
                 case "--help":
                 case "-h":
                     NoValue();
@@ -124,6 +130,7 @@ public static class CommandLine
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
         if ((o.View != null || o.Night) && o.Map == null) throw new ArgumentException("--view and --night need --map 0|1.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");
         return o;
     }
 

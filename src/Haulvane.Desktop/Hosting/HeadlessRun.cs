@@ -1,27 +1,95 @@
+using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.Physics;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.Settings;
+using Haulvane.Game.Core;
 using Haulvane.Game.Rules;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Desktop.Hosting;
 
-/// <summary>--headless: the game on the headless host at a fixed 1/60 s, then the frame-time figures.</summary>
+/// <summary>
+/// --headless: the game on the headless host at a fixed 1/60 s, then the frame-time figures and the hash of the
+/// final state. With --replay-check the same run is made twice, each from its own copy of the starting store,
+/// and the two hashes must agree.
+/// </summary>
 public static class HeadlessRun
 {
+    /// <summary>What one run ended with.</summary>
+    public sealed record Outcome(FrameReport Report, string StateHash, float Miles);
+
     public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script)
     {
-        var host = new HeadlessHost(launch.Seed);
-        host.Loop.Script = script;
-        using var session = new GameSession(host.World, launch, rules, new PlatformServices(), measurer: null);
         int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
-        var report = host.Measure(frames, session.AfterFrame);
-        host.World.ApplicationQuit();
         // The figures are what the run is for: if they cannot be printed (a full disk behind a redirect), it failed.
-        try { Console.Out.WriteLine("Headless run: " + report); }
+        try
+        {
+            if (!options.ReplayCheck)
+            {
+                Print("Headless run", RunOnce(launch, rules, script, frames));
+                return 0;
+            }
+
+            var first = RunFromCopy(launch, rules, script, frames);
+            Print("Replay check, first run", first);
+            var second = RunFromCopy(launch, rules, script, frames);
+            Print("Replay check, second run", second);
+            if (first.StateHash == second.StateHash)
+            {
+                Console.Out.WriteLine("Replay check: both runs ended in the same state");
+                return 0;
+            }
+            Console.Error.WriteLine($"haulvane: replay check failed: the runs ended in different states ({first.StateHash} and {second.StateHash})");
+            return 1;
+        }
         catch (IOException e)
         {
             Console.Error.WriteLine("haulvane: the frame-time figures could not be written: " + e.Message);
             return 1;
         }
-        return 0;
+    }
+
+    static void Print(string title, Outcome outcome)
+    {
+        Console.Out.WriteLine(title + ": " + outcome.Report);
+        Console.Out.WriteLine($"State hash: {outcome.StateHash}, miles driven: {outcome.Miles.ToString("0.000", CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>Runs the game once in a fresh world.</summary>
+    public static Outcome RunOnce(LaunchOptions launch, GameRules rules, InputScript? script, int frames)
+    {
+        script?.Rewind();
+        var host = new HeadlessHost(launch.Seed);
+        host.Loop.Script = script;
+        try
+        {
+            using var session = new GameSession(host.World, launch, rules, new PlatformServices(), measurer: null);
+            var report = host.Measure(frames, session.AfterFrame);
+            host.World.ApplicationQuit();
+            float miles = host.World.Get<VehicleManager>()?.TotalDriveDistanceSession ?? 0f;
+            return new Outcome(report, GameStateHash.Of(host.World), miles);
+        }
+        finally
+        {
+            // The physics holds native-sized buffers; a replay check runs a second world right after.
+            host.World.Get<PhysicsWorld>()?.Dispose();
+        }
+    }
+
+    // Each run of a replay check gets its own copy of the starting store, so the first cannot change the second's.
+    static Outcome RunFromCopy(LaunchOptions launch, GameRules rules, InputScript? script, int frames)
+    {
+        string copy = Directory.CreateTempSubdirectory("haulvane-replay-").FullName;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(launch.DataDirectory, SqlitePrefs.FileName + "*"))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            return RunOnce(launch with { DataDirectory = copy }, rules, script, frames);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
     }
 }

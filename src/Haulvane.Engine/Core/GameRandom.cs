@@ -12,6 +12,9 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
+    /// <summary>The generator's whole state: equal states draw the same numbers from here on.</summary>
+    public ulong State => state;
+
     public void Reseed(int seed)
     {
         state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;

@@ -228,6 +228,9 @@ public sealed class InputScript
         _ => ParseEnum<GamepadButton>(s, "controller button"),
     };
 
+    /// <summary>Starts again from the first event, for a second run of the same script.</summary>
+    public void Rewind() => next = 0;
+
     /// <summary>Writes the events of one frame into the input model (before that frame runs).</summary>
     public void Apply(int frame, InputState input)
     {

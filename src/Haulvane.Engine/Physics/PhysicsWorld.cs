@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             // Jitter wants steps of at most 1/60 s; the fixed step is 0.02 s, so it runs in two halves.
             SubstepCount = 2,
             SolverIterations = (8, 4),
+            // The regular solver's order of contacts changes from process to process even on one thread; replays need this one.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = this,
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
@@ -78,6 +80,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         Flush();
         PrepareJoints();
         PullTransforms(dt);
+        // One thread: the game's physics steps inside its frame, and a replay must not depend on worker timing.
         jitter.Step(dt, multiThread: false);
         PushTransforms();
         DispatchContacts();

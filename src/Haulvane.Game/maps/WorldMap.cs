@@ -52,6 +52,11 @@ public sealed class WorldMap : Component
     /// <summary>Ground height under (x, z), the same surface the terrain mesh draws.</summary>
     public float GroundHeight(float x, float z) => Heights.Sample(x, z);
 
+    float? lowestGround;
+
+    /// <summary>The lowest point of the ground (the seabed's deepest); below it there is nothing to stand on.</summary>
+    public float LowestGround => lowestGround ??= Heights.Heights.Length == 0 ? 0f : Heights.Heights.Min();
+
     /// <summary>Night lights windows and street lamps; day turns them off. The sky and the sun come with the time of day's palette.</summary>
     public void SetNight(bool night)
     {

@@ -236,6 +236,8 @@ public sealed partial class ButtonHandler
                 Show(ScreenType.StartScreen);
                 break;
             case ButtonType.ResetVehiclePosition:
+                Fleet?.ResetVehiclePosition();
+                break;
             case >= ButtonType.ToggleSirenStinger and <= ButtonType.ToggleSirenOff:
             case ButtonType.nullButton:
             case > ButtonType.ToggleLowQuality:

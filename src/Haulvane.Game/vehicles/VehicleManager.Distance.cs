@@ -10,6 +10,8 @@ public sealed partial class VehicleManager
 {
     protected override void Update()
     {
+        // Behind a pop-up or the pause screen too: a falling truck must not fall on.
+        if (Active is { } shown && shown.Container.ActiveInHierarchy) RecoverIfOutsideWorld(shown);
         if (!IsIngame) return;
         float dt = Time.DeltaTime;
         var vehicle = Active;
@@ -20,7 +22,7 @@ public sealed partial class VehicleManager
         }
         float v = MathF.Abs(GetSpeed());
         // Each frame's speed counts for that frame's own time, so the miles do not depend on the frame rate or a hitch.
-        DriveDistanceSinceLastFlush += v * dt;
+        if (IsPossibleSpeed(v, car)) DriveDistanceSinceLastFlush += v * dt;
         UpdateSkidCamera(vehicle, car.SelfVehicleTireEffects?.IsSkidding ?? false);
 
         if (FramesSinceLastFlush % 2 == 0 && IsInVehicleMode)
@@ -32,6 +34,12 @@ public sealed partial class VehicleManager
         if (FramesSinceLastFlush >= FlushFrames) Flush(dt);
         FramesSinceLastFlush++;
     }
+
+    /// <summary>Speeds far beyond what the vehicle can drive (a fall, a launch by a glitch) are not miles.</summary>
+    public const float ImpossibleSpeedFactor = 1.5f;
+
+    static bool IsPossibleSpeed(float mph, VehicleHandler car) =>
+        mph <= MathF.Max(car.GetMaxSpeed(), 1f) * MphPerMetrePerSecond * ImpossibleSpeedFactor;
 
     void Flush(float dt)
     {

@@ -1,6 +1,7 @@
 using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
@@ -72,6 +73,15 @@ public sealed partial class VehicleManager
         game.CleanupLevel();
         game.EnterGame();
     }
+
+    void ShowMessage(string text)
+    {
+        if (World.Get<IngameMessageManager>() is { } messages) messages.ShowMessage(text, 5f, 1f, false);
+        else Log.Info(text);
+    }
+
+    WorldMap? ActiveWorldMap =>
+        Game is { } game && game.ActiveMapID >= 0 && game.ActiveMapID < game.MapObjects.Count ? game.MapObjects[game.ActiveMapID]?.GetComponent<WorldMap>() : null;
 
     void ShowPopup(string title, string text) => World.Get<MessagePopupManager>()?.ShowMessage(title, text);
 }

@@ -96,7 +96,6 @@ public class ButtonHandlerTests
     }
 
     [Theory]
-    [InlineData(ButtonType.ResetVehiclePosition)]
     [InlineData(ButtonType.ToggleSirenWail)]
     [InlineData(ButtonType.nullButton)]
     [InlineData((ButtonType)118)]
