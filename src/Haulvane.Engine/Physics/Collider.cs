@@ -24,8 +24,8 @@ public abstract class Collider : Component
     internal PhysicsWorld? AttachedPhysics;
     internal int StaticVersion = -1;
     internal bool Dirty;
-    internal readonly int Id = Interlocked.Increment(ref nextId);
-    static int nextId;
+    /// <summary>Numbered by the physics world on first contact with it, so pair keys follow the order of creation.</summary>
+    internal int Id;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and never pushes anything.</summary>
     public bool IsTrigger

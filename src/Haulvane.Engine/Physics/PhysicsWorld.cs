@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     readonly World world;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> staticColliders = new();
+    int colliderCount;
     readonly List<Collider> dirtyColliders = new();
     readonly List<Rigidbody> dirtyBodies = new();
     readonly List<ConfigurableJoint> joints = new();
@@ -92,6 +93,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     internal void MarkDirty(Collider c)
     {
+        if (c.Id == 0) c.Id = ++colliderCount;
         c.AttachedPhysics = this;
         if (c.Dirty) return;
         c.Dirty = true;

@@ -9,8 +9,8 @@ namespace Haulvane.Game.Core;
 /// </summary>
 public sealed class MainThreadDispatcher : Component
 {
-    static readonly Queue<Action> executionQueue = new();
-
+    // Filled from any thread, emptied on the main one.
+    readonly Queue<Action> executionQueue = new();
 
     protected override void Awake()
     {
@@ -46,11 +46,5 @@ public sealed class MainThreadDispatcher : Component
     {
         action();
         yield return null;
-    }
-
-    /// <summary>Drops work left from an earlier world (tests build many).</summary>
-    internal static void Clear()
-    {
-        lock (executionQueue) executionQueue.Clear();
     }
 }
