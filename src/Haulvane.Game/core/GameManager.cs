@@ -146,6 +146,7 @@ public sealed partial class GameManager : Component
             SetMutedState(true);
             Time.TimeScale = 0f;
             TempHideMissionPrompt();
+            World.Get<SaveDataManager>()?.SaveOnPause();
         }
         else
         {

@@ -101,6 +101,9 @@ public sealed class SaveDataManager : Component
     /// <summary>A desktop game is closed without a pause: keep the play time of this run.</summary>
     protected override void OnApplicationQuit() => SaveOnLeaving();
 
+    /// <summary>The player paused the game: a crash from here on loses nothing played before it.</summary>
+    public void SaveOnPause() => SaveOnLeaving();
+
     private void SaveOnLeaving()
     {
         if (IsLoaded)

@@ -127,6 +127,16 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void Pausing_the_game_saves_it_so_a_crash_afterwards_loses_nothing_played_before()
+    {
+        var g = new GameFixture();
+        g.Save.PlayerData.coins = 4321;
+        Assert.NotEqual(4321, StoredCoins(g));
+        g.Game.SetPausedState(true);
+        Assert.Equal(4321, StoredCoins(g));
+    }
+
+    [Fact]
     public void A_failed_save_is_told_once_and_the_money_is_saved_when_the_disk_takes_it_again()
     {
         var prefs = new FlakyPrefs();
