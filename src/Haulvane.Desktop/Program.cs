@@ -27,7 +27,9 @@ public static class Program
             return 0;
         }
 
-        InputScript? script = null;
+        InputScript? script = options.Drive
+            ? InputScript.Parse(DrivingScript.Text(options.Frames ?? CommandLine.DefaultHeadlessFrames))
+            : null;
         if (options.InputScript != null)
         {
             try { script = InputScript.Load(options.InputScript); }

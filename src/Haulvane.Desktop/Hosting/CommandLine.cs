@@ -18,6 +18,7 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
     public bool ReplayCheck { get; init; }
+    public bool Drive { get; init; }
     public bool Help { get; init; }
 }
 
@@ -39,6 +40,7 @@ public static class CommandLine
           --night              with --map: start by night
           --headless           no window: run the frames and print frame-time figures and the final state's hash
           --replay-check       with --headless: run twice from the same starting store; exit 1 when the states differ
+          --drive              with --headless and --map: play the built-in driving script (for soaks and replays)
           --verbose            show every log line on the console, debug lines too
           --help               show this text
         """;
@@ -118,6 +120,10 @@ public static class CommandLine
                     NoValue();
                     o = o with { ReplayCheck = true };
                     break;
+                case "--drive":
+                    NoValue();
+                    o = o with { Drive = true };
+                    break;
                 case "--help":
                 case "-h":
                     NoValue();
@@ -131,6 +137,8 @@ public static class CommandLine
         if ((o.View != null || o.Night) && o.Map == null) throw new ArgumentException("--view and --night need --map 0|1.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");
+        if (o.Drive && (!o.Headless || o.Map == null)) throw new ArgumentException("--drive needs --headless and --map 0|1.");
+        if (o.Drive && o.InputScript != null) throw new ArgumentException("--drive plays its own script; it cannot be used with --input-script.");
         return o;
     }
 

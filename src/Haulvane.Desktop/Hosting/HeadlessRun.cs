@@ -16,8 +16,21 @@ namespace Haulvane.Desktop.Hosting;
 /// </summary>
 public static class HeadlessRun
 {
-    /// <summary>What one run ended with.</summary>
-    public sealed record Outcome(FrameReport Report, string StateHash, float Miles);
+    /// <summary>What one run ended with; memory in MB at the first frame, after a minute of game time and at the end.</summary>
+    public sealed record Outcome(FrameReport Report, string StateHash, float Miles, int Errors, MemorySample[] Memory);
+
+    /// <summary>The managed heap and the process's resident memory at a frame.</summary>
+    public readonly record struct MemorySample(int Frame, double HeapMb, double ResidentMb)
+    {
+        public static MemorySample At(int frame) =>
+            new(frame, GC.GetTotalMemory(false) / 1048576.0, Environment.WorkingSet / 1048576.0);
+
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "frame {0}: heap {1:0} MB, resident {2:0} MB", Frame, HeapMb, ResidentMb);
+    }
+
+    /// <summary>One minute of frames at the headless 1/60 s.</summary>
+    const int MinuteFrames = 3600;
 
     public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script)
     {
@@ -53,7 +66,8 @@ public static class HeadlessRun
     static void Print(string title, Outcome outcome)
     {
         Console.Out.WriteLine(title + ": " + outcome.Report);
-        Console.Out.WriteLine($"State hash: {outcome.StateHash}, miles driven: {outcome.Miles.ToString("0.000", CultureInfo.InvariantCulture)}");
+        Console.Out.WriteLine($"State hash: {outcome.StateHash}, miles driven: {outcome.Miles.ToString("0.000", CultureInfo.InvariantCulture)}, errors logged: {outcome.Errors}");
+        Console.Out.WriteLine("Memory: " + string.Join("; ", outcome.Memory));
     }
 
     /// <summary>Runs the game once in a fresh world.</summary>
@@ -62,16 +76,28 @@ public static class HeadlessRun
         script?.Rewind();
         var host = new HeadlessHost(launch.Seed);
         host.Loop.Script = script;
+        int errors = 0;
+        void Count(LogEntry e) { if (e.Level == LogLevel.Error) Interlocked.Increment(ref errors); }
+        Log.Message += Count;
         try
         {
             using var session = new GameSession(host.World, launch, rules, new PlatformServices(), measurer: null);
-            var report = host.Measure(frames, session.AfterFrame);
+            var memory = new List<MemorySample>();
+            int frame = 0;
+            void AfterFrame()
+            {
+                session.AfterFrame();
+                frame++;
+                if (frame == 1 || frame == MinuteFrames || frame == frames) memory.Add(MemorySample.At(frame));
+            }
+            var report = host.Measure(frames, AfterFrame);
             host.World.ApplicationQuit();
             float miles = host.World.Get<VehicleManager>()?.TotalDriveDistanceSession ?? 0f;
-            return new Outcome(report, GameStateHash.Of(host.World), miles);
+            return new Outcome(report, GameStateHash.Of(host.World), miles, errors, memory.ToArray());
         }
         finally
         {
+            Log.Message -= Count;
             // The physics holds native-sized buffers; a replay check runs a second world right after.
             host.World.Get<PhysicsWorld>()?.Dispose();
         }
