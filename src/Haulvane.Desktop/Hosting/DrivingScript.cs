@@ -6,7 +6,7 @@ namespace Haulvane.Desktop.Hosting;
 /// <summary>
 /// A scripted drive for replay checks and soaks, on a map entered with --map: it answers the first pop-ups,
 /// starts the engine, holds the accelerator and weaves left and right, with a stop and a short reverse now and
-/// then, for as many frames as asked.
+/// then and a reset back onto the road every hundred seconds, for as many frames as asked.
 /// </summary>
 public static class DrivingScript
 {
@@ -31,6 +31,8 @@ public static class DrivingScript
             At(at + 480, "key A up");
             At(at + 800, "key D down");
             At(at + 830, "key D up");
+            // A truck that ended up against a wall or in a ditch is put back on the road now and then.
+            if (round % 5 == 4) At(at + 1100, "key B tap");
             if (round % 3 != 2) continue;
             At(at + 900, "key W up");
             At(at + 901, "key S down");

@@ -8,7 +8,7 @@ namespace Haulvane.Game.Inputs;
 public enum ControlCommand
 {
     None, EngineToggle, GearUp, GearDown, Headlights, LeftSignal, RightSignal, Wipers, Trailer, Forklift, Forks,
-    LookLeft, LookRight, Pause, Brake, ResetCamera,
+    LookLeft, LookRight, Pause, Brake, ResetCamera, ResetVehicle,
 }
 
 /// <summary>
@@ -66,6 +66,7 @@ public static class ControlScheme
             Cmd("Forklift on / off", "G", "RB + LB", ControlCommand.Forklift, [KeyCode.G], GamepadButton.LeftBumper),
             Cmd("Raise / lower the forks", "Y", "Left stick click", ControlCommand.Forks, [KeyCode.Y], GamepadButton.LeftStick, layer: false),
             new("Get out of the vehicle", "C", "Y"),
+            Cmd("Back on the road (reset the vehicle)", "B", "RB + right stick click", ControlCommand.ResetVehicle, [KeyCode.B], GamepadButton.RightStick),
         ]),
         new("On foot",
         [

@@ -77,6 +77,7 @@ public sealed class ControlShortcuts : Component
             case ControlCommand.Trailer: Run(ButtonType.ToggleTrailer); break;
             case ControlCommand.Forklift: Run(ButtonType.ToggleForklift); break;
             case ControlCommand.Forks: Run(ButtonType.raiseLowerForklift); break;
+            case ControlCommand.ResetVehicle: Run(ButtonType.ResetVehiclePosition); break;
             case ControlCommand.LookLeft: Run(ButtonType.lookLeft); break;
             case ControlCommand.LookRight: Run(ButtonType.lookRight); break;
             case ControlCommand.Pause: Run(paused ? ButtonType.UnPauseGame : ButtonType.PauseGame); break;
