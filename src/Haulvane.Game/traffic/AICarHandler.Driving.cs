@@ -60,7 +60,7 @@ public sealed partial class AICarHandler
         if (SelfVehicleData.IsOnRoad) return;
         VehicleDynamics(dt);
         SenseObstacle();
-        if (CaughtSlotUp() || (TimeOffLane >= GiveUpSeconds && !IsSeen())) RejoinLane();
+        if ((TimeOffLane >= PlanDelaySeconds && CaughtSlotUp()) || (TimeOffLane >= GiveUpSeconds && !IsSeen())) RejoinLane();
     }
 
     /// <summary>Starts planning towards the slot's current place; nothing happens while a plan is running.</summary>

@@ -35,6 +35,7 @@ public static class TrafficSceneSetup
             HitSource = hitSource,
             SmallHitSound = ImpactSound.Create(0.4f, 21),
             BigHitSound = ImpactSound.Create(1f, 22),
+            DensityLevels = rules.Traffic.Densities,
             CarTemplates = TrafficCarTemplates.CreateAll(rules.Traffic, rules.Lamps.TrafficHeadlights, HornSound.Create()),
         };
         holder.AddComponent(manager);

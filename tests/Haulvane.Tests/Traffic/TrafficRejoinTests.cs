@@ -60,14 +60,11 @@ public class TrafficRejoinTests
         /// <summary>Runs until the car is back on its lane or the time is up; answers the seconds it took.</summary>
         public float RunUntilBack(float seconds)
         {
-            var log = new System.Text.StringBuilder();
             for (int f = 0; f < seconds * 60; f++)
             {
                 // The truck that knocked it off stays near, so the car is not simply put back from afar.
                 S.Player.Position = Car.VehicleObj.Transform.Position + new Vector3(0f, 0f, 25f);
                 S.Step();
-                var h = Car.CarHandler;
-                if (f % 30 == 0) { log.AppendLine($"{f/60f:F1} pos={Car.VehicleObj.Transform.Position} fwd={Car.VehicleObj.Transform.Forward} slot={Car.LastTargetPosition} acc={h.Inputs.InputAcceleration:F2} hor={h.Inputs.InputHorizontal:F2} spd={h.Inputs.Speed:F1} rev={h.Inputs.WantToReverse} wp={h.PathData.CurPathId}/{h.PathData.GeneratedPath.Count} c={h.PathData.CornerId} rays={string.Join(",", h.RaycastHitDistance)} rpm={h.Inputs.WantedRPM:F0} F={h.Config.ForceAmount:F0} g={string.Join(",", h.Config.WheelColliders.Select(w => w.IsGrounded))}"); System.IO.File.WriteAllText("/tmp/rj/log.txt", log.ToString()); }
                 if (Car.IsOnRoad) return f / 60f;
             }
             return float.PositiveInfinity;
@@ -80,7 +77,8 @@ public class TrafficRejoinTests
         var r = new RejoinScene(Ribbon(10f, new Vector3(-20, 0, 2), new Vector3(620, 0, 2)), speed: 0.5f);
         r.KnockTo(new Vector3(180, 0, 12), 90f);
         float t = r.RunUntilBack(60f);
-        System.IO.File.WriteAllText("/tmp/rj/straight.txt", $"t={t} pos={r.Car.VehicleObj.Transform.Position} slot={r.Car.LastTargetPosition} wp={r.Car.CarHandler.PathData.GeneratedPath.Count} speed={r.Car.CarHandler.Inputs.Speed}");
         Assert.True(t < 60f, $"still off its lane at {r.Car.VehicleObj.Transform.Position}, slot at {r.Car.LastTargetPosition}");
+        // It caught its slot up rather than being put back from afar.
+        Assert.True(r.Car.CarHandler.TimeOffLane == 0f && Vector3.Distance(r.Car.VehicleObj.Transform.Position, r.S.Player.Position) < 100f);
     }
 }
