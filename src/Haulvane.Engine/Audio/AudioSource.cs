@@ -81,7 +81,10 @@ public sealed class AudioSource : Component
         AudioSystem.Of(GameObject.World).NoticePlay();
     }
 
-    /// <summary>Plays a clip over whatever the source is playing, without changing its own clip.</summary>
+    /// <summary>The loudest a one-shot may be asked to play; the mix, not the source, keeps the output in range.</summary>
+    public const float MaxOneShotVolume = 4f;
+
+    /// <summary>Plays a clip over whatever the source is playing, without changing its own clip; the volume may exceed 1 (a loud hit).</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled)
@@ -89,7 +92,7 @@ public sealed class AudioSource : Component
             Log.Warning($"{Name}: cannot play a disabled audio source");
             return;
         }
-        _oneShots.Add(new OneShot(clip, Math.Clamp(volumeScale, 0f, 1f)));
+        _oneShots.Add(new OneShot(clip, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, MaxOneShotVolume) : 1f));
         AudioSystem.Of(GameObject.World).NoticePlay();
     }
 

@@ -161,8 +161,12 @@ public sealed partial class GameManager
     bool IsTrafficBeingRemoved => Traffic?.IsRemovingTraffic ?? false;
 
     /// <summary>Fills the map while keeping new traffic off the point where the player's vehicle will appear.</summary>
-    void FillTraffic() =>
-        Traffic?.FillTraffic(LevelSpawnPoint, TrafficTarget, TrafficTarget * TrafficAttemptsPerVehicle);
+    void FillTraffic()
+    {
+        if (Traffic is not { } traffic) return;
+        int target = traffic.LevelTarget;
+        traffic.FillTraffic(LevelSpawnPoint, target, target * TrafficAttemptsPerVehicle);
+    }
 
     Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID].Position : Vector3.Zero;
 

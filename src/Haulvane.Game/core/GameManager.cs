@@ -20,7 +20,6 @@ namespace Haulvane.Game.Core;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public const int TrafficTarget = 250;
     /// <summary>Spawn attempts allowed per wanted vehicle when filling the traffic at level entry.</summary>
     public const int TrafficAttemptsPerVehicle = 4;
     public const float MutedVolume = -80f;

@@ -12,6 +12,8 @@ public static class RulesValidator
 {
     /// <summary>Spawning keeps this far between lane slots, so every kind must be shorter.</summary>
     public const float MaxTrafficLength = 10f;
+    /// <summary>Most cars a density may ask for: the traffic benchmark's largest fill.</summary>
+    public const int MaxTrafficCars = 10000;
 
     public static List<string> Fleet(FleetRules fleet)
     {
@@ -68,6 +70,13 @@ public static class RulesValidator
     {
         var c = new Checks();
         if (traffic.Kinds.Count == 0) c.Error("kinds", "needs at least one kind");
+        if (traffic.Densities.Count == 0) c.Error("densities", "needs at least one density");
+        c.Unique("densities", traffic.Densities.Select(d => d.Name));
+        for (int i = 0; i < traffic.Densities.Count; i++)
+        {
+            if (string.IsNullOrWhiteSpace(traffic.Densities[i].Name)) c.Error($"densities[{i}].name", "must not be empty");
+            c.Between($"densities[{i}].cars", traffic.Densities[i].Cars, 1, MaxTrafficCars);
+        }
         c.Unique("kinds", traffic.Kinds.Select(k => k.Name));
         for (int i = 0; i < traffic.Kinds.Count; i++)
         {

@@ -187,6 +187,14 @@ public static class IngameScreens
         var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow(ui.World.Prefs)), ButtonType.ToggleLowQuality);
         quality.Place(0.5f, 0f, 0, 286f, 416f, 50f);
         quality.Pivot = new Vector2(0.5f, 0f);
+        if (ui.World.Get<TrafficLaneManager>() is { DensityLevels.Count: > 0 } traffic)
+        {
+            var levels = traffic.DensityLevels;
+            var busy = ActionButton(s, s.Body, "CycleTrafficDensity",
+                TrafficDensity.Label(levels[TrafficDensity.SavedIndex(ui.World.Prefs, levels)]), ButtonType.CycleTrafficDensity);
+            busy.Place(0.5f, 0f, 0, 346f, 416f, 50f);
+            busy.Pivot = new Vector2(0.5f, 0f);
+        }
         var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
         var delete = s.Add("DeleteSaveData", UIButton.CreateWithLabel(s.Body, "DeleteSaveData", "Delete saved game"));
         delete.GameObject.AddComponent<DeleteSaveDataButton>();

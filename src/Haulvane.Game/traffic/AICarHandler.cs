@@ -7,7 +7,8 @@ namespace Haulvane.Game.Traffic;
 
 /// <summary>
 /// The component on every traffic vehicle: its health, hazard lights and headlights, and its reaction to hits.
-/// While the vehicle follows its lane it only keeps these up to date; the lane manager drives it.
+/// While the vehicle follows its lane it only keeps these up to date; the lane manager drives it. Knocked off
+/// its lane it drives itself back (the driving part of this class).
 /// </summary>
 public sealed partial class AICarHandler : Component
 {
@@ -27,6 +28,10 @@ public sealed partial class AICarHandler : Component
     /// <summary>Burnt out (not the engine's destroyed object: that is Component.IsDestroyed).</summary>
     public new bool IsDestroyed;
     public GameObject[] headlights = Array.Empty<GameObject>();
+    /// <summary>Half the body's length (m): where the nose is, for sensing ahead of it.</summary>
+    public float HalfLength = 2f;
+
+    TrafficLaneManager? manager;
 
     protected override void Start() => RefreshHeadlights(World.Get<TrafficLaneManager>()?.NightLights ?? false);
 
@@ -40,7 +45,11 @@ public sealed partial class AICarHandler : Component
         var shownAt = NewHazardsOffTransform ?? NewHazardsOnTransform;
         if (shownAt != null) HazardsActivePos = shownAt.LocalPosition;
         TimeSinceLastImpact = 0f;
+        manager = World.Get<TrafficLaneManager>();
+        NewRigidbody.CenterOfMass += Config.CenterOfMass;
         TuneWheels(NewRigidbody.Mass);
+        SetUpDriving(HalfLength);
+        SetUpDamage();
         SetHazardsVisual(false);
         UpdateVehicleStatus();
     }
@@ -48,7 +57,15 @@ public sealed partial class AICarHandler : Component
     /// <summary>Every frame while the vehicle's slot is in modes 0 to 2.</summary>
     public void TrafficAIUpdate()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed)
+        {
+            Inputs.InputAcceleration = 0f;
+            Inputs.InputBrake = 1f;
+            Inputs.InputHorizontal = 0f;
+            Inputs.IsHandbrakeActive = true;
+            Inputs.WantedRPM = Inputs.Speed = Inputs.SpeedPercent = 0f;
+            return;
+        }
         float dt = Time.DeltaTime;
         TimeSinceLastImpact += dt;
         UpdateHazards(dt);
@@ -57,17 +74,26 @@ public sealed partial class AICarHandler : Component
             VehicleHealth -= dt / 20f;
             UpdateVehicleStatus();
         }
+        if (!IsDestroyed && IsDrivingBack) DriveBack(dt);
     }
 
     /// <summary>Every physics step while the vehicle is off its lane and in modes 0 to 2.</summary>
-    public void TrafficAIFixedUpdate() { }
+    public void TrafficAIFixedUpdate()
+    {
+        if (IsDrivingBack) DriveWheels();
+    }
 
-    /// <summary>Back to an intact vehicle: used when a far vehicle is put back on its lane.</summary>
+    /// <summary>
+    /// Back to an intact vehicle: used when a far vehicle is put back on its lane. A burnt-out wreck is
+    /// repaired too, so that wrecks are cleared away once nobody is near them.
+    /// </summary>
     public void ResetVehicle()
     {
-        if (IsDestroyed) return;
+        ClearDamage();
         VehicleHealth = 1f;
         SetHazardsActive(false);
+        ClearDriving();
+        TuneWheels(SelfRigidbody?.Mass ?? 1000f);
         UpdateVehicleStatus();
     }
 
@@ -92,7 +118,10 @@ public sealed partial class AICarHandler : Component
             w.Damper = 1.4f * MathF.Sqrt(w.Spring * mass / wheels.Count);
             w.Mass = MathF.Max(2f, mass / 60f);
             w.BrakeTorque = Config.StopDeceleration * w.Radius * mass / wheels.Count;
+            w.MotorTorque = 0f;
         }
+        // Two driven rear wheels and two front ones at half torque: three wheels' worth of drive.
+        Config.ForceAmount = mass * Config.DriveAcceleration * wheels[0].Radius / 3f;
     }
 
     public void SetHazardsActive(bool WantActive)
@@ -123,7 +152,4 @@ public sealed partial class AICarHandler : Component
     {
         for (int i = 0; i < headlights.Length; i++) headlights[i].SetActive(night);
     }
-
-    /// <summary>Refreshes the damage state from the health.</summary>
-    public void UpdateVehicleStatus() { }
 }

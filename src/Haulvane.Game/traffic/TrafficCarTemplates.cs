@@ -57,7 +57,7 @@ public static class TrafficCarTemplates
         var t = root.Transform;
 
         var body = new GameObject("Body", t);
-        body.AddComponent(new MeshRenderer(TrafficCarModels.Body(shape, paintIndex), TrafficCarModels.Paint));
+        var bodyRenderer = body.AddComponent(new MeshRenderer(TrafficCarModels.Body(shape, paintIndex), TrafficCarModels.Paint));
 
         var wheels = new List<Transform>(4);
         var colliders = new List<WheelCollider>(4);
@@ -104,8 +104,16 @@ public static class TrafficCarTemplates
         hornSource.MaxDistance = 90f;
         hornSource.Volume = 0.8f;
 
+        // Hits from the player dent the body panels; wheels and lamps keep their shape.
+        var dents = root.AddComponent<VehicleDamage>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+            if (r != bodyRenderer) dents.Excluded.Add(r);
+
         var handler = root.AddComponent<AICarHandler>();
         handler.headlights = [lamps];
+        handler.HalfLength = shape.HalfLength;
+        handler.VehicleBodyRenderer = bodyRenderer;
+        handler.EngineBay = new Vector3(0f, shape.BeltLine, shape.HalfLength * 0.6f);
         handler.Config.WheelTransforms.AddRange(wheels);
         handler.Config.WheelColliders.AddRange(colliders);
         // Wheels stand idle while the car follows its lane; a hit turns them on.

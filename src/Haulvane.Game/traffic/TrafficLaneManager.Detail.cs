@@ -128,18 +128,18 @@ public sealed partial class TrafficLaneManager
             float ease = MathF.Min(1f, DeltaTime * 30f);
             if (hit)
             {
-                if (c.IsOnRoad) t.Rotation = Rot.FromToRotation(t.Up, roadHit.Normal) * t.Rotation;
+                if (c.IsOnRoad) t.Rotation = Rot.FromToRotation(t.Up, UpOrWorldUp(roadHit.Normal)) * t.Rotation;
                 y = ForceRaycast ? roadHit.Point.Y : c.LastYPoint + (roadHit.Point.Y - c.LastYPoint) * ease;
                 c.TimeSinceLastValidRaycast = 0f;
                 c.HasRoadHeight = true;
-                c.RaycastUpVector = roadHit.Normal;
+                c.RaycastUpVector = UpOrWorldUp(roadHit.Normal);
                 c.LastYPoint = y;
                 c.RaycastYPoint = roadHit.Point.Y;
             }
             else
             {
                 c.TimeSinceLastValidRaycast += DeltaTime;
-                if (c.IsOnRoad) t.Rotation = Rot.FromToRotation(t.Up, c.RaycastUpVector) * t.Rotation;
+                if (c.IsOnRoad) t.Rotation = Rot.FromToRotation(t.Up, UpOrWorldUp(c.RaycastUpVector)) * t.Rotation;
                 // Until a ray has found the road, the lane curve is the best height there is.
                 if (!c.HasRoadHeight) c.LastYPoint = c.RaycastYPoint = p.Y;
                 else c.LastYPoint += (c.RaycastYPoint - c.LastYPoint) * ease;
@@ -161,7 +161,11 @@ public sealed partial class TrafficLaneManager
         }
 
         c.LastTargetPosition = new Vector3(p.X, y, p.Z);
+        c.LastTargetForward = Vector3.Transform(Vec.Forward, lane);
     }
+
+    /// <summary>A road normal to stand the car on; a zero normal (a degenerate hit) means world up.</summary>
+    public static Vector3 UpOrWorldUp(Vector3 normal) => normal.LengthSquared() > 1e-6f ? normal : Vec.Up;
 
     /// <summary>The road rays of the frame, for the developer overlay.</summary>
     public readonly TrafficRayLog RayLog = new();

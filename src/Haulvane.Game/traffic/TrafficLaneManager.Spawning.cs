@@ -12,8 +12,14 @@ public sealed partial class TrafficLaneManager
     /// <summary>New vehicles keep this far from every monitored transform.</summary>
     public const float MinSpawnDistance = 100f;
 
-    /// <summary>How many vehicles the level entry fills the map with.</summary>
+    /// <summary>How many vehicles the level entry fills the map with at the default density.</summary>
     public const int LevelTrafficCount = 250;
+
+    /// <summary>The densities the player picks from on the settings page (the traffic rules').</summary>
+    public List<Rules.TrafficDensityLevel> DensityLevels = new();
+
+    /// <summary>How many vehicles the next level entry fills the map with, by the saved density.</summary>
+    public int LevelTarget => TrafficDensity.Cars(Prefs, DensityLevels);
 
     Transform? spawnGuard;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine;
+using Haulvane.Engine.Render;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Traffic;
@@ -37,8 +38,13 @@ public sealed partial class TrafficLaneManager : Component
     public int TotalAIVehicles;
     int roadLayer = Layers.MaskOf(GameLayers.Road);
     public int PlayerLayer = Layers.MaskOf(GameLayers.Bike, GameLayers.Player, GameLayers.Forklift);
-    public int ObstacleLayer = Layers.AllMask & ~Layers.MaskOf(GameLayers.AIVehicles, Layers.IgnoreRaycast);
+    /// <summary>What a car driving back steers round: everything solid but the ground it drives on (other cars too).</summary>
+    public int ObstacleLayer = Layers.AllMask & ~Layers.MaskOf(Layers.IgnoreRaycast, GameLayers.Road, GameLayers.Terrain, Layers.Water, GameLayers.MissionArea);
     public Prefab? HitParticle;
+    /// <summary>Damage effects made on a car as its health falls, and the look of a burnt-out shell.</summary>
+    public Prefab? SmokeEffect, FireEffect, ExplosionEffect;
+    public Material BurntMaterial = new("Burnt", Color.FromHex("1E1B19"));
+    public AudioClip? FireSound;
     public AudioSource? HitSource;
     public AudioClip? BigHitSound, SmallHitSound;
     public List<SparkData> SparkPool = new();

@@ -5,6 +5,7 @@ using Haulvane.Engine.Audio.Synth;
 using Haulvane.Engine.Render;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Rules;
+using Haulvane.Game.Sound;
 
 namespace Haulvane.Game.Traffic;
 
@@ -24,12 +25,17 @@ public static class TrafficSceneSetup
 
         var manager = new TrafficLaneManager
         {
-            // Cars knocked off their lane roll to a stop and rejoin their waiting slot once out of sight.
-            TrafficActionWhenHit = TrafficLaneManager.ActionWhenHit.StopBecomePhysical,
+            // Cars knocked off their lane drive themselves back to their slot.
+            TrafficActionWhenHit = TrafficLaneManager.ActionWhenHit.SmartAIDynamicallyRejoin,
             HitParticle = SparkEffect,
+            SmokeEffect = TrafficDamageEffects.Smoke,
+            FireEffect = TrafficDamageEffects.Fire,
+            ExplosionEffect = TrafficDamageEffects.Explosion(ImpactSound.Create(1f, 23)),
+            FireSound = FireCrackle.Create(),
             HitSource = hitSource,
             SmallHitSound = ImpactSound.Create(0.4f, 21),
             BigHitSound = ImpactSound.Create(1f, 22),
+            DensityLevels = rules.Traffic.Densities,
             CarTemplates = TrafficCarTemplates.CreateAll(rules.Traffic, rules.Lamps.TrafficHeadlights, HornSound.Create()),
         };
         holder.AddComponent(manager);
@@ -44,6 +50,7 @@ public static class TrafficSceneSetup
         int mapId = world.Map.Id;
         while (manager.TrafficData.Count <= mapId) manager.TrafficData.Add(new MapTrafficData());
         manager.TrafficData[mapId] = world.Traffic;
+        world.Traffic.Navigation = world.Navigation;
         foreach (var crossing in world.TrafficLights) TrafficLightControl.AddTo(crossing);
     }
 

@@ -27,6 +27,8 @@ public sealed class VehicleTrafficData
     public bool HasRoadHeight;
     /// <summary>Where the vehicle is placed this frame while it follows its lane.</summary>
     public Vector3 LastTargetPosition;
+    /// <summary>The lane's heading at that place: a car driving back rejoins only when it points the same way.</summary>
+    public Vector3 LastTargetForward = Vec.Forward;
     public AICarHandler CarHandler;
     /// <summary>False while the vehicle moves as a physical body after a hit.</summary>
     public bool IsOnRoad;

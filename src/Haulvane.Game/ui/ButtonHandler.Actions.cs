@@ -40,7 +40,7 @@ public sealed partial class ButtonHandler
         sendDriver7 = 99, sendDriver8 = 100, Unused101 = 101, ClaimGift = 102, CheckDriverJobs = 103,
         playAudio = 104, stopAudio = 105, Unused106 = 106, Unused107 = 107, Unused108 = 108, Unused109 = 109,
         Unused110 = 110, debugReset = 111, cancelPurchase = 112, confirmPurchase = 113, Unused114 = 114,
-        personaliseAds = 115, unpersonaliseAds = 116, ToggleLowQuality = 117,
+        personaliseAds = 115, unpersonaliseAds = 116, ToggleLowQuality = 117, CycleTrafficDensity = 118,
     }
 
     GameManager? Game => World.Get<GameManager>();
@@ -189,6 +189,13 @@ public sealed partial class ButtonHandler
                 bool low = TrafficQuality.Toggle(World);
                 if (GetComponent<UIButton>()?.Label is { } label) label.Text = TrafficQuality.Label(low);
                 break;
+            case ButtonType.CycleTrafficDensity:
+                if (World.Get<TrafficLaneManager>() is { DensityLevels.Count: > 0 } traffic)
+                {
+                    var density = TrafficDensity.Next(World, traffic.DensityLevels);
+                    if (GetComponent<UIButton>()?.Label is { } densityLabel) densityLabel.Text = TrafficDensity.Label(density);
+                }
+                break;
             case ButtonType.ExitVehicle:
                 Game?.SetVehicleMode(false);
                 break;
@@ -240,7 +247,7 @@ public sealed partial class ButtonHandler
                 break;
             case >= ButtonType.ToggleSirenStinger and <= ButtonType.ToggleSirenOff:
             case ButtonType.nullButton:
-            case > ButtonType.ToggleLowQuality:
+            case > ButtonType.CycleTrafficDensity:
                 Log.Warning("Unknown button action!");
                 return false;
             case ButtonType.Unused34:

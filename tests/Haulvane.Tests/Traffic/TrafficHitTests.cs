@@ -63,7 +63,10 @@ public class TrafficHitTests
         Assert.Equal(spark ? 1 : 0, h.S.Manager.SparkID);
         if (spark) Assert.Equal(new Vector3(150, 1, 0), h.S.Manager.SparkPool[0].Obj.Transform.Position);
         Assert.Equal((big, volume), AICarHandler.HitSoundFor(speed), new ToleranceComparer());
-        Assert.Same(big ? h.Big : h.Small, Assert.Single(h.Source.OneShots).Clip);
+        var shot = Assert.Single(h.Source.OneShots);
+        Assert.Same(big ? h.Big : h.Small, shot.Clip);
+        // A loud hit plays above volume 1: the mix limits the output, not the source.
+        Assert.Equal(volume, shot.Volume, 3);
         Assert.InRange(h.Source.Pitch, 0.9f, 1.1f);
         Assert.Equal(new Vector3(150, 1, 0), h.Source.Transform.Position);
         Assert.Equal(health, h.Car.CarHandler.VehicleHealth, 3);
@@ -152,5 +155,38 @@ public class TrafficHitTests
         Assert.Equal(1f, h.Car.CarHandler.VehicleHealth);
         Assert.False(h.Car.CarHandler.IsHazardsActive);
         Assert.True(h.Slot.VehicleProgress > progress, "the slot moves on once the car is back on it");
+    }
+
+    [Fact]
+    public void A_car_smokes_when_damaged_burns_at_zero_explodes_ten_seconds_later_and_is_repainted_when_reset()
+    {
+        var h = new HitScene(ActionWhenHit.NothingIgnoreCollisions);
+        var m = h.S.Manager;
+        m.SmokeEffect = TrafficDamageEffects.Smoke;
+        m.FireEffect = TrafficDamageEffects.Fire;
+        m.ExplosionEffect = TrafficDamageEffects.Explosion(null);
+        var car = h.Car.CarHandler;
+        var paint = car.VehicleBodyRenderer!.SharedMaterial;
+
+        h.Hit(25f, GameLayers.Bike);
+        Assert.NotNull(car.SmokeParticles);
+        Assert.Null(car.FireParticles);
+        h.S.Step(frames: 10);
+        h.Hit(75f, GameLayers.Bike);
+        Assert.NotNull(car.FireParticles);
+        Assert.False(car.IsDestroyed);
+        h.S.Step(frames: 9 * 60);
+        Assert.False(car.IsDestroyed);
+        h.S.Step(frames: 2 * 60);
+        Assert.True(car.IsDestroyed);
+        Assert.NotNull(car.Explosion);
+        Assert.Same(m.BurntMaterial, car.VehicleBodyRenderer.SharedMaterial);
+
+        car.ResetVehicle();
+        h.S.Step();
+        Assert.False(car.IsDestroyed);
+        Assert.Equal(1f, car.VehicleHealth);
+        Assert.Same(paint, car.VehicleBodyRenderer.SharedMaterial);
+        Assert.Null(car.SmokeParticles);
     }
 }

@@ -30,7 +30,7 @@ public class TrafficMapRunTests
             route.Drive(14f * dt);
             s.Player.Position = route.Position;
             s.Step(dt);
-            CheckBooks(s, frame);
+            CheckBooks(s.Manager, s.Network, frame);
 
             // Now and then a nearby car is hit and leaves its lane.
             if (frame % 150 == 75 && KnockNearestCar(s)) knocked++;
@@ -47,12 +47,12 @@ public class TrafficMapRunTests
         Assert.True(handedOn > 100, $"only {handedOn} hand-overs between lanes");
     }
 
-    static void CheckBooks(TrafficTestScene s, int frame)
+    /// <summary>Every slot on exactly one lane, the lane and mode counts right, nothing NaN.</summary>
+    internal static void CheckBooks(TrafficLaneManager m, MapTrafficData network, int frame)
     {
-        var m = s.Manager;
         var seen = new int[m.CarObjects.Count];
         var modes = new int[5];
-        foreach (var road in s.Network.RoadData)
+        foreach (var road in network.RoadData)
             foreach (var lane in road.Lanes)
             {
                 Assert.Equal(lane.ActiveAIVehicles.Count, lane.TotalActiveAIVehicles);
@@ -73,7 +73,7 @@ public class TrafficMapRunTests
         Assert.Equal(m.CarObjects.Count, m.TotalAIVehicles);
     }
 
-    static bool IsNaN(Vector3 v) => float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z);
+    internal static bool IsNaN(Vector3 v) => float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z);
 
     static bool KnockNearestCar(TrafficTestScene s)
     {
