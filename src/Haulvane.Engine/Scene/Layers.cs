@@ -21,6 +21,8 @@ public static class Layers
     public const int Player = 18;
     public const int Trees = 19;
     public const int Props = 20;
+    /// <summary>Blob shadows on the ground; the quality setting hides the layer.</summary>
+    public const int Shadows = 21;
 
     public const int AllMask = ~0;
     /// <summary>What a ray hits when no mask is given: everything but "Ignore Raycast".</summary>
@@ -49,6 +51,7 @@ public static class Layers
         names[Player] = "Player";
         names[Trees] = "Trees";
         names[Props] = "Props";
+        names[Shadows] = "Shadows";
         return names;
     }
 

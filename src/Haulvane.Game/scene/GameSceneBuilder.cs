@@ -9,6 +9,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 using Haulvane.Game.Rules;
@@ -65,6 +66,7 @@ public static class GameSceneBuilder
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
+        var dayNight = DayNightSetup.AddTo(managers, rules.Look, game);
         var shortcuts = managers.AddComponent<ControlShortcuts>();
         var traffic = TrafficSceneSetup.AddTo(managers, rules);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform, rules);
@@ -89,6 +91,7 @@ public static class GameSceneBuilder
             var built = WorldBuilder.Build(world, map, rules.Lamps.StreetLamps, root.Transform);
             game.MapObjects.Add(built.GameObject);
             game.Worlds.Add(built);
+            DayNightSetup.AddMap(dayNight, built);
             if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
             TrafficSceneSetup.AddMap(traffic, built);
             // Until the camera rig takes over, the menu looks out over the first map.

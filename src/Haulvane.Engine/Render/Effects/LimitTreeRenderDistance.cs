@@ -1,0 +1,13 @@
+namespace Haulvane.Engine.Render;
+
+/// <summary>When created on a camera's object: that camera draws the "Trees" layer only this far; its other layers lose their limits.</summary>
+public sealed class LimitTreeRenderDistance : Component
+{
+    public float RenderDistance = 200f;
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<Camera>() is not { } camera) return;
+        camera.LayerCullDistances = LimitRenderDistance.Table([new LayerRenderLimitData("Trees", RenderDistance)]);
+    }
+}
