@@ -1,12 +1,13 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Render;
 using Haulvane.Game.Rules;
+using Haulvane.Game.UI;
 
 namespace Haulvane.Game.Lighting;
 
 /// <summary>
 /// The graphics quality: the main camera's far plane, its per-layer draw distances and whether shadows are drawn.
-/// Without a saved choice the first second of frames picks one from how long they took.
+/// Without a saved choice the first second of frames in a map picks one from how long they took, and it is saved.
 /// </summary>
 public sealed class RenderQuality : Component
 {
@@ -34,15 +35,16 @@ public sealed class RenderQuality : Component
 
     protected override void Update()
     {
-        if (measured < 0) return;
+        // Measured on the road, where the cost is: the menus draw far less.
+        if (measured < 0 || World.Get<ScreenManager>()?.IsIngame() != true) return;
         frameTimes[measured++] = Time.UnscaledDeltaTime;
         if (measured < MeasuredFrames) return;
         measured = -1;
         Array.Sort(frameTimes);
         float median = frameTimes[MeasuredFrames / 2];
-        Level = ChooseFor(median);
+        // Kept, so that every later start looks the same from its first frame.
+        SetLevel(ChooseFor(median));
         Log.Info($"Graphics quality {Level}, chosen from a median frame of {median * 1000f:0.0} ms");
-        Apply();
     }
 
     /// <summary>High while frames take 20 ms or less, medium to 30 ms, low beyond.</summary>
