@@ -1,3 +1,5 @@
+using Haulvane.Engine;
+
 namespace Haulvane.Game;
 
 /// <summary>
@@ -19,4 +21,19 @@ public static class GameLayers
     public const int Player = 18;
     public const int Trees = 19;
     public const int Props = 20;
+    /// <summary>Blob shadows on the ground; the quality setting hides the layer.</summary>
+    public const int Shadows = 21;
+
+    /// <summary>Every layer's name, the engine's and the game's; built once and never changed.</summary>
+    public static readonly LayerNames Names = new LayerNames()
+        .With(Bike, "Bike").With(AIVehicles, "AIVehicles").With(CargoItems, "CargoItems")
+        .With(PlaceholderTrailer, "placeholderTrailer").With(MissionArea, "missionArea").With(Forklift, "Forklift")
+        .With(Road, "Road").With(Terrain, "Terrain").With(Buildings, "Buildings").With(Fire, "Fire")
+        .With(Player, "Player").With(Trees, "Trees").With(Props, "Props").With(Shadows, "Shadows");
+
+    /// <summary>Lets the world's draw-distance data name the game's layers.</summary>
+    public static void InstallOn(World world)
+    {
+        if (world.Get<LayerNames>() == null) world.Services.Add(Names);
+    }
 }

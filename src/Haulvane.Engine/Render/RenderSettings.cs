@@ -16,11 +16,26 @@ public readonly record struct SkyPalette(Color Zenith, Color Horizon, Color Grou
         Color.FromHex("71849B"), Color.FromHex("5C5040"), Color.FromHex("C9DCE6"),
         Color.FromHex("EBD8B4"), 3f);
 
+    // The low sun: warm horizon, a violet zenith, long amber light.
+    public static readonly SkyPalette Dusk = new(
+        Color.FromHex("3A4A86"), Color.FromHex("F0A46A"), Color.FromHex("5A4A48"),
+        Color.FromHex("7A6688"), Color.FromHex("4A3A34"), Color.FromHex("B88A78"),
+        Color.FromHex("F2A060"), 5f);
+
     // A faint cold moonlight keeps shapes readable; lamps, windows and headlights do the rest.
     public static readonly SkyPalette Night = new(
         Color.FromHex("050A1C"), Color.FromHex("1B2A4A"), Color.FromHex("0C1120"),
         Color.FromHex("3A4F8C"), Color.FromHex("1A1E2C"), Color.FromHex("121B30"),
-        Color.FromHex("1E2A48"), 0f);
+        Color.FromHex("1E2A48"), 2f);
+
+    /// <summary>Each colour and the disc size taken a share <paramref name="t"/> of the way from a to b.</summary>
+    public static SkyPalette Lerp(in SkyPalette a, in SkyPalette b, float t)
+    {
+        t = Mathx.Clamp01(t);
+        return new SkyPalette(Color.Lerp(a.Zenith, b.Zenith, t), Color.Lerp(a.Horizon, b.Horizon, t), Color.Lerp(a.Ground, b.Ground, t),
+            Color.Lerp(a.AmbientSky, b.AmbientSky, t), Color.Lerp(a.AmbientGround, b.AmbientGround, t), Color.Lerp(a.Fog, b.Fog, t),
+            Color.Lerp(a.Sun, b.Sun, t), Mathx.Lerp(a.SunDisc, b.SunDisc, t));
+    }
 }
 
 /// <summary>The scene's lighting environment: ambient light, fog, sky gradient and sun.</summary>

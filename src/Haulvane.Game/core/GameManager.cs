@@ -5,10 +5,12 @@ using Haulvane.Engine.Audio;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Game.Sound;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Game.Core;
@@ -227,17 +229,23 @@ public sealed partial class GameManager : Component
 
     // ---- day and night, maps ----
 
+    /// <summary>Starts the day's or the night's hold at once; the cycle goes on from there.</summary>
     public void SetTime(bool isNight)
     {
+        if (World.Get<TimeTransition>() is { } cycle) cycle.JumpTo(isNight);
+        NightFell(isNight);
+    }
+
+    /// <summary>The street lights switched on (dusk over) or off (dawn over): the view, the traffic and the truck's lamps follow.</summary>
+    public void NightFell(bool isNight)
+    {
+        bool dusk = isNight && !nightTime;
         nightTime = isNight;
-        RenderSettings.AmbientLight = isNight ? new Color(0.25f, 0.25f, 0.25f, 1f) : Color.White;
-        RenderSettings.Fog = isNight;
-        RenderSettings.SetSkyPalette(isNight ? SkyPalette.Night : SkyPalette.Day);
-        foreach (var map in Worlds) map.SetNight(isNight);
         if (daySkyBox != null) daySkyBox.LocalScale = new Vector3(isNight ? 15f : 30f);
-        var camera = MainCamera;
-        if (camera != null) camera.FarClipPlane = isNight ? 300f : 700f;
+        World.Get<RenderQuality>()?.SetNight(isNight);
         SetTrafficNight(isNight);
+        // At dusk the headlights come on by themselves; the player can still switch them off.
+        if (dusk && !VehicleSwitches.Of(World).HeadlightsOn) VehicleSwitches.Of(World).toggleHeadlights();
     }
 
     public void SetMap(int MapID)

@@ -15,7 +15,6 @@ public static class WorldBuilder
         var root = new GameObject(scene, "Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
         WorldMap world = root.AddComponent<WorldMap>();
         world.Map = map;
-        world.LampGlow = streetLamps.Color;
         world.Heights = HeightField.FromTerrain(map.Terrain, map.Wraps ? map.MapSize : 0f);
         Transform t = root.Transform;
 
@@ -29,19 +28,32 @@ public static class WorldBuilder
         List<Mesh> roadMeshes = asphalt.Build(t, GameLayers.Road, new Material("Asphalt"), map.Wraps);
         markings.Build(t, GameLayers.Props, new Material("Road markings"), map.Wraps);
 
+        var shadows = new ChunkedMeshes("Ground shadows", map.MapSize);
         var walls = new ChunkedMeshes("Buildings", map.MapSize);
         var windows = new ChunkedMeshes("Windows", map.MapSize);
-        foreach (MapBuilding building in map.Buildings) PropMesher.Building(building, walls.At(building.Position), windows.At(building.Position));
+        foreach (MapBuilding building in map.Buildings)
+        {
+            PropMesher.Building(building, walls.At(building.Position), windows.At(building.Position));
+            GroundDecals.SoftDisc(shadows.At(building.Position), building.Position, building.Size.X * 0.72f + 2f, building.Size.Z * 0.72f + 2f,
+                building.Yaw, GroundDecals.Shadow, world.GroundHeight);
+        }
         walls.Build(t, GameLayers.Buildings, new Material("Buildings"), map.Wraps);
         windows.Build(t, GameLayers.Buildings, world.WindowMaterial, map.Wraps);
 
         var trees = new ChunkedMeshes("Trees", map.MapSize);
-        for (int i = 0; i < map.Trees.Count; i++) PropMesher.Tree(map.Trees[i], trees.At(map.Trees[i].Position), i);
+        for (int i = 0; i < map.Trees.Count; i++)
+        {
+            MapTree tree = map.Trees[i];
+            PropMesher.Tree(tree, trees.At(tree.Position), i);
+            float r = tree.Height * (tree.Kind == "pine" ? 0.3f : 0.4f);
+            GroundDecals.SoftDisc(shadows.At(tree.Position), tree.Position, r, r, 0f, GroundDecals.Shadow, world.GroundHeight);
+        }
         trees.Build(t, GameLayers.Trees, new Material("Trees"), map.Wraps);
+        shadows.Build(t, GameLayers.Shadows, new Material("Ground shadows", Color.White) { Transparent = true, Unlit = true }, map.Wraps);
 
         var poles = new ChunkedMeshes("Street furniture", map.MapSize);
         var lamps = new ChunkedMeshes("Street lamps", map.MapSize);
-        BuildStreetLights(world, streetLamps, poles, lamps);
+        StreetLightParts.Build(world, streetLamps, poles, lamps);
         BuildTrafficLights(world, poles);
         poles.Build(t, GameLayers.Props, new Material("Street furniture"), map.Wraps);
         lamps.Build(t, GameLayers.Props, world.LampMaterial, map.Wraps);
@@ -53,23 +65,6 @@ public static class WorldBuilder
         BuildPlaces(world);
         world.SetNight(false);
         return world;
-    }
-
-    private static void BuildStreetLights(WorldMap world, PointLamp lampRules, ChunkedMeshes poles, ChunkedMeshes lamps)
-    {
-        var group = new GameObject("Street lights", world.Transform);
-        foreach (MapPose pose in world.Map.StreetLights)
-        {
-            Vector3 lamp = PropMesher.StreetLight(pose, poles.At(pose.Position), lamps.At(pose.Position));
-            var lightObject = new GameObject("Street lamp", group.Transform) { Layer = GameLayers.Props };
-            lightObject.Transform.Position = lamp - new Vector3(0f, 0.4f, 0f);
-            Light light = lightObject.AddComponent<Light>();
-            light.Type = LightType.Point;
-            light.Color = lampRules.Color;
-            light.Range = lampRules.Range;
-            light.Intensity = lampRules.Intensity;
-            world.StreetLamps.Add(light);
-        }
     }
 
     private static void BuildTrafficLights(WorldMap world, ChunkedMeshes poles)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine.Navigation;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 
@@ -31,23 +32,8 @@ public sealed class WorldMap : Component
     public GarageShowroom? Garage;
     public Material WindowMaterial = new("Windows");
     public Material LampMaterial = new("Street lamps");
-    /// <summary>The street lamps' colour, which their heads glow in by night.</summary>
-    public Color LampGlow;
     public bool IsNight { get; private set; }
 
-    public static readonly Color WindowGlow = Color.FromHex("FFD58A");
-
-    /// <summary>How far the small things are drawn: trees, lamps and markings melt into the haze well before the far plane.</summary>
-    public static readonly (int Layer, float Distance)[] DrawDistances = [(GameLayers.Trees, 380f), (GameLayers.Props, 300f)];
-
-    // When the map is shown; a render-distance limiter set on the camera later replaces the whole table.
-    protected override void OnEnable()
-    {
-        if (RenderWorld.Of(GameObject.World).MainCamera is not { } camera) return;
-        float[] table = camera.LayerCullDistances;
-        foreach ((int layer, float distance) in DrawDistances) table[layer] = distance;
-        camera.LayerCullDistances = table;
-    }
 
     /// <summary>Ground height under (x, z), the same surface the terrain mesh draws.</summary>
     public float GroundHeight(float x, float z) => Heights.Sample(x, z);
@@ -57,13 +43,12 @@ public sealed class WorldMap : Component
     /// <summary>The lowest point of the ground (the seabed's deepest); below it there is nothing to stand on.</summary>
     public float LowestGround => lowestGround ??= Heights.Heights.Length == 0 ? 0f : Heights.Heights.Min();
 
-    /// <summary>Night lights windows and street lamps; day turns them off. The sky and the sun come with the time of day's palette.</summary>
+    /// <summary>Night lights the windows and the street lights; day turns them off. The day-and-night cycle fades them instead.</summary>
     public void SetNight(bool night)
     {
         IsNight = night;
-        WindowMaterial.EmissionColor = night ? WorldPalette.Shade(WindowGlow, 0.85f) : Color.Black;
-        LampMaterial.EmissionColor = night ? LampGlow : Color.Black;
-        foreach (Light lamp in StreetLamps) lamp.Enabled = night;
+        WindowMaterial.EmissionColor = night ? TimeTransition.WindowGlowColor : Color.Black;
+        GetComponent<LightsControl>()?.SetLights(night, night, night, night);
     }
 }
 

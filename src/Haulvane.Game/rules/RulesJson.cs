@@ -21,6 +21,7 @@ namespace Haulvane.Game.Rules;
 [JsonSerializable(typeof(TrafficRules))]
 [JsonSerializable(typeof(LampRules))]
 [JsonSerializable(typeof(CompanyRules))]
+[JsonSerializable(typeof(LookRules))]
 internal sealed partial class RulesJsonContext : JsonSerializerContext;
 
 /// <summary>A colour as "RRGGBB", or as [r, g, b] from 0 to 1 for shades hex cannot give exactly.</summary>

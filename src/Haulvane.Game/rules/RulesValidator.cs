@@ -135,6 +135,34 @@ public static class RulesValidator
         return c.Errors;
     }
 
+    public static List<string> Look(LookRules look)
+    {
+        var c = new Checks();
+        DayNightRules d = look.DayNight;
+        c.Above("dayNight.holdSeconds", d.HoldSeconds, 0f);
+        c.Above("dayNight.fadeSeconds", d.FadeSeconds, 0f);
+        c.Between("dayNight.dayStartsAtHour", d.DayStartsAtHour, 0f, 24f);
+        c.AtLeast("dayNight.sunIntensityDay", d.SunIntensityDay, 0f);
+        c.AtLeast("dayNight.sunIntensityNight", d.SunIntensityNight, 0f);
+        var levels = Enum.GetValues<GraphicsQuality>();
+        if (look.Quality.Count != levels.Length)
+            c.Error("quality", $"needs exactly {levels.Length} levels, in order: {string.Join(", ", Enum.GetNames<GraphicsQuality>())}");
+        for (int i = 0; i < look.Quality.Count; i++)
+        {
+            QualityLevel q = look.Quality[i];
+            string at = $"quality[{i}]";
+            c.Known($"{at}.name", q.Name);
+            if (i < levels.Length && q.Name != levels[i]) c.Error($"{at}.name", $"levels go from low to high: expected {levels[i]}");
+            c.Between($"{at}.farPlane", q.FarPlane, 50f, 5000f);
+            for (int k = 0; k < q.DrawDistances.Count; k++)
+            {
+                if (GameLayers.Names.IndexOf(q.DrawDistances[k].LayerName) < 0) c.Error($"{at}.drawDistances[{k}].layerName", $"there is no layer \"{q.DrawDistances[k].LayerName}\"");
+                c.AtLeast($"{at}.drawDistances[{k}].renderDistance", q.DrawDistances[k].RenderDistance, 0f);
+            }
+        }
+        return c.Errors;
+    }
+
     private static string Format(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
 
     /// <summary>The problems found so far, each as "place: what is wrong".</summary>

@@ -9,6 +9,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 using Haulvane.Game.Rules;
@@ -50,6 +51,7 @@ public static class GameSceneBuilder
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
         GameIcons.InstallOn(world);
+        GameLayers.InstallOn(world);
 
         var root = new GameObject(world, SceneRootName);
         root.SetActive(false);
@@ -66,6 +68,7 @@ public static class GameSceneBuilder
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
+        var dayNight = DayNightSetup.AddTo(managers, rules.Look, game);
         var shortcuts = managers.AddComponent<ControlShortcuts>();
         var traffic = TrafficSceneSetup.AddTo(managers, rules);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform, rules);
@@ -90,6 +93,7 @@ public static class GameSceneBuilder
             var built = WorldBuilder.Build(world, map, rules.Lamps.StreetLamps, root.Transform);
             game.MapObjects.Add(built.GameObject);
             game.Worlds.Add(built);
+            DayNightSetup.AddMap(dayNight, built);
             if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
             TrafficSceneSetup.AddMap(traffic, built);
             // Until the camera rig takes over, the menu looks out over the first map.

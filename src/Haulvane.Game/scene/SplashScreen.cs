@@ -37,6 +37,7 @@ public sealed class SplashScreen : Component
     public static SplashScreen Create(World world, GameRules rules)
     {
         GameIcons.InstallOn(world);
+        GameLayers.InstallOn(world);
         var scene = new GameObject(world, SceneRootName);
         var uiObject = new GameObject("SplashRoot", scene.Transform) { Layer = Layers.UI };
         var ui = uiObject.AddComponent<UIRoot>();

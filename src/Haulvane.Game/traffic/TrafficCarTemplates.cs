@@ -7,6 +7,8 @@ using Haulvane.Engine;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 
+using Haulvane.Game.Lighting;
+
 namespace Haulvane.Game.Traffic;
 
 /// <summary>
@@ -58,6 +60,7 @@ public static class TrafficCarTemplates
 
         var body = new GameObject("Body", t);
         var bodyRenderer = body.AddComponent(new MeshRenderer(TrafficCarModels.Body(shape, paintIndex), TrafficCarModels.Paint));
+        VehicleShadow.Add(t, shape.Width, shape.HalfLength * 2f);
 
         var wheels = new List<Transform>(4);
         var colliders = new List<WheelCollider>(4);

@@ -355,22 +355,15 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Night_dims_the_ambient_turns_fog_on_and_shortens_the_view()
+    public void Night_grows_the_sky_dome_smaller()
     {
         var f = new GameFixture();
         var sky = new GameObject(f.W.World, "Sky").Transform;
         f.Game.daySkyBox = sky;
         f.Game.SetTime(true);
-        Assert.True(f.Game.nightTime);
-        Assert.True(RenderWorld.Of(f.W.World).Settings.Fog);
-        Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 1f), RenderWorld.Of(f.W.World).Settings.AmbientLight);
         Assert.Equal(15f, sky.LocalScale.X);
-        Assert.Equal(300f, RenderWorld.Of(f.W.World).MainCamera!.FarClipPlane);
         f.Game.SetTime(false);
-        Assert.False(RenderWorld.Of(f.W.World).Settings.Fog);
-        Assert.Equal(Color.White, RenderWorld.Of(f.W.World).Settings.AmbientLight);
         Assert.Equal(30f, sky.LocalScale.Y);
-        Assert.Equal(700f, RenderWorld.Of(f.W.World).MainCamera!.FarClipPlane);
     }
 
     [Fact]

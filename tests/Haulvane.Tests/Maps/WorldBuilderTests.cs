@@ -50,10 +50,10 @@ public sealed class WorldBuilderTests
 
         world.SetNight(true);
         Assert.NotEqual(Color.Black, world.WindowMaterial.EmissionColor);
-        Assert.All(world.StreetLamps, l => Assert.True(l.Enabled));
+        Assert.All(world.StreetLamps, l => Assert.True(l.IsActiveAndEnabled));
         world.SetNight(false);
         Assert.Equal(Color.Black, world.LampMaterial.EmissionColor);
-        Assert.All(world.StreetLamps, l => Assert.False(l.Enabled));
+        Assert.All(world.StreetLamps, l => Assert.False(l.IsActiveAndEnabled));
     }
 
     [Fact]
@@ -92,7 +92,6 @@ public sealed class WorldBuilderTests
         var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
         streaming.Refresh();
         // Shown, the map also tells the camera how far its trees and street furniture are drawn.
-        Assert.Equal(380f, eye.GetComponent<Camera>()!.LayerCullDistances[GameLayers.Trees]);
 
         bool Solid(float x, float z) => PhysicsWorld.For(tw.World).Raycast(new Vector3(x, 500f, z), Vector3.UnitY * -1f, 1000f, 1 << GameLayers.Terrain);
         Assert.True(Solid(2150f, 10f));

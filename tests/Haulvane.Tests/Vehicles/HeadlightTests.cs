@@ -11,7 +11,7 @@ namespace Haulvane.Tests.Vehicles;
 public class HeadlightTests
 {
     static int ShiningBeams(VehicleData v) =>
-        v.Container.GetComponentsInChildren<Light>(false).Count(l => l.GameObject.ActiveInHierarchy);
+        v.Container.GetComponentsInChildren<Light>(false).Count(l => l.Type == LightType.Spot && l.GameObject.ActiveInHierarchy);
 
     [Fact]
     public void The_switch_lights_every_shown_truck_and_a_truck_shown_later_follows_it()

@@ -9,6 +9,8 @@ using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Sound;
 
+using Haulvane.Game.Lighting;
+
 namespace Haulvane.Game.Vehicles.Fleet;
 
 /// <summary>
@@ -45,8 +47,9 @@ public static class VehicleFactory
 
         var damage = root.AddComponent<VehicleDamage>();
         Part(t, "Body", model.Body, new Material(spec.Name + " paint"));
+        VehicleShadow.Add(t, spec.Width, spec.Length);
         var headlights = Part(t, "Headlights", model.Headlights, new Material("Headlights") { EmissionColor = new Color(0.35f, 0.33f, 0.28f, 1f) });
-        var taillights = Part(t, "Taillights", model.Taillights, new Material("Taillights") { EmissionColor = new Color(0.45f, 0.02f, 0.02f, 1f) });
+        var taillights = Part(t, "Taillights", model.Taillights, new Material("Taillights") { EmissionColor = BrakeLights.Tail });
         damage.Excluded.Add(headlights);
         AddHeadlightBeams(root, t, model, lamps.TruckHeadlights);
         damage.Excluded.Add(taillights);
@@ -67,6 +70,7 @@ public static class VehicleFactory
         controller.HighSpeedSteerAt = spec.TopSpeed * 0.85f;
         controller.DragArea = spec.DragArea;
 
+        root.AddComponent<BrakeLights>().Lamps = taillights.SharedMaterial;
         root.AddComponent<VehicleTireEffects>();
         var audio = root.AddComponent<VehicleAudio>();
         SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage, lamps.SirenLights) : null;
@@ -118,6 +122,14 @@ public static class VehicleFactory
             light.Range = lamp.Range;
             light.SpotAngle = lamp.SpotAngle;
         }
+        // A soft light over the cab and the frame, so that the driver's own truck stays readable in the chase view at night.
+        var fill = new GameObject("Fill light", beams.Transform);
+        fill.Transform.LocalPosition = new Vector3(0f, 6f, -2f);
+        var glow = fill.AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = lamp.Color;
+        glow.Intensity = 0.55f;
+        glow.Range = 14f;
         root.AddComponent<Headlight>().Lamp = beams;
         beams.SetActive(VehicleSwitches.Of(root.World).HeadlightsOn);
     }
