@@ -11,7 +11,7 @@ public static class HeadlessRun
     {
         var host = new HeadlessHost(launch.Seed);
         host.Loop.Script = script;
-        using var session = new GameSession(host.World, launch, rules, new PlatformServices(), measurer: null);
+        using var session = new GameSession(host.World, launch, rules, new PlatformServices { PersistentDataPath = launch.DataDirectory }, measurer: null);
         int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
         var report = host.Measure(frames, session.AfterFrame);
         host.World.ApplicationQuit();
