@@ -49,7 +49,10 @@ public sealed class HouseAdvertView : Component
     {
         BannerImage.Texture = image;
         BannerTitle.Text = PlainText(title);
-        BannerRoot.Size = new Vector2(BannerRoot.Size.X, Math.Clamp(heightPoints, 32f, 90f));
+        float height = Math.Clamp(heightPoints, 32f, 90f);
+        BannerRoot.Size = new Vector2(BannerRoot.Size.X, height);
+        // The pictures are 2.5 times as wide as high.
+        BannerImage.Size = new Vector2(height * 2.5f, 0f);
         BannerRoot.GameObject.SetActive(true);
     }
 
@@ -114,9 +117,9 @@ public sealed class HouseAdvertView : Component
     public static HouseAdvertView Create(Transform uiRoot)
     {
         var banner = Widget.Create<UIPanel>(uiRoot, "AdvertBanner");
-        banner.AnchorMin = new Vector2(0.5f, 1f);
-        banner.AnchorMax = new Vector2(0.5f, 1f);
-        banner.Pivot = new Vector2(0.5f, 1f);
+        banner.AnchorMin = new Vector2(0.5f, 0f);
+        banner.AnchorMax = new Vector2(0.5f, 0f);
+        banner.Pivot = new Vector2(0.5f, 0f);
         banner.Position = Vector2.Zero;
         banner.Size = new Vector2(728f, 50f);
         banner.CornerRadius = 0f;
@@ -130,11 +133,11 @@ public sealed class HouseAdvertView : Component
         bannerImage.AnchorMin = new Vector2(0f, 0f);
         bannerImage.AnchorMax = new Vector2(0f, 1f);
         bannerImage.Pivot = new Vector2(0f, 0.5f);
-        bannerImage.Size = new Vector2(180f, 0f);
+        bannerImage.Size = new Vector2(125f, 0f);
         var bannerTitle = bannerButton.Add<UILabel>("Title");
         bannerTitle.Stretch();
-        bannerTitle.Position = new Vector2(100f, 0f);
-        bannerTitle.Size = new Vector2(-220f, 0f);
+        bannerTitle.Position = new Vector2(25f, 0f);
+        bannerTitle.Size = new Vector2(-240f, 0f);
         bannerTitle.FontSize = UIStyle.SmallSize;
         bannerTitle.ShrinkToFit = true;
         var tag = banner.Add<UILabel>("AdTag");
@@ -165,7 +168,7 @@ public sealed class HouseAdvertView : Component
         full.RaycastTarget = true;
         full.Depth = 9_200;
         var pictureButton = full.Add<UIButton>("AdvertPicture");
-        pictureButton.Place(0.5f, 0.5f, 0f, -40f, 800f, 450f);
+        pictureButton.Place(0.5f, 0.5f, 0f, -30f, 800f, 320f);
         pictureButton.Look = ButtonLook.Bare;
         pictureButton.CornerRadius = 0f;
         var image = pictureButton.Add<UITexture>("Image");

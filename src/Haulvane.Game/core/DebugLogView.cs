@@ -107,7 +107,8 @@ public sealed class DebugLogView : Component
         header.Position = new Vector2(10f, s.LabelSpacing + 60f);
         header.Text = "Logger active. Click for detailed information.";
         header.Color = Blue;
-        var view = root.GameObject.AddComponent(new DebugLogView { Logger = logger, Fps = fps, Root = root });
+        // On the interface's own object: the overlay's root is switched off while hidden, and this must still run.
+        var view = uiRoot.GameObject.AddComponent(new DebugLogView { Logger = logger, Fps = fps, Root = root });
         for (int i = 0; i < s.MaxLinesVisible; i++)
         {
             var button = root.Add<UIButton>("Line" + i);

@@ -117,7 +117,8 @@ public static class GameSceneBuilder
             services.ToastsCancelled += toasts.Clear;
         }
         AdvertSceneSetup.AddTo(managers, uiObject.Transform, game, screens, popup);
-        var logger = uiObject.AddComponent<DebugLogger>();
+        // A developer's tool: hidden until F12 or the hidden taps.
+        var logger = uiObject.AddComponent(new DebugLogger { Settings = new LoggerSettings { StartHidden = true } });
         DebugLogView.Create(uiObject.Transform, logger, uiObject.AddComponent<FPSDisplay>());
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
