@@ -6,6 +6,8 @@ namespace Haulvane.Game.Ads;
 // Full-screen interstitials: at level entry (behind a cover, with a wait limit) and after refuelling.
 public sealed partial class AdMobManager
 {
+    Routine? delayedShow;
+
     public void LoadInterstitial(bool DisplayImmediately, bool UseWaitScreen)
     {
         if (!EnableAdMob || Provider == null) return;
@@ -32,7 +34,9 @@ public sealed partial class AdMobManager
         if (!CanPerformAction("ShowInterstitial", checks)) return;
         if (IntIsReady)
         {
-            if (UseWaitScreen && UseInterstitialWaitScreen && InterstitialWaitScreen != null) StartCoroutine(DelayedShow());
+            // One show at a time: a second request while the cover is up would show the advert twice.
+            if (delayedShow is { IsDone: false }) return;
+            if (UseWaitScreen && UseInterstitialWaitScreen && InterstitialWaitScreen != null) delayedShow = StartCoroutine(DelayedShow());
             else Provider.Show(AdvertKind.Interstitial);
             return;
         }

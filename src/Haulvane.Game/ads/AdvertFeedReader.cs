@@ -81,13 +81,13 @@ public static class AdvertFeedReader
     /// <summary>"12b" is slot 12, letter b; anything but digits followed by one lower-case letter is refused.</summary>
     public static (int Slot, char Letter) ParseSlotId(string slotid)
     {
-        string digits = new(slotid.Where(char.IsAsciiDigit).ToArray());
-        string letters = new(slotid.Where(char.IsAsciiLetterLower).ToArray());
-        if (digits.Length is 0 or > 2 || !int.TryParse(digits, out int slot) || slot < 1 || slot > MaxSlot)
+        int digits = 0;
+        while (digits < slotid.Length && char.IsAsciiDigit(slotid[digits])) digits++;
+        if (digits is 0 or > 2 || !int.TryParse(slotid.AsSpan(0, digits), out int slot) || slot < 1 || slot > MaxSlot)
             throw new FeedException("Failed to parse slot int from '" + TextEscape.Excerpt(slotid) + "'");
-        if (letters.Length != 1 || digits.Length + 1 != slotid.Length)
+        if (slotid.Length != digits + 1 || !char.IsAsciiLetterLower(slotid[digits]))
             throw new FeedException("Failed to parse slot char from '" + TextEscape.Excerpt(slotid) + "'");
-        return (slot, letters[0]);
+        return (slot, slotid[digits]);
     }
 
     /// <summary>The link's "id=" value up to the next "&amp;" or "?".</summary>
