@@ -103,12 +103,20 @@ public sealed partial class IASManager : Component
     {
         installedApps.Clear();
         var platform = World.Services.Get<Engine.Platform.IPlatformServices>();
-        string maker = platform?.GetPackageList("com.haulvane.") ?? "";
-        foreach (var name in maker.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            installedApps.Add(name.ToLowerInvariant());
+        int first = AddInstalled(platform?.GetPackageList("com.quarnel.") ?? "");
+        int second = AddInstalled(platform?.GetPackageList("com.fennimoor.") ?? "");
         if (Prefs.HasKey(GamesLoggedKey)) return;
-        Analytics?.IASLogEvent("Total Haulvane games installed", installedApps.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), "", 0);
+        Analytics?.IASLogEvent("Total Tovaquin games installed", first.ToString(System.Globalization.CultureInfo.InvariantCulture), "", 0);
+        Analytics?.IASLogEvent("Total Fennimoor games installed", second.ToString(System.Globalization.CultureInfo.InvariantCulture), "", 0);
         Prefs.SetInt(GamesLoggedKey, 1);
+    }
+
+    // The platform's list: names each followed by ","; the desktop's is always empty.
+    int AddInstalled(string list)
+    {
+        var names = list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var name in names) installedApps.Add(name.ToLowerInvariant());
+        return names.Length;
     }
 
     public bool IsPackageInstalled(string packageName)
