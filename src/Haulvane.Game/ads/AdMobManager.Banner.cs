@@ -79,11 +79,8 @@ public sealed partial class AdMobManager
         }
         else if (!BannerIsLoading)
         {
-            OnMainThread(() =>
-            {
-                LoadBanner(true, true);
-                BannerWantedVisible = true;
-            });
+            // The wish is read when the load runs: a hide that came in between must not be undone.
+            OnMainThread(() => LoadBanner(BannerWantedVisible, true));
         }
     }
 

@@ -165,6 +165,19 @@ public class AdvertManagerTests
         Assert.Equal(0, r.Ads.BannerOverlayDepth);
     }
 
+    [Fact]
+    public void A_hide_that_comes_before_the_banners_first_load_keeps_it_hidden()
+    {
+        var r = new Rig();
+        r.Ads.ShowBanner(false);
+        r.Ads.HideBanner(false);
+        r.Step();
+        r.Provider.Raise(AdvertKind.Banner, AdvertEvent.Loaded);
+        r.Step(3);
+        Assert.False(r.Ads.BannerWantedVisible);
+        Assert.Equal(0, r.Provider.Count("show Banner"));
+    }
+
     [Theory]
     [InlineData(true, "0")]
     [InlineData(false, "1")]
