@@ -139,7 +139,7 @@ public static class IngameScreens
 
     static GameScreen Backscreen(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.Backscreen, "Leaving already?", ScreenFrame.Dialog, 620f, 540f);
+        var s = NewScreen(ui, ScreenType.Backscreen, "Leaving already?", ScreenFrame.Dialog, 620f, 480f);
         Paragraph(s, s.Body, "Question", "Quit the game, or keep driving?", 0f, 40f);
         // One of the maker's other games; blank until its picture is ready.
         var advert = s.Body.Add<UIButton>("HouseAdvert");
