@@ -55,6 +55,13 @@ public static class DesktopHost
         {
             UrlOpener = Browser.Open,
             Rumble = _ => devices?.Rumble(),
+            MonitorDensity = MonitorDensity,
+            ScreenCapture = path =>
+            {
+                frame.CapturePath = path;
+                return true;
+            },
+            PersistentDataPath = launch.DataDirectory,
         };
         UpdateScreenSize(world, loop, fonts);
         using var session = new GameSession(world, launch, rules, platform, fonts);
@@ -94,6 +101,14 @@ public static class DesktopHost
         string reason = frame.CaptureProblem ?? $"the game ended before frame {options.Frames}";
         Console.Error.WriteLine($"haulvane: the screenshot {Path.GetFullPath(options.Screenshot)} was not written: {reason}");
         return 1;
+    }
+
+    // Pixels per inch of the window's monitor from its physical height; 0 when the monitor does not say (Xvfb).
+    static float MonitorDensity()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalHeight(monitor);
+        return millimetres > 0 ? Raylib.GetMonitorHeight(monitor) / (millimetres / 25.4f) : 0f;
     }
 
     static void UpdateScreenSize(World world, GameLoop loop, FontService fonts)

@@ -3,6 +3,7 @@ using Haulvane.Engine.Render;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Maps;
@@ -34,6 +35,7 @@ public sealed class GameSession : IDisposable
         world.Services.Set<IPrefs>(prefs);
         world.Services.Set<IPlatformServices>(platform);
         if (measurer != null) world.Services.Set(measurer);
+        world.Services.Set(new AdvertSetup(LoadAdvertSettings(), launch.DataDirectory, AdvertSettings.ShippedFolder));
         startMap = launch.Map;
         view = launch.View;
         night = launch.Night;
@@ -41,6 +43,20 @@ public sealed class GameSession : IDisposable
     }
 
     public SplashScreen Splash { get; }
+
+    // A broken settings file must not stop the game: it runs on with the shipped adverts and no download.
+    static AdvertSettings LoadAdvertSettings()
+    {
+        try
+        {
+            return AdvertSettings.Load(AdvertSettings.DefaultPath);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error("House adverts: " + e.Message + " The built-in settings are used (no downloads).");
+            return new AdvertSettings();
+        }
+    }
 
     /// <summary>The player asked to leave (the quit button).</summary>
     public bool QuitRequested => world.Get<GameManager>()?.QuitRequested ?? false;

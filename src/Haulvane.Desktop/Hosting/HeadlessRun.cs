@@ -81,7 +81,7 @@ public static class HeadlessRun
         Log.Message += Count;
         try
         {
-            using var session = new GameSession(host.World, launch, rules, new PlatformServices(), measurer: null);
+            using var session = new GameSession(host.World, launch, rules, new PlatformServices { PersistentDataPath = launch.DataDirectory }, measurer: null);
             var memory = new List<MemorySample>();
             int frame = 0;
             void AfterFrame()

@@ -17,6 +17,7 @@ sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<EngineTexture, Entry> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineRenderTexture> released = new();
+    readonly List<EngineTexture> releasedTextures = new();
 
     public TextureCache()
     {
@@ -101,9 +102,18 @@ sealed unsafe class TextureCache : IDisposable
 
     public bool TryGetTarget(EngineRenderTexture rt, out RenderTexture2D gpu) => targets.TryGetValue(rt, out gpu);
 
-    /// <summary>Frees the targets of render textures the game released.</summary>
+    /// <summary>Frees the GPU copies of textures and render textures the game released.</summary>
     public void CollectReleased()
     {
+        releasedTextures.Clear();
+        foreach (var (t, e) in textures)
+            if (t.IsReleased) releasedTextures.Add(t);
+        foreach (var t in releasedTextures)
+        {
+            if (textures[t].Gpu.Id != 0) Raylib.UnloadTexture(textures[t].Gpu);
+            textures.Remove(t);
+        }
+
         released.Clear();
         foreach (var (rt, gpu) in targets)
             if (rt.IsReleased) released.Add(rt);

@@ -1,17 +1,28 @@
 namespace Haulvane.Engine.Platform;
 
 /// <summary>
-/// The platform services of both hosts: the host plugs in what its machine can do (rumble, a browser);
-/// toasts go to whoever listens (the UI's toast overlay). Every request is also remembered, for tests.
+/// The platform services of both hosts: the host plugs in what its machine can do (rumble, a browser, the
+/// monitor's density, screen capture); toasts go to whoever listens (the UI's toast overlay). A desktop has
+/// no store of installed games, so the package list is always empty. Every request is also remembered, for tests.
 /// </summary>
 public sealed class PlatformServices : IPlatformServices
 {
+    /// <summary>Dots per inch assumed when the host cannot measure its monitor.</summary>
+    public const int DefaultDensity = 96;
+
     /// <summary>Rumbles the controller; null where there is none (headless).</summary>
     public Action<int>? Rumble;
     /// <summary>Hands an allowed link to the system's browser; null where there is none.</summary>
     public Func<string, bool>? UrlOpener;
+    /// <summary>Measures the monitor's dots per inch; null where there is no monitor.</summary>
+    public Func<float>? MonitorDensity;
+    /// <summary>Asks the window to write its next frame to a PNG file; null where there is no window.</summary>
+    public Func<string, bool>? ScreenCapture;
+
+    public string? PersistentDataPath { get; init; }
 
     public event Action<string>? ToastShown;
+    public event Action? ToastsCancelled;
 
     public int HapticCount { get; private set; }
     public List<string> Toasts { get; } = new();
@@ -19,6 +30,7 @@ public sealed class PlatformServices : IPlatformServices
 
     public void DoHapticFeedback(int type)
     {
+        Log.Write(LogLevel.Trace, "Doing haptic feedback..");
         HapticCount++;
         Rumble?.Invoke(type);
     }
@@ -28,6 +40,30 @@ public sealed class PlatformServices : IPlatformServices
         if (Toasts.Count >= 32) Toasts.RemoveAt(0);
         Toasts.Add(text);
         ToastShown?.Invoke(text);
+        Log.Debug("Toast has been popped!");
+    }
+
+    public void CancelToastMessage()
+    {
+        ToastsCancelled?.Invoke();
+        Log.Debug("Toast has been cancelled!");
+    }
+
+    public int GetDensity()
+    {
+        Log.Debug("Getting display density..");
+        float measured = MonitorDensity?.Invoke() ?? 0f;
+        if (float.IsFinite(measured) && measured >= 1f && measured <= 2000f)
+            return (int)MathF.Round(measured, MidpointRounding.ToEven);
+        Log.Debug("Failed to get display density!");
+        return DefaultDensity;
+    }
+
+    public string GetPackageList(string searchString)
+    {
+        Log.Debug("Getting package list..");
+        Log.Debug("Output was null or empty!");
+        return "";
     }
 
     public bool OpenUrl(string url)
@@ -40,4 +76,6 @@ public sealed class PlatformServices : IPlatformServices
         OpenedUrls.Add(url);
         return UrlOpener?.Invoke(url) ?? false;
     }
+
+    public bool CaptureScreen(string path) => ScreenCapture?.Invoke(path) ?? false;
 }

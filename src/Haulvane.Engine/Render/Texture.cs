@@ -47,6 +47,11 @@ public sealed class Texture
 
     /// <summary>Call after changing pixels.</summary>
     public void Apply() => Version++;
+
+    /// <summary>Set by <see cref="Release"/>; the host frees the GPU copy and the texture is no longer drawn.</summary>
+    public bool IsReleased { get; private set; }
+
+    public void Release() => IsReleased = true;
 }
 
 /// <summary>An off-screen target a camera renders into (the GPS map); the host owns the GPU side.</summary>

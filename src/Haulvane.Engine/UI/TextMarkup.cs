@@ -38,6 +38,9 @@ public sealed class MarkupText
 /// </summary>
 public static class TextMarkup
 {
+    /// <summary>Outside text made safe to show: every "[" is escaped, so nothing in it is read as markup.</summary>
+    public static string Escape(string text) => text.Replace("[", "[[]", StringComparison.Ordinal);
+
     public static MarkupText Parse(string? text)
     {
         if (string.IsNullOrEmpty(text)) return new MarkupText("", []);

@@ -25,6 +25,9 @@ public sealed class ToastOverlay : Widget
         if (toasts.Count > MaxShown) toasts.RemoveAt(0);
     }
 
+    /// <summary>Takes every notice off at once.</summary>
+    public void Clear() => toasts.Clear();
+
     protected internal override void Awake() => Stretch();
 
     protected internal override void Update()

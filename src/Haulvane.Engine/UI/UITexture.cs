@@ -10,6 +10,6 @@ public sealed class UITexture : Widget
     protected internal override void Draw(UIDrawList list)
     {
         if (RenderTarget != null) list.RenderTexture(RenderTarget, Rect, DrawColor);
-        else if (Texture != null) list.Texture(Texture, Rect, DrawColor);
+        else if (Texture is { IsReleased: false }) list.Texture(Texture, Rect, DrawColor);
     }
 }

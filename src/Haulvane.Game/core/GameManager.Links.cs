@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
+using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Save;
@@ -196,13 +197,14 @@ public sealed partial class GameManager
         else Log.Info(text);
     }
 
-    static void RefreshHouseAdverts() { }
+    void RefreshHouseAdverts() => World.Get<IASManager>()?.RefreshBanners();
 
     void SwitchAdvertsOff()
     {
         World.Get<ScreenManager>()?.SetShowSmartBanner(false, false, true);
         Interstitials?.CancelInterstitial();
+        if (World.Get<AdMobManager>() is { } adverts) adverts.EnableAdMob = false;
     }
 
-    static void SetGiftBoxShown(bool shown) { }
+    void SetGiftBoxShown(bool shown) => World.Get<GiftPage>()?.SetGiftBoxShown(shown);
 }

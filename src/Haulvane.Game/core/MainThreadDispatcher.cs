@@ -5,7 +5,7 @@ namespace Haulvane.Game.Core;
 
 /// <summary>
 /// Runs work handed in from other threads (advert callbacks) on the main thread: everything enqueued
-/// runs in the next frame, in the order it was enqueued.
+/// runs in the next frame, in the order it was enqueued. Each world has its own queue.
 /// </summary>
 public sealed class MainThreadDispatcher : Component
 {
@@ -24,10 +24,15 @@ public sealed class MainThreadDispatcher : Component
 
     protected override void Update()
     {
+        // Taken out under the lock and run outside it, so queued work may queue more (for the next frame).
+        Action[] work;
         lock (executionQueue)
         {
-            while (executionQueue.Count > 0) executionQueue.Dequeue().Invoke();
+            if (executionQueue.Count == 0) return;
+            work = executionQueue.ToArray();
+            executionQueue.Clear();
         }
+        foreach (var action in work) action();
     }
 
     /// <summary>Starts the routine on the dispatcher in the next frame.</summary>

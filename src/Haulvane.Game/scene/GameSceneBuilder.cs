@@ -6,6 +6,7 @@ using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
@@ -115,7 +116,15 @@ public static class GameSceneBuilder
         var screenHolder = Widget.Create<Widget>(uiObject.Transform, "Screens").Stretch();
         var popup = MessageViews.Popup(managers, uiObject.Transform);
         var toasts = Widget.Create<ToastOverlay>(uiObject.Transform, "Toasts");
-        if (platform is PlatformServices services) services.ToastShown += text => toasts.Show(text);
+        if (platform is PlatformServices services)
+        {
+            services.ToastShown += text => toasts.Show(text);
+            services.ToastsCancelled += toasts.Clear;
+        }
+        AdvertSceneSetup.AddTo(managers, uiObject.Transform, game, screens, popup);
+        // A developer's tool: hidden until F12 or the hidden taps.
+        var logger = uiObject.AddComponent(new DebugLogger { Settings = new LoggerSettings { StartHidden = true } });
+        DebugLogView.Create(uiObject.Transform, logger, uiObject.AddComponent<FPSDisplay>());
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
         inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);

@@ -139,8 +139,17 @@ public static class IngameScreens
 
     static GameScreen Backscreen(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.Backscreen, "Leaving already?", ScreenFrame.Dialog, 620f, 360f);
+        var s = NewScreen(ui, ScreenType.Backscreen, "Leaving already?", ScreenFrame.Dialog, 620f, 480f);
         Paragraph(s, s.Body, "Question", "Quit the game, or keep driving?", 0f, 40f);
+        // One of the maker's other games; blank until its picture is ready.
+        var advert = s.Body.Add<UIButton>("HouseAdvert");
+        advert.Place(0.5f, 0f, 0f, 50f, 400f, 160f);
+        advert.Pivot = new Vector2(0.5f, 0f);
+        advert.Look = ButtonLook.Bare;
+        var picture = advert.Add<UITexture>("Picture");
+        picture.Stretch();
+        advert.GameObject.AddComponent(new Ads.IASHandler { adOffset = 1, selfTexture = picture });
+        s.Add("HouseAdvert", advert);
         var quit = ActionButton(s, s.Body, "BackscreenQuit", "Quit", ButtonType.BackscreenQuit);
         var resume = ActionButton(s, s.Body, "BackscreenResume", "Resume", ButtonType.BackscreenResume, ButtonLook.Primary);
         var rate = ActionButton(s, s.Body, "BackscreenRate", "Rate us", ButtonType.BackscreenRate);

@@ -66,6 +66,7 @@ public static class MenuScreens
         var more = ActionButton(s, card, "MoreGames", "More games", ButtonType.MoreGames);
         Column(card, 262f, 320f, ButtonHeight, 14f, play);
         Row(card, 262f + ButtonHeight + 16f, 153f, 48f, 14f, about, more);
+        s.Body.Add<Widget>("BannerSpace").GameObject.AddComponent<Ads.DisplayGoogleSmartBannerSelfPos>();
         var hint = Text(s, s.Body, "KeysHint", "[c]Enter[/c] select    [c]Esc[/c] back    [c]Tab[/c] next", UIStyle.SmallSize, TextAlign.Center, UIStyle.TextMuted);
         hint.Place(0.5f, 1f, 0, -24f, 640f, 32f);
         s.SetUpTweens(true);
@@ -185,10 +186,12 @@ public static class MenuScreens
         box.SpriteName = "gift";
         box.Color = UIStyle.Accent;
         s.Add("giftBox", box);
-        Paragraph(s, s.Body, "RewardText", "", 176f, 40f, UIStyle.HeadingSize, UIStyle.Money);
-        Paragraph(s, s.Body, "CountDownText", "Watch a short advert every five minutes for free money.", 220f, 60f);
+        var reward = Paragraph(s, s.Body, "RewardText", "", 176f, 40f, UIStyle.HeadingSize, UIStyle.Money);
+        var countDown = Paragraph(s, s.Body, "CountDownText", "Watch a short advert every five minutes for free money.", 220f, 60f);
         var watch = ActionButton(s, s.Body, "ClaimGift", "Watch advert", ButtonType.ClaimGift, ButtonLook.Primary);
         BottomRow(s.Body, 300f, ButtonHeight, 0f, watch);
+        // Registered now: the advert manager reaches the page while it is hidden.
+        s.World.Services.Add(s.GameObject.AddComponent(new GiftPage { WatchButton = watch, CountDownText = countDown, RewardText = reward, giftBox = box }));
         return s;
     }
 

@@ -1,6 +1,7 @@
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
@@ -229,6 +230,10 @@ public sealed partial class ButtonHandler
             case >= ButtonType.SelectAvatar1 and <= ButtonType.SelectAvatar10:
                 World.Get<AvatarManager>()?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);
                 break;
+            case ButtonType.ClaimGift:
+                if (World.Get<AdMobManager>() is { } adverts) adverts.LoadRewardAd(true);
+                else World.Get<GiftPage>()?.onAdFailed();
+                break;
             case ButtonType.debugReset:
                 break;
             case ButtonType.personaliseAds:
@@ -286,5 +291,5 @@ public sealed partial class ButtonHandler
         Game.EnterGame();
     }
 
-    static void RefreshHouseAdverts() { }
+    void RefreshHouseAdverts() => World.Get<IASManager>()?.RefreshBanners();
 }

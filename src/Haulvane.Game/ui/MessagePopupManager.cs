@@ -78,6 +78,12 @@ public sealed class MessagePopupManager : Component
         StoredNoFunction = N;
     }
 
+    // A pop-up whose container was hidden some other way (a screen change) still gives the banner back.
+    protected override void Update()
+    {
+        if (_open && Container != null && !Container.ActiveSelf) CleanupStoredFunctions();
+    }
+
     public void OnYesClick()
     {
         int answered = _opened;

@@ -1,5 +1,6 @@
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Ads;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Game.UI;
@@ -126,6 +127,7 @@ public sealed class ScreenManager : Component
     public void LogScreen(ScreenType RequestedScreen)
     {
         AddScreenToActiveOrBringToFront(RequestedScreen);
+        World.Get<GoogleAnalytics>()?.LogScreen(AnalyticsName(RequestedScreen));
         switch (BannerOf(RequestedScreen))
         {
             case BannerRule.Shown: SetShowSmartBanner(true, false, false); break;
@@ -164,6 +166,24 @@ public sealed class ScreenManager : Component
         ScreenType.Pause or ScreenType.Controls or ScreenType.OutOfFuel or ScreenType.OutOfWater => BannerRule.Unchanged,
         ScreenType.Backscreen => BannerRule.HiddenOverlay,
         _ => BannerRule.Hidden,
+    };
+
+    /// <summary>The name a screen is reported under when it comes to the front.</summary>
+    public static string AnalyticsName(ScreenType type) => type switch
+    {
+        ScreenType.Loading => "Loading",
+        ScreenType.Menu => "Main Menu",
+        ScreenType.Ingame => "Ingame",
+        ScreenType.Pause => "Pause",
+        ScreenType.Backscreen => "Backscreen",
+        ScreenType.ControlSelect => "Control Select",
+        ScreenType.OutOfFuel => "Out of Fuel",
+        ScreenType.LevelSelect => "Level Selection",
+        ScreenType.BikeSelect => "Bike Selection",
+        ScreenType.ControlSelectAdvanced => "Control Select Advanced",
+        ScreenType.OutOfWater => "Out of Water",
+        ScreenType.StartScreen => "Start Screen",
+        _ => "Unknown Screen",
     };
 
     // The hired drivers and job offers are wired here when they exist.

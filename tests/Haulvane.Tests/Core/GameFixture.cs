@@ -24,11 +24,12 @@ public sealed class GameFixture : IUIInputSource
     public readonly GameSceneBuilder.Result Scene;
     public UIInputState Next;
 
-    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null, string? mapFolder = null)
+    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null, string? mapFolder = null, Game.Ads.AdvertSetup? adverts = null)
     {
         Input = InputState.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
+        if (adverts != null) W.World.Services.Set(adverts);
         W.World.Services.Set<IPlatformServices>(Platform);
         Scene = new GameSceneBuilder.Result();
         foreach (var _ in GameSceneBuilder.Build(W.World, Scene, rules ?? ShippedRules.Value, mapFolder)) { }
