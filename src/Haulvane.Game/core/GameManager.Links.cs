@@ -54,18 +54,6 @@ public sealed partial class GameManager
 
     bool ControllerIsActive => Inputs?.IsControllerActive ?? false;
 
-    void HandleControllerShortcuts()
-    {
-        var inputs = Inputs!;
-        if (inputs.GetLeftButton()) NextCameraAngle();
-        if (inputs.GetTopButton()) SetVehicleMode(!IsInVehicleMode);
-        if (inputs.GetRightButton())
-        {
-            if (IsInVehicleMode) ToggleSiren();
-            else ToggleHose();
-        }
-    }
-
     void ZeroTouchAxes()
     {
         var inputs = Inputs;
@@ -74,12 +62,6 @@ public sealed partial class GameManager
     }
 
     public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
-
-    void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
-
-    void ToggleSiren() => Fleet?.ToggleSiren();
-
-    static void ToggleHose() { }
 
     static void ResetJoystick() { }
 

@@ -33,7 +33,7 @@ public static class ControlsScreen
         s.DefaultFocus = back;
         s.GameObject.AddComponent<ControlsPageBackKey>();
 
-        var sections = ControlScheme.Sections;
+        var sections = ControlScheme.Sections(PlayerBindings.Of(ui.World).Current, GlyphFamily.Xbox);
         var left = Column(s, "Left", 0f);
         var right = Column(s, "Right", 1f);
         float yLeft = 0f, yRight = 0f;
@@ -61,9 +61,9 @@ public static class ControlsScreen
         var heading = Cell(column, "Heading " + section.Title, "[b]" + section.Title + "[/b]", 0f, 1f, y, HeadingHeight, UIStyle.Accent);
         heading.FontSize = UIStyle.SmallSize + 2f;
         y += HeadingHeight;
-        for (int i = 0; i < section.Bindings.Length; i++)
+        for (int i = 0; i < section.Rows.Length; i++)
         {
-            var b = section.Bindings[i];
+            var b = section.Rows[i];
             if (i % 2 == 0)
             {
                 var stripe = column.Add<UIPanel>("Stripe " + b.Action);

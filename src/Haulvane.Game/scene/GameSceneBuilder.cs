@@ -115,7 +115,9 @@ public static class GameSceneBuilder
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
         inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
-        shortcuts.IsIngame = screens.IsIngame;
+        inputs.ModeSource = () => popup.IsOpen ? InputMode.Popup
+            : !screens.IsIngame() ? InputMode.Menu
+            : game.IsInVehicleMode ? InputMode.Driving : InputMode.Walking;
         shortcuts.ShiftGear = step => VehicleSceneSetup.ShiftGear(vehicles, step);
         shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
         cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;

@@ -48,10 +48,10 @@ public class KeyboardMenuTests
         Assert.False(popup.Container.ActiveSelf);
 
         // The brake key holds the brake only while it is held.
-        f.Input.SetKey(KeyCode.Space, true);
+        f.Input.SetKey(KeyCode.B, true);
         f.Step();
         Assert.True(inputs.braking);
-        f.Input.SetKey(KeyCode.Space, false);
+        f.Input.SetKey(KeyCode.B, false);
         f.Step();
         Assert.False(inputs.braking);
 
