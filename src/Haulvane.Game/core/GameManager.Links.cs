@@ -63,9 +63,9 @@ public sealed partial class GameManager
 
     public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
 
-    static void ResetJoystick() { }
+    void ResetJoystick() => World.Get<TouchJoystick>()?.ResetPosition();
 
-    void CalibrateTilt() { }
+    void CalibrateTilt() => World.Get<AccelerometerManager>()?.SetCalibrationAngle();
 
     // ---- camera ----
     CameraManager? ActiveCameras => World.Get<CameraManager>();

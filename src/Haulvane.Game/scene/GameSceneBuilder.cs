@@ -67,6 +67,7 @@ public static class GameSceneBuilder
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
         var shortcuts = managers.AddComponent<ControlShortcuts>();
+        var tilt = managers.AddComponent<AccelerometerManager>();
         var traffic = TrafficSceneSetup.AddTo(managers, rules);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform, rules);
         traffic.RestoreLastPlayerVelocities = vehicles.RestoreLastPlayerVelocities;
@@ -135,6 +136,8 @@ public static class GameSceneBuilder
         DialogScreens.Build(screenHolder, Register);
         Register(ControlsScreen.Build(screenHolder));
         HudMap.Build(game, mapCamera.TargetTexture!);
+        TouchControlsView.Build(game);
+        tilt.IsIngame = screens.IsIngame;
         screens.ScreenObj.AddRange(slots);
         var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
         var banner = MessageViews.Banner(managers, ingame, screens);
