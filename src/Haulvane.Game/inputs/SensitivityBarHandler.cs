@@ -40,8 +40,9 @@ public sealed class SensitivityBarHandler : Component
     {
         float s = Math.Clamp((Game?.RotationSensitivity ?? Mid) + Delta * StepPerTurn, Min, Max);
         float v = ToPosition(s);
+        // Stored here as well as by the slider's listener, which a hidden page has not subscribed yet.
+        if (Game is { } game) game.RotationSensitivity = s;
         if (SelfProgressBar != null) SelfProgressBar.Value = v;
-        else if (Game is { } game) game.RotationSensitivity = s;
         return v;
     }
 
