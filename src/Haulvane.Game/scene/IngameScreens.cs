@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
@@ -134,6 +135,8 @@ public static class IngameScreens
         s.Add("ShowControls", keys);
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu);
         Column(s.Body, 0f, 340f, ButtonHeight, 12f, resume, controls, keys, menu);
+        var prompts = PromptRow.Create(s, s.Root, "Prompts", (InputAction.MenuConfirm, "select"), (InputAction.Pause, "resume"));
+        prompts.Place(0.5f, 0.5f, 0f, 240f, 600f, 32f);
         return s;
     }
 
