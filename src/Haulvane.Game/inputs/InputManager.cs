@@ -99,6 +99,8 @@ public sealed class InputManager : Component
     /// <summary>The action was triggered this frame.</summary>
     public bool WasPressed(InputAction action) => actions.Pressed(action);
     public bool WasReleased(InputAction action) => actions.Released(action);
+    /// <summary>The action's bindings went down this frame, whatever the mode (a prompt shown over any screen).</summary>
+    public bool WasPressedInAnyMode(InputAction action) => actions.RawPressed(action);
 
     protected override void Update()
     {
