@@ -21,7 +21,7 @@ namespace Haulvane.Game.Scene;
 /// </summary>
 public static class SettingsScreen
 {
-    public const float Width = 1000f, Height = 640f, RowHeight = 48f;
+    public const float Width = 1000f, Height = 700f, RowHeight = 44f;
 
     public static GameScreen Build(Widget ui, GameManager game)
     {
@@ -29,7 +29,7 @@ public static class SettingsScreen
         var prefs = ui.World.Prefs;
 
         Heading(s, "ControlsHeading", "Controls", 0f);
-        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen buttons", ButtonType.SelectJoystickControls);
+        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen joystick", ButtonType.SelectJoystickControls);
         var mouse = ActionButton(s, s.Body, "SelectTiltControls", "Mouse steering", ButtonType.SelectTiltControls);
         Place(stick, 0f, 36f, 0.235f);
         Place(mouse, 0.245f, 36f, 0.235f);
@@ -52,14 +52,15 @@ public static class SettingsScreen
         Heading(s, "DisplayHeading", "Display and sound", 0.52f);
         Toggle(s, "FullScreen", 0.52f, 36f, () => "Full screen: " + OnOff(PlayerSettings.FullScreen(prefs)),
             () => PlayerSettings.Toggle(prefs, PlayerSettings.FullScreenKey, PlayerSettings.FullScreen(prefs)));
-        Toggle(s, "VSync", 0.52f, 96f, () => "Vsync: " + OnOff(PlayerSettings.VSync(prefs)),
+        Toggle(s, "VSync", 0.52f, 86f, () => "Vsync: " + OnOff(PlayerSettings.VSync(prefs)),
             () => PlayerSettings.Toggle(prefs, PlayerSettings.VSyncKey, PlayerSettings.VSync(prefs)));
-        Toggle(s, "Sound", 0.52f, 156f, () => "Sound: " + OnOff(SoundOn(ui.World)), () => ToggleSound(ui.World));
+        Toggle(s, "Sound", 0.52f, 136f, () => "Sound: " + OnOff(SoundOn(ui.World)), () => ToggleSound(ui.World));
+        for (int i = 0; i < SoundVolumes.All.Length; i++) Volume(s, SoundVolumes.All[i], 188f + i * 40f);
         var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow(prefs)), ButtonType.ToggleLowQuality);
-        Place(quality, 0.52f, 216f, 0.48f);
+        Place(quality, 0.52f, 352f, 0.48f);
         // Rows kept free for the graphics quality and traffic density settings.
-        Slot(s, "GraphicsQualitySlot", 276f);
-        Slot(s, "TrafficDensitySlot", 336f);
+        Slot(s, "GraphicsQualitySlot", 402f);
+        Slot(s, "TrafficDensitySlot", 452f);
 
         var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
         var delete = s.Add("DeleteSaveData", UIButton.CreateWithLabel(s.Body, "DeleteSaveData", "Delete saved game"));
@@ -80,6 +81,18 @@ public static class SettingsScreen
         save.PlayerSettings.SoundEnabled = !save.PlayerSettings.SoundEnabled;
         save.SaveSingle(SaveDataTypes.SavedData_Settings);
         world.Get<SoundManager>()?.UpdateSettings();
+    }
+
+    // A level from 0 to 1: applied while it is dragged, stored with it.
+    static void Volume(GameScreen s, string level, float top)
+    {
+        var label = Text(s, s.Body, level + "VolumeLabel", level + " volume", UIStyle.SmallSize, TextAlign.Left, UIStyle.TextMuted);
+        Place(label, 0.52f, top, 0.17f, 32f);
+        var bar = s.Body.Add<UISlider>(level + "Volume");
+        Place(bar, 0.7f, top + 4f, 0.3f, 24f);
+        bar.Value = SoundVolumes.Get(s.World.Prefs, level);
+        bar.ValueChanged += v => SoundVolumes.Set(s.World, level, v);
+        s.Add(bar.Name, bar);
     }
 
     static void Heading(GameScreen s, string name, string text, float from)

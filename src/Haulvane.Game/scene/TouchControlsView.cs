@@ -39,6 +39,8 @@ public static class TouchControlsView
 
     static void Pedals(Widget parent)
     {
+        var gauge = parent.Add<SteeringGauge>("SteeringGauge");
+        gauge.Place(0.5f, 1f, 0f, -104f, 360f, 14f);
         Pedal(parent, "AcceleratorPedal", "GAS", VehicleAccelButtonHandler.Type.Accelerator, 1f, -ActionColumn);
         Pedal(parent, "BrakePedal", "BRAKE", VehicleAccelButtonHandler.Type.Break, 1f, -ActionColumn - PedalWidth - 16f);
     }
