@@ -28,8 +28,11 @@ public sealed class ActionReader
         var table = bindings.Current;
         if (layeredFor != table) CollectLayered(table);
         LayerHeld = PadButton(input, table.SwitchLayer);
-        foreach (var b in table.Actions)
+        // By index: this runs every frame and must not allocate an enumerator.
+        var all = table.Actions;
+        for (int n = 0; n < all.Count; n++)
         {
+            var b = all[n];
             int i = (int)b.Action;
             float v = Evaluate(input, bindings, b);
             raw[i] = v;

@@ -29,8 +29,10 @@ public sealed class ControlShortcuts : Component
     protected override void Update()
     {
         if (World.Get<InputManager>() is not { } inputs) return;
-        foreach (var b in inputs.Bindings.Current.Actions)
+        var bound = inputs.Bindings.Current.Actions;
+        for (int i = 0; i < bound.Count; i++)
         {
+            var b = bound[i];
             if (inputs.WasPressed(b.Action)) Press(b, inputs);
             else if (inputs.WasReleased(b.Action)) Release(b, inputs);
         }
