@@ -18,7 +18,7 @@ public sealed record ActionBinding(InputAction Action, string Section, string La
 
 /// <summary>
 /// The game's bindings: every action of <see cref="InputAction"/> with its keys and controller inputs, the
-/// switch layer button and the Part's logical controller buttons. Immutable; a rebinding makes a new table.
+/// switch layer button and the input manager's logical controller buttons. Immutable; a rebinding makes a new table.
 /// </summary>
 public sealed class BindingTable
 {
