@@ -13,7 +13,7 @@ using Raylib_cs;
 namespace Haulvane.Desktop.Hosting;
 
 /// <summary>
-/// The window: a resizable 1280x720 "Haulvane" window with vsync and a 60 fps target, F11 for full screen.
+/// The window: a resizable 1280x720 "Haulvane" window with vsync and a 60 fps target; full screen and vsync follow the settings page (F11 flips full screen).
 /// Focus changes, minimising and closing become the world's application callbacks.
 /// </summary>
 public static class DesktopHost
@@ -69,9 +69,10 @@ public static class DesktopHost
 
         var stats = new WindowFrameStats();
         var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
+        var windowSettings = new WindowSettings();
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            windowSettings.Apply(world);
             windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             UpdateScreenSize(world, loop, fonts);
             devices?.Poll();

@@ -55,18 +55,6 @@ public sealed partial class GameManager
 
     bool ControllerIsActive => Inputs?.IsControllerActive ?? false;
 
-    void HandleControllerShortcuts()
-    {
-        var inputs = Inputs!;
-        if (inputs.GetLeftButton()) NextCameraAngle();
-        if (inputs.GetTopButton()) SetVehicleMode(!IsInVehicleMode);
-        if (inputs.GetRightButton())
-        {
-            if (IsInVehicleMode) ToggleSiren();
-            else ToggleHose();
-        }
-    }
-
     void ZeroTouchAxes()
     {
         var inputs = Inputs;
@@ -76,15 +64,9 @@ public sealed partial class GameManager
 
     public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
 
-    void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
+    void ResetJoystick() => World.Get<TouchJoystick>()?.ResetPosition();
 
-    void ToggleSiren() => Fleet?.ToggleSiren();
-
-    static void ToggleHose() { }
-
-    static void ResetJoystick() { }
-
-    void CalibrateTilt() { }
+    void CalibrateTilt() => World.Get<AccelerometerManager>()?.SetCalibrationAngle();
 
     // ---- camera ----
     CameraManager? ActiveCameras => World.Get<CameraManager>();

@@ -128,10 +128,6 @@ public sealed partial class GameManager : Component
                 SetPausedState(true);
             }
         }
-
-        // A pop-up over the game waits for its answer before the face buttons act again.
-        if (ControllerIsActive && Screens?.IsIngame() == true && !(World.Get<MessagePopupManager>()?.IsOpen ?? false))
-            HandleControllerShortcuts();
     }
 
     // ---- pause, mute, back screen ----

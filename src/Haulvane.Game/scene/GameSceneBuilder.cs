@@ -71,6 +71,7 @@ public static class GameSceneBuilder
         var cameras = managers.AddComponent<CameraManager>();
         var dayNight = DayNightSetup.AddTo(managers, rules.Look, game);
         var shortcuts = managers.AddComponent<ControlShortcuts>();
+        var tilt = managers.AddComponent<AccelerometerManager>();
         var traffic = TrafficSceneSetup.AddTo(managers, rules);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform, rules);
         traffic.RestoreLastPlayerVelocities = vehicles.RestoreLastPlayerVelocities;
@@ -128,7 +129,9 @@ public static class GameSceneBuilder
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
         inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
-        shortcuts.IsIngame = screens.IsIngame;
+        inputs.ModeSource = () => popup.IsOpen ? InputMode.Popup
+            : !screens.IsIngame() ? InputMode.Menu
+            : game.IsInVehicleMode ? InputMode.Driving : InputMode.Walking;
         shortcuts.ShiftGear = step => VehicleSceneSetup.ShiftGear(vehicles, step);
         shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
         cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
@@ -146,6 +149,8 @@ public static class GameSceneBuilder
         DialogScreens.Build(screenHolder, Register);
         Register(ControlsScreen.Build(screenHolder));
         HudMap.Build(game, mapCamera.TargetTexture!);
+        TouchControlsView.Build(game);
+        tilt.IsIngame = screens.IsIngame;
         screens.ScreenObj.AddRange(slots);
         var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
         var banner = MessageViews.Banner(managers, ingame, screens);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using static Haulvane.Game.UI.ScreenManager;
@@ -67,8 +68,9 @@ public static class MenuScreens
         Column(card, 262f, 320f, ButtonHeight, 14f, play);
         Row(card, 262f + ButtonHeight + 16f, 153f, 48f, 14f, about, more);
         s.Body.Add<Widget>("BannerSpace").GameObject.AddComponent<Ads.DisplayGoogleSmartBannerSelfPos>();
-        var hint = Text(s, s.Body, "KeysHint", "[c]Enter[/c] select    [c]Esc[/c] back    [c]Tab[/c] next", UIStyle.SmallSize, TextAlign.Center, UIStyle.TextMuted);
-        hint.Place(0.5f, 1f, 0, -24f, 640f, 32f);
+        var hint = PromptRow.Create(s, s.Body, "KeysHint",
+            (InputAction.MenuConfirm, "select"), (InputAction.Back, "back"), (InputAction.MenuNext, "next"));
+        hint.Place(0.5f, 1f, 0, -28f, 640f, 32f);
         s.SetUpTweens(true);
         return s;
     }

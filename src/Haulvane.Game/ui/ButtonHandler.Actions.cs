@@ -108,6 +108,8 @@ public sealed partial class ButtonHandler
                 break;
             case ButtonType.UnPauseGame:
                 Show(ScreenType.Ingame);
+                World.Get<AccelerometerManager>()?.SetCalibrationAngle();
+                World.Get<SensitivityBarHandler>()?.OnProgressBarFinished();
                 Game?.SetPausedState(false);
                 RefreshHouseAdverts();
                 break;
@@ -137,13 +139,7 @@ public sealed partial class ButtonHandler
                 SelectControls(GameManager.ControlMethods.Tilt);
                 break;
             case ButtonType.ChangeControls:
-                if (Inputs is { IsControllerActive: true } inputs)
-                {
-                    Platform?.DisplayToastMessage("You can only change controls while playing in touch mode!");
-                    if (inputs.MainController?.RefName.Contains("keyboard", StringComparison.OrdinalIgnoreCase) == true)
-                        inputs.ShowKeyboardControlHelpPopup();
-                    break;
-                }
+                // On a desktop the settings hold far more than the touch controls: no device is kept out of them.
                 Show(ScreenType.ControlSelectAdvanced);
                 break;
             case ButtonType.StartGameMap1:
@@ -278,6 +274,7 @@ public sealed partial class ButtonHandler
         Log.Info($"Controls chosen: {method}");
         Save?.SaveData();
         Show(ScreenType.Ingame);
+        World.Get<AccelerometerManager>()?.SetCalibrationAngle();
         Game?.SetPausedState(false);
     }
 

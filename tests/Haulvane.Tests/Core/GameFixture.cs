@@ -63,6 +63,17 @@ public sealed class GameFixture : IUIInputSource
         Step();
     }
 
+    /// <summary>
+    /// Holds a key down for driving. The first key brings up the keyboard's help, and nothing drives under a
+    /// pop-up, so the help is answered first, as a player would.
+    /// </summary>
+    public void HoldKey(KeyCode key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        if (W.World.Get<MessagePopupManager>() is { IsOpen: true } popup) popup.OnYesClick();
+    }
+
     /// <summary>Clicks a control of a screen with the mouse, as a player would.</summary>
     public void Click(ScreenType type, string control)
     {
