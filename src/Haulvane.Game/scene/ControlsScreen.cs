@@ -130,6 +130,8 @@ public sealed class ControlsPageBackKey : Component
     protected override void Update()
     {
         bool back = Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
-        if (back) World.Get<ScreenManager>()?.HideScreen(ScreenType.Controls);
+        if (!back) return;
+        if (World.Get<MessagePopupManager>() is { IsAwaitingAnswer: true } popup) popup.AnswerBack();
+        else World.Get<ScreenManager>()?.HideScreen(ScreenType.Controls);
     }
 }

@@ -136,6 +136,48 @@ public class GameFlowTests
         Assert.Equal(0f, MasterVolume(f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_key_over_a_pop_up_answers_it_instead_of_pausing(bool question)
+    {
+        var f = InGame();
+        f.Tap(KeyCode.H);
+        f.AnswerPopup(InputManager.HelpTitle);
+        var popup = f.W.World.Get<MessagePopupManager>()!;
+        var answers = new List<string>();
+        if (question) popup.ShowMessage("Sell the truck?", "Really?", () => answers.Add("yes"), () => answers.Add("no"));
+        else popup.ShowMessage("Notice", "Fuel is low", () => answers.Add("ok"));
+        f.Step();
+
+        f.Tap(KeyCode.Escape);
+        Assert.False(popup.IsOpen);
+        Assert.Equal([question ? "no" : "ok"], answers);
+        Assert.False(f.Game.IsPaused);
+        Assert.True(f.Screens.IsIngame());
+
+        f.Tap(KeyCode.Escape);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Pause));
+    }
+
+    [Fact]
+    public void Resuming_keeps_the_game_silent_when_the_sound_setting_is_off()
+    {
+        var f = InGame();
+        f.Save.PlayerSettings.SoundEnabled = false;
+        f.W.World.Get<Haulvane.Game.Sound.SoundManager>()!.UpdateSettings();
+        f.Click(ScreenType.Ingame, "PauseGame");
+        Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
+        f.Click(ScreenType.Pause, "UnPauseGame");
+        Assert.False(f.Game.IsPaused);
+        Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
+
+        f.Save.PlayerSettings.SoundEnabled = true;
+        f.Game.SetPausedState(true);
+        f.Game.SetPausedState(false);
+        Assert.Equal(0f, MasterVolume(f));
+    }
+
     [Fact]
     public void The_vehicle_choice_names_each_truck_of_the_fleet()
     {
@@ -166,6 +208,11 @@ public class GameFlowTests
         Assert.True(f.Game.IsBackscreenOpen);
         Assert.True(f.Game.IsPaused);
         Assert.True(f.Screens.IsScreenActive(ScreenType.Menu));
+
+        // The first key brought up the keyboard help: the back key answers it before the back screen.
+        f.Tap(KeyCode.Escape);
+        Assert.False(f.W.World.Get<MessagePopupManager>()!.IsOpen);
+        Assert.True(f.Game.IsBackscreenOpen);
 
         f.Tap(KeyCode.Escape);
         Assert.False(f.Game.IsBackscreenOpen);
