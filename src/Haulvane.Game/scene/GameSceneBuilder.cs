@@ -79,9 +79,10 @@ public static class GameSceneBuilder
         cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
+        var mapFiles = new MapFile?[MapCount];
         for (int id = 0; id < MapCount; id++)
         {
-            var map = mapFolder == null ? null : LoadMap(mapFolder, id);
+            var map = mapFiles[id] = mapFolder == null ? null : LoadMap(mapFolder, id);
             if (map == null)
             {
                 game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
@@ -126,7 +127,7 @@ public static class GameSceneBuilder
 
         var slots = new GameObject?[ScreenManager.SlotCount];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
-        MenuScreens.Build(screenHolder, Register);
+        MenuScreens.Build(screenHolder, Register, mapFiles);
         yield return 0.7f;
         IngameScreens.Build(screenHolder, game, rules.Fleet, Register);
         yield return 0.82f;

@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using static Haulvane.Game.UI.ScreenManager;
@@ -13,7 +16,8 @@ namespace Haulvane.Game.Scene;
 /// <summary>The title, consent, main menu and its pages, map choice and avatar choice.</summary>
 public static class MenuScreens
 {
-    public static void Build(Widget ui, Action<GameScreen> register)
+    /// <summary>Builds the menu screens; <paramref name="maps"/> holds each map's file by id, null where it did not load.</summary>
+    public static void Build(Widget ui, Action<GameScreen> register, IReadOnlyList<MapFile?> maps)
     {
         register(Consent(ui));
         register(Start(ui));
@@ -25,7 +29,7 @@ public static class MenuScreens
         register(Company(ui));
         register(ConfirmJob(ui));
         register(Store(ui));
-        register(LevelSelect(ui));
+        register(LevelSelect(ui, maps));
         register(ChooseAvatar(ui));
     }
 
@@ -287,28 +291,35 @@ public static class MenuScreens
         return s;
     }
 
-    static GameScreen LevelSelect(Widget ui)
+    static GameScreen LevelSelect(Widget ui, IReadOnlyList<MapFile?> maps)
     {
         var s = NewScreen(ui, ScreenType.LevelSelect, "Choose a map", ScreenFrame.Page, 900f, 520f);
-        var maps = new (string Name, string Title, string Blurb, ButtonType Action)[]
+        var starts = new (string Name, ButtonType Action)[] { ("StartGameMap1", ButtonType.StartGameMap1), ("StartGameMap2", ButtonType.StartGameMap2) };
+        var cards = new Widget[starts.Length];
+        for (int i = 0; i < starts.Length; i++)
         {
-            ("StartGameMap1", "Map 1", "Open country that wraps around at its edges", ButtonType.StartGameMap1),
-            ("StartGameMap2", "Map 2", "A second region with its own roads", ButtonType.StartGameMap2),
-        };
-        var cards = new Widget[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var m = maps[i];
+            var map = i < maps.Count ? maps[i] : null;
             var card = s.Body.Add<UIPanel>("Card" + (i + 1));
             card.Color = UIStyle.PanelLight;
             cards[i] = card;
-            var icon = card.Add<UISprite>("Icon");
-            icon.Place(0.5f, 0f, 0, 24f, 110f, 90f);
-            icon.SpriteName = i == 0 ? "truck" : "trailer";
-            icon.Color = UIStyle.Accent;
-            Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + m.Title + "[/b]", 122f, 40f, UIStyle.HeadingSize, UIStyle.Text);
-            Paragraph(s, card, "MapBlurb" + (i + 1), m.Blurb, 166f, 56f, UIStyle.SmallSize);
-            var go = ActionButton(s, card, m.Name, "Drive", m.Action, ButtonLook.Primary);
+            if (map != null)
+            {
+                var picture = card.Add<UITexture>("MapPicture");
+                picture.Place(0.5f, 0f, 0, 14f, 122f, 122f);
+                picture.Texture = MapPicture.Draw(map);
+                s.Add("MapPicture" + (i + 1), picture);
+            }
+            else
+            {
+                var icon = card.Add<UISprite>("Icon");
+                icon.Place(0.5f, 0f, 0, 24f, 110f, 90f);
+                icon.SpriteName = "truck";
+                icon.Color = UIStyle.Accent;
+            }
+            string title = map is { Name.Length: > 0 } ? map.Name : "Map " + (i + 1);
+            Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + InputManager.EscapeMarkup(title) + "[/b]", 138f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+            Paragraph(s, card, "MapBlurb" + (i + 1), map == null ? "Its map file could not be read." : Blurb(map), 178f, 44f, UIStyle.SmallSize);
+            var go = ActionButton(s, card, starts[i].Name, "Drive", starts[i].Action, ButtonLook.Primary);
             BottomRow(card, 220f, 52f, 0f, go);
             go.Position = new Vector2(-110f, -20f);
         }
@@ -316,6 +327,16 @@ public static class MenuScreens
         var back = ActionButton(s, s.Body, "GoMainMenu", "Back", ButtonType.GoMainMenu);
         BottomRow(s.Body, 200f, 48f, 0f, back);
         return s;
+    }
+
+    // What the map holds, from its data: job sites, road length and whether it wraps.
+    static string Blurb(MapFile map)
+    {
+        float metres = 0f;
+        foreach (var road in map.RoadSurfaces)
+            for (int i = 1; i < road.Points.Count; i++) metres += Vector3.Distance(road.Points[i - 1], road.Points[i]);
+        string text = string.Create(CultureInfo.InvariantCulture, $"{map.CargoSites.Count} job sites, {metres / 1000f:0} km of road");
+        return text + (map.Wraps ? ", wraps around at its edges" : "");
     }
 
     static GameScreen ChooseAvatar(Widget ui)
