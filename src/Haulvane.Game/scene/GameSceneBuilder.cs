@@ -17,6 +17,7 @@ using Haulvane.Game.Sound;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles;
+using Haulvane.Game.Vehicles.Fleet;
 
 namespace Haulvane.Game.Scene;
 
@@ -127,7 +128,8 @@ public static class GameSceneBuilder
 
         var slots = new GameObject?[ScreenManager.SlotCount];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
-        MenuScreens.Build(screenHolder, Register, mapFiles);
+        world.Services.Set(new VehiclePictures(rules.Fleet));
+        MenuScreens.Build(screenHolder, Register, mapFiles, rules.Fleet);
         yield return 0.7f;
         IngameScreens.Build(screenHolder, game, rules.Fleet, Register);
         yield return 0.82f;

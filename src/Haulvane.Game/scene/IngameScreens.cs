@@ -200,6 +200,7 @@ public static class IngameScreens
     {
         var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 440f);
         var cards = new Widget[FleetRules.ChoiceButtons];
+        var pictures = s.GameObject.AddComponent<TruckPictureCards>();
         for (int n = 0; n < cards.Length; n++)
         {
             var b = ActionButton(s, s.Body, "SelectBike" + (n + 1), "", ButtonType.SelectBike1 + n);
@@ -210,10 +211,10 @@ public static class IngameScreens
             b.Label.Size = new Vector2(-16f, 60f);
             b.Label.Wrap = true;
             b.Label.Text = fleet.Vehicles[n].Name;
-            var icon = b.Add<UISprite>("Icon");
-            icon.Place(0.5f, 0f, 0, 24f, 120f, 100f);
-            icon.SpriteName = "truck";
-            b.Icon = icon;
+            var picture = b.Add<UITexture>("Picture");
+            picture.Place(0.5f, 0f, 0, 14f, 184f, 115f);
+            s.Add("TruckPicture" + (n + 1), picture);
+            pictures.Cards.Add(picture);
             cards[n] = b;
         }
         Row(s.Body, 0f, 200f, 200f, 20f, cards);

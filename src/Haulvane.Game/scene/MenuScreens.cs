@@ -5,8 +5,10 @@ using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -17,14 +19,14 @@ namespace Haulvane.Game.Scene;
 public static class MenuScreens
 {
     /// <summary>Builds the menu screens; <paramref name="maps"/> holds each map's file by id, null where it did not load.</summary>
-    public static void Build(Widget ui, Action<GameScreen> register, IReadOnlyList<MapFile?> maps)
+    public static void Build(Widget ui, Action<GameScreen> register, IReadOnlyList<MapFile?> maps, FleetRules fleet)
     {
         register(Consent(ui));
         register(Start(ui));
         register(Menu(ui));
         register(Jobs(ui));
         register(Gift(ui));
-        register(Garage(ui));
+        register(Garage(ui, fleet));
         register(Drivers(ui));
         register(Company(ui));
         register(ConfirmJob(ui));
@@ -196,16 +198,16 @@ public static class MenuScreens
         return s;
     }
 
-    static GameScreen Garage(Widget ui)
+    static GameScreen Garage(Widget ui, FleetRules fleet)
     {
         var s = NewScreen(ui, ScreenType.Garage, "Garage", ScreenFrame.MenuPage);
-        var truck = s.Body.Add<UISprite>("VehicleIcon");
-        truck.Place(0.5f, 0f, 0, 0f, 180f, 150f);
-        truck.SpriteName = "truck";
-        Paragraph(s, s.Body, "VehicleName", "[b]Vehicle[/b]", 150f, 40f, UIStyle.HeadingSize, UIStyle.Text);
-        Paragraph(s, s.Body, "priceText", "", 192f, 32f, UIStyle.BodySize, UIStyle.Money);
-        Paragraph(s, s.Body, "UnlockMethodLabel", "", 226f, 32f);
-        Paragraph(s, s.Body, "BottomLabel", "", 258f, 32f);
+        var picture = s.Body.Add<UITexture>("VehiclePicture");
+        picture.Place(0.5f, 0f, 0, 0f, 320f, 200f);
+        s.Add("VehiclePicture", picture);
+        var name = Paragraph(s, s.Body, "VehicleName", "[b]" + fleet.Vehicles[0].Name + "[/b]", 204f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+        var price = Paragraph(s, s.Body, "priceText", "", 246f, 32f, UIStyle.BodySize, UIStyle.Money);
+        Paragraph(s, s.Body, "UnlockMethodLabel", "", 280f, 32f);
+        Paragraph(s, s.Body, "BottomLabel", "", 312f, 32f);
         var left = IconButton(s, s.Body, "garageLeftArrow", "arrow_left", ButtonType.garageLeftArrow, size: 56f);
         var buy = ActionButton(s, s.Body, "buyVehicle", "BUY", ButtonType.buyVehicle, ButtonLook.Primary);
         var right = IconButton(s, s.Body, "garageRightArrow", "arrow_right", ButtonType.garageRightArrow, size: 56f);
@@ -214,6 +216,11 @@ public static class MenuScreens
         BottomRow(s.Body, 260f, ButtonHeight, 0f, buy);
         BottomRow(s.Body, 56f, 56f, 0f, right);
         right.Position = new Vector2(144f, 0);
+        s.GameObject.AddComponent(new GarageManager
+        {
+            Picture = picture, truckNameLabel = name, priceText = price, buyText = buy.Label,
+            SlotCount = Math.Min(FleetRules.ChoiceButtons, fleet.Vehicles.Count),
+        });
         return s;
     }
 

@@ -187,6 +187,45 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void The_vehicle_choice_shows_each_trucks_own_picture_and_a_locked_one_says_why()
+    {
+        var f = InGame();
+        f.Click(ScreenType.Ingame, "ShowBikeSelect");
+        var choice = f.Screen(ScreenType.BikeSelect);
+        var pictures = Enumerable.Range(1, 4).Select(n => choice.Control<UITexture>("TruckPicture" + n)!.Texture!).ToList();
+        Assert.Equal(4, pictures.Select(p => p.Name).Distinct().Count());
+
+        f.Click(ScreenType.BikeSelect, "SelectBike3");
+        var popup = f.W.World.Get<MessagePopupManager>()!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal("Ironhorn Heavy", popup.Title);
+        Assert.Equal("It is not yours yet: the garage sells the Ironhorn Heavy for $45000.", popup.Body);
+        f.AnswerPopup("Ironhorn Heavy");
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.BikeSelect));
+        Assert.Equal(0, f.W.World.Get<Haulvane.Game.Vehicles.VehicleManager>()!.ActiveVehicleId);
+    }
+
+    [Fact]
+    public void The_garage_steps_through_the_trucks_with_their_pictures_and_wraps_at_both_ends()
+    {
+        var f = AtMenu();
+        f.Click(ScreenType.Menu, "Garage");
+        var garage = f.Screen(ScreenType.Garage);
+        string Shown() => TextMarkup.Strip(garage.Control<UILabel>("VehicleName")!.Text) + " / " +
+            garage.Control<UILabel>("priceText")!.Text + " / " + garage.Control<UITexture>("VehiclePicture")!.Texture!.Name;
+        Assert.Equal("Ridgeback / PURCHASED / Ridgeback picture", Shown());
+        Assert.Equal("EQUIPPED", garage.Button("buyVehicle").Label!.Text);
+
+        f.Click(ScreenType.Garage, "garageRightArrow");
+        Assert.Equal("Metro Cabover / $18000 / Metro Cabover picture", Shown());
+        Assert.Equal("BUY", garage.Button("buyVehicle").Label!.Text);
+
+        f.Click(ScreenType.Garage, "garageLeftArrow");
+        f.Click(ScreenType.Garage, "garageLeftArrow");
+        Assert.Equal("Fire Engine / $60000 / Fire Engine picture", Shown());
+    }
+
+    [Fact]
     public void The_vehicle_keys_do_nothing_while_a_pop_up_waits_for_its_answer()
     {
         var f = InGame();
