@@ -20,7 +20,7 @@ public static class DesktopHost
 {
     public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script, Stopwatch sinceStart)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteIntoOurLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Haulvane");
         if (!Raylib.IsWindowReady())
