@@ -72,7 +72,7 @@ public static class DesktopHost
             float frameSeconds = Raylib.GetFrameTime();
             loop.Step(frameSeconds);
             stats.Add(frameSeconds, renderer.DrawCalls);
-            audio.Update();
+            audio.Update(frameSeconds);
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;
