@@ -14,8 +14,11 @@ public sealed class AudioFeed
     public const int BlockFrames = 512;
     /// <summary>The least queued ahead: about 46 ms, as much as the device takes at a time.</summary>
     public const int MinimumLeadFrames = 2048;
-    /// <summary>The most queued ahead: half a second, so a very long stall cannot make every sound late for good.</summary>
-    public const int MaximumLeadFrames = SampleRate / 2;
+    /// <summary>
+    /// The most queued ahead: a quarter of a second. What is queued is heard that much later (the engine's note
+    /// follows the throttle late by it), so a stall longer than this fades out and back in instead.
+    /// </summary>
+    public const int MaximumLeadFrames = SampleRate / 4;
     /// <summary>Room over the longest frame, for the frame after it that may be slow too.</summary>
     const float LeadMargin = 1.25f;
 

@@ -38,13 +38,13 @@ public class AudioFeedTests
         for (int i = 0; i < 30; i++) Frame(feed, 1f / 60f);
         Assert.Equal(0, feed.Queue.Shortfalls);
 
-        Frame(feed, 0.3f); // the first stall ever: more than was queued
+        Frame(feed, 0.15f); // the first stall ever: more than was queued
         Assert.Equal(1, feed.Queue.Shortfalls);
-        Assert.True(feed.Queue.QueuedFrames >= 0.3f * Rate, "the feed caught up at once, past the stall's length");
+        Assert.True(feed.Queue.QueuedFrames >= 0.15f * Rate, "the feed caught up at once, past the stall's length");
 
         for (int i = 0; i < 120; i++) Frame(feed, 1f / 60f);
-        Frame(feed, 0.3f);
-        Frame(feed, 0.25f);
+        Frame(feed, 0.15f);
+        Frame(feed, 0.12f);
         Assert.Equal(1, feed.Queue.Shortfalls);
     }
 
