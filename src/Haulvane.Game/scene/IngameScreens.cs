@@ -40,8 +40,9 @@ public static class IngameScreens
         bar.Place(0.5f, 0.5f, 0, 30f, 420f, 10f);
         s.Add("Progress", bar);
         s.Body.GameObject.AddComponent<LoadingIndicator>().Bar = bar;
-        var tip = Text(s, s.Body, "Tip", "Back up slowly to the trailer: it hitches by itself.", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
+        var tip = Text(s, s.Body, "Tip", "", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
         tip.Place(0.5f, 1f, 0, -60f, 900f, 40f);
+        s.Body.GameObject.AddComponent<LoadingTips>().Label = tip;
         return s;
     }
 
