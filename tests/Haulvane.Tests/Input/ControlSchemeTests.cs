@@ -8,7 +8,7 @@ public class ControlSchemeTests
 {
     const string ReadmeStart = "<!-- controls: written from the control scheme -->", ReadmeEnd = "<!-- end of controls -->";
 
-    static string RepoFile(params string[] parts)
+    internal static string RepoFile(params string[] parts)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Haulvane.sln"))) dir = dir.Parent;
