@@ -216,6 +216,13 @@ public static class IngameScreens
             picture.Place(0.5f, 0f, 0, 14f, 184f, 115f);
             s.Add("TruckPicture" + (n + 1), picture);
             pictures.Cards.Add(picture);
+            var locked = b.Add<UISprite>("Lock");
+            locked.Place(1f, 0f, -12f, 12f, 30f, 30f);
+            locked.Pivot = new Vector2(1f, 0f);
+            locked.SpriteName = "lock";
+            locked.Color = UIStyle.TextMuted;
+            s.Add("TruckLock" + (n + 1), locked);
+            pictures.Locks.Add(locked);
             cards[n] = b;
         }
         Row(s.Body, 0f, 200f, 200f, 20f, cards);

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Vehicles.Fleet;
-using Haulvane.Engine.UI;
 
 namespace Haulvane.Game.Vehicles;
 

@@ -194,6 +194,8 @@ public class GameFlowTests
         var choice = f.Screen(ScreenType.BikeSelect);
         var pictures = Enumerable.Range(1, 4).Select(n => choice.Control<UITexture>("TruckPicture" + n)!.Texture!).ToList();
         Assert.Equal(4, pictures.Select(p => p.Name).Distinct().Count());
+        var locks = Enumerable.Range(1, 4).Select(n => choice.Control<UISprite>("TruckLock" + n)!.IsShown);
+        Assert.Equal([false, true, true, true], locks);
 
         f.Click(ScreenType.BikeSelect, "SelectBike3");
         var popup = f.W.World.Get<MessagePopupManager>()!;
