@@ -20,7 +20,7 @@ public static class DesktopHost
 {
     public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script, Stopwatch sinceStart)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteIntoOurLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Haulvane");
         if (!Raylib.IsWindowReady())
@@ -80,7 +80,7 @@ public static class DesktopHost
             float frameSeconds = Raylib.GetFrameTime();
             loop.Step(frameSeconds);
             stats.Add(frameSeconds, renderer.DrawCalls);
-            audio.Update();
+            audio.Update(frameSeconds);
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;

@@ -25,6 +25,7 @@ public sealed partial class GameManager
     float SavedRotationSensitivity => Save?.PlayerSettings.RotationSensitivity ?? 17f;
     bool SavedRightHanded => Save?.PlayerSettings.IsRightHanded ?? true;
     int SavedUserAvatar => Save?.PlayerData.UserAvatar ?? -1;
+    bool SoundSettingOn => Save?.PlayerSettings.SoundEnabled ?? true;
 
     void SaveHandedMode(bool rightHanded)
     {

@@ -121,7 +121,9 @@ public sealed partial class GameManager : Component
         if (!IsBackButtonBusy && BackKeyPressed())
         {
             DoHapticFeedback();
-            if (Screens?.IsIngame() != true || IsPaused) ToggleBackscreen();
+            // A pop-up is answered first: the screens below it wait until it is gone.
+            if (World.Get<MessagePopupManager>() is { IsAwaitingAnswer: true } popup) popup.AnswerBack();
+            else if (Screens?.IsIngame() != true || IsPaused) ToggleBackscreen();
             else
             {
                 Screens.SetScreen(ScreenType.Pause, true, ScreenType.Unknown);
@@ -159,7 +161,8 @@ public sealed partial class GameManager : Component
     {
         if (MutedState == IsMuted) return;
         IsMuted = MutedState;
-        MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, MutedState ? MutedVolume : 0f);
+        // Unmuting gives back what the sound setting says, so a resume never wakes sound the player switched off.
+        MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, MutedState || !SoundSettingOn ? MutedVolume : 0f);
     }
 
     public void SetBackscreenState(bool BackscreenState)

@@ -19,6 +19,7 @@ using Haulvane.Game.Sound;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles;
+using Haulvane.Game.Vehicles.Fleet;
 
 namespace Haulvane.Game.Scene;
 
@@ -84,9 +85,10 @@ public static class GameSceneBuilder
         cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
+        var mapFiles = new MapFile?[MapCount];
         for (int id = 0; id < MapCount; id++)
         {
-            var map = mapFolder == null ? null : LoadMap(mapFolder, id);
+            var map = mapFiles[id] = mapFolder == null ? null : LoadMap(mapFolder, id);
             if (map == null)
             {
                 game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
@@ -142,7 +144,8 @@ public static class GameSceneBuilder
 
         var slots = new GameObject?[ScreenManager.SlotCount];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
-        MenuScreens.Build(screenHolder, Register);
+        world.Services.Set(new VehiclePictures(rules.Fleet));
+        MenuScreens.Build(screenHolder, Register, mapFiles, rules.Fleet);
         yield return 0.7f;
         IngameScreens.Build(screenHolder, game, rules.Fleet, Register);
         yield return 0.82f;

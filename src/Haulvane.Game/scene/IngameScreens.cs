@@ -41,8 +41,9 @@ public static class IngameScreens
         bar.Place(0.5f, 0.5f, 0, 30f, 420f, 10f);
         s.Add("Progress", bar);
         s.Body.GameObject.AddComponent<LoadingIndicator>().Bar = bar;
-        var tip = Text(s, s.Body, "Tip", "Back up slowly to the trailer: it hitches by itself.", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
+        var tip = Text(s, s.Body, "Tip", "", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
         tip.Place(0.5f, 1f, 0, -60f, 900f, 40f);
+        s.Body.GameObject.AddComponent<LoadingTips>().Label = tip;
         return s;
     }
 
@@ -177,6 +178,7 @@ public static class IngameScreens
     {
         var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 440f);
         var cards = new Widget[FleetRules.ChoiceButtons];
+        var pictures = s.GameObject.AddComponent<TruckPictureCards>();
         for (int n = 0; n < cards.Length; n++)
         {
             var b = ActionButton(s, s.Body, "SelectBike" + (n + 1), "", ButtonType.SelectBike1 + n);
@@ -187,10 +189,17 @@ public static class IngameScreens
             b.Label.Size = new Vector2(-16f, 60f);
             b.Label.Wrap = true;
             b.Label.Text = fleet.Vehicles[n].Name;
-            var icon = b.Add<UISprite>("Icon");
-            icon.Place(0.5f, 0f, 0, 24f, 120f, 100f);
-            icon.SpriteName = "truck";
-            b.Icon = icon;
+            var picture = b.Add<UITexture>("Picture");
+            picture.Place(0.5f, 0f, 0, 14f, 184f, 115f);
+            s.Add("TruckPicture" + (n + 1), picture);
+            pictures.Cards.Add(picture);
+            var locked = b.Add<UISprite>("Lock");
+            locked.Place(1f, 0f, -12f, 12f, 30f, 30f);
+            locked.Pivot = new Vector2(1f, 0f);
+            locked.SpriteName = "lock";
+            locked.Color = UIStyle.TextMuted;
+            s.Add("TruckLock" + (n + 1), locked);
+            pictures.Locks.Add(locked);
             cards[n] = b;
         }
         Row(s.Body, 0f, 200f, 200f, 20f, cards);

@@ -1,10 +1,14 @@
+using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -14,19 +18,20 @@ namespace Haulvane.Game.Scene;
 /// <summary>The title, consent, main menu and its pages, map choice and avatar choice.</summary>
 public static class MenuScreens
 {
-    public static void Build(Widget ui, Action<GameScreen> register)
+    /// <summary>Builds the menu screens; <paramref name="maps"/> holds each map's file by id, null where it did not load.</summary>
+    public static void Build(Widget ui, Action<GameScreen> register, IReadOnlyList<MapFile?> maps, FleetRules fleet)
     {
         register(Consent(ui));
         register(Start(ui));
         register(Menu(ui));
         register(Jobs(ui));
         register(Gift(ui));
-        register(Garage(ui));
+        register(Garage(ui, fleet));
         register(Drivers(ui));
         register(Company(ui));
         register(ConfirmJob(ui));
         register(Store(ui));
-        register(LevelSelect(ui));
+        register(LevelSelect(ui, maps));
         register(ChooseAvatar(ui));
     }
 
@@ -197,16 +202,16 @@ public static class MenuScreens
         return s;
     }
 
-    static GameScreen Garage(Widget ui)
+    static GameScreen Garage(Widget ui, FleetRules fleet)
     {
         var s = NewScreen(ui, ScreenType.Garage, "Garage", ScreenFrame.MenuPage);
-        var truck = s.Body.Add<UISprite>("VehicleIcon");
-        truck.Place(0.5f, 0f, 0, 0f, 180f, 150f);
-        truck.SpriteName = "truck";
-        Paragraph(s, s.Body, "VehicleName", "[b]Vehicle[/b]", 150f, 40f, UIStyle.HeadingSize, UIStyle.Text);
-        Paragraph(s, s.Body, "priceText", "", 192f, 32f, UIStyle.BodySize, UIStyle.Money);
-        Paragraph(s, s.Body, "UnlockMethodLabel", "", 226f, 32f);
-        Paragraph(s, s.Body, "BottomLabel", "", 258f, 32f);
+        var picture = s.Body.Add<UITexture>("VehiclePicture");
+        picture.Place(0.5f, 0f, 0, 0f, 320f, 200f);
+        s.Add("VehiclePicture", picture);
+        var name = Paragraph(s, s.Body, "VehicleName", "[b]" + fleet.Vehicles[0].Name + "[/b]", 204f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+        var price = Paragraph(s, s.Body, "priceText", "", 246f, 32f, UIStyle.BodySize, UIStyle.Money);
+        Paragraph(s, s.Body, "UnlockMethodLabel", "", 280f, 32f);
+        Paragraph(s, s.Body, "BottomLabel", "", 312f, 32f);
         var left = IconButton(s, s.Body, "garageLeftArrow", "arrow_left", ButtonType.garageLeftArrow, size: 56f);
         var buy = ActionButton(s, s.Body, "buyVehicle", "BUY", ButtonType.buyVehicle, ButtonLook.Primary);
         var right = IconButton(s, s.Body, "garageRightArrow", "arrow_right", ButtonType.garageRightArrow, size: 56f);
@@ -215,6 +220,11 @@ public static class MenuScreens
         BottomRow(s.Body, 260f, ButtonHeight, 0f, buy);
         BottomRow(s.Body, 56f, 56f, 0f, right);
         right.Position = new Vector2(144f, 0);
+        s.GameObject.AddComponent(new GarageManager
+        {
+            Picture = picture, truckNameLabel = name, priceText = price, buyText = buy.Label,
+            SlotCount = Math.Min(FleetRules.ChoiceButtons, fleet.Vehicles.Count),
+        });
         return s;
     }
 
@@ -292,28 +302,35 @@ public static class MenuScreens
         return s;
     }
 
-    static GameScreen LevelSelect(Widget ui)
+    static GameScreen LevelSelect(Widget ui, IReadOnlyList<MapFile?> maps)
     {
         var s = NewScreen(ui, ScreenType.LevelSelect, "Choose a map", ScreenFrame.Page, 900f, 520f);
-        var maps = new (string Name, string Title, string Blurb, ButtonType Action)[]
+        var starts = new (string Name, ButtonType Action)[] { ("StartGameMap1", ButtonType.StartGameMap1), ("StartGameMap2", ButtonType.StartGameMap2) };
+        var cards = new Widget[starts.Length];
+        for (int i = 0; i < starts.Length; i++)
         {
-            ("StartGameMap1", "Map 1", "Open country that wraps around at its edges", ButtonType.StartGameMap1),
-            ("StartGameMap2", "Map 2", "A second region with its own roads", ButtonType.StartGameMap2),
-        };
-        var cards = new Widget[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var m = maps[i];
+            var map = i < maps.Count ? maps[i] : null;
             var card = s.Body.Add<UIPanel>("Card" + (i + 1));
             card.Color = UIStyle.PanelLight;
             cards[i] = card;
-            var icon = card.Add<UISprite>("Icon");
-            icon.Place(0.5f, 0f, 0, 24f, 110f, 90f);
-            icon.SpriteName = i == 0 ? "truck" : "trailer";
-            icon.Color = UIStyle.Accent;
-            Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + m.Title + "[/b]", 122f, 40f, UIStyle.HeadingSize, UIStyle.Text);
-            Paragraph(s, card, "MapBlurb" + (i + 1), m.Blurb, 166f, 56f, UIStyle.SmallSize);
-            var go = ActionButton(s, card, m.Name, "Drive", m.Action, ButtonLook.Primary);
+            if (map != null)
+            {
+                var picture = card.Add<UITexture>("MapPicture");
+                picture.Place(0.5f, 0f, 0, 14f, 122f, 122f);
+                picture.Texture = MapPicture.Draw(map);
+                s.Add("MapPicture" + (i + 1), picture);
+            }
+            else
+            {
+                var icon = card.Add<UISprite>("Icon");
+                icon.Place(0.5f, 0f, 0, 24f, 110f, 90f);
+                icon.SpriteName = "truck";
+                icon.Color = UIStyle.Accent;
+            }
+            string title = map is { Name.Length: > 0 } ? map.Name : "Map " + (i + 1);
+            Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + InputManager.EscapeMarkup(title) + "[/b]", 138f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+            Paragraph(s, card, "MapBlurb" + (i + 1), map == null ? "Its map file could not be read." : Blurb(map), 178f, 44f, UIStyle.SmallSize);
+            var go = ActionButton(s, card, starts[i].Name, "Drive", starts[i].Action, ButtonLook.Primary);
             BottomRow(card, 220f, 52f, 0f, go);
             go.Position = new Vector2(-110f, -20f);
         }
@@ -321,6 +338,16 @@ public static class MenuScreens
         var back = ActionButton(s, s.Body, "GoMainMenu", "Back", ButtonType.GoMainMenu);
         BottomRow(s.Body, 200f, 48f, 0f, back);
         return s;
+    }
+
+    // What the map holds, from its data: job sites, road length and whether it wraps.
+    static string Blurb(MapFile map)
+    {
+        float metres = 0f;
+        foreach (var road in map.RoadSurfaces)
+            for (int i = 1; i < road.Points.Count; i++) metres += Vector3.Distance(road.Points[i - 1], road.Points[i]);
+        string text = string.Create(CultureInfo.InvariantCulture, $"{map.CargoSites.Count} job sites, {metres / 1000f:0} km of road");
+        return text + (map.Wraps ? ", wraps around at its edges" : "");
     }
 
     static GameScreen ChooseAvatar(Widget ui)

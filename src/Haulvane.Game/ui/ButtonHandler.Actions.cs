@@ -51,6 +51,7 @@ public sealed partial class ButtonHandler
     CameraManager? Cameras => World.Get<CameraManager>();
     InputManager? Inputs => World.Get<InputManager>();
     MessagePopupManager? Popups => World.Get<MessagePopupManager>();
+    GarageManager? Garage => World.Get<GarageManager>();
 
     public const string AboutText =
         "Haulvane: made by [FFEE00]the Haulvane team[-].\n" +
@@ -159,7 +160,12 @@ public sealed partial class ButtonHandler
                 break;
             case >= ButtonType.SelectBike2 and <= ButtonType.SelectBike4:
                 int bike = ButtonActionType - ButtonType.SelectBike1;
-                if (Fleet is not { } fleet || !fleet.CanUseVehicle(bike)) break;
+                if (Fleet is not { } fleet) break;
+                if (!fleet.CanUseVehicle(bike))
+                {
+                    Popups?.ShowMessage(fleet.Vehicles[bike].BikeName, VehicleLock.Reason(fleet, bike));
+                    break;
+                }
                 fleet.OnVehicleChanged(bike, true);
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);
@@ -222,6 +228,13 @@ public sealed partial class ButtonHandler
             case ButtonType.openGaragePage:
                 MenuPage(ScreenType.Garage);
                 Cameras?.SetCameraMode(CameraManager.CameraMode.Garage);
+                Garage?.updateUI();
+                break;
+            case ButtonType.garageLeftArrow:
+                Garage?.garageLeft();
+                break;
+            case ButtonType.garageRightArrow:
+                Garage?.garageRight();
                 break;
             case >= ButtonType.SelectAvatar1 and <= ButtonType.SelectAvatar10:
                 World.Get<AvatarManager>()?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);

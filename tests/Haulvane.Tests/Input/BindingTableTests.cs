@@ -11,7 +11,7 @@ public class BindingTableTests
 {
     const string ReadmeStart = "<!-- controls: written from the control scheme -->", ReadmeEnd = "<!-- end of controls -->";
 
-    static string RepoFile(params string[] parts)
+    internal static string RepoFile(params string[] parts)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Haulvane.sln"))) dir = dir.Parent;

@@ -98,6 +98,9 @@ public class PromptTests
         Assert.True(f.Game.IsBackButtonBusy);
         prompt.GameObject.SetActive(false);
         Assert.False(f.Game.IsBackButtonBusy);
+        // The keyboard help is still up from the first key: Esc answers it, and the next Esc is the back key.
+        f.Tap(KeyCode.Escape);
+        Assert.False(f.Game.IsBackscreenOpen);
         f.Tap(KeyCode.Escape);
         Assert.True(f.Game.IsBackscreenOpen);
     }
