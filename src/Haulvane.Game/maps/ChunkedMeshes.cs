@@ -62,6 +62,7 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        renderer.Static = true;
     }
 
     /// <summary>The shifts by whole map sizes at which a chunk centred at <paramref name="centre"/> is seen again.</summary>
