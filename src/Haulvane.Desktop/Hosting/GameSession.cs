@@ -40,6 +40,7 @@ public sealed class GameSession : IDisposable
         view = launch.View;
         night = launch.Night;
         Splash = SplashScreen.Create(world, rules);
+        Splash.FirstMap = launch.Map ?? 0;
     }
 
     public SplashScreen Splash { get; }

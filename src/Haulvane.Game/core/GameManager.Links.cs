@@ -152,7 +152,7 @@ public sealed partial class GameManager
         traffic.FillTraffic(LevelSpawnPoint, target, target * TrafficAttemptsPerVehicle);
     }
 
-    Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID].Position : Vector3.Zero;
+    Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID]?.Position ?? Vector3.Zero : Vector3.Zero;
 
     void RemoveTraffic()
     {

@@ -41,7 +41,10 @@ public sealed partial class GameManager : Component
     public List<GameObject?> MapObjects = new();
     /// <summary>The built maps, for their night lighting (windows and street lamps).</summary>
     public List<WorldMap> Worlds = new();
-    public List<Transform> SpawnPositions = new();
+    /// <summary>Each map's first spawn position, by map number (null until that map is built).</summary>
+    public List<Transform?> SpawnPositions = new();
+    /// <summary>Builds a map that is not built yet; the scene builder builds only the first map at start.</summary>
+    public Action<int>? BuildMap;
     public UIRoot? InterfaceRoot;
     public Camera? InterfaceCamera;
     public List<GameObject> ControllerInputDisableObjects = new();
@@ -250,6 +253,7 @@ public sealed partial class GameManager : Component
     public void SetMap(int MapID)
     {
         ActiveMapID = MapID;
+        BuildMap?.Invoke(MapID);
         foreach (var map in MapObjects) map?.SetActive(false);
         if (MapID >= 0 && MapID < MapObjects.Count) MapObjects[MapID]?.SetActive(true);
         SetTrafficMap(MapID);

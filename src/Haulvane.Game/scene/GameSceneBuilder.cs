@@ -45,10 +45,11 @@ public static class GameSceneBuilder
     public static string ShippedMapFolder => Path.Combine(AppContext.BaseDirectory, "content", "maps");
 
     /// <summary>
-    /// Builds the scene step by step from the game's rules. With a map folder both maps are built from its files
-    /// (the slow part, one step each); without one the map roots stay empty, which is enough for the menus.
+    /// Builds the scene step by step from the game's rules. With a map folder the first map is built from its file
+    /// (the slow part) and the others when they are chosen; without one the map roots stay empty, which is enough
+    /// for the menus.
     /// </summary>
-    public static IEnumerable<float> Build(World world, Result result, GameRules rules, string? mapFolder = null)
+    public static IEnumerable<float> Build(World world, Result result, GameRules rules, string? mapFolder = null, int firstMap = 0)
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
@@ -85,31 +86,49 @@ public static class GameSceneBuilder
         cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
+        // The map files are read now (the map choice shows them); a built map costs hundreds of megabytes,
+        // so only the first is built now, another when it is chosen.
         var mapFiles = new MapFile?[MapCount];
         for (int id = 0; id < MapCount; id++)
         {
-            var map = mapFiles[id] = mapFolder == null ? null : LoadMap(mapFolder, id);
-            if (map == null)
-            {
-                game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
-                continue;
-            }
-            var built = WorldBuilder.Build(world, map, rules.Lamps.StreetLamps, root.Transform);
-            game.MapObjects.Add(built.GameObject);
-            game.Worlds.Add(built);
-            DayNightSetup.AddMap(dayNight, built);
-            if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
-            TrafficSceneSetup.AddMap(traffic, built);
-            // Until the camera rig takes over, the menu looks out over the first map.
-            if (id == 0 && built.Viewpoints.TryGetValue(MenuViewpoint, out var view))
-            {
-                cameraObject.Transform.Position = view.Position;
-                cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
-            }
-            yield return 0.15f + 0.3f * (id + 1) / MapCount;
+            var empty = new GameObject("Map" + id.ToString(CultureInfo.InvariantCulture), root.Transform);
+            empty.SetActive(false);
+            game.MapObjects.Add(empty);
+            game.SpawnPositions.Add(null);
+            if (mapFolder != null) mapFiles[id] = LoadMap(mapFolder, id);
         }
-        for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
-        if (game.MapObjects[0]?.GetComponent<WorldMap>() is { } firstMap) VehicleSceneSetup.SetWrapSize(vehicles, firstMap.Map.MapSize);
+        var built = new bool[MapCount];
+        void BuildMap(int id)
+        {
+            if (id < 0 || id >= MapCount || built[id]) return;
+            built[id] = true;
+            if (mapFiles[id] is not { } map) return;
+            // Built inside the switched-off placeholder, so nothing in it wakes before the map is entered.
+            var placeholder = game.MapObjects[id]!;
+            var world = WorldBuilder.Build(root.World, map, rules.Lamps.StreetLamps, placeholder.Transform);
+            world.GameObject.SetActive(false);
+            world.Transform.SetParent(root.Transform, false);
+            GameObject.Destroy(placeholder);
+            game.MapObjects[id] = world.GameObject;
+            game.Worlds.Add(world);
+            DayNightSetup.AddMap(dayNight, world);
+            if (world.SpawnPositions.Count > 0) game.SpawnPositions[id] = world.SpawnPositions[0];
+            TrafficSceneSetup.AddMap(traffic, world);
+        }
+        game.BuildMap = BuildMap;
+        int first = Math.Clamp(firstMap, 0, MapCount - 1);
+        BuildMap(first);
+        yield return 0.45f;
+        game.MapObjects[first]!.SetActive(true);
+        // Until the camera rig takes over, the menu looks out over the first map.
+        if (game.MapObjects[first]!.GetComponent<WorldMap>() is { } firstWorld &&
+            firstWorld.Viewpoints.TryGetValue(MenuViewpoint, out var view))
+        {
+            cameraObject.Transform.Position = view.Position;
+            cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
+        }
+        // The first map wraps at its edges, whichever map is built first.
+        if (mapFiles[0] is { } wrapping) VehicleSceneSetup.SetWrapSize(vehicles, wrapping.MapSize);
         yield return 0.5f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };

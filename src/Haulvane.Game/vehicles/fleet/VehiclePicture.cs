@@ -53,16 +53,19 @@ public static class VehiclePicture
         {
             var v = mesh.Vertices;
             var colors = mesh.Colors;
+            // Without indices every three vertices make a triangle.
             var index = mesh.Indices;
-            for (int i = 0; i + 2 < index.Length; i += 3)
+            int corners = index.Length > 0 ? index.Length : v.Length;
+            int At(int i) => index.Length > 0 ? index[i] : i;
+            for (int i = 0; i + 2 < corners; i += 3)
             {
-                var a = Vector3.Transform(v[index[i]], place);
-                var b = Vector3.Transform(v[index[i + 1]], place);
-                var c = Vector3.Transform(v[index[i + 2]], place);
+                var a = Vector3.Transform(v[At(i)], place);
+                var b = Vector3.Transform(v[At(i + 1)], place);
+                var c = Vector3.Transform(v[At(i + 2)], place);
                 var normal = Vector3.Cross(b - a, c - a);
                 if (normal.LengthSquared() < 1e-12f) continue;
                 float light = 0.45f + 0.6f * MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), ToLight));
-                var colour = colors.Length == v.Length ? colors[index[i]] : Color.Grey;
+                var colour = colors.Length == v.Length ? colors[At(i)] : Color.Grey;
                 list.Add(new Triangle(ToView(a), ToView(b), ToView(c),
                     new Color(Math.Min(1f, colour.R * light), Math.Min(1f, colour.G * light), Math.Min(1f, colour.B * light))));
             }
