@@ -56,9 +56,10 @@ public static class DesktopHost
             UrlOpener = Browser.Open,
             Rumble = _ => devices?.Rumble(),
             MonitorDensity = MonitorDensity,
-            ScreenCapture = path =>
+            ScreenCapture = (path, captured) =>
             {
                 frame.CapturePath = path;
+                frame.CaptureDone = captured;
                 return true;
             },
             PersistentDataPath = launch.DataDirectory,

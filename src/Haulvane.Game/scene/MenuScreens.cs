@@ -122,6 +122,15 @@ public static class MenuScreens
             mark.Color = UIStyle.Accent;
             marks.Tabs.Add((t.Page, b, mark));
         }
+        // The slot's current house advert, under the tabs; blank until its picture is ready.
+        var advert = bar.Add<UIButton>("HouseAdvert");
+        // 2.5 times as wide as high, like the pictures; it fits between the last tab and the drive button.
+        advert.Place(0.5f, 0f, 0, 116f + tabs.Length * 62f - 2f, 200f, 80f);
+        advert.Look = ButtonLook.Bare;
+        var picture = advert.Add<UITexture>("Picture");
+        picture.Stretch();
+        advert.GameObject.AddComponent(new Ads.IASHandler { selfTexture = picture });
+        s.Add("HouseAdvert", advert);
         var drive = SideButton(s, bar, "FreeDrive", "Free drive", "truck", ButtonType.GoLevelSelect, ButtonLook.Primary);
         drive.Place(0.5f, 1f, 0, -86f, SideBarWidth - 48f, 60f);
         var about = ActionButton(s, bar, "About", "About", ButtonType.ShowAboutDialog);
