@@ -18,12 +18,16 @@ public sealed class WheelCollider : Component
     const float RollingResistance = 0.012f;
     /// <summary>Below this contact speed (m/s) a braked wheel holds its place.</summary>
     const float AnchorSpeed = 0.2f;
+    /// <summary>How far aside (m) a ray that missed is cast again.</summary>
+    const float EdgeNudge = 0.013f;
 
     public float Radius { get; set; } = 0.5f;
     public float SuspensionDistance { get; set; } = 0.3f;
     /// <summary>Spring rate (N/m) and damper rate (N s/m) of the suspension.</summary>
     public float Spring { get; set; } = 35000f;
     public float Damper { get; set; } = 4500f;
+    /// <summary>How many times harder the damper works while the spring extends: a dropped truck settles instead of bouncing back up.</summary>
+    public float ReboundRatio { get; set; } = 1f;
     /// <summary>Mass of the wheel (kg): its spin inertia.</summary>
     public float Mass { get; set; } = 40f;
     /// <summary>How far above the contact point the tyre forces act; low values keep a high body from rolling.</summary>
@@ -128,7 +132,9 @@ public sealed class WheelCollider : Component
         // Cast from one radius above the mount so that a wheel pushed into the ground still finds it.
         var origin = t.Position + up * Radius;
         float reach = SuspensionDistance + 2f * Radius;
-        IsGrounded = physics.Raycast(origin, -up, out var ray, reach, GroundMask, rb);
+        IsGrounded = physics.Raycast(origin, -up, out var ray, reach, GroundMask, rb)
+            // A ray exactly along the edge two triangles share can slip between them: try once more a little aside.
+            || physics.Raycast(origin + (t.Forward + t.Right) * EdgeNudge, -up, out ray, reach, GroundMask, rb);
         springForce = 0f;
         if (!IsGrounded)
         {
@@ -145,11 +151,12 @@ public sealed class WheelCollider : Component
         // the spring extending.)
         float facing = MathF.Max(Vector3.Dot(up, ray.Normal), 0.3f);
         float compressing = -Vector3.Dot(rb.GetPointVelocity(ray.Point) - groundVel, ray.Normal) / facing;
-        float force = Spring * Math.Clamp(x, 0f, SuspensionDistance) + Damper * compressing;
+        float damper = compressing >= 0f ? Damper : Damper * ReboundRatio;
+        float force = Spring * Math.Clamp(x, 0f, SuspensionDistance) + damper * compressing;
         if (x > SuspensionDistance)
         {
-            // Bump stop: much stiffer past full travel.
-            force += Spring * 10f * (x - SuspensionDistance) + Damper * 2f * MathF.Max(compressing, 0f);
+            // Bump stop: much stiffer past full travel, and damped both ways so that it does not throw the body back up.
+            force += Spring * 10f * (x - SuspensionDistance) + damper * 2f * compressing;
         }
         springForce = MathF.Max(0f, force);
         hit = new WheelHit { Point = ray.Point, Normal = ray.Normal, Force = springForce, Collider = ray.Collider };

@@ -24,14 +24,14 @@ public sealed class GameFixture : IUIInputSource
     public readonly GameSceneBuilder.Result Scene;
     public UIInputState Next;
 
-    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null)
+    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null, string? mapFolder = null)
     {
         Input = InputState.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
         W.World.Services.Set<IPlatformServices>(Platform);
         Scene = new GameSceneBuilder.Result();
-        foreach (var _ in GameSceneBuilder.Build(W.World, Scene, rules ?? ShippedRules.Value)) { }
+        foreach (var _ in GameSceneBuilder.Build(W.World, Scene, rules ?? ShippedRules.Value, mapFolder)) { }
         configure?.Invoke(Scene);
         Scene.Interface.InputSource = this;
         Scene.Root.SetActive(true);
