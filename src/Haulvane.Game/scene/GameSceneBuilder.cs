@@ -99,6 +99,7 @@ public static class GameSceneBuilder
             }
             yield return 0.15f + 0.3f * (id + 1) / MapCount;
         }
+        if (game.MapObjects.Count == DrivingTestGround.MapId) AddDrivingTestGround(game, root.Transform);
         for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
         if (game.MapObjects[0]?.GetComponent<WorldMap>() is { } firstMap) VehicleSceneSetup.SetWrapSize(vehicles, firstMap.Map.MapSize);
         yield return 0.5f;
@@ -158,6 +159,16 @@ public static class GameSceneBuilder
 
     public const int MapCount = 2;
     const string MenuViewpoint = "overview";
+
+    /// <summary>The test ground follows the two maps as map 2, with its own spawn point (only when both maps gave theirs).</summary>
+    static void AddDrivingTestGround(GameManager game, Transform root)
+    {
+        var ground = DrivingTestGround.Build(root);
+        game.MapObjects.Add(ground);
+        var spawn = new GameObject("Spawn", ground.Transform);
+        spawn.Transform.Position = DrivingTestGround.Spawn;
+        if (game.SpawnPositions.Count == DrivingTestGround.MapId) game.SpawnPositions.Add(spawn.Transform);
+    }
 
     static MapFile? LoadMap(string folder, int id)
     {

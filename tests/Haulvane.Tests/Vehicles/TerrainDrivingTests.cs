@@ -18,10 +18,10 @@ public class TerrainDrivingTests(ITestOutputHelper output)
     [InlineData(0), InlineData(1)]
     public void Full_lock_turns_off_the_road_and_back_never_roll_the_truck(int mapId)
     {
-        var d = new MapDriving(mapId);
+        var d = new DrivingFixture(mapId);
         var failures = new List<string>();
         int tried = 0;
-        foreach (var (at, yaw, what) in Places(d.Map))
+        foreach (var (at, yaw, what) in Places(d.Map!))
         {
             if (!d.Place(at, yaw)) continue;
             float mph = 10f + (tried % 5) * 5f;
