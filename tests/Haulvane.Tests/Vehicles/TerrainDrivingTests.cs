@@ -44,6 +44,26 @@ public class TerrainDrivingTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [Fact]
+    public void The_world_shift_sets_a_truck_in_the_air_down_on_the_ground_it_lands_over()
+    {
+        var d = new DrivingFixture(0);
+        var from = new Vector3(2240f, 0f, 300f);
+        Assert.True(d.Place(from, 90f));
+        // Just past the east edge, 3 m up in the air.
+        d.Body.Position += new Vector3(10f, 3f, 0f);
+        float before = d.Body.Position.Y;
+        var moved = d.Fleet.TeleportActiveVehicle(new Vector3(-d.Map!.Map.MapSize, 0f, 0f));
+        var landed = d.Body.Position;
+        Assert.Equal(from.X + 10.13f - d.Map.Map.MapSize, landed.X, 0.01f);
+        var physics = Haulvane.Engine.Physics.PhysicsWorld.For(d.Game.W.World);
+        d.Map.GetComponentInChildren<GroundColliderStreaming>()!.Refresh();
+        d.Game.Step();
+        Assert.True(physics.Raycast(landed + Vector3.UnitY * 10f, -Vector3.UnitY, out var ground, 40f, Haulvane.Game.Vehicles.VehicleManager.GroundMask));
+        Assert.InRange(landed.Y - ground.Point.Y, -0.3f, 0.3f);
+        Assert.Equal(landed.Y - before, moved.Y, 0.01f);
+    }
+
     /// <summary>
     /// Places along the roads (the truck turns off over the shoulder onto the grass) and on the grass where four
     /// ground collider tiles meet, clear of the buildings and the map's edge.
