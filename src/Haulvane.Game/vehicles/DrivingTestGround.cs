@@ -27,9 +27,9 @@ public static class DrivingTestGround
     /// <summary>The slope rises at 20 % along +z from <see cref="SlopeStart"/> to a plateau.</summary>
     public const float SlopeGrade = 0.2f, SlopeLength = 60f, SlopeWidth = 30f;
     public static readonly Vector3 SlopeStart = new(-300f, 0f, -100f);
-    /// <summary>A ramp for one side of a truck: it rises to <see cref="RampHeight"/> over <see cref="RampLength"/>.</summary>
+    /// <summary>A ramp for one side of a truck, under the left wheels of one driven up the middle strip from the spawn point.</summary>
     public const float RampHeight = 1.3f, RampLength = 5f, RampWidth = 1.4f;
-    public static readonly Vector3 RampStart = new(-180f, 0f, 0f);
+    public static readonly Vector3 RampStart = new(-1f, 0f, 150f);
     /// <summary>The slalom's cones, along x = <see cref="SlalomX"/> every <see cref="SlalomGap"/> metres.</summary>
     public const float SlalomX = -100f, SlalomGap = 25f;
     public const int SlalomCones = 10;
