@@ -297,6 +297,18 @@ public sealed class InputManager : Component
         return Mathx.Approximately(candidate, 0f) ? Mathx.Clamp(controller, -1f, 1f) : candidate;
     }
 
+    /// <summary>
+    /// The keyboard's and d-pad's steering, -1, 0 or 1, while nothing analog (stick, arrows, touch) steers; null
+    /// while something analog does. Driving winds these on and off over time instead of snapping to full lock.
+    /// </summary>
+    public float? GetDigitalTurn()
+    {
+        float analog = Mathx.Clamp(GetAxis("Horizontal_TouchInput") + GetAxis("Horizontal_Extra"), -1f, 1f);
+        if (!Mathx.Approximately(analog, 0f) || MathF.Abs(Value("left_analog_horizontal")) > 0.01f) return null;
+        // With the stick at rest, what steers is keys and d-pad: on or off.
+        return Mathx.Clamp(Act(InputAction.SteerRight) - Act(InputAction.SteerLeft), -1f, 1f);
+    }
+
     public float GetHandbrake() => Value("left_bumper");
     public float GetNitro() => Value("right_bumper");
 

@@ -51,6 +51,12 @@ public static class RulesValidator
             c.Between($"{at}.highSpeedSteerAngle", v.HighSpeedSteerAngle, 0f, v.MaxSteerAngle);
             c.AtLeast($"{at}.dragArea", v.DragArea, 0f);
             c.Above($"{at}.suspensionTravel", v.SuspensionTravel, 0f);
+            c.Between($"{at}.damping", v.Damping, 0.05f, 2f);
+            c.Between($"{at}.reboundDamping", v.ReboundDamping, 0.5f, 4f);
+            c.Between($"{at}.antiRoll", v.AntiRoll, 0f, 5f);
+            c.Between($"{at}.corneringLimitG", v.CorneringLimitG, 0.05f, 1.5f);
+            c.Between($"{at}.keySteerRate", v.KeySteerRate, 0.2f, 20f);
+            c.Between($"{at}.keySteerReturn", v.KeySteerReturn, 0.2f, 20f);
         }
         return c.Errors;
     }

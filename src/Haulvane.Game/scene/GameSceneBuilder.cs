@@ -116,6 +116,8 @@ public static class GameSceneBuilder
             TrafficSceneSetup.AddMap(traffic, world);
         }
         game.BuildMap = BuildMap;
+        // The driving test ground is small and built in code: it is always there, switched off until entered.
+        AddDrivingTestGround(game, root.Transform);
         int first = Math.Clamp(firstMap, 0, MapCount - 1);
         BuildMap(first);
         yield return 0.45f;
@@ -199,6 +201,17 @@ public static class GameSceneBuilder
 
     public const int MapCount = 2;
     const string MenuViewpoint = "overview";
+
+    /// <summary>The test ground follows the two maps as map 2, with its own spawn point (only when both maps gave theirs).</summary>
+    static void AddDrivingTestGround(GameManager game, Transform root)
+    {
+        var ground = DrivingTestGround.Build(root);
+        ground.SetActive(false);
+        game.MapObjects.Add(ground);
+        var spawn = new GameObject("Spawn", ground.Transform);
+        spawn.Transform.Position = DrivingTestGround.Spawn;
+        game.SpawnPositions.Add(spawn.Transform);
+    }
 
     static MapFile? LoadMap(string folder, int id)
     {

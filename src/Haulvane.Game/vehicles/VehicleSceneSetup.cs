@@ -13,6 +13,7 @@ public static class VehicleSceneSetup
     public static VehicleManager AddTo(GameObject managers, Transform sceneRoot, GameRules rules)
     {
         var manager = managers.AddComponent<VehicleManager>();
+        managers.AddComponent<EngineStartHint>();
         var holder = new GameObject("PlayerVehicles", sceneRoot);
         manager.Vehicles.AddRange(PlayerFleet.Build(rules.Fleet, rules.Lamps, holder.Transform));
         return manager;
