@@ -107,8 +107,18 @@ public sealed class WheelCollider : Component
         public void Remove(WheelCollider w) => Wheels.Remove(w);
     }
 
-    static readonly ConditionalWeakTable<Rigidbody, WheelGroup> groups = new();
-    static WheelGroup Group(Rigidbody rb) => groups.GetValue(rb, _ => new WheelGroup());
+    // The groups of one world, kept by body; a world's table goes with the world.
+    sealed class WheelGroups
+    {
+        readonly ConditionalWeakTable<Rigidbody, WheelGroup> groups = new();
+        public WheelGroup Of(Rigidbody rb) => groups.GetValue(rb, _ => new WheelGroup());
+    }
+
+    static WheelGroup Group(Rigidbody rb)
+    {
+        var world = rb.GameObject.World;
+        return (world.Get<WheelGroups>() ?? world.Services.Add(new WheelGroups())).Of(rb);
+    }
 
     /// <summary>Steps all wheels of a body once per physics step (later calls in the same step do nothing).</summary>
     public static void StepVehicle(Rigidbody rb)
