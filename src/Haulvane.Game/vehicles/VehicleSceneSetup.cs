@@ -15,7 +15,27 @@ public static class VehicleSceneSetup
         var manager = managers.AddComponent<VehicleManager>();
         var holder = new GameObject("PlayerVehicles", sceneRoot);
         manager.Vehicles.AddRange(PlayerFleet.Build(rules.Fleet, rules.Lamps, holder.Transform));
+        AddTrailers(manager, rules, holder.Transform);
         return manager;
+    }
+
+    /// <summary>Every truck that hauls gets its own trailer; the fire engine and the forklift pull none.</summary>
+    static void AddTrailers(VehicleManager manager, GameRules rules, Transform holder)
+    {
+        var model = TrailerModel.Build(rules.Companies);
+        var crates = new Missions.CargoItemTemplates();
+        manager.Trailers = model;
+        manager.CargoTemplates = crates;
+        for (int i = 0; i < manager.Vehicles.Count; i++)
+        {
+            var body = rules.Fleet.Vehicles[i].Body;
+            if (body is VehicleBody.FireEngine or VehicleBody.Forklift) continue;
+            var v = manager.Vehicles[i];
+            var trailer = TrailerFactory.Build(model, v, crates, holder);
+            v.TrailerContainer = trailer.GameObject;
+            v.TrailerControl = trailer;
+            if (v.CarScript != null) v.CarScript.LinkedTrailer = trailer.GameObject;
+        }
     }
 
     /// <summary>The speed and siren labels read the fleet; the odometer sits under the speed of the in-game screen.</summary>
