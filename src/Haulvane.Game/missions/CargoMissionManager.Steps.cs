@@ -134,6 +134,8 @@ public sealed partial class CargoMissionManager
     void ReHitch()
     {
         SetBrief(BackUp);
+        // Once hooked again, the next frame tells the way to the drop-off afresh.
+        JobState = 1;
         if (Fleet is not { Vehicles.Count: > 0 } fleet) return;
         var v = fleet.GetActiveVehicle();
         if (v.TrailerContainer is not { ActiveSelf: true } trailer || v.TrailerControl is { IsTrailerBroken: true }) return;

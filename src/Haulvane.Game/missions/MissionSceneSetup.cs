@@ -45,7 +45,7 @@ public static class MissionSceneSetup
         line.CastShadows = false;
         gps.AddComponent<GpsControl>();
 
-        if (screen(ScreenType.Ingame) is { } ingame) BuildHud(ingame, missions, game, managers.World.Get<VehicleManager>());
+        if (screen(ScreenType.Ingame) is { } ingame) BuildHud(ingame, missions, game, managers.GetComponent<VehicleManager>());
         if (screen(ScreenType.JobsPage) is { } jobs) ConnectBoard(jobs, offers);
         if (screen(ScreenType.MissionFailed) is { } failed) missions.FailureReasonLabel = failed.Control<UILabel>("Reason");
         return missions;

@@ -12,7 +12,7 @@ public sealed partial class VehicleManager
     /// <summary>How close the truck must be to its trailer (or the parked one) to hitch it.</summary>
     public const float HitchReach = 7.5f;
     /// <summary>After the first physics steps of a hitch, a hit above this force (N) snaps it.</summary>
-    public float HitchBreakForce = 400000f;
+    public float HitchBreakForce = 20000000f;
 
     /// <summary>The trailer meshes and the loose cargo, shared by the trucks' trailers and the parked ones.</summary>
     public Fleet.TrailerModel? Trailers;

@@ -22,6 +22,8 @@ public static class VehicleSceneSetup
     /// <summary>Every truck that hauls gets its own trailer; the fire engine and the forklift pull none.</summary>
     static void AddTrailers(VehicleManager manager, GameRules rules, Transform holder)
     {
+        // The trailer's nose hangs over the truck's fifth wheel: the truck and its own trailer never collide.
+        Engine.Physics.PhysicsWorld.For(manager.World).IgnoreLayerCollision(Layers.Bike, Layers.Bike);
         var model = TrailerModel.Build(rules.Companies);
         var crates = new Missions.CargoItemTemplates();
         manager.Trailers = model;
