@@ -140,7 +140,13 @@ public sealed partial class CargoMissionManager
         var v = fleet.GetActiveVehicle();
         if (v.TrailerContainer is not { ActiveSelf: true } trailer || v.TrailerControl is { IsTrailerBroken: true }) return;
         float distance = Vector3.Distance(v.Container.Transform.Position, trailer.Transform.Position);
-        if (LinedUp(trailer.Transform, distance)) fleet.ToggleTrailer(false, null);
+        // Only a truck that has pulled away and comes back hooks on: unhooking by hand stays unhooked.
+        if (distance > HitchDistance + 2f) pulledAway = true;
+        if (pulledAway && LinedUp(trailer.Transform, distance))
+        {
+            pulledAway = false;
+            fleet.ToggleTrailer(false, null);
+        }
     }
 
     bool LinedUp(Transform? hitch, float distance)
@@ -165,4 +171,6 @@ public sealed partial class CargoMissionManager
     }
 
     bool IsInVehicleMode => Game?.IsInVehicleMode ?? true;
+
+    bool pulledAway;
 }

@@ -14,7 +14,7 @@ namespace Haulvane.Tests.Missions;
 /// </summary>
 public sealed class CargoJobPlaythroughTests(ITestOutputHelper output)
 {
-    // Harlow Works to East Gas Terminal on map 0 and Northridge Gas Plant to Harbour Container Yard on map 1.
+    // Harlow Works to East Gas Terminal on map 0 and Northridge Gas Plant to Midland Freight on map 1.
     [Theory]
     [InlineData(0, 9), InlineData(1, 15)]
     public void A_job_is_played_from_the_job_board_to_the_pay_out(int map, int job)
