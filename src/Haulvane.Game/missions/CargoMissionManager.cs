@@ -105,7 +105,8 @@ public sealed partial class CargoMissionManager : Component
         LastPlayedMissionId = id;
         TargetCalculations(out _, out _, out _);
         SetMissionUIActive(true);
-        Fleet?.SpawnVehicle(null, site.getSpawnPointPosition(), site.getSpawnPointRotation());
+        // A map entry under way places the truck at the site itself, once the ground around it is solid.
+        if (Game?.LevelEntry is not { IsDone: false }) Fleet?.SpawnVehicle(null, site.getSpawnPointPosition(), site.getSpawnPointRotation());
         World.Get<KeyzoneCreator>()?.refreshKeyzones(site.startKeyzone, site.endKeyzone);
     }
 
