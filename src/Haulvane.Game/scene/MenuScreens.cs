@@ -164,16 +164,16 @@ public static class MenuScreens
             logo.SpriteName = "jobs";
             var title = Text(s, card, "OfferTitle" + (k + 1), "No offer yet", UIStyle.BodySize, TextAlign.Left, UIStyle.Text);
             title.AnchorMin = new Vector2(0, 0);
-            title.AnchorMax = new Vector2(0.66f, 1);
+            title.AnchorMax = new Vector2(0.62f, 1);
             title.Position = new Vector2(84f, 0);
             title.Size = new Vector2(-84f, 0);
             var time = Text(s, card, "OfferTime" + (k + 1), "", UIStyle.BodySize, TextAlign.Right, UIStyle.TextMuted);
-            time.AnchorMin = new Vector2(0.66f, 0.52f);
-            time.AnchorMax = new Vector2(0.84f, 0.92f);
+            time.AnchorMin = new Vector2(0.62f, 0.52f);
+            time.AnchorMax = new Vector2(0.8f, 0.92f);
             var detail = Text(s, card, "OfferDetail" + (k + 1), "", UIStyle.HeadingSize, TextAlign.Right, UIStyle.Money);
             detail.Bold = true;
-            detail.AnchorMin = new Vector2(0.66f, 0.08f);
-            detail.AnchorMax = new Vector2(0.84f, 0.56f);
+            detail.AnchorMin = new Vector2(0.62f, 0.08f);
+            detail.AnchorMax = new Vector2(0.8f, 0.56f);
             var start = ActionButton(s, card, "startMission" + (k + 1), "START", ButtonType.startMission1 + k, ButtonLook.Primary);
             start.Place(1f, 0.5f, -14f, 0, 130f, 46f);
         }
