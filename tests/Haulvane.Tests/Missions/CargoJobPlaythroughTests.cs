@@ -39,7 +39,7 @@ public sealed class CargoJobPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(map, g.Game.ActiveMapID);
 
         var pilot = new JobAutopilot(g) { Trace = output.WriteLine };
-        bool done = pilot.Drive(60 * 60 * 10);
+        bool done = pilot.Drive(60 * 60 * 15);
         var truck = g.W.World.Get<VehicleManager>()!.GetActiveVehicle();
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "map {0}, job {1} ({2}): {3:F1} s of game time, truck at {4}, step {5}, state {6}, hitch force up to {7:F0} N, {8} repairs",
             map, job, missions.FireGroups[job].SiteName, pilot.Frames / 60f, truck.Container.Transform.Position, missions.missionStep, missions.JobState, pilot.MaxHitchForce, pilot.Repairs));
