@@ -94,13 +94,22 @@ public sealed partial class GameManager
 
     void HideAllVehicles() => Fleet?.HideAllVehicles();
 
-    // The job sites give the spawn point once the cargo missions exist; until then the map's own.
+    // A running job starts at its site's spawn point; free driving at the map's own.
     void SpawnActiveVehicleAtJobSite()
     {
         if (Fleet is not { } fleet) return;
+        if (RunningJobSite is { } site)
+        {
+            fleet.SpawnVehicle(null, site.getSpawnPointPosition(), site.getSpawnPointRotation());
+            return;
+        }
         var at = ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID] : null;
         fleet.SpawnVehicle(null, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
     }
+
+    Missions.CargoMissionManager? Missions => World.Get<Missions.CargoMissionManager>();
+
+    Missions.CargoGroupHandler? RunningJobSite => Missions is { IsInMission: true, ActiveFireGroup: { } site } && site.MapId == ActiveMapID ? site : null;
 
     void SaveDriveDistance() => Fleet?.SaveDriveDistance();
 
@@ -111,7 +120,7 @@ public sealed partial class GameManager
 
     void ResetAllVehicles() => Fleet?.ResetAllVehicles();
 
-    static void BreakTrailerIfHitched() { }
+    void BreakTrailerIfHitched() => Fleet?.SoftBreakTrailers();
 
     void FlipVehicle() => Fleet?.FlipVehicle();
 
@@ -152,7 +161,7 @@ public sealed partial class GameManager
         traffic.FillTraffic(LevelSpawnPoint, target, target * TrafficAttemptsPerVehicle);
     }
 
-    Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID]?.Position ?? Vector3.Zero : Vector3.Zero;
+    Vector3 LevelSpawnPoint => RunningJobSite is { } site ? site.getSpawnPointPosition() : ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID]?.Position ?? Vector3.Zero : Vector3.Zero;
 
     void RemoveTraffic()
     {
@@ -169,7 +178,11 @@ public sealed partial class GameManager
     static void LetTrafficWatchWalker() { }
 
     // ---- missions, messages, adverts, gift page ----
-    static void EndRunningMission() { }
+    // Leaving the level fails a running job without a word.
+    void EndRunningMission()
+    {
+        if (Missions is { IsInMission: true } missions) missions.MissionFailed("Quit to menu", true);
+    }
 
     static void TempHideMissionPrompt() { }
 

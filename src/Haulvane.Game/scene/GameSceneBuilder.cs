@@ -114,6 +114,8 @@ public static class GameSceneBuilder
             DayNightSetup.AddMap(dayNight, world);
             if (world.SpawnPositions.Count > 0) game.SpawnPositions[id] = world.SpawnPositions[0];
             TrafficSceneSetup.AddMap(traffic, world);
+            // A map built once the missions are set up joins them here; the first joins when they are set up.
+            Missions.MissionSceneSetup.AddMap(managers, world);
         }
         game.BuildMap = BuildMap;
         // The driving test ground is small and built in code: it is always there, switched off until entered.
@@ -181,6 +183,7 @@ public static class GameSceneBuilder
         cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
         var labels = MessageViews.Labels(managers, ingame, screens);
         VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
+        Missions.MissionSceneSetup.AddTo(managers, game, rules, type => slots[(int)type]?.GetComponent<GameScreen>());
         foreach (var type in ScreenManager.AllScreens())
             if (slots[(int)type] == null) Log.Error("The scene has no screen for " + type);
         yield return 0.95f;

@@ -175,18 +175,24 @@ public static class MenuScreens
             card.AnchorMin = new Vector2(0, k * 0.25f);
             card.AnchorMax = new Vector2(1, (k + 1) * 0.25f);
             card.Size = new Vector2(0, -12f);
-            var title = Text(s, card, "OfferTitle" + (k + 1), "No offer yet", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
-            title.Bold = true;
+            var logo = s.Add("OfferLogo" + (k + 1), card.Add<UISprite>("OfferLogo" + (k + 1)));
+            logo.Place(0f, 0.5f, 16f, 0, 52f, 52f);
+            logo.Pivot = new Vector2(0f, 0.5f);
+            logo.SpriteName = "jobs";
+            var title = Text(s, card, "OfferTitle" + (k + 1), "No offer yet", UIStyle.BodySize, TextAlign.Left, UIStyle.Text);
             title.AnchorMin = new Vector2(0, 0);
-            title.AnchorMax = new Vector2(0.6f, 1);
-            title.Position = new Vector2(20f, 0);
-            var detail = Text(s, card, "OfferDetail" + (k + 1), "", UIStyle.BodySize, TextAlign.Right, UIStyle.Money);
-            detail.AnchorMin = new Vector2(0.45f, 0);
-            detail.AnchorMax = new Vector2(0.78f, 1);
-            var start = ActionButton(s, card, "startMission" + (k + 1), "Start", ButtonType.startMission1 + k, ButtonLook.Primary);
+            title.AnchorMax = new Vector2(0.62f, 1);
+            title.Position = new Vector2(84f, 0);
+            title.Size = new Vector2(-84f, 0);
+            var time = Text(s, card, "OfferTime" + (k + 1), "", UIStyle.BodySize, TextAlign.Right, UIStyle.TextMuted);
+            time.AnchorMin = new Vector2(0.62f, 0.52f);
+            time.AnchorMax = new Vector2(0.8f, 0.92f);
+            var detail = Text(s, card, "OfferDetail" + (k + 1), "", UIStyle.HeadingSize, TextAlign.Right, UIStyle.Money);
+            detail.Bold = true;
+            detail.AnchorMin = new Vector2(0.62f, 0.08f);
+            detail.AnchorMax = new Vector2(0.8f, 0.56f);
+            var start = ActionButton(s, card, "startMission" + (k + 1), "START", ButtonType.startMission1 + k, ButtonLook.Primary);
             start.Place(1f, 0.5f, -14f, 0, 130f, 46f);
-            // The job offers fill the card and show its button.
-            start.GameObject.SetActive(false);
         }
         var left = IconButton(s, s.Body, "jobPageLeft", "arrow_left", ButtonType.jobPageLeft, size: 52f);
         var right = IconButton(s, s.Body, "jobPageRight", "arrow_right", ButtonType.jobPageRight, size: 52f);
@@ -282,15 +288,18 @@ public static class MenuScreens
         stats.VerticalAlign = VerticalAlign.Top;
         var check = ActionButton(s, s.Body, "CheckDriverJobs", "Check drivers' jobs", ButtonType.CheckDriverJobs);
         BottomRow(s.Body, 300f, 52f, 0f, check);
+        s.GameObject.AddComponent(new Missions.CompanyPageText { Stats = stats, userAvatar = face });
         return s;
     }
 
     static GameScreen ConfirmJob(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.ConfirmJob, "Confirm job", ScreenFrame.MenuPage);
-        Paragraph(s, s.Body, "JobDetails", "", 0f, 70f, UIStyle.BodySize, UIStyle.Text);
+        var details = Paragraph(s, s.Body, "JobDetails", "", 0f, 90f, UIStyle.BodySize, UIStyle.Text);
+        s.GameObject.AddComponent(new Missions.ConfirmJobPage { Details = details });
         var drive = ActionButton(s, s.Body, "playMission", "Drive it myself", ButtonType.playMission, ButtonLook.Primary);
         drive.Place(0.5f, 0f, 0, 104f, 320f, ButtonHeight);
+        s.DefaultFocus = drive;
         Paragraph(s, s.Body, "SendLabel", "Or send a hired driver:", 176f, 30f);
         var drivers = new Widget[8];
         for (int n = 0; n < 8; n++)

@@ -234,6 +234,7 @@ public sealed partial class VehicleManager : Component
     {
         foreach (var v in Vehicles)
         {
+            DestroyJoint(v);
             if (v.SelfRigidbody is { } body)
             {
                 body.Velocity = Vector3.Zero;
@@ -310,8 +311,5 @@ public sealed partial class VehicleManager : Component
         TimeSinceAngryOnScreen = 0f;
     }
 
-    // The trailer's entry points with no effect of their own.
-    public void updateTrailerButtons() { }
-
-    public void SetTrailerRepairButton(bool Active) { }
+    public void SetTrailerRepairButton(bool Active) => RepairTrailerButton?.SetActive(Active);
 }
