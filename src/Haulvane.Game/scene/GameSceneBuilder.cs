@@ -12,6 +12,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Props;
 using Haulvane.Game.Player;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
@@ -92,6 +93,7 @@ public static class GameSceneBuilder
                 continue;
             }
             var built = WorldBuilder.Build(world, map, rules.Lamps.StreetLamps, root.Transform);
+            RoadsidePropBuilder.Build(built, rules.Traffic.Props);
             game.MapObjects.Add(built.GameObject);
             game.Worlds.Add(built);
             DayNightSetup.AddMap(dayNight, built);
