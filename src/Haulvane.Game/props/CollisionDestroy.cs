@@ -7,7 +7,7 @@ using Haulvane.Engine.Render;
 namespace Haulvane.Game.Props;
 
 /// <summary>
-/// A breakable roadside prop: frozen (kinematic) while seen, out of the physics world while not, and burst into
+/// A breakable roadside prop: a static collider while seen, out of the physics world while not, and burst into
 /// loose pieces when the player's vehicle drives into its trigger faster than <see cref="minVelocityToDestroy"/>.
 /// The pieces keep their colliders: they settle on the ground, are locked where they lie, and are cleared once
 /// nobody sees them after <see cref="ClearSeconds"/>; then the prop stands intact again.
@@ -23,7 +23,7 @@ public sealed class CollisionDestroy : Component
     public float minVelocityToDestroy = 2f;
     public float ClearSeconds = 30f;
     public UniqueEffects[] effects = [];
-    /// <summary>The group's bodies: its own while intact, the pieces' once burst.</summary>
+    /// <summary>The pieces' bodies once burst; an intact prop has none (its colliders are static).</summary>
     public Rigidbody[] streetComponent = [];
     /// <summary>This group has burst and its pieces are lying about (each group its own: one breaking never touches another).</summary>
     public bool playNow { get; private set; }
@@ -37,9 +37,8 @@ public sealed class CollisionDestroy : Component
         gib = GetComponent<GibHandler>();
         look = GetComponent<MeshRenderer>();
         ownColliders = GameObject.GetComponents<Collider>();
-        streetComponent = GameObject.GetComponents<Rigidbody>().ToArray();
-        // Nobody has seen it yet: out of the physics world until a camera does.
-        setStatic(false);
+        // In the physics world only once a camera sees it (which may already have happened).
+        setStatic(look != null && look.IsVisible);
     }
 
     /// <summary>Every body of the group kinematic; in the physics world only when <paramref name="detectCollisions"/>.</summary>
@@ -85,10 +84,12 @@ public sealed class CollisionDestroy : Component
 
     IEnumerator Settle(Vector3 hitVelocity)
     {
-        // New pieces join the physics world at its next step; only then can they be set moving.
+        // The pieces may be made inside the physics step's callbacks; out of them, asking a piece's collider for
+        // its body brings it into the physics world, where it can be set moving.
         yield return WaitForFixedUpdate.Instance;
         foreach (var body in streetComponent)
         {
+            _ = body.GetComponent<Collider>()?.AttachedRigidbody;
             body.Velocity = hitVelocity * Rng.Range(0.5f, 0.9f) + Rng.InsideUnitSphere * 2f + Vec.Up * Rng.Range(1f, 3f);
             body.AngularVelocity = Rng.InsideUnitSphere * 6f;
         }
@@ -131,7 +132,7 @@ public sealed class CollisionDestroy : Component
         gib?.RepairObject();
         playNow = false;
         foreach (var effect in effects) effect.resetPlayedStatus();
-        streetComponent = GameObject.GetComponents<Rigidbody>().ToArray();
+        streetComponent = [];
         setStatic(look != null && look.IsVisible);
     }
 

@@ -8,10 +8,11 @@ using Haulvane.Game.Rules;
 namespace Haulvane.Game.Props;
 
 /// <summary>
-/// Builds a map's roadside props: each its own object on "Props" with its intact look, a box collider and a
-/// kinematic body; breakable kinds add a trigger a little larger than the prop (<see cref="CollisionDestroy"/>),
-/// the loose ones hold still on frozen constraints (<see cref="UnfreezeOnCollision"/>). Frozen props meet only
-/// vehicles; knocked ones move to "Debris", which meets the ground too.
+/// Builds a map's roadside props: each its own object on "Props" with its intact look and a static box collider,
+/// without a body, so an untouched prop costs the physics nothing but its collider while seen (and nothing at
+/// all unseen). Breakable kinds add a trigger a little larger than the prop (<see cref="CollisionDestroy"/>); the
+/// loose ones get a body only once touched (<see cref="UnfreezeOnCollision"/>). Frozen props meet only vehicles;
+/// pieces and knocked props are on "Debris", which meets the ground too.
 /// </summary>
 public static class RoadsidePropBuilder
 {
@@ -20,7 +21,7 @@ public static class RoadsidePropBuilder
 
     public static UnfreezeManager Build(WorldMap world, PropRules rules) => Build(world.Transform, world.Map.Props, rules);
 
-    /// <summary>The props as children of one new "Roadside props" object under <paramref name="parent"/>.</summary>
+    /// <summary>The props under one new "Roadside props" object under <paramref name="parent"/>, gathered in cells that stream in and out.</summary>
     public static UnfreezeManager Build(Transform parent, IReadOnlyList<MapProp> props, PropRules rules)
     {
         var physics = PhysicsWorld.For(parent.GameObject.World);
@@ -29,6 +30,8 @@ public static class RoadsidePropBuilder
 
         var group = new GameObject("Roadside props", parent);
         var manager = group.AddComponent<UnfreezeManager>();
+        var streaming = group.AddComponent<PropStreaming>();
+        var cells = new Dictionary<(int, int), Transform>();
         var material = new Material("Roadside props");
         var models = new Dictionary<string, (PropModel Model, Prefab Pieces)>();
         for (int i = 0; i < props.Count; i++)
@@ -40,9 +43,17 @@ public static class RoadsidePropBuilder
                 var model = PropModel.For(prop.Kind);
                 models[prop.Kind] = entry = (model, Pieces(model, kind.Mass, material));
             }
-            Build(group.Transform, i, prop, entry.Model, entry.Pieces, kind, rules.ClearSeconds, material);
+            var key = ((int)MathF.Floor(prop.Position.X / PropStreaming.CellSize), (int)MathF.Floor(prop.Position.Z / PropStreaming.CellSize));
+            if (!cells.TryGetValue(key, out var cell))
+            {
+                cell = new GameObject($"Props {key.Item1},{key.Item2}", group.Transform).Transform;
+                cells[key] = cell;
+                streaming.Cells.Add((cell.GameObject, new System.Numerics.Vector2(key.Item1 + 0.5f, key.Item2 + 0.5f) * PropStreaming.CellSize));
+            }
+            Build(cell, i, prop, entry.Model, entry.Pieces, kind, rules.ClearSeconds, material);
         }
         manager.PopulateList();
+        streaming.Refresh();
         return manager;
     }
 
@@ -51,15 +62,14 @@ public static class RoadsidePropBuilder
         var obj = new GameObject(prop.Kind + " " + index.ToString(CultureInfo.InvariantCulture), group) { Layer = GameLayers.Props };
         obj.Transform.SetPositionAndRotation(prop.Position, Rot.Euler(0f, prop.Yaw, 0f));
         obj.AddComponent(new MeshRenderer(model.Intact, material));
-        var body = obj.AddComponent<Rigidbody>();
-        body.Mass = kind.Mass;
-        body.IsKinematic = true;
         var solid = obj.AddComponent<BoxCollider>();
         solid.Center = model.Centre;
         solid.Size = model.Size;
         if (model.Loose)
         {
-            obj.AddComponent<UnfreezeOnCollision>().ClearSeconds = clearSeconds;
+            var loose = obj.AddComponent<UnfreezeOnCollision>();
+            loose.ClearSeconds = clearSeconds;
+            loose.Mass = kind.Mass;
             return;
         }
         var trigger = obj.AddComponent<BoxCollider>();

@@ -45,7 +45,9 @@ public class RoadsidePropTests
 
         public void LookAway() => Camera.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
 
-        public GameObject Prop(int index) => Manager.Transform.Children[index].GameObject;
+        /// <summary>The prop built from the scene's prop number <paramref name="index"/>.</summary>
+        public GameObject Prop(int index) => Manager.Transform.Children.SelectMany(cell => cell.Children)
+            .Single(p => p.GameObject.Name.EndsWith(" " + index, StringComparison.Ordinal)).GameObject;
 
         /// <summary>A heavy box as the player's truck (or, untagged, as anything else), already moving.</summary>
         public Rigidbody Mover(Vector3 at, Vector3 velocity, string tag = CollisionDestroy.PlayerTag)
@@ -138,7 +140,7 @@ public class RoadsidePropTests
         Assert.True(burst.playNow);
         Assert.False(other.GetComponent<CollisionDestroy>()!.playNow);
         Assert.All(other.GetComponents<Collider>(), c => Assert.False(c.Enabled));
-        Assert.True(other.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Null(other.GetComponent<Rigidbody>());
     }
 
     [Fact]
@@ -147,7 +149,7 @@ public class RoadsidePropTests
         var s = new PropScene(At("sign", 0f, 0f), At("fence", 0f, -60f));
         Assert.True(s.Prop(0).GetComponent<BoxCollider>()!.Enabled);
         Assert.False(s.Prop(1).GetComponent<BoxCollider>()!.Enabled, "behind the camera");
-        Assert.All(new[] { s.Prop(0), s.Prop(1) }, p => Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.All(new[] { s.Prop(0), s.Prop(1) }, p => Assert.Null(p.GetComponent<Rigidbody>()));
         s.LookAway();
         s.Frames(2);
         Assert.False(s.Prop(0).GetComponent<BoxCollider>()!.Enabled);
@@ -181,6 +183,19 @@ public class RoadsidePropTests
         Assert.False(loose.HasTriggered);
         Assert.Equal(home, bale.Transform.Position);
         Assert.Equal(GameLayers.Props, bale.Layer);
+    }
+
+    [Fact]
+    public void Far_props_leave_the_scene_until_the_camera_comes_near()
+    {
+        var s = new PropScene(At("bin", 0f, 0f), At("bin", 0f, 1000f));
+        Assert.True(s.Prop(0).ActiveInHierarchy);
+        Assert.False(s.Prop(1).ActiveInHierarchy);
+        s.Camera.Transform.Position = new Vector3(0f, 3f, 900f);
+        s.Frames(40);
+        Assert.False(s.Prop(0).ActiveInHierarchy);
+        Assert.True(s.Prop(1).ActiveInHierarchy);
+        Assert.True(s.Prop(1).GetComponent<BoxCollider>()!.Enabled, "seen once it is back");
     }
 
     [Fact]
