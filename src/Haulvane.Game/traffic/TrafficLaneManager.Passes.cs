@@ -124,7 +124,10 @@ public sealed partial class TrafficLaneManager
                     TrafficBody.SetKinematic(c, true);
                 }
             }
-            if (TrafficActionWhenHit != ActionWhenHit.SmartAIDynamicallyRejoin) return;
+            // The slot waits where its car left the lane, so that a car driving back has a place to come
+            // back to rather than one running away from it; the lane behind queues up as behind a crash.
+            if (TrafficActionWhenHit == ActionWhenHit.SmartAIDynamicallyRejoin && v.CalculationMode <= 2) GuideDrivingBack(lane, v, c, length);
+            return;
         }
 
         c.Speed = v.VehicleSpeed;
