@@ -139,7 +139,7 @@ public sealed partial class AICarHandler
             var nav = Navigation;
             if (nav == null || !nav.SamplePosition(at, out var from, WaypointQueryReach) ||
                 !nav.SamplePosition(d.GeneratedPath[d.CurPathId], out var to, WaypointQueryReach) ||
-                !nav.CalculatePath(from.Position, to.Position, d.Path) || d.Path.Corners.Length < 2)
+                !nav.CalculatePath(from.Position, to.Position, d.Path) || d.Path.Corners.Count < 2)
             {
                 d.HasReachedDestination = true;
                 return;
@@ -148,11 +148,11 @@ public sealed partial class AICarHandler
             d.CornerId = 1;
         }
         var corners = d.Path.Corners;
-        if (d.CornerId >= corners.Length) d.CornerId = corners.Length - 1;
+        if (d.CornerId >= corners.Count) d.CornerId = corners.Count - 1;
         AIInputCalculation(at, corners[d.CornerId], out float distance);
         bool lastWaypoint = d.CurPathId >= d.GeneratedPath.Count - 1;
         if (distance > d.DistanceToReachWaypoint) return;
-        if (d.CornerId < corners.Length - 1) d.CornerId++;
+        if (d.CornerId < corners.Count - 1) d.CornerId++;
         else if (!lastWaypoint)
         {
             d.CurPathId++;
@@ -324,7 +324,7 @@ public sealed partial class AICarHandler
     bool IsSeen() => VehicleBodyRenderer != null && VehicleBodyRenderer.IsVisible;
 
     /// <summary>Back on the lane: the lane simulation places the car at its slot from the next frame.</summary>
-    internal void RejoinLane()
+    public void RejoinLane()
     {
         var data = SelfVehicleData!;
         SelfRigidbody!.Velocity = Vector3.Zero;

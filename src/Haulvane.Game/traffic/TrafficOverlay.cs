@@ -96,7 +96,7 @@ public sealed class TrafficOverlay : Component
             if (data.HasPath)
             {
                 var corners = data.Path.Corners;
-                for (int i = Math.Max(1, data.CornerId); i < corners.Length; i++)
+                for (int i = Math.Max(1, data.CornerId); i < corners.Count; i++)
                 {
                     Draw(drivingBack, n++, from + Lift, corners[i] + Lift, Route, 0.25f);
                     from = corners[i];
