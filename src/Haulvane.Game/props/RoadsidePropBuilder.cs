@@ -12,7 +12,7 @@ namespace Haulvane.Game.Props;
 /// without a body, so an untouched prop costs the physics nothing but its collider while seen (and nothing at
 /// all unseen). Breakable kinds add a trigger a little larger than the prop (<see cref="CollisionDestroy"/>); the
 /// loose ones get a body only once touched (<see cref="UnfreezeOnCollision"/>). Frozen props meet only vehicles;
-/// pieces and knocked props are on "Debris", which meets the ground too.
+/// pieces and knocked props are on "Debris", which meets the ground and the traffic but not the player's vehicles.
 /// </summary>
 public static class RoadsidePropBuilder
 {
@@ -27,6 +27,9 @@ public static class RoadsidePropBuilder
         var physics = PhysicsWorld.For(parent.GameObject.World);
         foreach (int layer in new[] { GameLayers.Terrain, GameLayers.Road, GameLayers.Buildings, GameLayers.Trees, GameLayers.Props, GameLayers.MissionArea, Layers.Water })
             physics.IgnoreLayerCollision(GameLayers.Props, layer);
+        // Pieces burst out round the truck that broke them: meeting it they would throw it into the air.
+        foreach (int layer in new[] { GameLayers.Bike, GameLayers.Forklift, GameLayers.Player })
+            physics.IgnoreLayerCollision(GameLayers.Debris, layer);
 
         var group = new GameObject("Roadside props", parent);
         var manager = group.AddComponent<UnfreezeManager>();

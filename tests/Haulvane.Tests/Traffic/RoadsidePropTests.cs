@@ -52,7 +52,8 @@ public class RoadsidePropTests
         /// <summary>A heavy box as the player's truck (or, untagged, as anything else), already moving.</summary>
         public Rigidbody Mover(Vector3 at, Vector3 velocity, string tag = CollisionDestroy.PlayerTag)
         {
-            var obj = new GameObject(W.World, "Mover") { Tag = tag, Layer = tag == CollisionDestroy.PlayerTag ? GameLayers.Player : Layers.Default };
+            // The player's vehicles are on "Bike" (the forklift on its own layer), tagged "Player".
+            var obj = new GameObject(W.World, "Mover") { Tag = tag, Layer = tag == CollisionDestroy.PlayerTag ? GameLayers.Bike : Layers.Default };
             obj.Transform.Position = at;
             obj.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2f, 5f);
             var body = obj.AddComponent<Rigidbody>();
@@ -126,6 +127,17 @@ public class RoadsidePropTests
         Assert.All(pieces, p => Assert.True(p.IsDestroyed));
         Assert.True(bin.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(bin.GetComponent<BoxCollider>()!.Enabled, "unseen, the bin is out of the physics world again");
+    }
+
+    [Fact]
+    public void A_stack_of_crates_bursting_round_the_truck_lets_it_drive_on()
+    {
+        var s = new PropScene(Enumerable.Range(0, 6).Select(i => At("crate", (i % 3) * 1.4f, (i / 3) * 1.4f)).ToArray());
+        var truck = s.Mover(new Vector3(1.4f, 1.1f, -8f), new Vector3(0f, 0f, 12f));
+        s.Frames(90);
+        Assert.Equal(6, s.Manager.GetComponentsInChildren<GibHandler>().Count(g => g.IsSmashed));
+        Assert.True(MathF.Abs(truck.Transform.Position.Y - 1.1f) < 0.3f, $"the pieces threw the truck to {truck.Transform.Position}");
+        Assert.True(truck.Velocity.Z > 11f, $"the pieces stopped the truck: {truck.Velocity}");
     }
 
     [Fact]
