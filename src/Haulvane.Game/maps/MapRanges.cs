@@ -143,6 +143,7 @@ public static class MapRanges
             AtMost($"trees[{i}].height", map.Trees[i].Height, MaxTreeHeight);
         }
         for (int i = 0; i < map.StreetLights.Count; i++) Pose($"streetLights[{i}]", map.StreetLights[i]);
+        for (int i = 0; i < map.Props.Count; i++) Pose($"props[{i}]", new MapPose { Position = map.Props[i].Position, Yaw = map.Props[i].Yaw });
         for (int i = 0; i < map.SpawnPositions.Count; i++) Pose($"spawnPositions[{i}]", map.SpawnPositions[i]);
         if (map.Garage is { } garage)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.Vehicles.Fleet;
 
@@ -98,6 +99,18 @@ public static class RulesValidator
             c.Between($"{at}.rearAxle", k.RearAxle, -k.HalfLength, 0f);
             c.Above($"{at}.mass", k.Mass, 0f);
             c.Between($"{at}.weight", k.Weight, 1, 100);
+        }
+        PropRules props = traffic.Props;
+        c.Above("props.clearSeconds", props.ClearSeconds, 0f);
+        c.Unique("props.kinds", props.Kinds.Select(k => k.Kind));
+        foreach (string kind in MapProp.Kinds.Where(kind => props.Kinds.All(k => k.Kind != kind)))
+            c.Error("props.kinds", $"needs the kind \"{kind}\"");
+        for (int i = 0; i < props.Kinds.Count; i++)
+        {
+            PropKindRules k = props.Kinds[i];
+            if (!MapProp.Kinds.Contains(k.Kind)) c.Error($"props.kinds[{i}].kind", $"unknown kind \"{k.Kind}\"");
+            c.Above($"props.kinds[{i}].mass", k.Mass, 0f);
+            c.AtLeast($"props.kinds[{i}].breakSpeed", k.BreakSpeed, 0f);
         }
         return c.Errors;
     }

@@ -12,6 +12,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Props;
 using Haulvane.Game.Player;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
@@ -106,6 +107,7 @@ public static class GameSceneBuilder
             // Built inside the switched-off placeholder, so nothing in it wakes before the map is entered.
             var placeholder = game.MapObjects[id]!;
             var world = WorldBuilder.Build(root.World, map, rules.Lamps.StreetLamps, placeholder.Transform);
+            RoadsidePropBuilder.Build(world, rules.Traffic.Props);
             world.GameObject.SetActive(false);
             world.Transform.SetParent(root.Transform, false);
             GameObject.Destroy(placeholder);

@@ -20,9 +20,9 @@ namespace Haulvane.Game.Vehicles.Fleet;
 /// </summary>
 public static class VehicleFactory
 {
-    /// <summary>What the wheels stand on: the world, not the player's own vehicles, people, water or the UI.</summary>
+    /// <summary>What the wheels stand on: the world, not the player's own vehicles, people, water, the UI or the pieces of broken props.</summary>
     public const int WheelGroundMask = Layers.DefaultRaycastMask &
-        ~((1 << GameLayers.Bike) | (1 << GameLayers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << GameLayers.Forklift));
+        ~((1 << GameLayers.Bike) | (1 << GameLayers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << GameLayers.Forklift) | (1 << GameLayers.Debris));
 
     public static VehicleData Build(VehicleSpec spec, int id, LampRules lamps, Transform parent)
     {
