@@ -7,7 +7,7 @@ namespace Haulvane.Game.Vehicles.Fleet;
 
 /// <summary>
 /// A vehicle's low-poly model in its own frame (ground at y = 0, +z forward): the body with its glass, chrome
-/// and details, the wheels, the lamps that light up, the siren bar halves and the collision boxes.
+/// and details, the wheels, the lamps that light up, the siren bar's place and the collision boxes.
 /// </summary>
 public sealed class VehicleModel
 {
@@ -16,7 +16,8 @@ public sealed class VehicleModel
     public Mesh RearWheel = null!;
     public Mesh Headlights = null!;
     public Mesh Taillights = null!;
-    public Mesh? SirenLeft, SirenRight;
+    /// <summary>Where the siren's lamps sit side by side (centre and size of the row); none without a siren.</summary>
+    public (Vector3 Center, Vector3 Size)? SirenBar;
     /// <summary>The forklift's carriage and forks, a part of their own so that they can move.</summary>
     public Mesh? Forks;
     public readonly List<(Vector3 Center, Vector3 Size)> Colliders = new();
