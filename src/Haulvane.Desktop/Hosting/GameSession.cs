@@ -6,6 +6,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
@@ -24,7 +25,7 @@ public sealed class GameSession : IDisposable
     readonly GuardedPrefs prefs;
     readonly int? startMap;
     readonly string? view;
-    bool night;
+    bool night, dusk;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
@@ -39,6 +40,7 @@ public sealed class GameSession : IDisposable
         startMap = launch.Map;
         view = launch.View;
         night = launch.Night;
+        dusk = launch.Dusk;
         Splash = SplashScreen.Create(world, rules);
     }
 
@@ -72,6 +74,11 @@ public sealed class GameSession : IDisposable
             {
                 night = false;
                 Splash.Result.Game.SetTime(true);
+            }
+            if (dusk)
+            {
+                dusk = false;
+                world.Get<TimeTransition>()?.JumpToDusk();
             }
             if (view != null) HoldView(view);
             return;

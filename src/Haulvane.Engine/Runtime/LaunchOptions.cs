@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public string? View { get; init; }
     /// <summary>Start the map by night.</summary>
     public bool Night { get; init; }
+    /// <summary>Start the map at dusk, half-way through the fade to night.</summary>
+    public bool Dusk { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

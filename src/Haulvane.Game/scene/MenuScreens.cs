@@ -293,10 +293,10 @@ public static class MenuScreens
     static GameScreen LevelSelect(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.LevelSelect, "Choose a map", ScreenFrame.Page, 900f, 520f);
-        var maps = new (string Name, string Title, string Blurb, ButtonType Action)[]
+        var maps = new (string Name, string Title, string Blurb, ButtonType ByDay, ButtonType ByNight)[]
         {
-            ("StartGameMap1", "Map 1", "Open country that wraps around at its edges", ButtonType.StartGameMap1),
-            ("StartGameMap2", "Map 2", "A second region with its own roads", ButtonType.StartGameMap2),
+            ("StartGameMap1", "Map 1", "Open country that wraps around at its edges", ButtonType.StartGameMap1, ButtonType.StartGameMap1Night),
+            ("StartGameMap2", "Map 2", "A second region with its own roads", ButtonType.StartGameMap2, ButtonType.StartGameMap2Night),
         };
         var cards = new Widget[2];
         for (int i = 0; i < 2; i++)
@@ -311,9 +311,11 @@ public static class MenuScreens
             icon.Color = UIStyle.Accent;
             Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + m.Title + "[/b]", 122f, 40f, UIStyle.HeadingSize, UIStyle.Text);
             Paragraph(s, card, "MapBlurb" + (i + 1), m.Blurb, 166f, 56f, UIStyle.SmallSize);
-            var go = ActionButton(s, card, m.Name, "Drive", m.Action, ButtonLook.Primary);
-            BottomRow(card, 220f, 52f, 0f, go);
-            go.Position = new Vector2(-110f, -20f);
+            var day = ActionButton(s, card, m.Name, "Drive by day", m.ByDay, ButtonLook.Primary);
+            var night = ActionButton(s, card, m.Name + "Night", "By night", m.ByNight);
+            BottomRow(card, 166f, 52f, 12f, day, night);
+            day.Position += new Vector2(0f, -20f);
+            night.Position += new Vector2(0f, -20f);
         }
         Row(s.Body, 0f, 380f, 300f, 24f, cards);
         var back = ActionButton(s, s.Body, "GoMainMenu", "Back", ButtonType.GoMainMenu);
