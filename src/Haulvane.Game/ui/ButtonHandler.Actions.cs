@@ -104,6 +104,15 @@ public sealed partial class ButtonHandler
             case ButtonType.toggleRightTurnSignal:
                 VehicleSwitches.Of(World).toggleRightTurnSignal();
                 break;
+            case ButtonType.lookLeft:
+                World.Get<InteriorCamera>()?.lookLeft();
+                break;
+            case ButtonType.lookRight:
+                World.Get<InteriorCamera>()?.lookRight();
+                break;
+            case ButtonType.lookRelease:
+                World.Get<InteriorCamera>()?.lookRelease();
+                break;
             case ButtonType.toggleWipers:
                 VehicleSwitches.Of(World).toggleWipers();
                 break;

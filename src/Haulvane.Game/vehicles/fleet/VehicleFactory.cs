@@ -54,6 +54,8 @@ public static class VehicleFactory
         damage.Excluded.Add(headlights);
         AddHeadlightBeams(root, t, model, lamps.TruckHeadlights);
         damage.Excluded.Add(taillights);
+        var reversing = Part(t, "ReversingLamps", model.ReverseLamps, new Material("Reversing lamps"));
+        damage.Excluded.Add(reversing);
         AddTurnSignals(root, t, model, damage);
         AddWipers(root, t, model, damage);
         if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
@@ -71,7 +73,9 @@ public static class VehicleFactory
         controller.HighSpeedSteerAt = spec.TopSpeed * 0.85f;
         controller.DragArea = spec.DragArea;
 
-        root.AddComponent<BrakeLights>().Lamps = taillights.SharedMaterial;
+        var rear = root.AddComponent<BrakeLights>();
+        rear.Lamps = taillights.SharedMaterial;
+        rear.ReversingLamps = reversing.SharedMaterial;
         root.AddComponent<VehicleTireEffects>();
         var audio = root.AddComponent<VehicleAudio>();
         SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage, lamps.SirenLights) : null;

@@ -16,6 +16,9 @@ public sealed class VehicleModel
     public Mesh RearWheel = null!;
     public Mesh Headlights = null!;
     public Mesh Taillights = null!;
+    /// <summary>The white reversing lamps beside the tail lamps.</summary>
+    public Mesh ReverseLamps = null!;
+    internal readonly MeshBuilder ReverseLampShapes = new();
     /// <summary>Where the siren's lamps sit side by side (centre and size of the row); none without a siren.</summary>
     public (Vector3 Center, Vector3 Size)? SirenBar;
     /// <summary>The forklift's carriage and forks, a part of their own so that they can move.</summary>
@@ -35,6 +38,7 @@ public sealed class VehicleModel
     public static readonly Color Rubber = Color.FromHex("1C1D1F");
     public static readonly Color Lamp = Color.FromHex("FFF4D6");
     public static readonly Color Tail = Color.FromHex("C0141C");
+    public static readonly Color ReverseLens = Color.FromHex("B8B8B0");
     public static readonly Color Amber = Color.FromHex("FFB020");
     /// <summary>A turn signal at rest: dark enough that its blink stands out.</summary>
     public static readonly Color UnlitAmber = Color.FromHex("6E4512");
@@ -56,6 +60,7 @@ public sealed class VehicleModel
         model.Body = body.ToMesh(spec.Name + " body");
         model.Headlights = lamps.ToMesh(spec.Name + " headlights");
         model.Taillights = tails.ToMesh(spec.Name + " taillights");
+        model.ReverseLamps = model.ReverseLampShapes.ToMesh(spec.Name + " reversing lamps");
         model.SignalLeft = SignalLamps(model.SignalPoints, -1f, spec.Name + " left signals");
         model.SignalRight = SignalLamps(model.SignalPoints, 1f, spec.Name + " right signals");
         bool truck = spec.Body != VehicleBody.Forklift;
