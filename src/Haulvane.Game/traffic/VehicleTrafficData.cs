@@ -30,6 +30,8 @@ public sealed class VehicleTrafficData
     /// <summary>The lane's heading at that place: a car driving back rejoins only when it points the same way.</summary>
     public Vector3 LastTargetForward = Vec.Forward;
     public AICarHandler CarHandler;
+    /// <summary>Brake lamps and indicators, shown while the vehicle follows its lane near the player.</summary>
+    public TrafficLamps? Lamps;
     /// <summary>False while the vehicle moves as a physical body after a hit.</summary>
     public bool IsOnRoad;
     /// <summary>The body's colliders, switched off while collisions are off.</summary>
