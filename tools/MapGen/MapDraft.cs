@@ -106,6 +106,36 @@ public sealed class MapDraft
         return Map.Buildings.Count - 1;
     }
 
+    /// <summary>A fence or hedge through the points, on the ground; the ground under it is kept clear of trees.</summary>
+    public void AddFence(string kind, IReadOnlyList<Vector2> points)
+    {
+        Map.Fences.Add(new MapFence { Kind = kind, Points = points.Select(p => Geo.Round(Geo.At(p, Terrain.Sample(p.X, p.Y)))).ToList() });
+        for (int i = 1; i < points.Count; i++)
+            for (float t = 0f; t < 1f; t += 0.25f) _occupied.Add((Vector2.Lerp(points[i - 1], points[i], t), 2f));
+    }
+
+    /// <summary>Hedges along both verges of the roads, in runs with gaps between them, where nothing else stands.</summary>
+    public void Hedges(IEnumerable<int> edges, float run, float gap)
+    {
+        foreach (int edgeIndex in edges)
+        {
+            Edge e = Net.Edges[edgeIndex];
+            float offset = RoadNetwork.Width(e.Kind) / 2f + 5f;
+            foreach (int side in new[] { 1, -1 })
+                for (float s = 40f + (float)Rng.NextDouble() * gap; s + run < e.Length - 40f; s += run + gap * (0.6f + (float)Rng.NextDouble() * 0.8f))
+                {
+                    var points = new List<Vector2>();
+                    for (float at = s; at <= s + run; at += 10f)
+                    {
+                        Vector2 p = Geo.Xz(Geo.PointAt(e.Line, e.S, at)) + Geo.Right(Geo.TangentAt(e.Line, e.S, at)) * side * offset;
+                        if (!IsFree(p, 1.5f, 3f) || InWater(p, Terrain.Sample(p.X, p.Y), 1f)) break;
+                        points.Add(p);
+                    }
+                    if (points.Count >= 3) AddFence("hedge", points);
+                }
+        }
+    }
+
     public bool IsFree(Vector2 p, float radius, float roadClearance)
         => Surfaces.Clearance(p) >= radius + roadClearance && !_occupied.Any(o => Vector2.Distance(o.P, p) < o.R + radius);
 

@@ -82,6 +82,13 @@ public static class MapValidator
         for (int i = 0; i < map.Trees.Count; i++)
             if (!(map.Trees[i].Height > 0f)) Error($"trees[{i}]", "height must be above 0");
 
+        for (int i = 0; i < map.Fences.Count; i++)
+        {
+            MapFence fence = map.Fences[i];
+            if (fence.Kind is not ("fence" or "hedge")) Error($"fences[{i}].kind", $"\"{fence.Kind}\" is not \"fence\" or \"hedge\"");
+            if (fence.Points.Count < 2) Error($"fences[{i}].points", "a run needs at least 2 points");
+        }
+
         if (map.SpawnPositions.Count == 0) Error("spawnPositions", "the map needs at least one spawn position");
         for (int i = 0; i < map.SpawnPositions.Count; i++)
             if (Outside(map.SpawnPositions[i].Position)) Error($"spawnPositions[{i}]", "lies outside the map");
