@@ -12,6 +12,7 @@ using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Desktop.Hosting;
 
@@ -26,6 +27,7 @@ public sealed class GameSession : IDisposable
     readonly int? startMap;
     readonly string? view;
     bool night, dusk;
+    int? vehicle;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
@@ -41,6 +43,7 @@ public sealed class GameSession : IDisposable
         view = launch.View;
         night = launch.Night;
         dusk = launch.Dusk;
+        vehicle = launch.Vehicle;
         Splash = SplashScreen.Create(world, rules);
     }
 
@@ -74,6 +77,11 @@ public sealed class GameSession : IDisposable
             {
                 night = false;
                 Splash.Result.Game.SetTime(true);
+            }
+            if (vehicle is int lent && Splash.Result.Game.LevelEntry is { IsDone: true } && world.Get<VehicleManager>() is { } fleet)
+            {
+                vehicle = null;
+                fleet.OnVehicleChanged(lent, true);
             }
             if (dusk)
             {

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public bool Night { get; init; }
     /// <summary>Start the map at dusk, half-way through the fade to night.</summary>
     public bool Dusk { get; init; }
+    /// <summary>Once in the map, drive this vehicle of the choice, owned or not (for looking at it).</summary>
+    public int? Vehicle { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }
