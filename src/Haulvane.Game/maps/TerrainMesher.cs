@@ -47,11 +47,12 @@ public static class TerrainMesher
         float field = WorldPalette.Hash(fx, fz, 7);
         Color grass = Color.Lerp(WorldPalette.GrassLush, WorldPalette.GrassLight, WorldPalette.Hash(fx, fz, 3));
         bool flat = slope < 0.06f;
-        bool rows = (x + z) % 2 == 0;
+        // Crop rows run along one axis of the field, a cell wide.
+        bool rows = (WorldPalette.Hash(fx, fz, 19) < 0.5f ? x : z) % 2 == 0;
         if (flat && field < 0.42f && p.X - fx * 140f < 8f && WorldPalette.Hash(fx, fz, 13) < 0.5f) grass = WorldPalette.Track;
         else if (flat && field < 0.18f) grass = WorldPalette.Wheat;
-        else if (flat && field < 0.26f) grass = WorldPalette.Shade(WorldPalette.Ploughed, rows ? 0.92f : 1.06f);
-        else if (flat && field < 0.34f) grass = WorldPalette.Shade(WorldPalette.GrassLush, rows ? 0.85f : 1.1f);
+        else if (flat && field < 0.26f) grass = WorldPalette.Shade(WorldPalette.Ploughed, rows ? 0.94f : 1.04f);
+        else if (flat && field < 0.34f) grass = WorldPalette.Shade(WorldPalette.GrassLush, rows ? 0.9f : 1.06f);
         else if (flat && field < 0.42f) grass = Color.Lerp(grass, WorldPalette.Ochre, 0.45f);
         float dry = Math.Clamp((p.Y - 55f) / 60f, 0f, 1f) * 0.7f + Math.Clamp((slope - 0.12f) * 3f, 0f, 0.6f);
         return WorldPalette.Shade(Color.Lerp(grass, WorldPalette.Ochre, Math.Clamp(dry, 0f, 1f)), jitter);

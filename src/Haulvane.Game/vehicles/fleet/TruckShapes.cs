@@ -67,7 +67,7 @@ static class TruckShapes
     static void RearLamps(VehicleModel model, MeshBuilder tails, float x, float y, float z)
     {
         Pair(tails, x, y, z, 0.26f, 0.12f, 0.05f, Tail);
-        Pair(model.ReverseLampShapes, x - 0.22f, y, z, 0.12f, 0.1f, 0.05f, ReverseLens);
+        model.ReverseLampPoints.Add(new Vector3(x - 0.22f, y, z));
         model.SignalPoints.Add(new Vector3(x, y + 0.15f, z));
     }
 

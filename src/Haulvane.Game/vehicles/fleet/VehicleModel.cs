@@ -18,7 +18,8 @@ public sealed class VehicleModel
     public Mesh Taillights = null!;
     /// <summary>The white reversing lamps beside the tail lamps.</summary>
     public Mesh ReverseLamps = null!;
-    internal readonly MeshBuilder ReverseLampShapes = new();
+    /// <summary>The right-hand reversing lamp of each pair; the left ones mirror them.</summary>
+    public readonly List<Vector3> ReverseLampPoints = new();
     /// <summary>Where the siren's lamps sit side by side (centre and size of the row); none without a siren.</summary>
     public (Vector3 Center, Vector3 Size)? SirenBar;
     /// <summary>The forklift's carriage and forks, a part of their own so that they can move.</summary>
@@ -60,13 +61,22 @@ public sealed class VehicleModel
         model.Body = body.ToMesh(spec.Name + " body");
         model.Headlights = lamps.ToMesh(spec.Name + " headlights");
         model.Taillights = tails.ToMesh(spec.Name + " taillights");
-        model.ReverseLamps = model.ReverseLampShapes.ToMesh(spec.Name + " reversing lamps");
+        model.ReverseLamps = ReverseLampMesh(model.ReverseLampPoints, spec.Name + " reversing lamps");
         model.SignalLeft = SignalLamps(model.SignalPoints, -1f, spec.Name + " left signals");
         model.SignalRight = SignalLamps(model.SignalPoints, 1f, spec.Name + " right signals");
         bool truck = spec.Body != VehicleBody.Forklift;
         model.FrontWheel = Wheel(spec.WheelRadius, truck ? 0.36f : 0.26f, dual: false, spec.Body == VehicleBody.Forklift ? Color.FromHex("3A3D42") : Chrome);
         model.RearWheel = Wheel(spec.WheelRadius, truck ? 0.62f : 0.24f, dual: truck, truck ? Color.FromHex("8E949B") : Color.FromHex("3A3D42"));
         return model;
+    }
+
+    static Mesh ReverseLampMesh(List<Vector3> rightPoints, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in rightPoints)
+            foreach (float side in new[] { -1f, 1f })
+                b.AddBox(new Vector3(side * p.X, p.Y, p.Z), new Vector3(0.12f, 0.1f, 0.05f), ReverseLens);
+        return b.ToMesh(name);
     }
 
     static Mesh SignalLamps(List<Vector3> rightPoints, float side, string name)
