@@ -112,6 +112,7 @@ public static class Coast
         draft.RoadViewpoint("town", portKeel[portKeel.Count / 2], 0.2f);
         draft.RoadViewpoint("highway", ring2, 0.3f);
         draft.Viewpoint("harbour", V(0f, -1100f), 30f, V(0f, -790f));
+        draft.CrossingViewpoint("crossing");
         draft.Viewpoint("lake", V(-1200f, 250f), 30f, Lake);
         draft.Viewpoint("overview", V(400f, -1300f), 220f, V(300f, 200f));
         return draft.Finish();

@@ -297,6 +297,20 @@ public sealed class MapDraft
         Map.Viewpoints.Add(new MapViewpoint { Name = name, Position = Geo.Round(Geo.At(at, ground + up)), LookAt = Geo.Round(Geo.At(lookAt, Terrain.Sample(lookAt.X, lookAt.Y) + 2f)) });
     }
 
+    /// <summary>A view down one arm onto the first crossing with traffic lights, where cars wait, brake and signal.</summary>
+    public void CrossingViewpoint(string name)
+    {
+        for (int n = 0; n < Net.Nodes.Count; n++)
+        {
+            Node node = Net.Nodes[n];
+            if (!node.TrafficLight) continue;
+            (Vector3 _, Vector2 dir) = Net.Arm(node.Edges[0], n);
+            Vector2 at = node.P + dir * 38f + Geo.Right(dir) * 4f;
+            Viewpoint(name, at, 6f, node.P);
+            return;
+        }
+    }
+
     /// <summary>A driver's view from the kerb lane of <paramref name="edge"/> at a fraction of its length, along the road (against it with direction -1).</summary>
     public void RoadViewpoint(string name, int edge, float fraction, int direction = 1, float ahead = 90f)
     {

@@ -113,6 +113,7 @@ public static class Valley
         draft.RoadViewpoint("town", millbrook[millbrook.Count / 2], 0.2f);
         draft.RoadViewpoint("highway", h1c, 0.25f);
         draft.RoadViewpoint("seam", h1e, 0.6f, ahead: 400f);
+        draft.CrossingViewpoint("crossing");
         draft.Viewpoint("lake", V(-1550f, 1000f), 25f, Lake);
         draft.Viewpoint("overview", V(-300f, 150f), 180f, V(-700f, 500f));
         return draft.Finish();
