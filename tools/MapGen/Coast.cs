@@ -105,15 +105,32 @@ public static class Coast
         draft.StreetLights(portKeel.Concat(highmoor), 30f);
         draft.StreetLights([harbourWest, harbourEast], 50f);
         Valley.Farms(draft, [east, west1, west2, lakeRoad, midland, crossNorth, crossSouth]);
+        draft.Hedges([east, west1, west2, lakeRoad, midland, crossNorth, crossSouth], 60f, 140f);
+        Cranes(draft);
         draft.Trees(20f, (x, z) => z - CoastZ(x) < 120f ? 0f : Math.Clamp((draft.Noise.Fbm(x, z, 7, 3) + 0.1f) * 2.2f, 0f, 0.85f));
         RoadsideProps.Place(draft, 1, harbour: "Harbour Container Yard");
 
         draft.RoadViewpoint("town", portKeel[portKeel.Count / 2], 0.2f);
         draft.RoadViewpoint("highway", ring2, 0.3f);
         draft.Viewpoint("harbour", V(0f, -1100f), 30f, V(0f, -790f));
+        draft.CrossingViewpoint("crossing");
         draft.Viewpoint("lake", V(-1200f, 250f), 30f, Lake);
         draft.Viewpoint("overview", V(400f, -1300f), 220f, V(300f, 200f));
         return draft.Finish();
+    }
+
+    /// <summary>Gantry cranes along the harbour's quay, their booms out over the bay.</summary>
+    private static void Cranes(MapDraft draft)
+    {
+        int placed = 0;
+        for (float x = -240f; x <= 240f && placed < 3; x += 60f)
+        {
+            var at = new Vector2(x, CoastZ(x) + 16f);
+            float ground = draft.Terrain.Sample(at.X, at.Y);
+            if (!draft.IsFree(at, 11f, 3f) || draft.InWater(at, ground, 0.5f)) continue;
+            draft.AddBuilding("crane", at, ground, 0f, new Vector3(14f, 26f, 12f), placed % 2 == 0 ? "D9A13A" : "C0392B");
+            placed++;
+        }
     }
 
     private static float CoastMax()

@@ -106,6 +106,36 @@ public sealed class MapDraft
         return Map.Buildings.Count - 1;
     }
 
+    /// <summary>A fence or hedge through the points, on the ground; the ground under it is kept clear of trees.</summary>
+    public void AddFence(string kind, IReadOnlyList<Vector2> points)
+    {
+        Map.Fences.Add(new MapFence { Kind = kind, Points = points.Select(p => Geo.Round(Geo.At(p, Terrain.Sample(p.X, p.Y)))).ToList() });
+        for (int i = 1; i < points.Count; i++)
+            for (float t = 0f; t < 1f; t += 0.25f) _occupied.Add((Vector2.Lerp(points[i - 1], points[i], t), 2f));
+    }
+
+    /// <summary>Hedges along both verges of the roads, in runs with gaps between them, where nothing else stands.</summary>
+    public void Hedges(IEnumerable<int> edges, float run, float gap)
+    {
+        foreach (int edgeIndex in edges)
+        {
+            Edge e = Net.Edges[edgeIndex];
+            float offset = RoadNetwork.Width(e.Kind) / 2f + 5f;
+            foreach (int side in new[] { 1, -1 })
+                for (float s = 40f + (float)Rng.NextDouble() * gap; s + run < e.Length - 40f; s += run + gap * (0.6f + (float)Rng.NextDouble() * 0.8f))
+                {
+                    var points = new List<Vector2>();
+                    for (float at = s; at <= s + run; at += 10f)
+                    {
+                        Vector2 p = Geo.Xz(Geo.PointAt(e.Line, e.S, at)) + Geo.Right(Geo.TangentAt(e.Line, e.S, at)) * side * offset;
+                        if (!IsFree(p, 1.5f, 3f) || InWater(p, Terrain.Sample(p.X, p.Y), 1f)) break;
+                        points.Add(p);
+                    }
+                    if (points.Count >= 3) AddFence("hedge", points);
+                }
+        }
+    }
+
     public bool IsFree(Vector2 p, float radius, float roadClearance)
         => Surfaces.Clearance(p) >= radius + roadClearance && !_occupied.Any(o => Vector2.Distance(o.P, p) < o.R + radius);
 
@@ -267,6 +297,20 @@ public sealed class MapDraft
     {
         float ground = Terrain.Sample(at.X, at.Y);
         Map.Viewpoints.Add(new MapViewpoint { Name = name, Position = Geo.Round(Geo.At(at, ground + up)), LookAt = Geo.Round(Geo.At(lookAt, Terrain.Sample(lookAt.X, lookAt.Y) + 2f)) });
+    }
+
+    /// <summary>A view down one arm onto the first crossing with traffic lights, where cars wait, brake and signal.</summary>
+    public void CrossingViewpoint(string name)
+    {
+        for (int n = 0; n < Net.Nodes.Count; n++)
+        {
+            Node node = Net.Nodes[n];
+            if (!node.TrafficLight) continue;
+            (Vector3 _, Vector2 dir) = Net.Arm(node.Edges[0], n);
+            Vector2 at = node.P + dir * 38f + Geo.Right(dir) * 4f;
+            Viewpoint(name, at, 6f, node.P);
+            return;
+        }
     }
 
     /// <summary>A driver's view from the kerb lane of <paramref name="edge"/> at a fraction of its length, along the road (against it with direction -1).</summary>

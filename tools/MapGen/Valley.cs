@@ -107,12 +107,14 @@ public static class Valley
         draft.StreetLights(millbrook.Concat(ashford), 32f);
         draft.StreetLights([c3, c2], 60f);
         Farms(draft, [c1, c5a, c5c, c7, c9, c4a, c4b]);
+        draft.Hedges([c1, c5a, c5c, c7, c9, c4a, c4b], 60f, 140f);
         draft.Trees(20f, (x, z) => Math.Clamp((draft.Noise.Fbm(x, z, 6, 3) + 0.05f) * 2.4f, 0f, 0.85f));
         RoadsideProps.Place(draft, 0);
 
         draft.RoadViewpoint("town", millbrook[millbrook.Count / 2], 0.2f);
         draft.RoadViewpoint("highway", h1c, 0.25f);
         draft.RoadViewpoint("seam", h1e, 0.6f, ahead: 400f);
+        draft.CrossingViewpoint("crossing");
         draft.Viewpoint("lake", V(-1550f, 1000f), 25f, Lake);
         draft.Viewpoint("overview", V(-300f, 150f), 180f, V(-700f, 500f));
         return draft.Finish();
@@ -170,6 +172,10 @@ public static class Valley
                 if (draft.InWater(house, ground, 2f)) continue;
                 draft.AddBuilding("house", house, ground, Geo.Yaw(-n), new Vector3(11f, 6f, 9f), "F2E3B3");
                 draft.AddBuilding("barn", barn, draft.Terrain.Sample(barn.X, barn.Y), Geo.Yaw(-n), new Vector3(14f, 8f, 18f), "9E3B2C");
+                // A paddock behind the farm, fenced on three sides and open towards the yard.
+                Vector2 Local(float along, float away) => Geo.Xz(c) + t * along + n * away;
+                Vector2[] paddock = [Local(-14f, 46f), Local(-14f, 96f), Local(46f, 96f), Local(46f, 46f)];
+                if (paddock.All(p => draft.IsFree(p, 2f, 6f)) && draft.IsFree(Local(16f, 71f), 20f, 6f)) draft.AddFence("fence", paddock);
             }
         }
     }

@@ -16,6 +16,8 @@ public sealed record HostOptions
     public int? Map { get; init; }
     public string? View { get; init; }
     public bool Night { get; init; }
+    public bool Dusk { get; init; }
+    public int? Vehicle { get; init; }
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
     public bool ReplayCheck { get; init; }
@@ -39,6 +41,8 @@ public static class CommandLine
           --map 0|1|test       start straight on a map, or on the driving test ground
           --view NAME          with --map: hold the camera at the map's viewpoint NAME, without the interface
           --night              with --map: start by night
+          --dusk               with --map: start at dusk, half-way through the fade to night
+          --vehicle 0-3        with --map: drive that vehicle of the choice once in the map, owned or not
           --headless           no window: run the frames and print frame-time figures and the final state's hash
           --replay-check       with --headless: run twice from the same starting store; exit 1 when the states differ
           --drive              with --headless and --map: play the built-in driving script (for soaks and replays)
@@ -112,6 +116,13 @@ public static class CommandLine
                     NoValue();
                     o = o with { Night = true };
                     break;
+                case "--vehicle":
+                    o = o with { Vehicle = Number(arg, Value(), 0, 3) };
+                    break;
+                case "--dusk":
+                    NoValue();
+                    o = o with { Dusk = true };
+                    break;
                 case "--headless":
                     NoValue();
                     o = o with { Headless = true };
@@ -138,7 +149,8 @@ public static class CommandLine
             }
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
-        if ((o.View != null || o.Night) && o.Map == null) throw new ArgumentException("--view and --night need --map 0|1|test.");
+        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk and --vehicle need --map 0|1|test.");
+        if (o.Night && o.Dusk) throw new ArgumentException("--night and --dusk cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");
         if (o.Drive && (!o.Headless || o.Map == null)) throw new ArgumentException("--drive needs --headless and --map 0|1.");

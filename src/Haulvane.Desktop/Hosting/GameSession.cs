@@ -6,11 +6,13 @@ using Haulvane.Engine;
 using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Desktop.Hosting;
 
@@ -24,7 +26,8 @@ public sealed class GameSession : IDisposable
     readonly GuardedPrefs prefs;
     readonly int? startMap;
     readonly string? view;
-    bool night;
+    bool night, dusk;
+    int? vehicle;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
@@ -39,6 +42,8 @@ public sealed class GameSession : IDisposable
         startMap = launch.Map;
         view = launch.View;
         night = launch.Night;
+        dusk = launch.Dusk;
+        vehicle = launch.Vehicle;
         Splash = SplashScreen.Create(world, rules);
         Splash.FirstMap = launch.Map ?? 0;
     }
@@ -73,6 +78,16 @@ public sealed class GameSession : IDisposable
             {
                 night = false;
                 Splash.Result.Game.SetTime(true);
+            }
+            if (vehicle is int lent && Splash.Result.Game.LevelEntry is { IsDone: true } && world.Get<VehicleManager>() is { } fleet)
+            {
+                vehicle = null;
+                fleet.OnVehicleChanged(lent, true);
+            }
+            if (dusk)
+            {
+                dusk = false;
+                world.Get<TimeTransition>()?.JumpToDusk();
             }
             if (view != null) HoldView(view);
             return;

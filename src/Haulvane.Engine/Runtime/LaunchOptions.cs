@@ -12,6 +12,10 @@ public sealed record LaunchOptions
     public string? View { get; init; }
     /// <summary>Start the map by night.</summary>
     public bool Night { get; init; }
+    /// <summary>Start the map at dusk, half-way through the fade to night.</summary>
+    public bool Dusk { get; init; }
+    /// <summary>Once in the map, drive this vehicle of the choice, owned or not (for looking at it).</summary>
+    public int? Vehicle { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
+using Haulvane.Engine.Vehicles;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Cameras;
 
 /// <summary>
 /// The cab as the driver sees it in the first-person view (the truck's own body is hidden there): dashboard
-/// with lit dials, steering wheel, windscreen pillars, roof edge and the mirrors, laid out around the driver's
+/// with working dials, steering wheel, windscreen pillars, roof edge and the mirrors, laid out around the driver's
 /// eye point. It hangs from the vehicle, not the eye, so looking round does not turn the cab.
 /// </summary>
 public static class CabInterior
@@ -15,7 +16,8 @@ public static class CabInterior
     public const string ObjectName = "CabInterior";
 
     static readonly Color Dash = Color.FromHex("2A2D33"), DashLow = Color.FromHex("1E2024"), Trim = Color.FromHex("3A3E46");
-    static readonly Color Wheel = Color.FromHex("16171A"), Dial = Color.FromHex("B9A77C"), Mirror = Color.FromHex("9FB4C8");
+    static readonly Color Wheel = Color.FromHex("16171A"), Dial = Color.FromHex("20232A"), Mirror = Color.FromHex("9FB4C8");
+    static readonly Color TickColor = Color.FromHex("E8E2D0"), NeedleColor = Color.FromHex("FF6A2A");
 
     /// <summary>The interior of the vehicle that owns this eye point, built on first use.</summary>
     public static GameObject For(Transform eye)
@@ -26,8 +28,7 @@ public static class CabInterior
         var obj = new GameObject(ObjectName, vehicle) { Layer = Layers.Default };
         obj.Transform.LocalPosition = eye.Parent == null ? Vector3.Zero : eye.LocalPosition;
         obj.AddComponent(new MeshRenderer(Build(), new Material("Cab interior")));
-        var dials = new GameObject("Dials", obj.Transform) { Layer = Layers.Default };
-        dials.AddComponent(new MeshRenderer(BuildDials(), new Material("Cab dials") { EmissionColor = new Color(0.2f, 0.16f, 0.08f, 1f) }));
+        AddGauges(obj, vehicle.GameObject.GetComponentInParent<VehicleController>());
         obj.SetActive(false);
         return obj;
     }
@@ -74,13 +75,66 @@ public static class CabInterior
         b.AddBox(centre + Rot.Rotate(tilt, new Vector3(0f, 0f, 0.12f)), new Vector3(0.07f, 0.07f, 0.24f), Wheel, tilt);
     }
 
-    static Mesh BuildDials()
+    // The cluster on a hood above the wheel: speed on the left, revolutions on the right, the tank between
+    // them, each face tipped back towards the driver's eye.
+    static readonly (string Name, Vector3 Centre, float Radius, float Sweep)[] Dials =
+    [
+        ("Speed", new Vector3(-0.085f, -0.2f, 0.6f), 0.042f, InteriorElements.SpeedSweep),
+        ("Revs", new Vector3(0.085f, -0.2f, 0.6f), 0.042f, InteriorElements.RevSweep),
+        ("Fuel", new Vector3(0f, -0.212f, 0.605f), 0.026f, InteriorElements.FuelSweep),
+    ];
+    static readonly Quaternion FaceTilt = Rot.Euler(-70f, 0f, 0f);
+    const float FaceDepth = 0.008f;
+
+    static void AddGauges(GameObject cab, VehicleController? vehicle)
     {
-        var b = new MeshBuilder();
-        // Round faces tipped up towards the driver.
-        var face = MeshBuilder.Cylinder(0.035f, 0.01f, 16, Dial);
-        foreach (float x in new[] { -0.07f, 0.07f })
-            b.AddMesh(face, Matrix4x4.CreateRotationX(-60f * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(x, -0.27f, 0.575f));
-        return b.ToMesh("Cab dials");
+        var hood = new MeshBuilder();
+        hood.AddBox(new Vector3(0f, -0.205f, 0.63f), new Vector3(0.27f, 0.12f, 0.03f), DashLow, Rot.Euler(20f, 0f, 0f));
+        hood.AddBox(new Vector3(0f, -0.146f, 0.625f), new Vector3(0.28f, 0.012f, 0.06f), Dash);
+        var faces = new MeshBuilder();
+        foreach (var d in Dials) AddFace(faces, d.Centre, d.Radius, d.Sweep);
+        var parts = new GameObject("Gauges", cab.Transform) { Layer = Layers.Default };
+        parts.AddComponent(new MeshRenderer(hood.ToMesh("Gauge hood"), new Material("Gauge hood")));
+        var lit = new GameObject("Dials", parts.Transform) { Layer = Layers.Default };
+        lit.AddComponent(new MeshRenderer(faces.ToMesh("Cab dials"), new Material("Cab dials") { EmissionColor = new Color(0.16f, 0.14f, 0.1f, 1f) }));
+
+        var needleMaterial = new Material("Cab needles") { EmissionColor = new Color(0.9f, 0.3f, 0.1f, 1f) };
+        var needles = new Transform[Dials.Length];
+        for (int i = 0; i < Dials.Length; i++)
+        {
+            var d = Dials[i];
+            var face = new GameObject(d.Name + " dial", parts.Transform) { Layer = Layers.Default };
+            face.Transform.LocalPosition = d.Centre;
+            face.Transform.LocalRotation = FaceTilt;
+            // The needle's zero lies half the sweep to the left of straight up; its turn is its own y angle.
+            var zero = new GameObject("Zero", face.Transform) { Layer = Layers.Default };
+            zero.Transform.LocalRotation = Rot.Euler(0f, -d.Sweep / 2f, 0f);
+            var needle = new GameObject(d.Name + " needle", zero.Transform) { Layer = Layers.Default };
+            var shape = new MeshBuilder();
+            shape.AddBox(new Vector3(0f, FaceDepth + 0.003f, d.Radius * 0.38f), new Vector3(d.Radius * 0.09f, 0.003f, d.Radius * 0.95f), NeedleColor);
+            shape.AddBox(new Vector3(0f, FaceDepth + 0.004f, 0f), new Vector3(d.Radius * 0.22f, 0.004f, d.Radius * 0.22f), Wheel);
+            needle.AddComponent(new MeshRenderer(shape.ToMesh(d.Name + " needle"), needleMaterial));
+            needles[i] = needle.Transform;
+        }
+        var elements = cab.AddComponent<InteriorElements>();
+        (elements.speedMeter, elements.accelMeter, elements.fuelMeter) = (needles[0], needles[1], needles[2]);
+        elements.Vehicle = vehicle;
+    }
+
+    // A round face with a rim and a tick at every tenth of its sweep, in the face's own frame turned into eye space.
+    static void AddFace(MeshBuilder b, Vector3 centre, float radius, float sweep)
+    {
+        var place = Matrix4x4.CreateFromQuaternion(FaceTilt) * Matrix4x4.CreateTranslation(centre);
+        b.AddMesh(MeshBuilder.Cylinder(radius * 1.12f, FaceDepth * 0.6f, 20, Trim), place);
+        b.AddMesh(MeshBuilder.Cylinder(radius, FaceDepth, 20, Dial), place);
+        var tick = new MeshBuilder();
+        for (int k = 0; k <= 10; k++)
+        {
+            float a = (-sweep / 2f + sweep * k / 10f) * Mathx.Deg2Rad;
+            var at = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (radius * 0.82f) + new Vector3(0f, FaceDepth + 0.001f, 0f);
+            float length = k % 5 == 0 ? radius * 0.26f : radius * 0.14f;
+            tick.AddBox(at, new Vector3(radius * 0.05f, 0.002f, length), TickColor, Rot.Euler(0f, a * Mathx.Rad2Deg, 0f));
+        }
+        b.AddMesh(tick.ToMesh(), place);
     }
 }

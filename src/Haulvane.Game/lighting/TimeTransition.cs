@@ -114,6 +114,15 @@ public sealed class TimeTransition : Component
         ct = Interval;
     }
 
+    /// <summary>Half-way through the fade from day to night, the street lights still off.</summary>
+    public void JumpToDusk()
+    {
+        JumpTo(false);
+        ct = -1f;
+        t = 0.5f;
+        Fade(0f);
+    }
+
     /// <summary>The hour on the game clock, 0 to 24: the day's hold starts at <see cref="DayStartsAtHour"/>, the cycle is 24 hours.</summary>
     public float Hour
     {
@@ -129,12 +138,15 @@ public sealed class TimeTransition : Component
         }
     }
 
+    /// <summary>The minute of the day on the game clock, 0 to 1439.</summary>
+    public int Minute => (int)(Hour * 60f) % (24 * 60);
+
     /// <summary>The clock as the HUD shows it, "HH:MM".</summary>
     public string ClockText
     {
         get
         {
-            int minutes = (int)(Hour * 60f) % (24 * 60);
+            int minutes = Minute;
             return $"{minutes / 60:00}:{minutes % 60:00}";
         }
     }

@@ -24,6 +24,7 @@ public sealed class MapFile
     public List<MapWaterVolume> WaterVolumes { get; set; } = new();
     public List<MapBuilding> Buildings { get; set; } = new();
     public List<MapTree> Trees { get; set; } = new();
+    public List<MapFence> Fences { get; set; } = new();
     public List<MapPose> StreetLights { get; set; } = new();
     public List<MapPose> SpawnPositions { get; set; } = new();
     public MapGarage? Garage { get; set; }
@@ -163,7 +164,7 @@ public sealed class MapWaterVolume
 
 public sealed class MapBuilding
 {
-    /// <summary>"house", "block", "shop", "warehouse", "fuel", "diner", "motel", "fire", "garage" ...: shape and colours.</summary>
+    /// <summary>"house", "block", "shop", "warehouse", "barn", "fuel", "diner", "motel", "garage", "crane" ...: shape and colours.</summary>
     public string Style { get; set; } = "house";
     /// <summary>Centre of the footprint at ground level.</summary>
     public Vector3 Position { get; set; }
@@ -191,6 +192,14 @@ public sealed class MapProp
     public float Yaw { get; set; }
 
     public static readonly string[] Kinds = ["fence", "bin", "mailbox", "sign", "lampPost", "barrier", "hayBale", "crate"];
+}
+
+/// <summary>A run of fence or hedge along the ground through its points.</summary>
+public sealed class MapFence
+{
+    /// <summary>"fence" (posts and two rails) or "hedge".</summary>
+    public string Kind { get; set; } = "fence";
+    public List<Vector3> Points { get; set; } = new();
 }
 
 /// <summary>The showroom: one vehicle stand and camera position per slot.</summary>

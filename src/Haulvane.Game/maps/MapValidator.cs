@@ -88,6 +88,12 @@ public static class MapValidator
             if (!MapProp.Kinds.Contains(prop.Kind)) Error($"props[{i}]", $"unknown kind \"{prop.Kind}\"");
             if (Outside(prop.Position)) Error($"props[{i}]", "lies outside the map");
         }
+        for (int i = 0; i < map.Fences.Count; i++)
+        {
+            MapFence fence = map.Fences[i];
+            if (fence.Kind is not ("fence" or "hedge")) Error($"fences[{i}].kind", $"\"{fence.Kind}\" is not \"fence\" or \"hedge\"");
+            if (fence.Points.Count < 2) Error($"fences[{i}].points", "a run needs at least 2 points");
+        }
 
         if (map.SpawnPositions.Count == 0) Error("spawnPositions", "the map needs at least one spawn position");
         for (int i = 0; i < map.SpawnPositions.Count; i++)

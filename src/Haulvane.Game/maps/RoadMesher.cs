@@ -9,7 +9,8 @@ namespace Haulvane.Game.Maps;
 public static class RoadMesher
 {
     public const float SurfaceLift = 0.05f;
-    private const float MarkingLift = 0.09f;
+    private const float MarkingLift = 0.09f, WearLift = 0.07f;
+    private const float VergeWidth = 3f, VergeLift = 0.06f;
     private const float LineWidth = 0.18f;
     private const float PavementWidth = 2.4f, PavementLift = 0.2f;
     private const float DashOn = 3f, DashOff = 6f;
@@ -28,8 +29,13 @@ public static class RoadMesher
             bool paved = surface.Kind is "driveway" or "yard";
             Color colour = paved ? WorldPalette.Concrete : WorldPalette.Asphalt;
             Ribbon(asphalt, surface.Points, surface.Width, 0f, SurfaceLift, colour, Shoulders.Both, ground);
-            if (surface.LanesPerDirection > 0) Markings(markings, surface);
+            if (surface.LanesPerDirection > 0)
+            {
+                Markings(markings, surface);
+                Wear(markings, surface);
+            }
             if (surface.Kind == "street") Pavements(asphalt, surface, ground);
+            else if (!paved) Verges(markings, surface, ground);
         }
         foreach (MapJunction junction in map.Junctions)
         {
@@ -50,6 +56,41 @@ public static class RoadMesher
         float offset = surface.Width / 2f + PavementWidth / 2f;
         Ribbon(chunks, surface.Points, PavementWidth, offset, PavementLift, WorldPalette.Pavement, Shoulders.Right, ground);
         Ribbon(chunks, surface.Points, PavementWidth, -offset, PavementLift, WorldPalette.Pavement, Shoulders.Left, ground);
+    }
+
+    // The wheels' darker tracks along every lane, where tyres have polished the asphalt.
+    private static void Wear(ChunkedMeshes markings, MapRoadSurface surface)
+    {
+        Color worn = WorldPalette.Shade(WorldPalette.Asphalt, 0.88f);
+        float laneWidth = surface.LanesPerDirection == 1 ? surface.Width / 2f : 3.6f;
+        float first = surface.LanesPerDirection == 1 ? 0f : 0.4f;
+        for (int k = 0; k < surface.LanesPerDirection; k++)
+        {
+            float centre = first + laneWidth * (k + 0.5f);
+            foreach (float track in new[] { -0.85f, 0.85f })
+            {
+                Ribbon(markings, surface.Points, 0.55f, centre + track, WearLift, worn);
+                Ribbon(markings, surface.Points, 0.55f, -(centre + track), WearLift, worn);
+            }
+        }
+    }
+
+    // A strip of rougher grass each side of a country road or highway, lying on the ground beyond the shoulder.
+    private static void Verges(ChunkedMeshes markings, MapRoadSurface surface, HeightField ground)
+    {
+        float half = surface.Width / 2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float lateral = side * (half + 0.4f + VergeWidth / 2f);
+            for (int i = 1; i < surface.Points.Count; i++)
+            {
+                Edges(surface.Points, i - 1, VergeWidth / 2f, lateral, 0f, out Vector3 l0, out Vector3 r0);
+                Edges(surface.Points, i, VergeWidth / 2f, lateral, 0f, out Vector3 l1, out Vector3 r1);
+                Vector3 OnGround(Vector3 p) => p with { Y = ground.Sample(p.X, p.Z) + VergeLift };
+                Color colour = WorldPalette.Shade(WorldPalette.Verge, 0.92f + WorldPalette.Hash(i, (int)side, 23) * 0.16f);
+                markings.At((l0 + r1) / 2f).AddQuadFacing(OnGround(l0), OnGround(l1), OnGround(r1), OnGround(r0), Vector3.UnitY, colour);
+            }
+        }
     }
 
     private static void Markings(ChunkedMeshes markings, MapRoadSurface surface)

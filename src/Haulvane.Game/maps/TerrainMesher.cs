@@ -41,12 +41,19 @@ public static class TerrainMesher
             return WorldPalette.Shade(p.Y < surface - 1.5f ? WorldPalette.Mud : WorldPalette.Sand, jitter);
         if (slope > 0.32f) return WorldPalette.Shade(WorldPalette.Rock, jitter);
 
-        // Patchwork fields on gentle ground, greens elsewhere, drying out with height and slope.
+        // Patchwork fields on gentle ground (wheat, ploughed earth, green crops in rows), with a dirt track along
+        // some of their edges; greens elsewhere, drying out with height and slope.
         int fx = (int)MathF.Floor(p.X / 140f), fz = (int)MathF.Floor(p.Z / 95f);
         float field = WorldPalette.Hash(fx, fz, 7);
         Color grass = Color.Lerp(WorldPalette.GrassLush, WorldPalette.GrassLight, WorldPalette.Hash(fx, fz, 3));
-        if (slope < 0.06f && field < 0.18f) grass = WorldPalette.Wheat;
-        else if (slope < 0.06f && field < 0.3f) grass = Color.Lerp(grass, WorldPalette.Ochre, 0.45f);
+        bool flat = slope < 0.06f;
+        // Crop rows run along one axis of the field, a cell wide.
+        bool rows = (WorldPalette.Hash(fx, fz, 19) < 0.5f ? x : z) % 2 == 0;
+        if (flat && field < 0.42f && p.X - fx * 140f < 8f && WorldPalette.Hash(fx, fz, 13) < 0.5f) grass = WorldPalette.Track;
+        else if (flat && field < 0.18f) grass = WorldPalette.Wheat;
+        else if (flat && field < 0.26f) grass = WorldPalette.Shade(WorldPalette.Ploughed, rows ? 0.94f : 1.04f);
+        else if (flat && field < 0.34f) grass = WorldPalette.Shade(WorldPalette.GrassLush, rows ? 0.9f : 1.06f);
+        else if (flat && field < 0.42f) grass = Color.Lerp(grass, WorldPalette.Ochre, 0.45f);
         float dry = Math.Clamp((p.Y - 55f) / 60f, 0f, 1f) * 0.7f + Math.Clamp((slope - 0.12f) * 3f, 0f, 0.6f);
         return WorldPalette.Shade(Color.Lerp(grass, WorldPalette.Ochre, Math.Clamp(dry, 0f, 1f)), jitter);
     }

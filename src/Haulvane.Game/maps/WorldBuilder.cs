@@ -53,6 +53,7 @@ public static class WorldBuilder
 
         var poles = new ChunkedMeshes("Street furniture", map.MapSize);
         var lamps = new ChunkedMeshes("Street lamps", map.MapSize);
+        foreach (MapFence fence in map.Fences) PropMesher.Fence(fence, poles, world.GroundHeight);
         StreetLightParts.Build(world, streetLamps, poles, lamps);
         BuildTrafficLights(world, poles);
         poles.Build(t, GameLayers.Props, new Material("Street furniture"), map.Wraps);

@@ -29,13 +29,22 @@ public sealed record PointLamp
     public required float Range { get; init; }
 }
 
-/// <summary>The siren bar's two halves, flashing in turn.</summary>
+/// <summary>The siren bar: the lamps across it, left to right, each with its own flash timing.</summary>
 public sealed record SirenLamps
 {
-    public required Color LeftColor { get; init; }
-    public required Color RightColor { get; init; }
     public required float Intensity { get; init; }
     public required float Range { get; init; }
-    /// <summary>Flashes of each half per second.</summary>
-    public required float FlashRate { get; init; }
+    public required List<SirenLamp> Lamps { get; init; }
+}
+
+/// <summary>
+/// One lamp of the bar: its colour, and its cycle in seconds: dark for <see cref="Start"/>, lit for
+/// <see cref="End"/>, dark again for <see cref="Wait"/>.
+/// </summary>
+public sealed record SirenLamp
+{
+    public required Color Color { get; init; }
+    public required float Start { get; init; }
+    public required float End { get; init; }
+    public required float Wait { get; init; }
 }

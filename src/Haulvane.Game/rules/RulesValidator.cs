@@ -124,7 +124,15 @@ public static class RulesValidator
         c.Above("streetLamps.range", lamps.StreetLamps.Range, 0f);
         c.AtLeast("sirenLights.intensity", lamps.SirenLights.Intensity, 0f);
         c.Above("sirenLights.range", lamps.SirenLights.Range, 0f);
-        c.Above("sirenLights.flashRate", lamps.SirenLights.FlashRate, 0f);
+        var bar = lamps.SirenLights.Lamps;
+        if (bar.Count == 0) c.Error("sirenLights.lamps", "needs at least one lamp");
+        for (int i = 0; i < bar.Count; i++)
+        {
+            string at = $"sirenLights.lamps[{i}]";
+            c.AtLeast($"{at}.start", bar[i].Start, 0f);
+            c.Above($"{at}.end", bar[i].End, 0f);
+            c.AtLeast($"{at}.wait", bar[i].Wait, 0f);
+        }
         return c.Errors;
     }
 

@@ -72,6 +72,7 @@ public static class GameSceneBuilder
         managers.AddComponent<AvatarManager>();
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
+        managers.AddComponent<InteriorCamera>();
         var dayNight = DayNightSetup.AddTo(managers, rules.Look, game);
         var shortcuts = managers.AddComponent<ControlShortcuts>();
         var tilt = managers.AddComponent<AccelerometerManager>();

@@ -123,6 +123,13 @@ public static class IngameScreens
         avatar.SpriteName = "avatar1";
         s.Add("UserAvatar", avatar);
         game.UserAvatar = avatar;
+
+        var clock = Text(s, s.Body, "Clock", "", 30f, TextAlign.Left);
+        clock.Bold = true;
+        clock.Shadow = true;
+        clock.Wrap = false;
+        clock.Place(0f, 0f, 172f, 30f, 100f, 44f);
+        s.Body.GameObject.AddComponent<HudClock>().Label = clock;
         return s;
     }
 

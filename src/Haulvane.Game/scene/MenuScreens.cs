@@ -323,7 +323,11 @@ public static class MenuScreens
     static GameScreen LevelSelect(Widget ui, IReadOnlyList<MapFile?> maps)
     {
         var s = NewScreen(ui, ScreenType.LevelSelect, "Choose a map", ScreenFrame.Page, 900f, 520f);
-        var starts = new (string Name, ButtonType Action)[] { ("StartGameMap1", ButtonType.StartGameMap1), ("StartGameMap2", ButtonType.StartGameMap2) };
+        var starts = new (string Name, ButtonType ByDay, ButtonType ByNight)[]
+        {
+            ("StartGameMap1", ButtonType.StartGameMap1, ButtonType.StartGameMap1Night),
+            ("StartGameMap2", ButtonType.StartGameMap2, ButtonType.StartGameMap2Night),
+        };
         var cards = new Widget[starts.Length];
         for (int i = 0; i < starts.Length; i++)
         {
@@ -348,9 +352,11 @@ public static class MenuScreens
             string title = map is { Name.Length: > 0 } ? map.Name : "Map " + (i + 1);
             Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + InputManager.EscapeMarkup(title) + "[/b]", 138f, 40f, UIStyle.HeadingSize, UIStyle.Text);
             Paragraph(s, card, "MapBlurb" + (i + 1), map == null ? "Its map file could not be read." : Blurb(map), 178f, 44f, UIStyle.SmallSize);
-            var go = ActionButton(s, card, starts[i].Name, "Drive", starts[i].Action, ButtonLook.Primary);
-            BottomRow(card, 220f, 52f, 0f, go);
-            go.Position = new Vector2(-110f, -20f);
+            var day = ActionButton(s, card, starts[i].Name, "Drive by day", starts[i].ByDay, ButtonLook.Primary);
+            var night = ActionButton(s, card, starts[i].Name + "Night", "By night", starts[i].ByNight);
+            BottomRow(card, 166f, 52f, 12f, day, night);
+            day.Position += new Vector2(0f, -20f);
+            night.Position += new Vector2(0f, -20f);
         }
         Row(s.Body, 0f, 380f, 300f, 24f, cards);
         var back = ActionButton(s, s.Body, "GoMainMenu", "Back", ButtonType.GoMainMenu);

@@ -14,6 +14,10 @@ public sealed class AIVehicleLaneData
     public float TimeUntilNextDistanceCheck;
     public float TimeUntilHornCanBeUsedAgain;
     public BlockageType LastBlockageReason = BlockageType.None;
+    /// <summary>The joint lane chosen for the lane's end as the vehicle nears it; -1 until then.</summary>
+    public int NextJoint = -1;
+    /// <summary>The side the vehicle signals: -1 left, 1 right, 0 straight on.</summary>
+    public int TurnSide;
 
     public AIVehicleLaneData(int InVehicleID, float InVehicleProgress, float InSpeed, int InCalculationMode)
     {

@@ -40,6 +40,8 @@ public static class TrafficCarModels
     static readonly ConcurrentDictionary<(TrafficCarShape, int), Mesh> bodies = new();
     static readonly ConcurrentDictionary<TrafficCarShape, Mesh> headlightGlows = new();
     static readonly ConcurrentDictionary<TrafficCarShape, Mesh> hazardMeshes = new();
+    static readonly ConcurrentDictionary<TrafficCarShape, Mesh> brakeMeshes = new();
+    static readonly ConcurrentDictionary<(TrafficCarShape, int), Mesh> indicatorMeshes = new();
     static readonly Lazy<Mesh> wheel = new(BuildWheel);
     static readonly Lazy<Material> paint = new(() => new Material("Traffic paint", Color.White));
     static readonly Lazy<Material> glow = new(() => new Material("Traffic headlight", Color.FromHex("FFF6D8"))
@@ -53,12 +55,20 @@ public static class TrafficCarModels
         Unlit = true,
     });
 
+    static readonly Lazy<Material> brakeLit = new(() => new Material("Traffic brake lit", Color.FromHex("FF3020"))
+    {
+        EmissionColor = Color.FromHex("E01808"),
+        Unlit = true,
+    });
+
     /// <summary>One white material for all bodies: their colours live in the vertices.</summary>
     public static Material Paint => paint.Value;
 
     public static Material HeadlightGlow => glow.Value;
 
     public static Material HazardLit => hazardLit.Value;
+
+    public static Material BrakeLit => brakeLit.Value;
 
     public static Mesh Body(TrafficCarShape shape, int paintIndex) =>
         bodies.GetOrAdd((shape, paintIndex), _ => BuildBody(shape, Palette[paintIndex]));
@@ -83,14 +93,36 @@ public static class TrafficCarModels
         return b.ToMesh(shape.Name + " hazards");
     });
 
+    /// <summary>The lit indicator lamps of one side (-1 left, 1 right), front and back, over the unlit ones.</summary>
+    public static Mesh IndicatorLamps(TrafficCarShape shape, int side) => indicatorMeshes.GetOrAdd((shape, side), _ =>
+    {
+        var b = new MeshBuilder();
+        AddIndicatorLamps(b, shape, side, 1.15f);
+        return b.ToMesh(shape.Name + (side < 0 ? " left indicators" : " right indicators"));
+    });
+
+    /// <summary>The two lit brake lamps, a little larger than the tail lamps of the body so that they cover them.</summary>
+    public static Mesh BrakeLamps(TrafficCarShape shape) => brakeMeshes.GetOrAdd(shape, _ =>
+    {
+        var b = new MeshBuilder();
+        float y = LampHeight(shape) + 0.12f, z = -shape.HalfLength - 0.02f;
+        foreach (float x in new[] { shape.HalfWidth - 0.2f, -shape.HalfWidth + 0.2f })
+            b.AddBox(new Vector3(x, y, z), new Vector3(0.3f, 0.17f, 0.04f), Color.White);
+        return b.ToMesh(shape.Name + " brake lamps");
+    });
+
     static void AddHazardLamps(MeshBuilder b, TrafficCarShape shape, float scale)
     {
-        float x = shape.HalfWidth - 0.12f, y = LampHeight(shape), z = shape.HalfLength + 0.03f;
+        AddIndicatorLamps(b, shape, 1, scale);
+        AddIndicatorLamps(b, shape, -1, scale);
+    }
+
+    static void AddIndicatorLamps(MeshBuilder b, TrafficCarShape shape, int side, float scale)
+    {
+        float x = side * (shape.HalfWidth - 0.12f), y = LampHeight(shape), z = shape.HalfLength + 0.03f;
         var size = new Vector3(0.16f, 0.1f, 0.06f) * scale;
         b.AddBox(new Vector3(x, y, z), size, Amber);
-        b.AddBox(new Vector3(-x, y, z), size, Amber);
         b.AddBox(new Vector3(x, y, -z), size, Amber);
-        b.AddBox(new Vector3(-x, y, -z), size, Amber);
     }
 
     public static Vector3[] HeadlightPositions(TrafficCarShape shape)

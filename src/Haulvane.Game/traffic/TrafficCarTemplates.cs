@@ -92,6 +92,11 @@ public static class TrafficCarTemplates
         var hazardsOn = new GameObject("Hazards on", t);
         hazardsOn.AddComponent(new MeshRenderer(TrafficCarModels.HazardLamps(shape), TrafficCarModels.HazardLit)).CastShadows = false;
 
+        var brakeLamps = new GameObject("Brake lamps", t).AddComponent(new MeshRenderer(TrafficCarModels.BrakeLamps(shape), TrafficCarModels.BrakeLit));
+        var leftLamps = new GameObject("Left indicators", t).AddComponent(new MeshRenderer(TrafficCarModels.IndicatorLamps(shape, -1), TrafficCarModels.HazardLit));
+        var rightLamps = new GameObject("Right indicators", t).AddComponent(new MeshRenderer(TrafficCarModels.IndicatorLamps(shape, 1), TrafficCarModels.HazardLit));
+        foreach (var r in new[] { brakeLamps, leftLamps, rightLamps }) r.CastShadows = false;
+
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = shape.Mass;
         rb.IsKinematic = true;
@@ -129,6 +134,7 @@ public static class TrafficCarTemplates
         refData.CarHandlerScript = handler;
         refData.Rigidbody = rb;
         refData.HazardLightsOn = hazardsOn.Transform;
+        refData.Lamps = new TrafficLamps(brakeLamps, leftLamps, rightLamps);
 
         root.SetLayerRecursively(GameLayers.AIVehicles);
         return root;

@@ -146,6 +146,7 @@ public sealed partial class TrafficLaneManager
         if (checkedNow) CheckProgress(lane, v, c, dt);
 
         if (v.CalculationMode <= 2 && v.VehicleSpeed > 0f) AlignToRoad(c, lane, v, target, dt, false);
+        UpdateLamps(lane, v, c, length);
 
         v.VehicleProgress += v.VehicleSpeed / length * dt * 15f;
 
@@ -226,7 +227,7 @@ public sealed partial class TrafficLaneManager
             return false;
         }
 
-        var target = GetLane(joints[Rng.Range(0, lane.JointLaneCount)]);
+        var target = GetLane(joints[TakeNextJoint(lane, v)]);
         lane.ActiveAIVehicles.RemoveAt(index);
         lane.TotalActiveAIVehicles--;
         // The slot record moves with the vehicle and starts afresh on the new lane (no allocation per hand-over).

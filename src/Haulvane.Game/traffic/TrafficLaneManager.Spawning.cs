@@ -74,6 +74,7 @@ public sealed partial class TrafficLaneManager
                       ?? throw new InvalidOperationException($"Traffic template {template.Name} has no VehicleRefData.");
         var car = new VehicleTrafficData(obj, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript);
         car.RaycastUpVector = Vec.Up;
+        car.Lamps = refData.Lamps;
         car.BodyColliders = (refData.ColliderObj ?? obj).GetComponentsInChildren<Collider>(true).ToArray();
         CarObjects.Add(car);
 

@@ -14,4 +14,5 @@ public sealed class VehicleRefData : Component
     public Rigidbody Rigidbody = null!;
     public Transform? HazardLightsOff;
     public Transform? HazardLightsOn;
+    public TrafficLamps? Lamps;
 }

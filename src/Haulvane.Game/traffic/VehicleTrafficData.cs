@@ -32,6 +32,8 @@ public sealed class VehicleTrafficData
     /// <summary>While the vehicle drives back: the point of its lane, just ahead of it, that it heads for.</summary>
     public Vector3 RejoinTarget;
     public AICarHandler CarHandler;
+    /// <summary>Brake lamps and indicators, shown while the vehicle follows its lane near the player.</summary>
+    public TrafficLamps? Lamps;
     /// <summary>False while the vehicle moves as a physical body after a hit.</summary>
     public bool IsOnRoad;
     /// <summary>The body's colliders, switched off while collisions are off.</summary>

@@ -43,6 +43,7 @@ public sealed partial class ButtonHandler
         playAudio = 104, stopAudio = 105, Unused106 = 106, Unused107 = 107, Unused108 = 108, Unused109 = 109,
         Unused110 = 110, debugReset = 111, cancelPurchase = 112, confirmPurchase = 113, Unused114 = 114,
         personaliseAds = 115, unpersonaliseAds = 116, ToggleLowQuality = 117, CycleTrafficDensity = 118,
+        StartGameMap1Night = 119, StartGameMap2Night = 120,
     }
 
     GameManager? Game => World.Get<GameManager>();
@@ -109,6 +110,15 @@ public sealed partial class ButtonHandler
             case ButtonType.toggleRightTurnSignal:
                 VehicleSwitches.Of(World).toggleRightTurnSignal();
                 break;
+            case ButtonType.lookLeft:
+                World.Get<InteriorCamera>()?.lookLeft();
+                break;
+            case ButtonType.lookRight:
+                World.Get<InteriorCamera>()?.lookRight();
+                break;
+            case ButtonType.lookRelease:
+                World.Get<InteriorCamera>()?.lookRelease();
+                break;
             case ButtonType.toggleWipers:
                 VehicleSwitches.Of(World).toggleWipers();
                 break;
@@ -149,10 +159,16 @@ public sealed partial class ButtonHandler
                 Show(ScreenType.ControlSelectAdvanced);
                 break;
             case ButtonType.StartGameMap1:
-                StartMap(0);
+                StartMap(0, false);
                 break;
             case ButtonType.StartGameMap2:
-                StartMap(1);
+                StartMap(1, false);
+                break;
+            case ButtonType.StartGameMap1Night:
+                StartMap(0, true);
+                break;
+            case ButtonType.StartGameMap2Night:
+                StartMap(1, true);
                 break;
             case ButtonType.GoLevelSelect:
                 RefreshHouseAdverts();
@@ -330,7 +346,7 @@ public sealed partial class ButtonHandler
                 break;
             case >= ButtonType.ToggleSirenStinger and <= ButtonType.ToggleSirenOff:
             case ButtonType.nullButton:
-            case > ButtonType.CycleTrafficDensity:
+            case > ButtonType.StartGameMap2Night:
                 Log.Warning("Unknown button action!");
                 return false;
             case ButtonType.Unused34:
@@ -360,13 +376,14 @@ public sealed partial class ButtonHandler
         Game?.SetPausedState(false);
     }
 
-    void StartMap(int map)
+    void StartMap(int map, bool night)
     {
         RefreshHouseAdverts();
         if (Game == null) return;
         Game.InterstitialWanted = true;
         Game.SetMap(map);
         Fleet?.LoadSavedVehicleSelection();
+        Game.SetTime(night);
         Game.EnterGame();
     }
 

@@ -4,42 +4,69 @@ using Haulvane.Engine.Render;
 namespace Haulvane.Game.Vehicles;
 
 /// <summary>
-/// The siren light bar: while the siren is on, the two halves flash in turn (their lamps glow and their lights
-/// shine); off, the bar is dark.
+/// The siren light bar: while the siren is on, each lamp runs its own cycle (dark for its start time, lit for its
+/// end time, dark for its wait), glowing and lighting what is round it; off, the bar is dark.
 /// </summary>
 public sealed class SirenHandler : Component
 {
-    public readonly List<Material> LeftLamps = new(), RightLamps = new();
-    public readonly List<Light> LeftLights = new(), RightLights = new();
-    public Color LeftGlow, RightGlow;
-    /// <summary>Flashes of each half per second.</summary>
-    public float FlashRate;
+    /// <summary>One lamp of the bar: its glass, the light it throws and the colour it glows in.</summary>
+    public sealed record Lamp(Material Glass, Light? Light, Color Glow);
 
-    public bool IsOn { get; private set; }
-    float phase;
+    public bool SirenActive { get; private set; }
+    public readonly List<Lamp> SirenLights = new();
+    public readonly List<float> SirenTimingsStart = new(), SirenTimingsEnd = new(), SirenTimingsWait = new();
+    public readonly List<float> SirenCounters = new();
+    readonly List<bool> lit = new();
 
-    public void SetSirenState(bool On)
+    public void AddLight(Lamp lamp, float start, float end, float wait)
     {
-        IsOn = On;
-        phase = 0f;
-        Show(false, false);
+        SirenLights.Add(lamp);
+        SirenTimingsStart.Add(start);
+        SirenTimingsEnd.Add(end);
+        SirenTimingsWait.Add(wait);
+        SirenCounters.Add(0f);
+        lit.Add(true);
+        Show(SirenLights.Count - 1, false);
+    }
+
+    public bool IsLit(int light) => lit[light];
+
+    public void SetSirenState(bool Active)
+    {
+        SirenActive = Active;
+        if (!Active) CounterReset();
+    }
+
+    public void CounterReset()
+    {
+        for (int k = 0; k < SirenCounters.Count; k++)
+        {
+            SirenCounters[k] = 0f;
+            Show(k, false);
+        }
     }
 
     protected override void Update()
     {
-        if (!IsOn) return;
-        phase = Mathx.Repeat(phase + Time.DeltaTime * FlashRate, 1f);
-        bool left = phase < 0.5f;
-        Show(left, !left);
+        if (!SirenActive) return;
+        for (int k = 0; k < SirenLights.Count; k++)
+        {
+            float start = SirenTimingsStart[k], end = start + SirenTimingsEnd[k];
+            float counter = SirenCounters[k];
+            counter = counter >= end + SirenTimingsWait[k] ? 0f : counter + Time.DeltaTime;
+            SirenCounters[k] = counter;
+            bool on = counter >= start && counter <= end;
+            if (on != lit[k]) Show(k, on);
+        }
     }
 
-    protected override void OnDisable() => Show(false, false);
+    protected override void OnDisable() => CounterReset();
 
-    void Show(bool left, bool right)
+    void Show(int k, bool on)
     {
-        foreach (var m in LeftLamps) m.EmissionColor = left ? LeftGlow : Color.Black;
-        foreach (var m in RightLamps) m.EmissionColor = right ? RightGlow : Color.Black;
-        foreach (var l in LeftLights) l.Enabled = left;
-        foreach (var l in RightLights) l.Enabled = right;
+        lit[k] = on;
+        var lamp = SirenLights[k];
+        lamp.Glass.EmissionColor = on ? lamp.Glow : Color.Black;
+        if (lamp.Light != null) lamp.Light.Enabled = on;
     }
 }

@@ -315,6 +315,22 @@ public class GameFlowTests
         Assert.Equal("avatar2", f.Game.UserAvatar!.SpriteName);
     }
 
+    [Theory]
+    [InlineData("StartGameMap1", 0, false, "07:")]
+    [InlineData("StartGameMap2Night", 1, true, "19:")]
+    public void The_map_choice_starts_by_day_or_by_night_and_the_driving_screen_shows_the_clock(string button, int map, bool night, string hour)
+    {
+        var f = AtMenu();
+        f.Save.PlayerAnalytics.HasSelectedControls = true;
+        f.Click(ScreenType.Menu, "FreeDrive");
+        f.Click(ScreenType.LevelSelect, button);
+        f.FinishLevelEntry();
+        Assert.Equal(map, f.Game.ActiveMapID);
+        Assert.Equal(night, f.Game.nightTime);
+        var clock = f.Screen(ScreenType.Ingame).Body.GameObject.GetComponentsInChildren<UILabel>(true).Single(l => l.Name == "Clock");
+        Assert.StartsWith(hour, clock.Text);
+    }
+
     [Fact]
     public void Level_entry_before_an_avatar_is_chosen_keeps_the_default_face_without_a_warning()
     {

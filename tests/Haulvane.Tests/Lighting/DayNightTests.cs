@@ -125,15 +125,15 @@ public class DayNightTests
     }
 
     [Theory]
-    [InlineData(1, 0f, 0f, 1f, "tail")]
-    [InlineData(1, 1f, 0f, 0f, "brake")]
-    [InlineData(1, 0f, 1f, 0f, "brake")]
-    [InlineData(-1, 0f, 0f, 0.5f, "reverse")]
-    [InlineData(1, 0f, 0f, -0.5f, "reverse")]
-    [InlineData(-1, 1f, 0f, 0f, "brake")]
-    public void The_rear_lamps_show_braking_and_backing_up(int gear, float brake, float handbrake, float throttle, string expected)
+    [InlineData(1, 0f, 0f, 1f, false, false)]
+    [InlineData(1, 1f, 0f, 0f, true, false)]
+    [InlineData(1, 0f, 1f, 0f, true, false)]
+    [InlineData(-1, 0f, 0f, 0.5f, false, true)]
+    [InlineData(1, 0f, 0f, -0.5f, false, true)]
+    [InlineData(-1, 1f, 0f, 0f, true, true)]
+    public void The_rear_lamps_show_braking_and_the_reversing_lamps_backing_up(int gear, float brake, float handbrake, float throttle, bool braking, bool reversing)
     {
-        var glow = BrakeLights.Glow(gear, brake, handbrake, throttle);
-        Assert.Equal(expected switch { "brake" => BrakeLights.Braking, "reverse" => BrakeLights.Reversing, _ => BrakeLights.Tail }, glow);
+        Assert.Equal(braking ? BrakeLights.Braking : BrakeLights.Tail, BrakeLights.Glow(brake, handbrake));
+        Assert.Equal(reversing, BrakeLights.BackingUp(gear, throttle));
     }
 }

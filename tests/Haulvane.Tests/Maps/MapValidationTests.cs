@@ -44,6 +44,9 @@ public sealed class MapValidationTests
         { "building too tall", "buildings[0]: size (10, 10000000, 10) is more than 500 m on an axis" },
         { "spinning spawn", "spawnPositions[0].yaw: 100000000000000000000 is not from -720 to 720" },
         { "tree too tall", "trees[0].height: 1000 is more than 100" },
+        { "unknown fence kind", "fences[0].kind: \"wall\" is not \"fence\" or \"hedge\"" },
+        { "fence of one point", "fences[0].points: a run needs at least 2 points" },
+        { "fence far away", "fences[0].points[1]: (0, 0, 5000000) lies far outside the map" },
         { "endless mission", "cargoSites[0].missionTimeLimit: 1000000 is more than 86400" },
         { "viewpoint far below", "viewpoints[0].lookAt: (0, -100000, 0) lies far outside the map" },
         { "garage stand far away", "garage.vehicleStands[0]: (30000, 0, 0) lies far outside the map" },
@@ -103,6 +106,9 @@ public sealed class MapValidationTests
             case "building too tall": map.Buildings.Add(new MapBuilding { Position = new(-300, 0, -300), Size = new(10, 1e7f, 10) }); break;
             case "spinning spawn": map.SpawnPositions[0].Yaw = 1e20f; break;
             case "tree too tall": map.Trees.Add(new MapTree { Position = new(-300, 0, -300), Height = 1000 }); break;
+            case "unknown fence kind": map.Fences.Add(new MapFence { Kind = "wall", Points = { new(0, 0, 0), new(10, 0, 0) } }); break;
+            case "fence of one point": map.Fences.Add(new MapFence { Kind = "hedge", Points = { new(0, 0, 0) } }); break;
+            case "fence far away": map.Fences.Add(new MapFence { Points = { new(0, 0, 0), new(0, 0, 5e6f) } }); break;
             case "endless mission": map.CargoSites[0].MissionTimeLimit = 1_000_000; break;
             case "viewpoint far below": map.Viewpoints.Add(new MapViewpoint { Name = "down", LookAt = new(0, -1e5f, 0) }); break;
             case "garage stand far away":

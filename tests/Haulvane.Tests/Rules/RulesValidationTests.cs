@@ -36,9 +36,11 @@ public class RulesValidationTests
         ["lamps: wrong type"] = ("lamps.json", r => r.Edit("lamps.json", j => j["truckHeadlights"]!["range"] = "far"), "truckHeadlights.range", "expected a finite number"),
         ["lamps: duplicate field"] = ("lamps.json", r => r.EditText("lamps.json", "\"intensity\": 1.8,", "\"intensity\": 1.8, \"intensity\": 2,"), "truckHeadlights", "intensity"),
         ["lamps: not a colour"] = ("lamps.json", r => r.Edit("lamps.json", j => j["truckHeadlights"]!["color"] = "FFEEZZ"), "truckHeadlights.color", "not RRGGBB"),
-        ["lamps: colour out of range"] = ("lamps.json", r => r.Edit("lamps.json", j => j["sirenLights"]!["leftColor"] = new JsonArray(2, 0, 0)), "sirenLights.leftColor", "from 0 to 1"),
+        ["lamps: colour out of range"] = ("lamps.json", r => r.Edit("lamps.json", j => At(j["sirenLights"]!.AsObject(), "lamps", 0)["color"] = new JsonArray(2, 0, 0)), "sirenLights.lamps[0].color", "from 0 to 1"),
         ["lamps: spot angle out of range"] = ("lamps.json", r => r.Edit("lamps.json", j => j["trafficHeadlights"]!["spotAngle"] = 200), "trafficHeadlights.spotAngle", "from 1 to 179"),
-        ["lamps: infinite flash rate"] = ("lamps.json", r => r.Edit("lamps.json", j => j["sirenLights"]!["flashRate"] = "@INF"), "sirenLights.flashRate", "finite"),
+        ["lamps: infinite flash"] = ("lamps.json", r => r.Edit("lamps.json", j => At(j["sirenLights"]!.AsObject(), "lamps", 1)["end"] = "@INF"), "sirenLights.lamps[1].end", "finite"),
+        ["lamps: siren lamp never lit"] = ("lamps.json", r => r.Edit("lamps.json", j => At(j["sirenLights"]!.AsObject(), "lamps", 2)["end"] = 0), "sirenLights.lamps[2].end", "above 0"),
+        ["lamps: siren bar without lamps"] = ("lamps.json", r => r.Edit("lamps.json", j => j["sirenLights"]!["lamps"] = new JsonArray()), "sirenLights.lamps", "at least one"),
         ["lamps: unknown field"] = ("lamps.json", r => r.Edit("lamps.json", j => j["streetLamps"]!["flicker"] = true), "streetLamps", "unknown field \"flicker\""),
         ["companies: missing field"] = ("companies.json", r => r.Edit("companies.json", j => At(j, "companies", 0).Remove("trailer")), "companies[0]", "missing field \"trailer\""),
         ["companies: wrong type"] = ("companies.json", r => r.Edit("companies.json", j => At(j, "companies", 1)["logoColor"] = 5), "companies[1].logoColor", "colour"),
@@ -86,7 +88,8 @@ public class RulesValidationTests
         Assert.All(rules.Traffic.Kinds, k => Assert.InRange(k.Length, 3f, 10f));
 
         Assert.Equal((1.8f, 45f, 60f, 10f), (rules.Lamps.TruckHeadlights.Intensity, rules.Lamps.TruckHeadlights.Range, rules.Lamps.TruckHeadlights.SpotAngle, rules.Lamps.TruckHeadlights.Pitch));
-        Assert.Equal(new Haulvane.Engine.Color(1f, 0.1f, 0.1f), rules.Lamps.SirenLights.LeftColor);
+        Assert.Equal(new Haulvane.Engine.Color(1f, 0.1f, 0.1f), rules.Lamps.SirenLights.Lamps[0].Color);
+        Assert.Equal((0.05f, 0.15f, 0.3f), (rules.Lamps.SirenLights.Lamps[1].Start, rules.Lamps.SirenLights.Lamps[1].End, rules.Lamps.SirenLights.Lamps[1].Wait));
 
         Assert.Equal(["Natural Gas", "Petro Nation", "NS Oil", "Good Wood Co", "Vantor Logistics"], rules.Companies.Companies.Select(c => c.Title));
         Assert.Equal([TrailerCargo.Tanker, TrailerCargo.Tanker, TrailerCargo.Tanker, TrailerCargo.Logs, TrailerCargo.Boxes], rules.Companies.Companies.Select(c => c.Trailer));

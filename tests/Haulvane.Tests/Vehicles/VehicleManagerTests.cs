@@ -156,7 +156,7 @@ public class VehicleManagerTests
             order.Add(fire.ActiveSirenType);
             int playing = audio.Sirens.Count(s => s.IsPlaying);
             Assert.Equal(fire.ActiveSirenType == SirenTypes.None ? 0 : 1, playing);
-            Assert.Equal(fire.ActiveSirenType != SirenTypes.None, fire.Siren!.IsOn);
+            Assert.Equal(fire.ActiveSirenType != SirenTypes.None, fire.Siren!.SirenActive);
         }
         Assert.Equal([SirenTypes.Stinger, SirenTypes.Wail, SirenTypes.Yelp, SirenTypes.None], order);
 
@@ -165,7 +165,7 @@ public class VehicleManagerTests
         fleet.ChangeSirenType(SirenTypes.Yelp);
         Assert.Equal(SirenTypes.Yelp, fire.ActiveSirenType);
         Assert.DoesNotContain(audio.Sirens, s => s.IsPlaying);
-        Assert.False(fire.Siren!.IsOn);
+        Assert.False(fire.Siren!.SirenActive);
     }
 
     /// <summary>Drives the first truck on full throttle for a while at a frame rate; answers the miles counted and the miles driven.</summary>

@@ -67,6 +67,7 @@ static class TruckShapes
     static void RearLamps(VehicleModel model, MeshBuilder tails, float x, float y, float z)
     {
         Pair(tails, x, y, z, 0.26f, 0.12f, 0.05f, Tail);
+        model.ReverseLampPoints.Add(new Vector3(x - 0.22f, y, z));
         model.SignalPoints.Add(new Vector3(x, y + 0.15f, z));
     }
 
@@ -219,14 +220,9 @@ static class TruckShapes
         Pair(m, hw + 0.01f, 1.6f, cabFront - 1.08f, 0.015f, 1.4f, 0.02f, WorldPalette.Shade(paint, 0.6f));
         Pair(m, hw - 0.02f, r + 0.15f, s.AxleZ[0], 0.05f, 0.5f, 2f * r + 0.25f, Rubber);
         Mirrors(m, hw, 2.3f, cabFront - 0.1f);
-        // The light bar: a dark base, red lamps on the left, blue on the right.
+        // The light bar's dark base; its lamps are the siren's, laid along the bar's top.
         Box(m, 0, 3.1f, cabFront - 0.6f, 1.9f, 0.08f, 0.36f, Dark);
-        var left = new MeshBuilder();
-        var right = new MeshBuilder();
-        Box(left, -0.5f, 3.22f, cabFront - 0.6f, 0.86f, 0.18f, 0.32f, Color.FromHex("D83A3A"));
-        Box(right, 0.5f, 3.22f, cabFront - 0.6f, 0.86f, 0.18f, 0.32f, Color.FromHex("3A62D8"));
-        model.SirenLeft = left.ToMesh("Siren left");
-        model.SirenRight = right.ToMesh("Siren right");
+        model.SirenBar = (new Vector3(0, 3.22f, cabFront - 0.6f), new Vector3(1.8f, 0.18f, 0.32f));
         // Equipment body with roller-shutter lockers on both sides.
         float bodyMid = (bodyFront + bodyBack) / 2f, bodyLen = bodyFront - bodyBack;
         Box(m, 0, 1.95f, bodyMid, w, 2.4f, bodyLen, paint);

@@ -10,6 +10,7 @@ using Haulvane.Game.Save;
 using Haulvane.Game.Sound;
 
 using Haulvane.Game.Lighting;
+using Haulvane.Game.Maps;
 
 namespace Haulvane.Game.Vehicles.Fleet;
 
@@ -53,6 +54,8 @@ public static class VehicleFactory
         damage.Excluded.Add(headlights);
         AddHeadlightBeams(root, t, model, lamps.TruckHeadlights);
         damage.Excluded.Add(taillights);
+        var reversing = Part(t, "ReversingLamps", model.ReverseLamps, new Material("Reversing lamps"));
+        damage.Excluded.Add(reversing);
         AddTurnSignals(root, t, model, damage);
         AddWipers(root, t, model, damage);
         if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
@@ -71,7 +74,9 @@ public static class VehicleFactory
         controller.DragArea = spec.DragArea;
         controller.MaxCorneringAccel = spec.CorneringLimitG * 9.81f;
 
-        root.AddComponent<BrakeLights>().Lamps = taillights.SharedMaterial;
+        var rear = root.AddComponent<BrakeLights>();
+        rear.Lamps = taillights.SharedMaterial;
+        rear.ReversingLamps = reversing.SharedMaterial;
         root.AddComponent<VehicleTireEffects>();
         var audio = root.AddComponent<VehicleAudio>();
         SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage, lamps.SirenLights) : null;
@@ -223,26 +228,24 @@ public static class VehicleFactory
     static SirenHandler AddSiren(VehicleModel model, Transform root, VehicleAudio audio, VehicleDamage damage, SirenLamps lamps)
     {
         var siren = root.GameObject.AddComponent<SirenHandler>();
-        siren.LeftGlow = lamps.LeftColor;
-        siren.RightGlow = lamps.RightColor;
-        siren.FlashRate = lamps.FlashRate;
-        var left = Part(root, "SirenLeft", model.SirenLeft!, new Material("Siren red"));
-        var right = Part(root, "SirenRight", model.SirenRight!, new Material("Siren blue"));
-        damage.Excluded.Add(left);
-        damage.Excluded.Add(right);
-        siren.LeftLamps.Add(left.Material);
-        siren.RightLamps.Add(right.Material);
-        foreach (var (renderer, lights, color) in new[] { (left, siren.LeftLights, siren.LeftGlow), (right, siren.RightLights, siren.RightGlow) })
+        var (center, size) = model.SirenBar!.Value;
+        float slot = size.X / lamps.Lamps.Count;
+        for (int k = 0; k < lamps.Lamps.Count; k++)
         {
-            var lamp = new GameObject(renderer.Name + "Light", root) { Layer = root.GameObject.Layer };
-            lamp.Transform.LocalPosition = renderer.Mesh!.Bounds.Center + new Vector3(0, 0.3f, 0);
-            var light = lamp.AddComponent<Light>();
+            var lamp = lamps.Lamps[k];
+            var at = center + new Vector3(-size.X / 2f + slot * (k + 0.5f), 0f, 0f);
+            var glass = new MeshBuilder();
+            glass.AddBox(at, new Vector3(slot * 0.9f, size.Y, size.Z), WorldPalette.Shade(lamp.Color, 0.55f));
+            var renderer = Part(root, "SirenLamp" + k, glass.ToMesh("Siren lamp"), new Material("Siren lamp " + k));
+            damage.Excluded.Add(renderer);
+            var holder = new GameObject("SirenLight" + k, root) { Layer = root.GameObject.Layer };
+            holder.Transform.LocalPosition = at + new Vector3(0, 0.4f, 0);
+            var light = holder.AddComponent<Light>();
             light.Type = LightType.Point;
-            light.Color = color;
+            light.Color = lamp.Color;
             light.Intensity = lamps.Intensity;
             light.Range = lamps.Range;
-            light.Enabled = false;
-            lights.Add(light);
+            siren.AddLight(new SirenHandler.Lamp(renderer.Material, light, lamp.Color), lamp.Start, lamp.End, lamp.Wait);
         }
         // In the order of the siren types after None.
         audio.Sirens.Add(SirenSource(root, "SirenStinger", SoundList.SirenStinger));

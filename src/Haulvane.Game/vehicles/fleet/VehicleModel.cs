@@ -7,7 +7,7 @@ namespace Haulvane.Game.Vehicles.Fleet;
 
 /// <summary>
 /// A vehicle's low-poly model in its own frame (ground at y = 0, +z forward): the body with its glass, chrome
-/// and details, the wheels, the lamps that light up, the siren bar halves and the collision boxes.
+/// and details, the wheels, the lamps that light up, the siren bar's place and the collision boxes.
 /// </summary>
 public sealed class VehicleModel
 {
@@ -16,7 +16,12 @@ public sealed class VehicleModel
     public Mesh RearWheel = null!;
     public Mesh Headlights = null!;
     public Mesh Taillights = null!;
-    public Mesh? SirenLeft, SirenRight;
+    /// <summary>The white reversing lamps beside the tail lamps.</summary>
+    public Mesh ReverseLamps = null!;
+    /// <summary>The right-hand reversing lamp of each pair; the left ones mirror them.</summary>
+    public readonly List<Vector3> ReverseLampPoints = new();
+    /// <summary>Where the siren's lamps sit side by side (centre and size of the row); none without a siren.</summary>
+    public (Vector3 Center, Vector3 Size)? SirenBar;
     /// <summary>The forklift's carriage and forks, a part of their own so that they can move.</summary>
     public Mesh? Forks;
     public readonly List<(Vector3 Center, Vector3 Size)> Colliders = new();
@@ -34,6 +39,7 @@ public sealed class VehicleModel
     public static readonly Color Rubber = Color.FromHex("1C1D1F");
     public static readonly Color Lamp = Color.FromHex("FFF4D6");
     public static readonly Color Tail = Color.FromHex("C0141C");
+    public static readonly Color ReverseLens = Color.FromHex("B8B8B0");
     public static readonly Color Amber = Color.FromHex("FFB020");
     /// <summary>A turn signal at rest: dark enough that its blink stands out.</summary>
     public static readonly Color UnlitAmber = Color.FromHex("6E4512");
@@ -55,12 +61,22 @@ public sealed class VehicleModel
         model.Body = body.ToMesh(spec.Name + " body");
         model.Headlights = lamps.ToMesh(spec.Name + " headlights");
         model.Taillights = tails.ToMesh(spec.Name + " taillights");
+        model.ReverseLamps = ReverseLampMesh(model.ReverseLampPoints, spec.Name + " reversing lamps");
         model.SignalLeft = SignalLamps(model.SignalPoints, -1f, spec.Name + " left signals");
         model.SignalRight = SignalLamps(model.SignalPoints, 1f, spec.Name + " right signals");
         bool truck = spec.Body != VehicleBody.Forklift;
         model.FrontWheel = Wheel(spec.WheelRadius, truck ? 0.36f : 0.26f, dual: false, spec.Body == VehicleBody.Forklift ? Color.FromHex("3A3D42") : Chrome);
         model.RearWheel = Wheel(spec.WheelRadius, truck ? 0.62f : 0.24f, dual: truck, truck ? Color.FromHex("8E949B") : Color.FromHex("3A3D42"));
         return model;
+    }
+
+    static Mesh ReverseLampMesh(List<Vector3> rightPoints, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in rightPoints)
+            foreach (float side in new[] { -1f, 1f })
+                b.AddBox(new Vector3(side * p.X, p.Y, p.Z), new Vector3(0.12f, 0.1f, 0.05f), ReverseLens);
+        return b.ToMesh(name);
     }
 
     static Mesh SignalLamps(List<Vector3> rightPoints, float side, string name)

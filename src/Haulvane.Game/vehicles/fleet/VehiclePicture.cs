@@ -24,8 +24,14 @@ public static class VehiclePicture
             (model.Body, Matrix4x4.Identity), (model.Headlights, Matrix4x4.Identity), (model.Taillights, Matrix4x4.Identity),
             (model.SignalLeft, Matrix4x4.Identity), (model.SignalRight, Matrix4x4.Identity),
         };
-        if (model.SirenLeft != null) parts.Add((model.SirenLeft, Matrix4x4.Identity));
-        if (model.SirenRight != null) parts.Add((model.SirenRight, Matrix4x4.Identity));
+        // The light bar's lamps are objects of their own; the picture shows the bar as one red and blue block.
+        if (model.SirenBar is var (bar, size))
+        {
+            var b = new MeshBuilder();
+            b.AddBox(bar - new Vector3(size.X / 4f, 0f, 0f), new Vector3(size.X / 2f, size.Y, size.Z), Color.FromHex("D3252A"));
+            b.AddBox(bar + new Vector3(size.X / 4f, 0f, 0f), new Vector3(size.X / 2f, size.Y, size.Z), Color.FromHex("2A5BD3"));
+            parts.Add((b.ToMesh("Light bar"), Matrix4x4.Identity));
+        }
         if (model.Forks != null) parts.Add((model.Forks, Matrix4x4.Identity));
         for (int axle = 0; axle < spec.AxleZ.Length; axle++)
         {
