@@ -21,6 +21,7 @@ public class VehicleBenchmarks
 {
     private World _world = null!;
     private Transform _truck = null!;
+    private TreeCrowns _trees = null!;
 
     [Params(0, 2)]
     public int VehicleId;
@@ -38,6 +39,7 @@ public class VehicleBenchmarks
         truck.Container.Transform.Position = new Vector3(x, world.GroundHeight(x, z) + 0.3f, z);
         truck.Container.SetActive(true);
         _truck = truck.Container.Transform;
+        _trees = world.TreeCrowns;
         truck.Container.GetComponent<PlayerDrivingInput>()!.Enabled = false;
         var controller = truck.Container.GetComponent<VehicleController>()!;
         controller.EngineRunning = true;
@@ -55,6 +57,6 @@ public class VehicleBenchmarks
     public Vector3 CameraOcclusion()
     {
         var look = _truck.Position + Vector3.UnitY * 1.5f;
-        return CameraClearance.Keep(PhysicsWorld.For(_world), look, look - _truck.Forward * 12f + Vector3.UnitY * 5f);
+        return CameraClearance.Keep(PhysicsWorld.For(_world), _trees, look, look - _truck.Forward * 12f + Vector3.UnitY * 5f);
     }
 }

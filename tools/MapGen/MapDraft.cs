@@ -158,8 +158,13 @@ public sealed class MapDraft
         AddBuilding("warehouse", yard.Local(-25f, 19f), yard.Y, Geo.Yaw(toRoad), new Vector3(16f, 8f, 10f), "8C8F94");
         Map.CargoSites.Add(site);
         _cargo.Add((site, yard));
-        Map.SpawnPositions.Add(site.SpawnPoint);
+        // The player starts in the yard's entrance, on the driveway's centre line and facing the road, so that the
+        // first drive goes straight out onto the lane.
+        Map.SpawnPositions.Add(yard.Pose(0f, -yard.D / 2f - EntranceSpawnDepth, toRoad));
     }
+
+    /// <summary>How far down the driveway from the yard's front the player's spawn lies (m): the driveway is 12.5 m.</summary>
+    const float EntranceSpawnDepth = 6f;
 
     public void DropOff(int from, int to) => _dropOffs.Add((from, to));
 

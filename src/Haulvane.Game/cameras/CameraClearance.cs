@@ -1,12 +1,14 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Game.Maps;
 
 namespace Haulvane.Game.Cameras;
 
 /// <summary>
 /// Keeps a chase camera where it can see what it follows: pulled in along the line of sight when a building, the
-/// ground or a road embankment comes between, and never under the ground. Two ray casts a step, no allocation.
+/// ground, a road embankment or a tree's crown comes between, and never under the ground. Two ray casts and a walk
+/// of the few tree cells the line of sight crosses a step, no allocation.
 /// </summary>
 public static class CameraClearance
 {
@@ -18,15 +20,17 @@ public static class CameraClearance
     public const float Nearest = 2.5f;
 
     /// <summary>The camera position to use instead of <paramref name="camera"/> when it looks at <paramref name="lookPoint"/>.</summary>
-    public static Vector3 Keep(PhysicsWorld physics, Vector3 lookPoint, Vector3 camera)
+    public static Vector3 Keep(PhysicsWorld physics, TreeCrowns? trees, Vector3 lookPoint, Vector3 camera)
     {
         var toCamera = camera - lookPoint;
         float distance = toCamera.Length();
         if (distance > Nearest)
         {
             var direction = toCamera / distance;
-            if (physics.Raycast(lookPoint, direction, out var hit, distance, OccluderMask))
-                camera = lookPoint + direction * MathF.Max(hit.Distance - Margin, Nearest);
+            float clear = distance;
+            if (physics.Raycast(lookPoint, direction, out var hit, distance, OccluderMask)) clear = hit.Distance;
+            if (trees != null && trees.Raycast(lookPoint, direction, clear, out float crown)) clear = crown;
+            if (clear < distance) camera = lookPoint + direction * MathF.Max(clear - Margin, Nearest);
         }
         const float probe = 30f;
         if (physics.Raycast(camera + Vector3.UnitY * probe, -Vector3.UnitY, out var ground, probe + Margin, OccluderMask & ~(1 << GameLayers.Buildings))

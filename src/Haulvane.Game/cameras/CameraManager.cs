@@ -4,6 +4,7 @@ using Haulvane.Engine.Render;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
 using Haulvane.Game.Sound;
 
@@ -75,6 +76,8 @@ public sealed class CameraManager : Component
     }
     IFollowedVehicle? activeVehicle;
     bool targetMissing;
+    /// <summary>The tree crowns of the map being played, which the chase views keep clear of.</summary>
+    public Func<TreeCrowns?>? ActiveTreeCrowns;
     /// <summary>The garage's camera point for the selected vehicle.</summary>
     public Func<Transform?>? GarageCameraPoint;
     /// <summary>Where the walking player's eyes are.</summary>
@@ -481,7 +484,7 @@ public sealed class CameraManager : Component
         var wantedPosition = new Vector3(flat.X, p.Y + targetOffset.Y + h + 3f * LookChangePercent, flat.Z);
         Vector3 lookPoint = p + targetOffset + Vec.Up * (CameraAngle == CameraViews.SideView ? 0.75f : 1.5f);
         var moved = DoLerp ? Vec.Lerp(self.Position, wantedPosition, smooth * LerpValue * 30f) : wantedPosition;
-        self.Position = CameraClearance.Keep(Physics, lookPoint, moved);
+        self.Position = CameraClearance.Keep(Physics, ActiveTreeCrowns?.Invoke(), lookPoint, moved);
 
         var look = Rot.LookRotation(lookPoint - self.Position);
 

@@ -49,6 +49,7 @@ public static class WorldBuilder
             GroundDecals.SoftDisc(shadows.At(tree.Position), tree.Position, r, r, 0f, GroundDecals.Shadow, world.GroundHeight);
         }
         trees.Build(t, GameLayers.Trees, new Material("Trees"), map.Wraps);
+        world.TreeCrowns = new TreeCrowns(map.Trees);
         shadows.Build(t, GameLayers.Shadows, new Material("Ground shadows", Color.White) { Transparent = true, Unlit = true }, map.Wraps);
 
         var poles = new ChunkedMeshes("Street furniture", map.MapSize);

@@ -30,6 +30,8 @@ public sealed class WorldMap : Component
     public readonly List<Light> StreetLamps = new();
     public readonly Dictionary<string, (Vector3 Position, Vector3 LookAt)> Viewpoints = new();
     public GarageShowroom? Garage;
+    /// <summary>The trees' crowns, for what the chase camera must see past.</summary>
+    public TreeCrowns TreeCrowns = new([]);
     public Material WindowMaterial = new("Windows");
     public Material LampMaterial = new("Street lamps");
     public bool IsNight { get; private set; }

@@ -87,6 +87,8 @@ public static class GameSceneBuilder
         cameras.MainCamera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
+        cameras.ActiveTreeCrowns = () => game.ActiveMapID >= 0 && game.ActiveMapID < game.MapObjects.Count
+            ? game.MapObjects[game.ActiveMapID]?.GetComponent<WorldMap>()?.TreeCrowns : null;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
         // The map files are read now (the map choice shows them); a built map costs hundreds of megabytes,
         // so only the first is built now, another when it is chosen.

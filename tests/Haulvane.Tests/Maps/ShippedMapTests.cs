@@ -66,11 +66,42 @@ public sealed class ShippedMapTests
     {
         MapFile map = Map(id);
         var points = map.TrafficRoads.SelectMany(r => r.Lanes).SelectMany(l => Sample(l, 8)).ToList();
-        foreach (MapPose spawn in map.SpawnPositions.Concat(map.CargoSites.Select(s => s.SpawnPoint!)))
+        float Nearest(MapPose spawn) => points.Min(p => Vector2.Distance(new(p.X, p.Z), new(spawn.Position.X, spawn.Position.Z)));
+        foreach (MapPose spawn in map.CargoSites.Select(s => s.SpawnPoint!))
+            Assert.True(Nearest(spawn) > 15f, $"cargo spawn {spawn.Position} is {Nearest(spawn)} m from a lane");
+        // The player's start is in a yard's entrance: the truck's nose stays clear of the traffic.
+        foreach (MapPose spawn in map.SpawnPositions)
+            Assert.True(Nearest(spawn) > EntranceClearance, $"spawn {spawn.Position} is {Nearest(spawn)} m from a lane");
+    }
+
+    const float EntranceClearance = 7f;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_player_starts_on_a_driveway_lined_up_with_it_and_facing_the_road(int id)
+    {
+        MapFile map = Map(id);
+        Assert.NotEmpty(map.SpawnPositions);
+        foreach (MapPose spawn in map.SpawnPositions)
         {
-            float nearest = points.Min(p => Vector2.Distance(new(p.X, p.Z), new(spawn.Position.X, spawn.Position.Z)));
-            Assert.True(nearest > 15f, $"spawn {spawn.Position} is {nearest} m from a lane");
+            var at = new Vector2(spawn.Position.X, spawn.Position.Z);
+            float yaw = spawn.Yaw * MathF.PI / 180f;
+            var facing = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            var driveway = map.RoadSurfaces.Where(r => r.Kind == "driveway")
+                .Select(r => (Gate: new Vector2(r.Points[0].X, r.Points[0].Z), Front: new Vector2(r.Points[^1].X, r.Points[^1].Z)))
+                .OrderBy(d => DistanceToSegment(at, d.Gate, d.Front)).First();
+            Assert.True(DistanceToSegment(at, driveway.Gate, driveway.Front) < 0.5f, $"spawn {spawn.Position} is off every driveway's centre line");
+            var outwards = Vector2.Normalize(driveway.Gate - driveway.Front);
+            Assert.True(Vector2.Dot(facing, outwards) > 0.99f, $"spawn {spawn.Position} faces {spawn.Yaw} degrees, not down its driveway to the road");
         }
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     [Fact]

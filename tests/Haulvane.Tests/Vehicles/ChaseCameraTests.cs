@@ -68,7 +68,9 @@ public class ChaseCameraTests(ITestOutputHelper output)
             var eye = camera.Transform.Position;
             var truck = d.Body.Position + Vector3.UnitY * 1.5f;
             var toTruck = truck - eye;
-            bool blocked = physics.Raycast(eye, toTruck, toTruck.Length() - 1f, CameraClearance.OccluderMask);
+            float reach = toTruck.Length() - 1f;
+            bool blocked = physics.Raycast(eye, toTruck, reach, CameraClearance.OccluderMask)
+                || d.Map.TreeCrowns.Raycast(eye, Vector3.Normalize(toTruck), reach, out _);
             hidden = blocked ? hidden + d.Game.W.World.Time.DeltaTime : 0f;
             longest = MathF.Max(longest, hidden);
         });
