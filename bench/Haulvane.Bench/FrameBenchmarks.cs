@@ -111,3 +111,47 @@ public class DrawFrameBenchmarks
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>
+/// One whole frame of play on the headless host: a map with its 250 traffic cars and the truck driving the
+/// built-in script (game logic, physics, culling and the draw list), measured after level entry.
+/// </summary>
+[MemoryDiagnoser]
+public class MapFrameBenchmarks
+{
+    const int WarmFrames = 1500;
+    private HeadlessHost host = null!;
+    private GameSession session = null!;
+    private string folder = "";
+
+    [Params(0, 1)]
+    public int Map;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        folder = Directory.CreateTempSubdirectory("haulvane-bench-").FullName;
+        host = new HeadlessHost(seed: 1);
+        // A long script: the benchmark's own frames keep driving it.
+        host.Loop.Script = InputScript.Parse(DrivingScript.Text(2_000_000));
+        var launch = new LaunchOptions { Seed = 1, DataDirectory = folder, Headless = true, Map = Map };
+        session = new GameSession(host.World, launch, ShippedRules.Value, new PlatformServices { PersistentDataPath = folder }, null);
+        for (int i = 0; i < WarmFrames; i++)
+        {
+            host.Step();
+            session.AfterFrame();
+        }
+    }
+
+    [Benchmark]
+    public void DrivingFrame() => host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        session.Dispose();
+        host.World.Get<Haulvane.Engine.Physics.PhysicsWorld>()?.Dispose();
+        Directory.Delete(folder, true);
+    }
+}

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using System.Numerics;
+using Haulvane.Engine.Physics;
 using Haulvane.Engine.Vehicles;
+using Haulvane.Game.Cameras;
 using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
@@ -17,6 +20,7 @@ namespace Haulvane.Bench;
 public class VehicleBenchmarks
 {
     private World _world = null!;
+    private Transform _truck = null!;
 
     [Params(0, 2)]
     public int VehicleId;
@@ -31,8 +35,9 @@ public class VehicleBenchmarks
         var truck = VehicleFactory.Build(ShippedRules.Value.Fleet.Vehicles[VehicleId], VehicleId, ShippedRules.Value.Lamps, new GameObject(_world, "Fleet").Transform);
         // Off the roads, on the open terrain.
         float x = 300f, z = -400f;
-        truck.Container.Transform.Position = new System.Numerics.Vector3(x, world.GroundHeight(x, z) + 0.3f, z);
+        truck.Container.Transform.Position = new Vector3(x, world.GroundHeight(x, z) + 0.3f, z);
         truck.Container.SetActive(true);
+        _truck = truck.Container.Transform;
         truck.Container.GetComponent<PlayerDrivingInput>()!.Enabled = false;
         var controller = truck.Container.GetComponent<VehicleController>()!;
         controller.EngineRunning = true;
@@ -44,4 +49,12 @@ public class VehicleBenchmarks
 
     [Benchmark]
     public void PhysicsStep() => _world.Step(_world.Time.FixedDeltaTime);
+
+    /// <summary>The chase camera's line-of-sight and ground test for one step, from 12 m behind and 5 m above the truck.</summary>
+    [Benchmark]
+    public Vector3 CameraOcclusion()
+    {
+        var look = _truck.Position + Vector3.UnitY * 1.5f;
+        return CameraClearance.Keep(PhysicsWorld.For(_world), look, look - _truck.Forward * 12f + Vector3.UnitY * 5f);
+    }
 }

@@ -3,6 +3,7 @@ using Haulvane.Desktop.Hosting;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine;
+using Haulvane.Game.Inputs;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 
@@ -43,7 +44,11 @@ public static class Program
         if (options.Verbose) Log.ConsoleLevel = LogLevel.Trace;
         // Read once, before any window: a broken rules file stops the game with its message.
         GameRules rules;
-        try { rules = GameRules.Load(GameRules.ShippedFolder); }
+        try
+        {
+            rules = GameRules.Load(GameRules.ShippedFolder);
+            _ = BindingTable.Shipped;
+        }
         catch (RulesLoadException e)
         {
             Console.Error.WriteLine("haulvane: " + e.Message);

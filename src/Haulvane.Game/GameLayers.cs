@@ -23,13 +23,15 @@ public static class GameLayers
     public const int Props = 20;
     /// <summary>Blob shadows on the ground; the quality setting hides the layer.</summary>
     public const int Shadows = 21;
+    /// <summary>Pieces of broken props and knocked loose props: they meet the ground, frozen props do not.</summary>
+    public const int Debris = 26;
 
     /// <summary>Every layer's name, the engine's and the game's; built once and never changed.</summary>
     public static readonly LayerNames Names = new LayerNames()
         .With(Bike, "Bike").With(AIVehicles, "AIVehicles").With(CargoItems, "CargoItems")
         .With(PlaceholderTrailer, "placeholderTrailer").With(MissionArea, "missionArea").With(Forklift, "Forklift")
         .With(Road, "Road").With(Terrain, "Terrain").With(Buildings, "Buildings").With(Fire, "Fire")
-        .With(Player, "Player").With(Trees, "Trees").With(Props, "Props").With(Shadows, "Shadows");
+        .With(Player, "Player").With(Trees, "Trees").With(Props, "Props").With(Shadows, "Shadows").With(Debris, "Debris");
 
     /// <summary>Lets the world's draw-distance data name the game's layers.</summary>
     public static void InstallOn(World world)

@@ -108,6 +108,7 @@ public static class Coast
         draft.Hedges([east, west1, west2, lakeRoad, midland, crossNorth, crossSouth], 60f, 140f);
         Cranes(draft);
         draft.Trees(20f, (x, z) => z - CoastZ(x) < 120f ? 0f : Math.Clamp((draft.Noise.Fbm(x, z, 7, 3) + 0.1f) * 2.2f, 0f, 0.85f));
+        RoadsideProps.Place(draft, 1, harbour: "Harbour Container Yard");
 
         draft.RoadViewpoint("town", portKeel[portKeel.Count / 2], 0.2f);
         draft.RoadViewpoint("highway", ring2, 0.3f);

@@ -148,10 +148,12 @@ public sealed class MapDraft
             Position = yard.At(0f, 0f),
             Radius = MathF.Sqrt(yard.W * yard.W + yard.D * yard.D) / 2f,
             SpawnPoint = yard.Pose(25f, -5f, toRoad),
-            Trailer = yard.Pose(-12f, 6f, yard.L),
+            // The parked trailer's king pin, straight behind the truck's spawn point: the job starts by backing up to it.
+            Trailer = yard.Pose(25f, 9.5f, toRoad),
             ForkliftPoint = yard.Pose(-12f, 15f, toRoad),
-            Keyzone = yard.Pose(18f, 16f, toRoad),
-            DropOff = yard.Pose(-8f, -12f, yard.L),
+            Keyzone = yard.Pose(-2f, 17f, toRoad),
+            // The parking space runs into the yard from the end of the driveway.
+            DropOff = yard.Pose(0f, -4f, yard.N),
         };
         AddBuilding("warehouse", yard.Local(-25f, 19f), yard.Y, Geo.Yaw(toRoad), new Vector3(16f, 8f, 10f), "8C8F94");
         Map.CargoSites.Add(site);
@@ -343,8 +345,8 @@ public sealed class MapDraft
             (MapCargoSite target, Yard targetYard) = _cargo[to];
             site.DropOffSite = to;
             List<Vector3> route = new Router(Net).Route(yard.Edge, yard.S, targetYard.Edge, targetYard.S);
-            site.GpsPath = route;
-            site.GpsPath.Add(target.DropOff!.Position);
+            // Out through the yard's front, along the roads, in through the target yard's front to the parking space.
+            site.GpsPath = [yard.At(0f, -yard.D / 2f), .. route, targetYard.At(0f, -targetYard.D / 2f), target.DropOff!.Position];
             float length = 0f;
             for (int i = 1; i < route.Count; i++) length += Geo.WrapDelta(Geo.Xz(route[i]) - Geo.Xz(route[i - 1]), Net.Wraps ? Map.MapSize : 0f).Length();
             site.MissionTimeLimit = (int)(MathF.Ceiling((length / 11f + 120f) / 10f) * 10f);

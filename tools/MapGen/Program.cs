@@ -20,6 +20,6 @@ foreach ((string file, Func<MapFile> generate) in new (string, Func<MapFile>)[] 
     File.WriteAllText(path, MapJson.Serialize(map));
     float laneKm = map.TrafficRoads.Sum(r => r.Lanes.Sum(MapValidator.LaneLength)) / 1000f;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{path}: {laneKm:F1} km of lanes, {map.TrafficRoads.Count} roads, {map.TrafficRoads.Sum(r => r.Lanes.Count)} lanes, {map.CargoSites.Count} cargo sites, {map.FireSites.Count} fire sites, {map.ServiceZones.Count} service zones, {map.Buildings.Count} buildings, {map.Trees.Count} trees, {map.StreetLights.Count} street lights, {new FileInfo(path).Length / 1024} KiB, {watch.ElapsedMilliseconds} ms"));
+        $"{path}: {laneKm:F1} km of lanes, {map.TrafficRoads.Count} roads, {map.TrafficRoads.Sum(r => r.Lanes.Count)} lanes, {map.CargoSites.Count} cargo sites, {map.FireSites.Count} fire sites, {map.ServiceZones.Count} service zones, {map.Buildings.Count} buildings, {map.Trees.Count} trees, {map.StreetLights.Count} street lights, {map.Props.Count} props, {new FileInfo(path).Length / 1024} KiB, {watch.ElapsedMilliseconds} ms"));
 }
 return 0;

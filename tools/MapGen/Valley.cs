@@ -109,6 +109,7 @@ public static class Valley
         Farms(draft, [c1, c5a, c5c, c7, c9, c4a, c4b]);
         draft.Hedges([c1, c5a, c5c, c7, c9, c4a, c4b], 60f, 140f);
         draft.Trees(20f, (x, z) => Math.Clamp((draft.Noise.Fbm(x, z, 6, 3) + 0.05f) * 2.4f, 0f, 0.85f));
+        RoadsideProps.Place(draft, 0);
 
         draft.RoadViewpoint("town", millbrook[millbrook.Count / 2], 0.2f);
         draft.RoadViewpoint("highway", h1c, 0.25f);

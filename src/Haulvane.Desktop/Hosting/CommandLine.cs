@@ -1,6 +1,7 @@
 using System.Globalization;
 using Haulvane.Engine;
 using Haulvane.Game.Save;
+using Haulvane.Game.Vehicles;
 
 namespace Haulvane.Desktop.Hosting;
 
@@ -37,7 +38,7 @@ public static class CommandLine
           --input-script FILE  play timed key, mouse and controller events from FILE
           --data-dir DIR       keep saves, settings and the log in DIR
           --seed N             seed of the game's random source
-          --map 0|1            start straight on a map
+          --map 0|1|test       start straight on a map, or on the driving test ground
           --view NAME          with --map: hold the camera at the map's viewpoint NAME, without the interface
           --night              with --map: start by night
           --dusk               with --map: start at dusk, half-way through the fade to night
@@ -99,8 +100,11 @@ public static class CommandLine
                     o = o with { Seed = Number(arg, Value(), int.MinValue, int.MaxValue) };
                     break;
                 case "--map":
-                    o = o with { Map = Number(arg, Value(), 0, 1) };
+                {
+                    string map = Value();
+                    o = o with { Map = map == "test" ? DrivingTestGround.MapId : Number(arg, map, 0, 1) };
                     break;
+                }
                 case "--view":
                 {
                     string name = Value();
@@ -145,7 +149,7 @@ public static class CommandLine
             }
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
-        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk and --vehicle need --map 0|1.");
+        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk and --vehicle need --map 0|1|test.");
         if (o.Night && o.Dusk) throw new ArgumentException("--night and --dusk cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");

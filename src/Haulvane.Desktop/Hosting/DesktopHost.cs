@@ -13,14 +13,14 @@ using Raylib_cs;
 namespace Haulvane.Desktop.Hosting;
 
 /// <summary>
-/// The window: a resizable 1280x720 "Haulvane" window with vsync and a 60 fps target, F11 for full screen.
+/// The window: a resizable 1280x720 "Haulvane" window with vsync and a 60 fps target; full screen and vsync follow the settings page (F11 flips full screen).
 /// Focus changes, minimising and closing become the world's application callbacks.
 /// </summary>
 public static class DesktopHost
 {
     public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script, Stopwatch sinceStart)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteIntoOurLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Haulvane");
         if (!Raylib.IsWindowReady())
@@ -56,9 +56,10 @@ public static class DesktopHost
             UrlOpener = Browser.Open,
             Rumble = _ => devices?.Rumble(),
             MonitorDensity = MonitorDensity,
-            ScreenCapture = path =>
+            ScreenCapture = (path, captured) =>
             {
                 frame.CapturePath = path;
+                frame.CaptureDone = captured;
                 return true;
             },
             PersistentDataPath = launch.DataDirectory,
@@ -69,9 +70,10 @@ public static class DesktopHost
 
         var stats = new WindowFrameStats();
         var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
+        var windowSettings = new WindowSettings();
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            windowSettings.Apply(world);
             windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             UpdateScreenSize(world, loop, fonts);
             devices?.Poll();
@@ -79,7 +81,7 @@ public static class DesktopHost
             float frameSeconds = Raylib.GetFrameTime();
             loop.Step(frameSeconds);
             stats.Add(frameSeconds, renderer.DrawCalls);
-            audio.Update();
+            audio.Update(frameSeconds);
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;

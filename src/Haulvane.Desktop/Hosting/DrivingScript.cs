@@ -32,7 +32,7 @@ public static class DrivingScript
             At(at + 800, "key D down");
             At(at + 830, "key D up");
             // A truck that ended up against a wall or in a ditch is put back on the road now and then.
-            if (round % 5 == 4) At(at + 1100, "key B tap");
+            if (round % 5 == 4) At(at + 1100, "key N tap");
             if (round % 3 != 2) continue;
             At(at + 900, "key W up");
             At(at + 901, "key S down");

@@ -45,6 +45,7 @@ public sealed class GameSession : IDisposable
         dusk = launch.Dusk;
         vehicle = launch.Vehicle;
         Splash = SplashScreen.Create(world, rules);
+        Splash.FirstMap = launch.Map ?? 0;
     }
 
     public SplashScreen Splash { get; }

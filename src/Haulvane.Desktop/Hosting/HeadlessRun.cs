@@ -16,14 +16,15 @@ namespace Haulvane.Desktop.Hosting;
 /// </summary>
 public static class HeadlessRun
 {
-    /// <summary>What one run ended with; memory in MB at the first frame, after a minute of game time and at the end.</summary>
+    /// <summary>What one run ended with; memory at the first frame, after a minute of game time, every ten minutes and at the end.</summary>
     public sealed record Outcome(FrameReport Report, string StateHash, float Miles, int Errors, MemorySample[] Memory);
 
-    /// <summary>The managed heap and the process's resident memory at a frame.</summary>
+    /// <summary>The managed heap after a full collection and the process's resident memory at a frame.</summary>
     public readonly record struct MemorySample(int Frame, double HeapMb, double ResidentMb)
     {
+        // Taken between frames, outside the measured frame time.
         public static MemorySample At(int frame) =>
-            new(frame, GC.GetTotalMemory(false) / 1048576.0, Environment.WorkingSet / 1048576.0);
+            new(frame, GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0);
 
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
             "frame {0}: heap {1:0} MB, resident {2:0} MB", Frame, HeapMb, ResidentMb);
@@ -88,7 +89,7 @@ public static class HeadlessRun
             {
                 session.AfterFrame();
                 frame++;
-                if (frame == 1 || frame == MinuteFrames || frame == frames) memory.Add(MemorySample.At(frame));
+                if (frame == 1 || frame == MinuteFrames || frame % (10 * MinuteFrames) == 0 || frame == frames) memory.Add(MemorySample.At(frame));
             }
             var report = host.Measure(frames, AfterFrame);
             host.World.ApplicationQuit();

@@ -23,6 +23,9 @@ public sealed class DesktopFrame : IFrameDrawer
     /// <summary>When set, the next frame is also written to this PNG file, then the path is cleared.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>Given the next captured frame once its file is written; cleared with the path.</summary>
+    public Action<Texture>? CaptureDone { get; set; }
+
     /// <summary>Whether the last capture reached its file; <see cref="CaptureProblem"/> says why not.</summary>
     public bool Captured { get; private set; }
 
@@ -42,10 +45,12 @@ public sealed class DesktopFrame : IFrameDrawer
                 try { overlay.DrawOverlay(overlayContext); }
                 catch (Exception e) { Report(overlay.GetType().Name, e); }
             }
-            if (CapturePath != null)
+            if (CapturePath is { } path)
             {
-                Capture(CapturePath);
+                var done = CaptureDone;
                 CapturePath = null;
+                CaptureDone = null;
+                Capture(path, done);
             }
         }
         finally
@@ -61,10 +66,11 @@ public sealed class DesktopFrame : IFrameDrawer
     }
 
     // Encoded in memory and written by us, so a failure comes back with the system's reason.
-    unsafe void Capture(string path)
+    unsafe void Capture(string path, Action<Texture>? done)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        var frame = done != null ? FrameImage(image) : null;
         int size = 0;
         var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
         byte* png = Raylib.ExportImageToMemory(image, ext, &size);
@@ -87,5 +93,14 @@ public sealed class DesktopFrame : IFrameDrawer
         Captured = CaptureProblem == null;
         if (Captured) Log.Info("Screenshot written to " + full);
         else Log.Error($"Could not write the screenshot {full}: {CaptureProblem}");
+        if (Captured && frame != null) done!(frame);
+    }
+
+    // The screen comes back as 8-bit RGBA rows from the top, the texture's own layout.
+    static unsafe Texture FrameImage(Image image)
+    {
+        var frame = new Texture("Screenshot", image.Width, image.Height);
+        new ReadOnlySpan<byte>(image.Data, frame.Pixels.Length).CopyTo(frame.Pixels);
+        return frame;
     }
 }

@@ -60,15 +60,34 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
         return hasGlyphs ? (data, null) : (null, "the font loader made no glyphs from it");
     }
 
+    // As raylib's own loader, but for the atlas: raylib packs its rows one pixel size apart, and some glyphs
+    // (accented capitals such as the J with circumflex) stand taller than that and spill into the next row, so
+    // each row is made as tall as the tallest glyph.
     static Font Rasterise(byte[] data, int px)
     {
+        var font = new Font { BaseSize = px, GlyphCount = Codepoints.Length };
         fixed (byte* d = data)
         fixed (int* cps = Codepoints)
+            font.Glyphs = Raylib.LoadFontData(d, data.Length, px, cps, Codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        int cell = px;
+        for (int i = 0; i < font.GlyphCount; i++) cell = Math.Max(cell, font.Glyphs[i].Image.Height);
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, cell, GlyphPadding, 0);
+        font.Recs = recs;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        // the glyph images are kept as raylib keeps them: cut from the atlas
+        for (int i = 0; i < font.GlyphCount; i++)
         {
-            var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-            return Raylib.LoadFontFromMemory(ext, d, data.Length, px, cps, Codepoints.Length);
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
         }
+        Raylib.UnloadImage(atlas);
+        return font;
     }
+
+    const int GlyphPadding = 4;
 
     static int[] BuildCodepoints()
     {

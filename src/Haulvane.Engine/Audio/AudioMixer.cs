@@ -21,10 +21,29 @@ public sealed class AudioMixer
     {
         Name = name;
         Master = new AudioMixerGroup("Master", this);
+        DefaultGroup = Master;
     }
 
     public string Name { get; }
     public AudioMixerGroup Master { get; }
+    /// <summary>Where a source routed to no group (or to the master) is heard; the master unless set.</summary>
+    public AudioMixerGroup DefaultGroup { get; set; }
+
+    readonly Dictionary<string, AudioMixerGroup> groups = new(StringComparer.Ordinal);
+
+    /// <summary>The group of that name under the master, made on first use.</summary>
+    public AudioMixerGroup Group(string name)
+    {
+        if (!groups.TryGetValue(name, out var group)) groups[name] = group = new AudioMixerGroup(name, this);
+        return group;
+    }
+
+    /// <summary>The level of a source routed to a group: the master level times the group's.</summary>
+    public float GroupGain(AudioMixerGroup? group)
+    {
+        var g = group == null || group == Master ? DefaultGroup : group;
+        return g == Master ? Master.Volume : Master.Volume * g.Volume;
+    }
 
     /// <summary>Sets an exposed parameter; false (and nothing changes) when no such parameter exists.</summary>
     public bool SetFloat(string name, float value)

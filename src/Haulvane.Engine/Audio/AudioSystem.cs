@@ -96,7 +96,7 @@ public sealed class AudioSystem : IFrameEndSystem
                 ? (1f, 0f)
                 : AudioSpatial.Place(source.Transform.Position, listener.Position, listener.Right,
                     source.SpatialBlend, source.MinDistance, source.MaxDistance);
-            float gain = source.Mute ? 0f : source.Volume * mixer.Gain * distanceGain;
+            float gain = source.Mute ? 0f : source.Volume * mixer.Gain * mixer.GroupGain(source.OutputAudioMixerGroup) * distanceGain;
             var (panLeft, panRight) = AudioSpatial.PanGains(pan);
             float left = gain * panLeft, right = gain * panRight;
             float fromLeft = source.FreshStart ? left : source.MixedLeft;

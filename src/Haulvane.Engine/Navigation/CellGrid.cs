@@ -26,12 +26,18 @@ internal sealed class CellGrid(float cellSize)
 
     public IReadOnlyList<int> At(Vector3 p) => cells.TryGetValue(Cell(p.X, p.Z), out List<int>? list) ? list : [];
 
+    /// <summary>What a ring search does with each item: returns the best distance found so far.</summary>
+    public interface IRingVisitor
+    {
+        float Visit(int item);
+    }
+
     /// <summary>
-    /// Visits the items around <paramref name="source"/> ring of cells by ring; <paramref name="visit"/> returns the best
+    /// Visits the items around <paramref name="source"/> ring of cells by ring; <paramref name="visitor"/> returns the best
     /// distance found so far, and the search stops once no item further out could be nearer, or beyond <paramref name="reach"/>.
     /// An item filed in several cells may be visited more than once.
     /// </summary>
-    public void SearchRings(Vector3 source, float reach, Func<int, float> visit)
+    public void SearchRings<TVisitor>(Vector3 source, float reach, ref TVisitor visitor) where TVisitor : struct, IRingVisitor
     {
         if (cells.Count == 0) return;
         (int cx, int cz) = Cell(source.X, source.Z);
@@ -44,25 +50,25 @@ internal sealed class CellGrid(float cellSize)
             if (nearest > reach || nearest >= best) break;
             if (ring == 0)
             {
-                Visit(cx, cz);
+                Visit(cx, cz, ref visitor, ref best);
                 continue;
             }
             for (int x = cx - ring; x <= cx + ring; x++)
             {
-                Visit(x, cz - ring);
-                Visit(x, cz + ring);
+                Visit(x, cz - ring, ref visitor, ref best);
+                Visit(x, cz + ring, ref visitor, ref best);
             }
             for (int z = cz - ring + 1; z <= cz + ring - 1; z++)
             {
-                Visit(cx - ring, z);
-                Visit(cx + ring, z);
+                Visit(cx - ring, z, ref visitor, ref best);
+                Visit(cx + ring, z, ref visitor, ref best);
             }
         }
+    }
 
-        void Visit(int x, int z)
-        {
-            if (!cells.TryGetValue((x, z), out List<int>? list)) return;
-            foreach (int item in list) best = Math.Min(best, visit(item));
-        }
+    void Visit<TVisitor>(int x, int z, ref TVisitor visitor, ref float best) where TVisitor : struct, IRingVisitor
+    {
+        if (!cells.TryGetValue((x, z), out List<int>? list)) return;
+        for (int i = 0; i < list.Count; i++) best = Math.Min(best, visitor.Visit(list[i]));
     }
 }

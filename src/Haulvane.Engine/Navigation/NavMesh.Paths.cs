@@ -19,7 +19,7 @@ public sealed partial class NavMesh
         bool targetOnMesh = SamplePosition(target, out NavMeshHit end, PathEndReach);
         if (!targetOnMesh) end = new NavMeshHit { Position = target, Triangle = -1 };
 
-        var (route, last) = Search(start.Triangle, start.Position, end.Triangle, end.Position);
+        int last = Search(start.Triangle, start.Position, end.Triangle, end.Position);
         bool complete = last == end.Triangle;
         Vector3 endPoint = end.Position;
         if (!complete)
@@ -27,33 +27,60 @@ public sealed partial class NavMesh
             (Vector3 a, Vector3 b, Vector3 c) = Corners(last);
             endPoint = NavGeometry.ClosestOnTriangle(target, a, b, c);
         }
-        path.Corners = Funnel(start.Position, route, endPoint);
+        Funnel(start.Position, endPoint, path.CornerList);
         path.Status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
     }
 
-    sealed class SearchNode(int parent, int gate, Vector3 entry, float cost)
+    // The search's working room, kept between queries (on the main thread) so that planning allocates nothing:
+    // per triangle the cost so far, where it was entered from, and the query it was last touched by.
+    float[] searchCost = [];
+    int[] searchParent = [], searchGate = [], searchStamp = [];
+    bool[] searchClosed = [];
+    Vector3[] searchEntry = [];
+    int stamp;
+    readonly PriorityQueue<int, float> open = new();
+    readonly List<Link> gates = new();
+    readonly List<Vector3> lefts = new(), rights = new();
+
+    void Touch(int t, int parent, int gate, Vector3 entry, float cost)
     {
-        public int Parent = parent, Gate = gate;
-        public Vector3 Entry = entry;
-        public float Cost = cost;
-        public bool Closed;
+        searchStamp[t] = stamp;
+        searchParent[t] = parent;
+        searchGate[t] = gate;
+        searchEntry[t] = entry;
+        searchCost[t] = cost;
+        searchClosed[t] = false;
     }
 
-    /// <summary>The gates crossed from the start triangle to the goal, or to the reached triangle nearest the target when the goal is out of reach.</summary>
-    (List<Link> Gates, int Last) Search(int from, Vector3 start, int goal, Vector3 target)
+    /// <summary>
+    /// Fills <see cref="gates"/> with the gates crossed from the start triangle to the goal, or to the reached triangle
+    /// nearest the target when the goal is out of reach; answers the last triangle.
+    /// </summary>
+    int Search(int from, Vector3 start, int goal, Vector3 target)
     {
-        var nodes = new Dictionary<int, SearchNode> { [from] = new SearchNode(-1, -1, start, 0f) };
-        var open = new PriorityQueue<int, float>();
+        int n = TriangleCount;
+        if (searchStamp.Length != n)
+        {
+            searchCost = new float[n];
+            searchParent = new int[n];
+            searchGate = new int[n];
+            searchStamp = new int[n];
+            searchClosed = new bool[n];
+            searchEntry = new Vector3[n];
+            stamp = 0;
+        }
+        stamp++;
+        open.Clear();
+        Touch(from, -1, -1, start, 0f);
         open.Enqueue(from, Vector3.Distance(start, target));
         int nearest = from;
         float nearestDistance = float.PositiveInfinity;
         int last = from;
         while (open.TryDequeue(out int t, out _))
         {
-            SearchNode node = nodes[t];
-            if (node.Closed) continue;
-            node.Closed = true;
+            if (searchClosed[t]) continue;
+            searchClosed[t] = true;
             if (t == goal) { last = t; break; }
             (Vector3 a, Vector3 b, Vector3 c) = Corners(t);
             float away = Vector3.Distance(NavGeometry.ClosestOnTriangle(target, a, b, c), target);
@@ -64,30 +91,34 @@ public sealed partial class NavMesh
             {
                 Link link = links[i];
                 Vector3 entry = (link.Left + link.Right) / 2f;
-                float cost = node.Cost + Vector3.Distance(node.Entry, entry);
-                if (nodes.TryGetValue(link.Neighbour, out SearchNode? known) && (known.Closed || known.Cost <= cost)) continue;
-                nodes[link.Neighbour] = new SearchNode(t, i, entry, cost);
-                open.Enqueue(link.Neighbour, cost + Vector3.Distance(entry, target));
+                float cost = searchCost[t] + Vector3.Distance(searchEntry[t], entry);
+                int k = link.Neighbour;
+                if (searchStamp[k] == stamp && (searchClosed[k] || searchCost[k] <= cost)) continue;
+                Touch(k, t, i, entry, cost);
+                open.Enqueue(k, cost + Vector3.Distance(entry, target));
             }
         }
 
-        var gates = new List<Link>();
-        for (int t = last; nodes[t].Parent >= 0; t = nodes[t].Parent) gates.Add(Links[nodes[t].Parent][nodes[t].Gate]);
+        gates.Clear();
+        for (int t = last; searchParent[t] >= 0; t = searchParent[t]) gates.Add(Links[searchParent[t]][searchGate[t]]);
         gates.Reverse();
-        return (gates, last);
+        return last;
     }
 
-    /// <summary>The shortest line from start to end through the gates, seen from above; corners keep the heights of the gate ends.</summary>
-    static Vector3[] Funnel(Vector3 start, List<Link> gates, Vector3 end)
+    /// <summary>The shortest line from start to end through the gates found, seen from above; corners keep the heights of the gate ends.</summary>
+    void Funnel(Vector3 start, Vector3 end, List<Vector3> corners)
     {
         int n = gates.Count + 2;
-        var lefts = new Vector3[n];
-        var rights = new Vector3[n];
-        lefts[0] = rights[0] = start;
-        for (int i = 0; i < gates.Count; i++) { lefts[i + 1] = gates[i].Left; rights[i + 1] = gates[i].Right; }
-        lefts[n - 1] = rights[n - 1] = end;
+        lefts.Clear();
+        rights.Clear();
+        lefts.Add(start);
+        rights.Add(start);
+        for (int i = 0; i < gates.Count; i++) { lefts.Add(gates[i].Left); rights.Add(gates[i].Right); }
+        lefts.Add(end);
+        rights.Add(end);
 
-        var corners = new List<Vector3> { start };
+        corners.Clear();
+        corners.Add(start);
         Vector3 apex = start, left = start, right = start;
         int leftIndex = 0, rightIndex = 0;
         for (int i = 1; i < n; i++)
@@ -128,7 +159,6 @@ public sealed partial class NavMesh
             }
         }
         if (!Same(corners[^1], end) || corners.Count == 1) corners.Add(end);
-        return corners.ToArray();
     }
 
     static bool Same(Vector3 a, Vector3 b) => NavGeometry.HorizontalDistance(a, b) < 1e-4f;

@@ -191,19 +191,10 @@ public sealed partial class NavMesh
     {
         hit = NavMeshHit.None;
         if (!(maxDistance >= 0f) || !float.IsFinite(source.X + source.Y + source.Z)) return false;
-        float best = maxDistance * maxDistance;
-        Vector3 bestPoint = default;
-        int bestTriangle = -1;
-        triangleCells.SearchRings(source, maxDistance, t =>
-        {
-            (Vector3 a, Vector3 b, Vector3 c) = Corners(t);
-            Vector3 q = NavGeometry.ClosestOnTriangle(source, a, b, c);
-            float d = Vector3.DistanceSquared(q, source);
-            if (d <= best) { best = d; bestPoint = q; bestTriangle = t; }
-            return bestTriangle < 0 ? float.PositiveInfinity : MathF.Sqrt(best);
-        });
-        if (bestTriangle < 0) return false;
-        hit = new NavMeshHit { Position = bestPoint, Normal = Vec.Up, Distance = MathF.Sqrt(best), Hit = true, Triangle = bestTriangle };
+        var search = new NearestTriangle(this, source, maxDistance * maxDistance);
+        triangleCells.SearchRings(source, maxDistance, ref search);
+        if (search.Triangle < 0) return false;
+        hit = new NavMeshHit { Position = search.Point, Normal = Vec.Up, Distance = MathF.Sqrt(search.BestSq), Hit = true, Triangle = search.Triangle };
         return true;
     }
 
@@ -212,18 +203,42 @@ public sealed partial class NavMesh
     {
         hit = NavMeshHit.None;
         if (boundary.Count == 0 || !float.IsFinite(source.X + source.Y + source.Z)) return false;
-        float best = float.PositiveInfinity;
-        int bestEdge = -1;
-        Vector3 bestPoint = default;
-        edgeCells.SearchRings(source, float.PositiveInfinity, e =>
+        var search = new NearestEdge(boundary, source);
+        edgeCells.SearchRings(source, float.PositiveInfinity, ref search);
+        if (search.Edge < 0) return false;
+        hit = new NavMeshHit { Position = search.Point, Normal = boundary[search.Edge].Inward, Distance = search.Best, Hit = true, Triangle = -1 };
+        return true;
+    }
+
+    // The searches' state as structs, so that a query allocates nothing.
+    struct NearestTriangle(NavMesh mesh, Vector3 source, float reachSq) : CellGrid.IRingVisitor
+    {
+        public float BestSq = reachSq;
+        public Vector3 Point;
+        public int Triangle = -1;
+
+        public float Visit(int t)
+        {
+            (Vector3 a, Vector3 b, Vector3 c) = mesh.Corners(t);
+            Vector3 q = NavGeometry.ClosestOnTriangle(source, a, b, c);
+            float d = Vector3.DistanceSquared(q, source);
+            if (d <= BestSq) { BestSq = d; Point = q; Triangle = t; }
+            return Triangle < 0 ? float.PositiveInfinity : MathF.Sqrt(BestSq);
+        }
+    }
+
+    struct NearestEdge(List<Edge> boundary, Vector3 source) : CellGrid.IRingVisitor
+    {
+        public float Best = float.PositiveInfinity;
+        public Vector3 Point;
+        public int Edge = -1;
+
+        public float Visit(int e)
         {
             Vector3 q = NavGeometry.ClosestOnSegment(source, boundary[e].A, boundary[e].B);
             float d = Vector3.Distance(q, source);
-            if (d < best) { best = d; bestPoint = q; bestEdge = e; }
-            return best;
-        });
-        if (bestEdge < 0) return false;
-        hit = new NavMeshHit { Position = bestPoint, Normal = boundary[bestEdge].Inward, Distance = best, Hit = true, Triangle = -1 };
-        return true;
+            if (d < Best) { Best = d; Point = q; Edge = e; }
+            return Best;
+        }
     }
 }

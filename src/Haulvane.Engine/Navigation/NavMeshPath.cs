@@ -12,15 +12,16 @@ public enum NavMeshPathStatus
     PathInvalid,
 }
 
-/// <summary>A path over the mesh: its corners from start to end, where it turns.</summary>
+/// <summary>A path over the mesh: its corners from start to end, where it turns. Planning again reuses its room.</summary>
 public sealed class NavMeshPath
 {
-    public Vector3[] Corners { get; internal set; } = [];
+    internal readonly List<Vector3> CornerList = new();
+    public IReadOnlyList<Vector3> Corners => CornerList;
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
     public void ClearCorners()
     {
-        Corners = [];
+        CornerList.Clear();
         Status = NavMeshPathStatus.PathInvalid;
     }
 
@@ -30,7 +31,7 @@ public sealed class NavMeshPath
         get
         {
             float sum = 0f;
-            for (int i = 1; i < Corners.Length; i++) sum += Vector3.Distance(Corners[i - 1], Corners[i]);
+            for (int i = 1; i < CornerList.Count; i++) sum += Vector3.Distance(CornerList[i - 1], CornerList[i]);
             return sum;
         }
     }

@@ -203,6 +203,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             body.Friction = c.Friction;
             body.Restitution = c.Bounciness;
             body.Tag = c;
+            // Asleep before its shapes join: an awake body's new shapes are paired with every static shape they
+            // touch (road against ground), and the broadphase walks those pairs each step until the body sleeps.
+            jitter.ForceSleepIsland(body.Island);
             relRot = Quaternion.Identity;
             relPos = Vector3.Zero;
         }

@@ -105,10 +105,21 @@ public sealed class Rigidbody : Component
     public void WakeUp() => Body?.SetActivationState(true);
     void Wake() { if (Body != null && !Body.IsActive) Body.SetActivationState(true); }
 
+    /// <summary>
+    /// A transform moved since the last step (a vehicle set down somewhere) reaches the body only in the next step;
+    /// a push at a point or a point's velocity worked out before then must use the body where the transform is, or
+    /// the lever about the old place turns the body over.
+    /// </summary>
+    void SyncMovedPose()
+    {
+        if (!isKinematic && Transform.Version != WrittenVersion) AttachedPhysics!.SetBodyPose(this);
+    }
+
     /// <summary>Velocity of a world point that moves with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (Body == null) return Vector3.Zero;
+        SyncMovedPose();
         var r = worldPoint - Body.Position.ToV();
         return Body.Velocity.ToV() + Vector3.Cross(Body.AngularVelocity.ToV(), r);
     }
@@ -141,6 +152,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (Body == null || isKinematic || !IsFinite(force)) return;
+        SyncMovedPose();
         var f = force.ToJ();
         var p = position.ToJ();
         switch (mode)

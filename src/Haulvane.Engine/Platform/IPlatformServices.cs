@@ -1,3 +1,5 @@
+using Haulvane.Engine.Render;
+
 namespace Haulvane.Engine.Platform;
 
 /// <summary>What the game asks of the machine it runs on.</summary>
@@ -24,6 +26,9 @@ public interface IPlatformServices
     /// <summary>The folder the game keeps its files in (saves, caches, screenshots); null keeps nothing on disk.</summary>
     string? PersistentDataPath { get; }
 
-    /// <summary>Writes the next drawn frame to a PNG file; false when there is no screen to capture.</summary>
-    bool CaptureScreen(string path);
+    /// <summary>
+    /// Writes the next drawn frame to a PNG file and hands the frame as an image to <paramref name="captured"/>
+    /// once written; false when there is no screen to capture.
+    /// </summary>
+    bool CaptureScreen(string path, Action<Texture>? captured = null);
 }

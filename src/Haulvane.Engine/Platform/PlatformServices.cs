@@ -1,3 +1,5 @@
+using Haulvane.Engine.Render;
+
 namespace Haulvane.Engine.Platform;
 
 /// <summary>
@@ -16,8 +18,8 @@ public sealed class PlatformServices : IPlatformServices
     public Func<string, bool>? UrlOpener;
     /// <summary>Measures the monitor's dots per inch; null where there is no monitor.</summary>
     public Func<float>? MonitorDensity;
-    /// <summary>Asks the window to write its next frame to a PNG file; null where there is no window.</summary>
-    public Func<string, bool>? ScreenCapture;
+    /// <summary>Asks the window to write its next frame to a PNG file (and hand back the frame); null where there is no window.</summary>
+    public Func<string, Action<Texture>?, bool>? ScreenCapture;
 
     public string? PersistentDataPath { get; init; }
 
@@ -77,5 +79,5 @@ public sealed class PlatformServices : IPlatformServices
         return UrlOpener?.Invoke(url) ?? false;
     }
 
-    public bool CaptureScreen(string path) => ScreenCapture?.Invoke(path) ?? false;
+    public bool CaptureScreen(string path, Action<Texture>? captured = null) => ScreenCapture?.Invoke(path, captured) ?? false;
 }

@@ -26,7 +26,8 @@ public sealed class Mesh
     public Bounds Bounds { get; set; }
 
     public int VertexCount => vertices.Length;
-    public int TriangleCount => indices.Length / 3;
+    /// <summary>Without indices the vertices are taken in threes.</summary>
+    public int TriangleCount => indices.Length > 0 ? indices.Length / 3 : vertices.Length / 3;
 
     public Vector3[] Vertices
     {
@@ -55,7 +56,7 @@ public sealed class Mesh
         set { uv = value ?? []; MarkChanged(); }
     }
 
-    /// <summary>Three vertex indices per triangle.</summary>
+    /// <summary>Three vertex indices per triangle, or empty: then every three vertices make a triangle.</summary>
     public int[] Indices
     {
         get => indices;
@@ -85,6 +86,7 @@ public sealed class Mesh
         if (colors.Length != 0 && colors.Length != n) return $"{Name}: {colors.Length} colours for {n} vertices";
         if (uv.Length != 0 && uv.Length != n) return $"{Name}: {uv.Length} texture coordinates for {n} vertices";
         if (indices.Length % 3 != 0) return $"{Name}: {indices.Length} indices is not whole triangles";
+        if (indices.Length == 0 && n % 3 != 0) return $"{Name}: {n} vertices without indices is not whole triangles";
         foreach (int i in indices)
             if ((uint)i >= (uint)n) return $"{Name}: index {i} outside {n} vertices";
         return null;

@@ -3,25 +3,26 @@ using System.Numerics;
 namespace Haulvane.Engine.Render;
 
 /// <summary>
-/// Builds flat-shaded, vertex-coloured meshes: every triangle gets its own three vertices and its face normal,
-/// which gives the faceted low-poly look. Shapes wind clockwise seen from outside (the engine's front face).
+/// Builds flat-shaded, vertex-coloured meshes: every triangle gets its own three vertices, which gives the faceted
+/// low-poly look. The meshes carry no normals and no indices (the host shades each face from its own corners and
+/// draws the vertices in threes), and texture coordinates only when some were given. Shapes wind clockwise seen
+/// from outside (the engine's front face).
 /// </summary>
 public sealed class MeshBuilder
 {
-    readonly List<Vector3> positions = new();
-    readonly List<Vector3> normals = new();
-    readonly List<Color> colors = new();
-    readonly List<Vector2> uvs = new();
+    Vector3[] positions;
+    Color[] colors;
+    Vector2[]? uvs;
+    int count;
 
-    public int VertexCount => positions.Count;
-
-    public void Clear()
+    /// <summary>Room for <paramref name="vertexCapacity"/> vertices; a builder filled exactly hands its arrays to the mesh uncopied.</summary>
+    public MeshBuilder(int vertexCapacity = 0)
     {
-        positions.Clear();
-        normals.Clear();
-        colors.Clear();
-        uvs.Clear();
+        positions = new Vector3[vertexCapacity];
+        colors = new Color[vertexCapacity];
     }
+
+    public int VertexCount => count;
 
     /// <summary>One triangle, wound clockwise seen from its front.</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color) =>
@@ -29,14 +30,23 @@ public sealed class MeshBuilder
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc, Vector2 uva, Vector2 uvb, Vector2 uvc)
     {
-        var n = Vector3.Cross(b - a, c - a);
-        float len = n.Length();
-        if (len < 1e-12f) return; // degenerate: draws nothing and would only break normals
-        n /= len;
-        positions.Add(a); positions.Add(b); positions.Add(c);
-        normals.Add(n); normals.Add(n); normals.Add(n);
-        colors.Add(ca); colors.Add(cb); colors.Add(cc);
-        uvs.Add(uva); uvs.Add(uvb); uvs.Add(uvc);
+        // Degenerate: draws nothing and would only break the face's normal.
+        if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-24f) return;
+        if (count + 3 > positions.Length) Grow();
+        if (uvs == null && (uva != Vector2.Zero || uvb != Vector2.Zero || uvc != Vector2.Zero)) uvs = new Vector2[positions.Length];
+        int i = count;
+        positions[i] = a; positions[i + 1] = b; positions[i + 2] = c;
+        colors[i] = ca; colors[i + 1] = cb; colors[i + 2] = cc;
+        if (uvs != null) { uvs[i] = uva; uvs[i + 1] = uvb; uvs[i + 2] = uvc; }
+        count += 3;
+    }
+
+    void Grow()
+    {
+        int size = Math.Max(48, positions.Length * 2);
+        Array.Resize(ref positions, size);
+        Array.Resize(ref colors, size);
+        if (uvs != null) Array.Resize(ref uvs, size);
     }
 
     /// <summary>A triangle turned so that its front faces along <paramref name="outward"/>.</summary>
@@ -209,9 +219,10 @@ public sealed class MeshBuilder
         var uv = mesh.UV;
         var idx = mesh.Indices;
         bool mirrored = transform.GetDeterminant() < 0f;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
+        int corners = idx.Length > 0 ? idx.Length : v.Length - v.Length % 3;
+        for (int i = 0; i + 2 < corners; i += 3)
         {
-            int i0 = idx[i], i1 = idx[i + 1], i2 = idx[i + 2];
+            int i0 = idx.Length > 0 ? idx[i] : i, i1 = idx.Length > 0 ? idx[i + 1] : i + 1, i2 = idx.Length > 0 ? idx[i + 2] : i + 2;
             if (mirrored) (i1, i2) = (i2, i1);
             Color Col(int k) => (c.Length > 0 ? c[k] : Color.White) * (tint ?? Color.White);
             Vector2 Uv(int k) => uv.Length > 0 ? uv[k] : Vector2.Zero;
@@ -220,19 +231,26 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>The mesh of everything added; the builder is left empty.</summary>
     public Mesh ToMesh(string name = "Mesh")
     {
-        var indices = new int[positions.Count];
-        for (int i = 0; i < indices.Length; i++) indices[i] = i;
         var mesh = new Mesh(name)
         {
-            Vertices = positions.ToArray(),
-            Normals = normals.ToArray(),
-            Colors = colors.ToArray(),
-            UV = uvs.ToArray(),
-            Indices = indices,
+            Vertices = Exact(positions),
+            Colors = Exact(colors),
+            UV = uvs == null ? [] : Exact(uvs),
         };
+        positions = [];
+        colors = [];
+        uvs = null;
+        count = 0;
         return mesh;
+    }
+
+    T[] Exact<T>(T[] array)
+    {
+        if (array.Length != count) Array.Resize(ref array, count);
+        return array;
     }
 
     // ---- one-shape shortcuts ----

@@ -14,13 +14,16 @@ public sealed class RenderWorld
     readonly List<Camera> requested = new();
     readonly List<Camera> frameCameras = new();
     readonly List<MeshRenderer> meshes = new();
+    readonly List<MeshRenderer> movingMeshes = new();
+    readonly CullGrid staticMeshes = new();
+    readonly List<Renderer> visibleSet = new();
     readonly List<LineRenderer> lines = new();
     readonly List<Light> lights = new();
     readonly List<ParticleSystem> particleSystems = new();
     readonly List<Renderer> leftView = new();
     readonly List<Component> callbackScratch = new();
     readonly Dictionary<string, Texture> textures = new();
-    int stamp, particleSeeds;
+    int stamp, cullStamp, particleSeeds;
 
     RenderWorld(World world) => this.world = world;
 
@@ -72,33 +75,63 @@ public sealed class RenderWorld
 
     internal void Add(Renderer r)
     {
-        if (r is MeshRenderer m) Insert(meshes, m);
-        else if (r is LineRenderer l) Insert(lines, l);
+        if (r is MeshRenderer m)
+        {
+            if (m.RegistryIndex >= 0) return;
+            Insert(meshes, m);
+            if (m.Static) staticMeshes.Add(m);
+            else InsertMoving(m);
+        }
+        else if (r is LineRenderer l && l.RegistryIndex < 0) Insert(lines, l);
     }
 
     internal void Remove(Renderer r)
     {
-        bool removed = r is MeshRenderer m ? SwapRemove(meshes, m) : r is LineRenderer l && SwapRemove(lines, l);
+        bool removed = false;
+        if (r is MeshRenderer m && m.RegistryIndex >= 0)
+        {
+            SwapRemove(meshes, m);
+            if (m.CullIndex >= 0) RemoveMoving(m);
+            else staticMeshes.Remove(m);
+            removed = true;
+        }
+        else if (r is LineRenderer l && l.RegistryIndex >= 0)
+        {
+            SwapRemove(lines, l);
+            removed = true;
+        }
         if (removed && r.VisibleState) leftView.Add(r);
     }
 
     static void Insert<T>(List<T> list, T r) where T : Renderer
     {
-        if (r.RegistryIndex >= 0) return;
         r.RegistryIndex = list.Count;
         list.Add(r);
     }
 
-    static bool SwapRemove<T>(List<T> list, T r) where T : Renderer
+    static void SwapRemove<T>(List<T> list, T r) where T : Renderer
     {
         int i = r.RegistryIndex;
-        if (i < 0) return false;
         int last = list.Count - 1;
         list[i] = list[last];
         list[i].RegistryIndex = i;
         list.RemoveAt(last);
         r.RegistryIndex = -1;
-        return true;
+    }
+
+    void InsertMoving(MeshRenderer m)
+    {
+        m.CullIndex = movingMeshes.Count;
+        movingMeshes.Add(m);
+    }
+
+    void RemoveMoving(MeshRenderer m)
+    {
+        int i = m.CullIndex, last = movingMeshes.Count - 1;
+        movingMeshes[i] = movingMeshes[last];
+        movingMeshes[i].CullIndex = i;
+        movingMeshes.RemoveAt(last);
+        m.CullIndex = -1;
     }
 
     public void RegisterTexture(Texture texture) => textures[texture.Name] = texture;
@@ -148,13 +181,21 @@ public sealed class RenderWorld
         int mask = cam.CullingMask;
         float far = cam.FarClipPlane;
 
-        foreach (var m in meshes)
-        {
-            if (m.Mesh == null || m.SharedMaterial == null) continue;
-            if (!Visible(m, cam, mask, far, eye, frustum)) continue;
-            cam.VisibleMeshList.Add(m);
-            m.VisibleStamp = stamp;
-        }
+        foreach (var m in movingMeshes) CullMesh(m, cam, mask, far, eye, frustum);
+        // Only the grid cells within the far plane; a renderer filed in several cells is looked at once.
+        cullStamp++;
+        staticMeshes.CellRange(eye, far, out int x0, out int z0, out int x1, out int z1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (staticMeshes.Cell(x, z) is not { } cell) continue;
+                foreach (var m in cell)
+                {
+                    if (m.CullStamp == cullStamp) continue;
+                    m.CullStamp = cullStamp;
+                    CullMesh(m, cam, mask, far, eye, frustum);
+                }
+            }
         foreach (var l in lines)
         {
             if (l.PositionCount < 2 || !Visible(l, cam, mask, far, eye, frustum)) continue;
@@ -163,6 +204,14 @@ public sealed class RenderWorld
         }
         foreach (var p in particleSystems)
             if (p.ParticleCount > 0 && (mask & (1 << p.GameObject.Layer)) != 0) cam.VisibleParticleList.Add(p);
+    }
+
+    void CullMesh(MeshRenderer m, Camera cam, int mask, float far, Vector3 eye, in Frustum frustum)
+    {
+        if (m.Mesh == null || m.SharedMaterial == null) return;
+        if (!Visible(m, cam, mask, far, eye, frustum)) return;
+        cam.VisibleMeshList.Add(m);
+        m.VisibleStamp = stamp;
     }
 
     static bool Visible(Renderer r, Camera cam, int mask, float far, Vector3 eye, in Frustum frustum)
@@ -185,20 +234,38 @@ public sealed class RenderWorld
             Tell(r, false);
         }
         leftView.Clear();
-        Update(meshes);
-        Update(lines);
+        // Only what was seen last frame or is seen now can change: the rest of the map is never visited.
+        for (int i = 0; i < visibleSet.Count; i++)
+        {
+            var r = visibleSet[i];
+            if (r.VisibleStamp == stamp || !r.VisibleState) continue;
+            r.VisibleState = false;
+            Tell(r, false);
+        }
+        foreach (var r in visibleSet) r.InVisibleSet = false;
+        visibleSet.Clear();
+        foreach (var cam in frameCameras)
+        {
+            Gather(cam.VisibleMeshList);
+            Gather(cam.VisibleLineList);
+        }
+        // Index loop: a callback may enable or disable renderers.
+        for (int i = 0; i < visibleSet.Count; i++)
+        {
+            var r = visibleSet[i];
+            if (r.VisibleState || r.RegistryIndex < 0) continue;
+            r.VisibleState = true;
+            Tell(r, true);
+        }
     }
 
-    void Update<T>(List<T> list) where T : Renderer
+    void Gather<T>(List<T> seen) where T : Renderer
     {
-        // Index loop: a callback may enable or disable renderers, which reorders the list.
-        for (int i = 0; i < list.Count; i++)
+        foreach (var r in seen)
         {
-            var r = list[i];
-            bool now = r.VisibleStamp == stamp;
-            if (now == r.VisibleState) continue;
-            r.VisibleState = now;
-            Tell(r, now);
+            if (r.InVisibleSet) continue;
+            r.InVisibleSet = true;
+            visibleSet.Add(r);
         }
     }
 

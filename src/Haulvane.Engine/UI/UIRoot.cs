@@ -356,7 +356,7 @@ public sealed class UIRoot : Widget
         SetFocus(candidates[next]);
     }
 
-    /// <summary>Moves focus to the nearest control in a direction; nothing happens at an edge.</summary>
+    /// <summary>Moves focus to the nearest control in a direction; at an edge it wraps round to the far side.</summary>
     public void MoveFocus(NavDirection direction)
     {
         if (Focused == null) { FocusFirst(); return; }
@@ -369,18 +369,20 @@ public sealed class UIRoot : Widget
             NavDirection.Left => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
-        UIInteractive? best = null;
-        float bestScore = float.MaxValue;
+        UIInteractive? best = null, wrap = null;
+        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
         foreach (var c in candidates)
         {
             if (c == Focused) continue;
             var d = c.Rect.Center - from;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Past the edge the far end of the same line comes next: the furthest back, least to the side.
+            if (along < -1f && along + across * 2f < wrapScore) { wrapScore = along + across * 2f; wrap = c; }
+            if (along <= 1f) continue;
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = c; }
         }
-        if (best != null) SetFocus(best);
+        if ((best ?? wrap) is { } next) SetFocus(next);
     }
 }

@@ -63,6 +63,11 @@ public sealed class VehicleController : Component
     public float HighSpeedSteerAngle { get; set; } = 8f;
     public float HighSpeedSteerAt { get; set; } = 25f;
     public float SteerSpeed { get; set; } = 90f;
+    /// <summary>
+    /// Largest sideways acceleration (m/s^2) full lock may ask for: above walking pace the lock shrinks with the
+    /// square of the speed, so that a held full-lock turn stays under the rollover threshold.
+    /// </summary>
+    public float MaxCorneringAccel { get; set; } = float.PositiveInfinity;
     /// <summary>Air drag coefficient times frontal area (m^2).</summary>
     public float DragArea { get; set; } = 4f;
     public float IdleRpm { get; set; } = 700f;
@@ -105,10 +110,9 @@ public sealed class VehicleController : Component
 
         int driven = 0;
         foreach (var w in Wheels) if (w.Drive && w.Collider.IsActiveAndEnabled) driven++;
-        float steerLimit = Mathx.Lerp(MaxSteerAngle, HighSpeedSteerAngle, Mathx.Clamp01(MathF.Abs(v) / MathF.Max(HighSpeedSteerAt, 0.1f)));
-        currentSteer = Mathx.MoveTowards(currentSteer, steer * steerLimit, SteerSpeed * dt);
-
         float rearZ = RearAxleZ();
+        currentSteer = Mathx.MoveTowards(currentSteer, steer * SteerLimit(v, rearZ), SteerSpeed * dt);
+
         foreach (var w in Wheels)
         {
             var wc = w.Collider;
@@ -144,6 +148,25 @@ public sealed class VehicleController : Component
     /// <summary>What the wheels get: the inputs, or with the engine off no drive and both brakes on.</summary>
     public static (float Throttle, float Brake, float Handbrake) WithEngine(bool running, float throttle, float brake, float handbrake) =>
         running ? (throttle, brake, handbrake) : (0f, 1f, 1f);
+
+    /// <summary>Full lock (degrees) at a speed: the speed-sensitive lock, and never more than the cornering limit asks.</summary>
+    float SteerLimit(float speed, float rearZ)
+    {
+        float limit = Mathx.Lerp(MaxSteerAngle, HighSpeedSteerAngle, Mathx.Clamp01(MathF.Abs(speed) / MathF.Max(HighSpeedSteerAt, 0.1f)));
+        float wheelbase = Wheelbase(rearZ);
+        if (!float.IsFinite(MaxCorneringAccel) || wheelbase <= 0f || MathF.Abs(speed) < 1f) return limit;
+        // A turn of radius r = wheelbase / tan(angle) at speed v pulls v^2 / r sideways.
+        float cornering = MathF.Atan(wheelbase * MaxCorneringAccel / (speed * speed)) * Mathx.Rad2Deg;
+        return MathF.Min(limit, cornering);
+    }
+
+    float Wheelbase(float rearZ)
+    {
+        float wheelbase = 0f;
+        foreach (var w in Wheels)
+            if (w.Steer) wheelbase = MathF.Max(wheelbase, MathF.Abs(Transform.InverseTransformPoint(w.Collider.Transform.Position).Z - rearZ));
+        return wheelbase;
+    }
 
     float RearAxleZ()
     {

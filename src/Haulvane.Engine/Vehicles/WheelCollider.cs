@@ -18,12 +18,18 @@ public sealed class WheelCollider : Component
     const float RollingResistance = 0.012f;
     /// <summary>Below this contact speed (m/s) a braked wheel holds its place.</summary>
     const float AnchorSpeed = 0.2f;
+    /// <summary>How far aside (m) a ray that missed is cast again.</summary>
+    const float EdgeNudge = 0.013f;
+    /// <summary>Share of the bump stop's push that it gives back while extending.</summary>
+    const float BumpStopReturn = 0.3f;
 
     public float Radius { get; set; } = 0.5f;
     public float SuspensionDistance { get; set; } = 0.3f;
     /// <summary>Spring rate (N/m) and damper rate (N s/m) of the suspension.</summary>
     public float Spring { get; set; } = 35000f;
     public float Damper { get; set; } = 4500f;
+    /// <summary>How many times harder the damper works while the spring extends: a dropped truck settles instead of bouncing back up.</summary>
+    public float ReboundRatio { get; set; } = 1f;
     /// <summary>Mass of the wheel (kg): its spin inertia.</summary>
     public float Mass { get; set; } = 40f;
     /// <summary>How far above the contact point the tyre forces act; low values keep a high body from rolling.</summary>
@@ -95,13 +101,24 @@ public sealed class WheelCollider : Component
     sealed class WheelGroup
     {
         public readonly List<WheelCollider> Wheels = new();
+        public readonly List<(Rigidbody Body, Vector3 Impulse, Vector3 At)> Pushes = new();
         public float LastStep = float.NaN;
         public void Add(WheelCollider w) { if (!Wheels.Contains(w)) Wheels.Add(w); }
         public void Remove(WheelCollider w) => Wheels.Remove(w);
     }
 
-    static readonly ConditionalWeakTable<Rigidbody, WheelGroup> groups = new();
-    static WheelGroup Group(Rigidbody rb) => groups.GetValue(rb, _ => new WheelGroup());
+    // The groups of one world, kept by body; a world's table goes with the world.
+    sealed class WheelGroups
+    {
+        readonly ConditionalWeakTable<Rigidbody, WheelGroup> groups = new();
+        public WheelGroup Of(Rigidbody rb) => groups.GetValue(rb, _ => new WheelGroup());
+    }
+
+    static WheelGroup Group(Rigidbody rb)
+    {
+        var world = rb.GameObject.World;
+        return (world.Get<WheelGroups>() ?? world.Services.Add(new WheelGroups())).Of(rb);
+    }
 
     /// <summary>Steps all wheels of a body once per physics step (later calls in the same step do nothing).</summary>
     public static void StepVehicle(Rigidbody rb)
@@ -116,19 +133,24 @@ public sealed class WheelCollider : Component
         var physics = PhysicsWorld.For(rb.GameObject.World);
 
         float totalLoad = 0f;
-        foreach (var w in wheels) totalLoad += w.Suspension(physics, rb, dt);
-        ApplyAntiRoll(rb, wheels);
+        float share = rb.Mass / wheels.Count;
+        foreach (var w in wheels) totalLoad += w.Suspension(physics, rb, share, dt);
+        ApplyAntiRoll(rb, wheels, dt);
         foreach (var w in wheels) w.Tyre(rb, dt, totalLoad);
+        foreach (var (body, impulse, at) in group.Pushes) body.AddForceAtPosition(impulse, at, ForceMode.Impulse);
+        group.Pushes.Clear();
     }
 
-    float Suspension(PhysicsWorld physics, Rigidbody rb, float dt)
+    float Suspension(PhysicsWorld physics, Rigidbody rb, float share, float dt)
     {
         var t = Transform;
         var up = t.Up;
         // Cast from one radius above the mount so that a wheel pushed into the ground still finds it.
         var origin = t.Position + up * Radius;
         float reach = SuspensionDistance + 2f * Radius;
-        IsGrounded = physics.Raycast(origin, -up, out var ray, reach, GroundMask, rb);
+        IsGrounded = physics.Raycast(origin, -up, out var ray, reach, GroundMask, rb)
+            // A ray exactly along the edge two triangles share can slip between them: try once more a little aside.
+            || physics.Raycast(origin + (t.Forward + t.Right) * EdgeNudge, -up, out ray, reach, GroundMask, rb);
         springForce = 0f;
         if (!IsGrounded)
         {
@@ -145,21 +167,32 @@ public sealed class WheelCollider : Component
         // the spring extending.)
         float facing = MathF.Max(Vector3.Dot(up, ray.Normal), 0.3f);
         float compressing = -Vector3.Dot(rb.GetPointVelocity(ray.Point) - groundVel, ray.Normal) / facing;
-        float force = Spring * Math.Clamp(x, 0f, SuspensionDistance) + Damper * compressing;
+        float damper = compressing >= 0f ? Damper : Damper * ReboundRatio;
+        float force = Spring * Math.Clamp(x, 0f, SuspensionDistance);
         if (x > SuspensionDistance)
         {
-            // Bump stop: much stiffer past full travel.
-            force += Spring * 10f * (x - SuspensionDistance) + Damper * 2f * MathF.Max(compressing, 0f);
+            // Bump stop: stiffer past full travel and damped hard as it closes. Rubber gives back little of what it
+            // takes: it pushes less while it extends, so a dropped truck does not spring back up.
+            float stop = Spring * 3f * (x - SuspensionDistance);
+            force += compressing >= 0f ? stop : stop * BumpStopReturn;
+            if (compressing >= 0f) damper *= 4f;
         }
+        float damping = damper * compressing;
+        // Closing on the ground, the damper never does more than stop this wheel's share of the body in one step: a
+        // stiff damper stepped at 50 Hz would overshoot and throw the truck back up. (The body's own closing speed: a
+        // pitching body's wheel points move faster than what has to be stopped.)
+        float bodyClosing = MathF.Max(-Vector3.Dot(rb.Velocity - groundVel, ray.Normal), 0f);
+        if (compressing > 0f) damping = MathF.Min(damping, share * bodyClosing / dt);
+        force += damping;
         springForce = MathF.Max(0f, force);
         hit = new WheelHit { Point = ray.Point, Normal = ray.Normal, Force = springForce, Collider = ray.Collider };
         var at = t.Position - up * Math.Clamp(hitDistance - Radius, 0f, SuspensionDistance);
-        rb.AddForceAtPosition(up * springForce, at);
-        ray.Rigidbody?.AddForceAtPosition(-up * springForce, ray.Point);
+        Push(rb, up * springForce, at, dt);
+        if (ray.Rigidbody != null) Push(ray.Rigidbody, -up * springForce, ray.Point, dt);
         return springForce;
     }
 
-    static void ApplyAntiRoll(Rigidbody rb, List<WheelCollider> wheels)
+    static void ApplyAntiRoll(Rigidbody rb, List<WheelCollider> wheels, float dt)
     {
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -175,8 +208,8 @@ public sealed class WheelCollider : Component
                 float travel = MathF.Max(a.SuspensionDistance, 1e-3f);
                 // The more compressed side lifts the body, the other side pulls it down: the body stays level.
                 float force = (a.Compression - b.Compression) * travel * a.AntiRoll;
-                if (a.IsGrounded) rb.AddForceAtPosition(a.Transform.Up * force, a.Transform.Position);
-                if (b.IsGrounded) rb.AddForceAtPosition(b.Transform.Up * -force, b.Transform.Position);
+                if (a.IsGrounded) a.Push(rb, a.Transform.Up * force, a.Transform.Position, dt);
+                if (b.IsGrounded) b.Push(rb, b.Transform.Up * -force, b.Transform.Position, dt);
                 break;
             }
         }
@@ -274,7 +307,14 @@ public sealed class WheelCollider : Component
 
         var force = f * fx + s * fy;
         var at = hit.Point + n * ForceAppPointDistance;
-        rb.AddForceAtPosition(force, at);
-        hit.Collider?.AttachedRigidbody?.AddForceAtPosition(-force, hit.Point);
+        Push(rb, force, at, dt);
+        if (hit.Collider?.AttachedRigidbody is { } other) Push(other, -force, hit.Point, dt);
     }
+
+    /// <summary>
+    /// A wheel's force over this step, applied to the body's velocity before the physics step, once all wheels have
+    /// worked from the same motion: a force handed to the physics world acts only from the step after, and a spring or
+    /// tyre that answers one step late overshoots (a dropped truck bounced back up as high as it fell).
+    /// </summary>
+    void Push(Rigidbody body, Vector3 force, Vector3 at, float dt) => Group(this.body!).Pushes.Add((body, force * dt, at));
 }

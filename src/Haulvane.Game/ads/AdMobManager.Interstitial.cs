@@ -3,7 +3,7 @@ using Haulvane.Engine;
 
 namespace Haulvane.Game.Ads;
 
-// Full-screen interstitials: at level entry (behind a cover, with a wait limit) and after refuelling.
+// Full-screen interstitials: at level entry (behind a cover, with a wait limit) and after a refill.
 public sealed partial class AdMobManager
 {
     Routine? delayedShow;
@@ -55,6 +55,19 @@ public sealed partial class AdMobManager
         IntWantedVisible = false;
         if (IntIsReady && !IntIsVisible) yield return new WaitForSecondsRealtime(0.5f);
         InterstitialWaitScreen.SetActive(false);
+    }
+
+    /// <summary>
+    /// The refuel flow's call once a refill's wait is over: the banner goes, an interstitial is shown as soon as
+    /// it has loaded (one already loading or ready is only shown), and the top strip banner is asked for again,
+    /// to come back when the interstitial closes.
+    /// </summary>
+    public void ShowRefuelInterstitial()
+    {
+        if (!EnableAdMob || Provider == null) return;
+        HideBanner(false);
+        LoadInterstitial(true, true);
+        LoadBanner(BannerSize.SmartBanner, BannerPosition.Top, true);
     }
 
     public void CancelInterstitial() => IntWantedVisible = false;

@@ -104,6 +104,7 @@ public sealed partial class IASManager
             if (advancedLogging) Log.Debug("Refresh failed, blacklisted? Slot " + wantedSlotInt);
             return;
         }
+        if (advancedLogging) Log.Debug($"Refreshing banners for jsonFileId:{jsonFileId} slot:{wantedSlotInt} force:{forceChangeActive}");
         if (!blacklistedSlots.Contains(wantedSlotInt))
         {
             char letter = GetSlotChar(jsonFileId, wantedSlotInt, 0);
@@ -130,13 +131,14 @@ public sealed partial class IASManager
             if (ad == null || ad.isDownloading) continue;
             if (ad.isTextureReady && TextureOf(ad) != null && ad.lastUpdated >= ad.newUpdateTime) continue;
             if (ad.isSelf || !ad.isActive) continue;
+            if (advancedLogging) Log.Debug($"(char: {ad.slotChar}) Load tex for {ad.fileName}, i was {i}");
             ad.isDownloading = true;
             // A newer stamp from the server clears the cached mark when the tables are merged.
             byte[]? bytes = ad.isTextureFileCached ? cache?.Read(ad.fileName, setup!.Settings.MaxImageBytes) : null;
             bool fromCache = bytes != null;
             if (bytes == null)
             {
-                if (ad.isTextureFileCached) Log.Debug("Saved cached image was missing!");
+                if (ad.isTextureFileCached) ReportError("Saved cached image was missing!");
                 var fetch = fetcher!.Fetch(ad.imgUrl, setup!.Settings.MaxImageBytes);
                 yield return new WaitUntil(() => fetch.IsCompleted);
                 if (fetch.Result.Bytes is not { Length: > 0 } downloaded)

@@ -142,6 +142,7 @@ public sealed partial class IASManager : Component
                 ReportError("JSON download error! " + result.Error);
                 yield break;
             }
+            if (advancedLogging) Log.Debug("Text: " + TextEscape.Excerpt(System.Text.Encoding.UTF8.GetString(result.Bytes.AsSpan(0, Math.Min(result.Bytes.Length, 4096)))));
             AdJsonFileData table;
             try
             {

@@ -402,6 +402,9 @@ public sealed class CameraManager : Component
 
     // ---- the follow step ----
 
+    /// <summary>Seconds of turning the chase views look ahead (the time constant of their heading easing), and the most degrees.</summary>
+    const float TurnLookAhead = 1f / 3f, MaxTurnLookAhead = 30f;
+
     public void UpdateIngameCam(Transform self, Component? target, Vector3 targetOffset, float LerpValue, bool DoLerp) =>
         UpdateIngameCam(self, target?.Transform, targetOffset, LerpValue, DoLerp);
 
@@ -432,10 +435,13 @@ public sealed class CameraManager : Component
         LastPosition = p + targetOffset;
 
         v.Y = 0f;
+        float turnRate = 0f;
         if (v.Length() > 1f)
         {
             LastVelocity = DoLerp ? Vec.Lerp(LastVelocity, v, u * (UseVelocityOverride ? 25f : 5f)) : v;
-            LastTargetAngle = Vec.Yaw(LastVelocity);
+            float angle = Vec.Yaw(LastVelocity);
+            turnRate = Mathx.DeltaAngle(LastTargetAngle, angle) / u;
+            LastTargetAngle = angle;
         }
 
         bool trailer = TrailerAttached;
@@ -452,7 +458,9 @@ public sealed class CameraManager : Component
         float yaw;
         if (DoLerp)
         {
-            float wanted = LastTargetAngle + (ManualControlTimer > 0f ? ManualAngleChange : 0f);
+            // Look ahead into a turn by as much as the easing below lags behind it, so the truck stays in frame.
+            float ahead = Math.Clamp(turnRate * TurnLookAhead, -MaxTurnLookAhead, MaxTurnLookAhead);
+            float wanted = LastTargetAngle + ahead + (ManualControlTimer > 0f ? ManualAngleChange : 0f);
             yaw = Mathx.LerpAngle(self.EulerAngles.Y, wanted, u * 3f);
         }
         else yaw = LastTargetAngle;
@@ -471,9 +479,10 @@ public sealed class CameraManager : Component
             _ => p,
         };
         var wantedPosition = new Vector3(flat.X, p.Y + targetOffset.Y + h + 3f * LookChangePercent, flat.Z);
-        self.Position = DoLerp ? Vec.Lerp(self.Position, wantedPosition, smooth * LerpValue * 30f) : wantedPosition;
-
         Vector3 lookPoint = p + targetOffset + Vec.Up * (CameraAngle == CameraViews.SideView ? 0.75f : 1.5f);
+        var moved = DoLerp ? Vec.Lerp(self.Position, wantedPosition, smooth * LerpValue * 30f) : wantedPosition;
+        self.Position = CameraClearance.Keep(Physics, lookPoint, moved);
+
         var look = Rot.LookRotation(lookPoint - self.Position);
 
         UpdateSlopeLook(target, yaw, 2f * u);

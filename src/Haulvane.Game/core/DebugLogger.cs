@@ -24,6 +24,8 @@ public sealed class DebugLogger : Component
     public bool targetingMessage;
     public int targetingMessageID = -1;
     public string buttonString = "";
+    /// <summary>The last screenshot taken, kept until the next one replaces it.</summary>
+    public Texture? lastScreenieTexture { get; private set; }
     public readonly List<Camera> hiddenCameras = new();
     public bool camerasHiden;
     /// <summary>The least serious level listed (the filter); every line is kept whatever it shows.</summary>
@@ -172,8 +174,15 @@ public sealed class DebugLogger : Component
         Changed?.Invoke();
     }
 
+    void KeepScreenie(Texture frame)
+    {
+        lastScreenieTexture?.Release();
+        lastScreenieTexture = frame;
+    }
+
     /// <summary>
-    /// Writes the next frame into the data folder's screenshot folder under a time-stamped name; only the newest
+    /// Writes the next frame into the data folder's screenshot folder under a time-stamped name and keeps it in
+    /// <see cref="lastScreenieTexture"/>; only the newest
     /// <see cref="LoggerSettings.MaxScreenshots"/> are kept. The path: null when there is nowhere to write.
     /// </summary>
     public string? doScreenie()
@@ -193,7 +202,7 @@ public sealed class DebugLogger : Component
             Log.Warning("Screenie failed: " + e.Message);
             return null;
         }
-        bool asked = platform.CaptureScreen(path);
+        bool asked = platform.CaptureScreen(path, KeepScreenie);
         Log.Info(asked ? "Screenie Attempted... " + path : "Screenie Attempted... there is no screen to capture");
         return asked ? path : null;
     }

@@ -25,6 +25,7 @@ public sealed partial class GameManager
     float SavedRotationSensitivity => Save?.PlayerSettings.RotationSensitivity ?? 17f;
     bool SavedRightHanded => Save?.PlayerSettings.IsRightHanded ?? true;
     int SavedUserAvatar => Save?.PlayerData.UserAvatar ?? -1;
+    bool SoundSettingOn => Save?.PlayerSettings.SoundEnabled ?? true;
 
     void SaveHandedMode(bool rightHanded)
     {
@@ -55,18 +56,6 @@ public sealed partial class GameManager
 
     bool ControllerIsActive => Inputs?.IsControllerActive ?? false;
 
-    void HandleControllerShortcuts()
-    {
-        var inputs = Inputs!;
-        if (inputs.GetLeftButton()) NextCameraAngle();
-        if (inputs.GetTopButton()) SetVehicleMode(!IsInVehicleMode);
-        if (inputs.GetRightButton())
-        {
-            if (IsInVehicleMode) ToggleSiren();
-            else ToggleHose();
-        }
-    }
-
     void ZeroTouchAxes()
     {
         var inputs = Inputs;
@@ -76,15 +65,9 @@ public sealed partial class GameManager
 
     public static readonly string[] TouchAxes = ["Vertical_TouchInput", "Lean_TouchInput", "Horizontal_TouchInput", "Acceleration"];
 
-    void NextCameraAngle() => ActiveCameras?.NextCameraAngle();
+    void ResetJoystick() => World.Get<TouchJoystick>()?.ResetPosition();
 
-    void ToggleSiren() => Fleet?.ToggleSiren();
-
-    static void ToggleHose() { }
-
-    static void ResetJoystick() { }
-
-    void CalibrateTilt() { }
+    void CalibrateTilt() => World.Get<AccelerometerManager>()?.SetCalibrationAngle();
 
     // ---- camera ----
     CameraManager? ActiveCameras => World.Get<CameraManager>();
@@ -111,13 +94,22 @@ public sealed partial class GameManager
 
     void HideAllVehicles() => Fleet?.HideAllVehicles();
 
-    // The job sites give the spawn point once the cargo missions exist; until then the map's own.
+    // A running job starts at its site's spawn point; free driving at the map's own.
     void SpawnActiveVehicleAtJobSite()
     {
         if (Fleet is not { } fleet) return;
+        if (RunningJobSite is { } site)
+        {
+            fleet.SpawnVehicle(null, site.getSpawnPointPosition(), site.getSpawnPointRotation());
+            return;
+        }
         var at = ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID] : null;
         fleet.SpawnVehicle(null, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
     }
+
+    Missions.CargoMissionManager? Missions => World.Get<Missions.CargoMissionManager>();
+
+    Missions.CargoGroupHandler? RunningJobSite => Missions is { IsInMission: true, ActiveFireGroup: { } site } && site.MapId == ActiveMapID ? site : null;
 
     void SaveDriveDistance() => Fleet?.SaveDriveDistance();
 
@@ -128,7 +120,7 @@ public sealed partial class GameManager
 
     void ResetAllVehicles() => Fleet?.ResetAllVehicles();
 
-    static void BreakTrailerIfHitched() { }
+    void BreakTrailerIfHitched() => Fleet?.SoftBreakTrailers();
 
     void FlipVehicle() => Fleet?.FlipVehicle();
 
@@ -169,7 +161,7 @@ public sealed partial class GameManager
         traffic.FillTraffic(LevelSpawnPoint, target, target * TrafficAttemptsPerVehicle);
     }
 
-    Vector3 LevelSpawnPoint => ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID].Position : Vector3.Zero;
+    Vector3 LevelSpawnPoint => RunningJobSite is { } site ? site.getSpawnPointPosition() : ActiveMapID >= 0 && ActiveMapID < SpawnPositions.Count ? SpawnPositions[ActiveMapID]?.Position ?? Vector3.Zero : Vector3.Zero;
 
     void RemoveTraffic()
     {
@@ -186,7 +178,11 @@ public sealed partial class GameManager
     static void LetTrafficWatchWalker() { }
 
     // ---- missions, messages, adverts, gift page ----
-    static void EndRunningMission() { }
+    // Leaving the level fails a running job without a word.
+    void EndRunningMission()
+    {
+        if (Missions is { IsInMission: true } missions) missions.MissionFailed("Quit to menu", true);
+    }
 
     static void TempHideMissionPrompt() { }
 

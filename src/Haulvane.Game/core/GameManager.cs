@@ -41,7 +41,10 @@ public sealed partial class GameManager : Component
     public List<GameObject?> MapObjects = new();
     /// <summary>The built maps, for their night lighting (windows and street lamps).</summary>
     public List<WorldMap> Worlds = new();
-    public List<Transform> SpawnPositions = new();
+    /// <summary>Each map's first spawn position, by map number (null until that map is built).</summary>
+    public List<Transform?> SpawnPositions = new();
+    /// <summary>Builds a map that is not built yet; the scene builder builds only the first map at start.</summary>
+    public Action<int>? BuildMap;
     public UIRoot? InterfaceRoot;
     public Camera? InterfaceCamera;
     public List<GameObject> ControllerInputDisableObjects = new();
@@ -121,17 +124,15 @@ public sealed partial class GameManager : Component
         if (!IsBackButtonBusy && BackKeyPressed())
         {
             DoHapticFeedback();
-            if (Screens?.IsIngame() != true || IsPaused) ToggleBackscreen();
+            // A pop-up is answered first: the screens below it wait until it is gone.
+            if (World.Get<MessagePopupManager>() is { IsAwaitingAnswer: true } popup) popup.AnswerBack();
+            else if (Screens?.IsIngame() != true || IsPaused) ToggleBackscreen();
             else
             {
                 Screens.SetScreen(ScreenType.Pause, true, ScreenType.Unknown);
                 SetPausedState(true);
             }
         }
-
-        // A pop-up over the game waits for its answer before the face buttons act again.
-        if (ControllerIsActive && Screens?.IsIngame() == true && !(World.Get<MessagePopupManager>()?.IsOpen ?? false))
-            HandleControllerShortcuts();
     }
 
     // ---- pause, mute, back screen ----
@@ -163,7 +164,8 @@ public sealed partial class GameManager : Component
     {
         if (MutedState == IsMuted) return;
         IsMuted = MutedState;
-        MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, MutedState ? MutedVolume : 0f);
+        // Unmuting gives back what the sound setting says, so a resume never wakes sound the player switched off.
+        MainAudioMixer?.SetFloat(AudioMixer.MasterVolume, MutedState || !SoundSettingOn ? MutedVolume : 0f);
     }
 
     public void SetBackscreenState(bool BackscreenState)
@@ -251,6 +253,7 @@ public sealed partial class GameManager : Component
     public void SetMap(int MapID)
     {
         ActiveMapID = MapID;
+        BuildMap?.Invoke(MapID);
         foreach (var map in MapObjects) map?.SetActive(false);
         if (MapID >= 0 && MapID < MapObjects.Count) MapObjects[MapID]?.SetActive(true);
         SetTrafficMap(MapID);

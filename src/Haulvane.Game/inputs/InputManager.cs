@@ -1,4 +1,5 @@
 using Haulvane.Engine;
+using Haulvane.Engine.UI;
 using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Inputs;
@@ -11,6 +12,8 @@ namespace Haulvane.Game.Inputs;
 /// </summary>
 public sealed class InputManager : Component
 {
+    /// <summary>An axis bound to an action counts as pressing it from this far off its rest.</summary>
+    public const float PressThreshold = 0.5f;
 
     /// <summary>Menu steps ignore stick and axis values nearer to rest than this, so one push is one step.</summary>
     public const float MenuDeadZone = 0.5f;
@@ -20,7 +23,7 @@ public sealed class InputManager : Component
     public bool IsControllerActive;
     public ControllerData? MainController;
     public List<ControllerData> ConnectedControllers { get; } = new();
-    public List<ButtonMapping> ButtonMap { get; set; } = DefaultButtonMap.Create();
+    public List<ButtonMapping> ButtonMap { get; set; } = new();
     public float Vertical_TouchInput, Horizontal_TouchInput;
     public bool braking;
     public Dictionary<string, float> ControllerInputCache { get; } = new();
@@ -28,6 +31,10 @@ public sealed class InputManager : Component
     public float LastMenuNavigation;
     public bool LastMenuConfirm, LastBackscreenKey, LastTopButton, LastRightButton, LastBottomButton,
         LastLeftButton, LastLeftBumperButton, LastRightBumperButton;
+
+    /// <summary>What the player is doing (menus, driving, walking, a pop-up); set by the scene, else driving.</summary>
+    public Func<InputMode>? ModeSource;
+    public InputMode Mode { get; private set; } = InputMode.Driving;
 
     /// <summary>Shows the standard pop-up (title, text, button label); set by the scene.</summary>
     public Action<string, string, string>? ShowPopup;
@@ -42,10 +49,15 @@ public sealed class InputManager : Component
         "[FFFF00]Q[-] and [FFFF00]C[-] to toggle sirens in vehicle or toggle water on foot and toggle enter/exit vehicle";
 
     readonly DeviceList devices = new();
+    readonly ActionReader actions = new();
+    EngineUIInput? menuInput;
     IReadOnlyList<string> joystickNames = Array.Empty<string>();
     int helpShownFrame = -1;
 
     InputState? State => GameObject.World.Services.Get<InputState>();
+
+    /// <summary>The bindings in force: the shipped table with the player's own over it.</summary>
+    public PlayerBindings Bindings => PlayerBindings.Of(World);
 
     protected override void Awake()
     {
@@ -54,16 +66,47 @@ public sealed class InputManager : Component
         if (state == null) return;
         foreach (var axis in DefaultButtonMap.PlatformAxes())
             if (!state.HasAxis(axis.Name)) state.DefineAxis(axis);
+        ButtonMap = DefaultButtonMap.Create(Bindings.Current);
+        // The menus move and press by the same table as the game.
+        menuInput = new EngineUIInput(state, World.Time)
+        {
+            ReadDirection = MenuDirection,
+            ReadSubmit = () => actions.RawHeld(InputAction.MenuConfirm),
+            ReadNext = () => actions.RawPressed(InputAction.MenuNext),
+        };
+        World.Services.Set<IUIInputSource>(menuInput);
     }
 
     protected override void OnDestroy()
     {
         World.Services.Remove(this);
+        if (menuInput != null && World.Services.Get<IUIInputSource>() == menuInput) World.Services.Remove<IUIInputSource>();
     }
+
+    NavDirection MenuDirection()
+    {
+        if (actions.RawHeld(InputAction.MenuUp)) return NavDirection.Up;
+        if (actions.RawHeld(InputAction.MenuDown)) return NavDirection.Down;
+        if (actions.RawHeld(InputAction.MenuLeft)) return NavDirection.Left;
+        return actions.RawHeld(InputAction.MenuRight) ? NavDirection.Right : NavDirection.None;
+    }
+
+    // ---- actions ----
+
+    /// <summary>How far an action is pushed this frame, 0 to 1 (0 when it does not belong to the current mode).</summary>
+    public float ActionValue(InputAction action) => actions.Value(action);
+    public bool IsHeld(InputAction action) => actions.Held(action);
+    /// <summary>The action was triggered this frame.</summary>
+    public bool WasPressed(InputAction action) => actions.Pressed(action);
+    public bool WasReleased(InputAction action) => actions.Released(action);
+    /// <summary>The action's bindings went down this frame, whatever the mode (a prompt shown over any screen).</summary>
+    public bool WasPressedInAnyMode(InputAction action) => actions.RawPressed(action);
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.H)) ShowKeyboardControlHelpPopup();
+        Mode = ModeSource?.Invoke() ?? InputMode.Driving;
+        actions.Read(Input, Bindings, Mode);
+        if (WasPressed(InputAction.KeyboardHelp)) ShowKeyboardControlHelpPopup();
 
         float t = Time.DeltaTime * 2.5f;
         SetAxis("Vertical_TouchInput", Mathx.Clamp(Mathx.Lerp(GetAxis("Vertical_TouchInput"), Vertical_TouchInput, t), -1f, 1f));
@@ -168,7 +211,7 @@ public sealed class InputManager : Component
         float value = 0f;
         var mapping = FindMapping(ButtonName);
         // While a controller holds the switch layer its buttons work the vehicle's switches, not the driving.
-        if (mapping != null && !(IsSwitchLayerHeld && ControlScheme.LayeredButtons.Contains(ButtonName)))
+        if (mapping != null && !(IsSwitchLayerHeld && actions.IsLayered(ButtonName)))
         {
             var binding = mapping.For(ActiveLayout);
             bool first = true;
@@ -192,7 +235,7 @@ public sealed class InputManager : Component
     }
 
     /// <summary>A controller's right bumper is held: its face buttons and d-pad are the vehicle's switches.</summary>
-    public bool IsSwitchLayerHeld => Input.GetKey(KeyCode.JoystickButton0 + (int)ControlScheme.LayerButton);
+    public bool IsSwitchLayerHeld => actions.LayerHeld;
 
     static readonly string[] UseButtons =
     [
@@ -201,18 +244,21 @@ public sealed class InputManager : Component
         "right_analog_horizontal", "right_analog_vertical",
     ];
 
-    /// <summary>Any button other than the triggers, start and select is off its rest this frame.</summary>
+    /// <summary>Any button other than the triggers, start and select is off its rest this frame, or a key is held.</summary>
     public bool IsControllerInUse()
     {
         foreach (var name in UseButtons)
             if (GetControllerInputValue(name) != 0f) return true;
-        return false;
+        // The desktop's keyboard counts as a controller: its keys are bound to actions, not logical buttons.
+        return Input.AnyKey;
     }
 
     // ---- game queries ----
 
     float Value(string name) => GetControllerInputValue(name);
+    float Act(InputAction a) => actions.Value(a);
 
+    /// <summary>Throttle (positive) or brake and reverse (negative): driving and walking read the same answer.</summary>
     public float GetAcceleration(MovementType type)
     {
         float candidate, forward = 0f, back = 0f;
@@ -222,8 +268,8 @@ public sealed class InputManager : Component
         }
         else
         {
-            forward = Mathx.Clamp01(MathF.Max(Value("right_trigger"), MathF.Max(Value("btn_bottom"), Value("dpad_up"))));
-            back = Mathx.Clamp01(MathF.Max(Value("left_trigger"), MathF.Max(Value("btn_left"), Value("dpad_down"))));
+            forward = Mathx.Clamp01(MathF.Max(Act(InputAction.Accelerate), Act(InputAction.WalkForward)));
+            back = Mathx.Clamp01(MathF.Max(Act(InputAction.BrakeReverse), Act(InputAction.WalkBack)));
             candidate = type == MovementType.Both
                 ? Mathx.Clamp(GetAxis("Vertical_TouchInput") + GetAxis("Vertical_Extra"), -1f, 1f)
                 : GetAxis("Vertical_TouchInput");
@@ -231,16 +277,18 @@ public sealed class InputManager : Component
         return Mathx.Approximately(candidate, 0f) ? forward - back : candidate;
     }
 
+    /// <summary>Steering or sideways walking (right positive); with <see cref="MovementType.Rotation"/> the view turn.</summary>
     public float GetHorizontalTurn(MovementType type)
     {
-        float candidate, controller = 0f;
+        float candidate, controller;
         if (type == MovementType.Rotation)
         {
             candidate = GetAxis("Horizontal_Extra");
+            controller = Act(InputAction.TurnRight) - Act(InputAction.TurnLeft);
         }
         else
         {
-            controller = Value("left_analog_horizontal") + DpadTerm("dpad_left", "dpad_right");
+            controller = Act(InputAction.SteerRight) - Act(InputAction.SteerLeft) + Act(InputAction.WalkRight) - Act(InputAction.WalkLeft);
             candidate = type == MovementType.Both
                 ? Mathx.Clamp(GetAxis("Horizontal_TouchInput") + GetAxis("Horizontal_Extra"), -1f, 1f)
                 : GetAxis("Horizontal_TouchInput");
@@ -249,13 +297,16 @@ public sealed class InputManager : Component
         return Mathx.Approximately(candidate, 0f) ? Mathx.Clamp(controller, -1f, 1f) : candidate;
     }
 
-    // Both directions equal: that value (0 when neither is held); else the one that is held, negative first.
-    float DpadTerm(string negative, string positive)
+    /// <summary>
+    /// The keyboard's and d-pad's steering, -1, 0 or 1, while nothing analog (stick, arrows, touch) steers; null
+    /// while something analog does. Driving winds these on and off over time instead of snapping to full lock.
+    /// </summary>
+    public float? GetDigitalTurn()
     {
-        float n = Value(negative), p = Value(positive);
-        if (n == p) return n;
-        if (n > 0f) return -n;
-        return p > 0f ? p : 0f;
+        float analog = Mathx.Clamp(GetAxis("Horizontal_TouchInput") + GetAxis("Horizontal_Extra"), -1f, 1f);
+        if (!Mathx.Approximately(analog, 0f) || MathF.Abs(Value("left_analog_horizontal")) > 0.01f) return null;
+        // With the stick at rest, what steers is keys and d-pad: on or off.
+        return Mathx.Clamp(Act(InputAction.SteerRight) - Act(InputAction.SteerLeft), -1f, 1f);
     }
 
     public float GetHandbrake() => Value("left_bumper");
@@ -268,30 +319,24 @@ public sealed class InputManager : Component
     }
 
     /// <summary>
-    /// One menu step (-1 left or up, +1 right or down) in the frame its direction changes, else 0. Sticks and
-    /// axes are quantised with a dead zone so a push is one step however the value wobbles.
+    /// One menu step (-1 left or up, +1 right or down) in the frame its direction changes, else 0, from the
+    /// menu bindings.
     /// </summary>
     public float GetMenuNavigation()
     {
-        float v = DpadTerm("dpad_left", "dpad_right") + DpadTerm("dpad_up", "dpad_down");
-        float stickV = Value("left_analog_vertical"), stickH = Value("left_analog_horizontal");
-        if (!Mathx.Approximately(stickV, 0f)) v += stickV;
-        else if (!Mathx.Approximately(stickH, 0f)) v += stickH;
-        // The arrow keys step through menus too (up is negative, as on the d-pad).
-        else if (Input.GetAxisRaw("Vertical_Extra") != 0f) v -= Input.GetAxisRaw("Vertical_Extra");
-        else v += Input.GetAxisRaw("Horizontal_Extra");
-
+        float v = actions.RawValue(InputAction.MenuRight) - actions.RawValue(InputAction.MenuLeft)
+                + actions.RawValue(InputAction.MenuDown) - actions.RawValue(InputAction.MenuUp);
         float step = MathF.Abs(v) < MenuDeadZone ? 0f : MathF.Sign(v);
         if (step == LastMenuNavigation) return 0f;
         LastMenuNavigation = step;
         return step;
     }
 
-    /// <summary>Start, the bottom face button, Enter or keypad Enter went down this frame.</summary>
-    public bool GetMenuConfirm() => Edge(ref LastMenuConfirm,
-        Value("btn_start") > 0f || Value("btn_bottom") > 0f || Input.GetKey(KeyCode.Return) || Input.GetKey(KeyCode.KeypadEnter));
+    /// <summary>A menu confirm binding (Enter, Space, the south button...) went down.</summary>
+    public bool GetMenuConfirm() => Edge(ref LastMenuConfirm, actions.RawHeld(InputAction.MenuConfirm));
 
-    public bool GetBackscreenKey() => Edge(ref LastBackscreenKey, Value("btn_select") > 0f);
+    /// <summary>The back key went down this frame (Escape, Backspace, the controller's Back button).</summary>
+    public bool GetBackscreenKey() => WasPressed(InputAction.Back);
     public bool GetTopButton() => Edge(ref LastTopButton, Value("btn_top") > 0f);
     public bool GetRightButton() => Edge(ref LastRightButton, Value("btn_right") > 0f);
     public bool GetBottomButton() => Edge(ref LastBottomButton, Value("btn_bottom") > 0f);

@@ -10,8 +10,17 @@ namespace Haulvane.Game.Maps;
 /// culling keeps the number of draws flat however large the map is. On a wrapping map the chunks near an
 /// edge are drawn a second time one map size across, so the far side is seen through the edge.
 /// </summary>
-public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 256f)
+public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = ChunkedMeshes.DefaultChunkSize, int chunkVertexCapacity = 0)
 {
+    public const float DefaultChunkSize = 256f;
+
+    /// <summary>The vertices of a default chunk of ground cut from the height field: two triangles a cell.</summary>
+    public static int GroundChunkVertices(float cellSize)
+    {
+        int cells = (int)MathF.Ceiling(DefaultChunkSize / cellSize);
+        return cells * cells * 6;
+    }
+
     /// <summary>Chunks this close to an edge are drawn again across it; beyond the fog nothing shows.</summary>
     public const float WrapBand = 1300f;
 
@@ -22,7 +31,7 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
     {
         int cx = (int)MathF.Floor((Math.Clamp(position.X, -_half, _half - 0.01f) + _half) / chunkSize);
         int cz = (int)MathF.Floor((Math.Clamp(position.Z, -_half, _half - 0.01f) + _half) / chunkSize);
-        if (!_chunks.TryGetValue((cx, cz), out MeshBuilder? builder)) _chunks[(cx, cz)] = builder = new MeshBuilder();
+        if (!_chunks.TryGetValue((cx, cz), out MeshBuilder? builder)) _chunks[(cx, cz)] = builder = new MeshBuilder(chunkVertexCapacity);
         return builder;
     }
 
@@ -53,6 +62,7 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        renderer.Static = true;
     }
 
     /// <summary>The shifts by whole map sizes at which a chunk centred at <paramref name="centre"/> is seen again.</summary>

@@ -29,6 +29,7 @@ public sealed class MapFile
     public List<MapPose> SpawnPositions { get; set; } = new();
     public MapGarage? Garage { get; set; }
     public List<MapViewpoint> Viewpoints { get; set; } = new();
+    public List<MapProp> Props { get; set; } = new();
 }
 
 public sealed class MapPose
@@ -180,6 +181,17 @@ public sealed class MapTree
     public float Height { get; set; }
     /// <summary>"pine" (stacked cones) or "broadleaf" (blob).</summary>
     public string Kind { get; set; } = "pine";
+}
+
+/// <summary>A breakable roadside prop standing on the ground.</summary>
+public sealed class MapProp
+{
+    /// <summary>One of <see cref="Kinds"/>.</summary>
+    public string Kind { get; set; } = "bin";
+    public Vector3 Position { get; set; }
+    public float Yaw { get; set; }
+
+    public static readonly string[] Kinds = ["fence", "bin", "mailbox", "sign", "lampPost", "barrier", "hayBale", "crate"];
 }
 
 /// <summary>A run of fence or hedge along the ground through its points.</summary>

@@ -145,6 +145,7 @@ public static class MapRanges
         for (int i = 0; i < map.Fences.Count; i++)
             for (int k = 0; k < map.Fences[i].Points.Count; k++) Position($"fences[{i}].points[{k}]", map.Fences[i].Points[k]);
         for (int i = 0; i < map.StreetLights.Count; i++) Pose($"streetLights[{i}]", map.StreetLights[i]);
+        for (int i = 0; i < map.Props.Count; i++) Pose($"props[{i}]", new MapPose { Position = map.Props[i].Position, Yaw = map.Props[i].Yaw });
         for (int i = 0; i < map.SpawnPositions.Count; i++) Pose($"spawnPositions[{i}]", map.SpawnPositions[i]);
         if (map.Garage is { } garage)
         {

@@ -82,6 +82,12 @@ public static class MapValidator
         for (int i = 0; i < map.Trees.Count; i++)
             if (!(map.Trees[i].Height > 0f)) Error($"trees[{i}]", "height must be above 0");
 
+        for (int i = 0; i < map.Props.Count; i++)
+        {
+            MapProp prop = map.Props[i];
+            if (!MapProp.Kinds.Contains(prop.Kind)) Error($"props[{i}]", $"unknown kind \"{prop.Kind}\"");
+            if (Outside(prop.Position)) Error($"props[{i}]", "lies outside the map");
+        }
         for (int i = 0; i < map.Fences.Count; i++)
         {
             MapFence fence = map.Fences[i];

@@ -18,7 +18,7 @@ public static class WorldBuilder
         world.Heights = HeightField.FromTerrain(map.Terrain, map.Wraps ? map.MapSize : 0f);
         Transform t = root.Transform;
 
-        var terrain = new ChunkedMeshes("Terrain", map.MapSize);
+        var terrain = new ChunkedMeshes("Terrain", map.MapSize, chunkVertexCapacity: ChunkedMeshes.GroundChunkVertices(map.Terrain.CellSize));
         TerrainMesher.Build(world.Heights, map, terrain);
         terrain.Build(t, GameLayers.Terrain, new Material("Terrain"), map.Wraps);
 

@@ -25,7 +25,7 @@ public static class WorldColliders
         foreach (Mesh mesh in roadMeshes)
         {
             var obj = new GameObject(mesh.Name, roads.Transform) { Layer = GameLayers.Road };
-            obj.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Indices.Length > 0 ? mesh.Indices : Enumerable.Range(0, mesh.VertexCount).ToArray());
+            obj.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Indices);
         }
         var buildings = new GameObject("Building colliders", world.Transform);
         foreach (MapBuilding building in world.Map.Buildings)

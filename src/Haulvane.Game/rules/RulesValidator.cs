@@ -1,4 +1,5 @@
 using System.Globalization;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.Vehicles.Fleet;
 
@@ -51,6 +52,12 @@ public static class RulesValidator
             c.Between($"{at}.highSpeedSteerAngle", v.HighSpeedSteerAngle, 0f, v.MaxSteerAngle);
             c.AtLeast($"{at}.dragArea", v.DragArea, 0f);
             c.Above($"{at}.suspensionTravel", v.SuspensionTravel, 0f);
+            c.Between($"{at}.damping", v.Damping, 0.05f, 2f);
+            c.Between($"{at}.reboundDamping", v.ReboundDamping, 0.5f, 4f);
+            c.Between($"{at}.antiRoll", v.AntiRoll, 0f, 5f);
+            c.Between($"{at}.corneringLimitG", v.CorneringLimitG, 0.05f, 1.5f);
+            c.Between($"{at}.keySteerRate", v.KeySteerRate, 0.2f, 20f);
+            c.Between($"{at}.keySteerReturn", v.KeySteerReturn, 0.2f, 20f);
         }
         return c.Errors;
     }
@@ -92,6 +99,18 @@ public static class RulesValidator
             c.Between($"{at}.rearAxle", k.RearAxle, -k.HalfLength, 0f);
             c.Above($"{at}.mass", k.Mass, 0f);
             c.Between($"{at}.weight", k.Weight, 1, 100);
+        }
+        PropRules props = traffic.Props;
+        c.Above("props.clearSeconds", props.ClearSeconds, 0f);
+        c.Unique("props.kinds", props.Kinds.Select(k => k.Kind));
+        foreach (string kind in MapProp.Kinds.Where(kind => props.Kinds.All(k => k.Kind != kind)))
+            c.Error("props.kinds", $"needs the kind \"{kind}\"");
+        for (int i = 0; i < props.Kinds.Count; i++)
+        {
+            PropKindRules k = props.Kinds[i];
+            if (!MapProp.Kinds.Contains(k.Kind)) c.Error($"props.kinds[{i}].kind", $"unknown kind \"{k.Kind}\"");
+            c.Above($"props.kinds[{i}].mass", k.Mass, 0f);
+            c.AtLeast($"props.kinds[{i}].breakSpeed", k.BreakSpeed, 0f);
         }
         return c.Errors;
     }

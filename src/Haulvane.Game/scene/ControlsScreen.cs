@@ -1,9 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
-using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
-using Haulvane.Game.Save;
 using Haulvane.Game.UI;
 using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
@@ -11,125 +9,97 @@ using static Haulvane.Game.Scene.ScreenKit;
 namespace Haulvane.Game.Scene;
 
 /// <summary>
-/// The controls page, opened from the pause screen: the whole control scheme for keyboard and controller
-/// in two columns, with a Back button (Escape and the controller's Back button close it too).
+/// The "Keys and buttons" page, opened from the pause screen and the settings: one tab per section of the
+/// bindings table, each action with two key slots and two controller slots to rebind, a tab for the
+/// controller axes' dead zones and invert, and a reset to the defaults. The rebinding itself is
+/// <see cref="RebindPage"/>.
 /// </summary>
 public static class ControlsScreen
 {
-    public const float Width = 1220f, Height = 690f;
-    const float RowHeight = 24f, HeadingHeight = 32f, ColumnGap = 36f;
-    const float ActionWidth = 0.44f, KeyboardWidth = 0.3f;
-
-    /// <summary>The scheme's sections that go in the left column; the rest go right.</summary>
-    const int LeftSections = 1;
+    public const float Width = 1220f, Height = 700f;
+    public const float RowHeight = 26f, RowGap = 2f, RowsTop = 68f;
+    public const string AxesTab = "Controller axes";
+    static readonly string[] SlotNames = ["Key", "Other keys", "Controller", "Other controller inputs"];
+    const float LabelWidth = 0.28f;
 
     public static GameScreen Build(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.Controls, "Controls", ScreenFrame.Dialog, Width, Height);
+        var s = NewScreen(ui, ScreenType.Controls, "Keys and buttons", ScreenFrame.Dialog, Width, Height);
+        var page = s.GameObject.AddComponent<RebindPage>();
         var back = UIButton.CreateWithLabel(s.Panel!, "Back", "Back", ButtonLook.Primary);
         back.Place(1f, 0f, -32f, 26f, 140f, 48f);
-        back.Clicked += () => s.World.Get<ScreenManager>()?.HideScreen(ScreenType.Controls);
+        back.Clicked += page.Close;
         s.Add("Back", back);
-        s.DefaultFocus = back;
-        s.GameObject.AddComponent<ControlsPageBackKey>();
+        var reset = UIButton.CreateWithLabel(s.Panel!, "ResetBindings", "Reset to defaults");
+        reset.Place(0f, 0f, 32f, 26f, 220f, 48f);
+        reset.Clicked += page.ResetAll;
+        s.Add("ResetBindings", reset);
 
-        var sections = ControlScheme.Sections;
-        var left = Column(s, "Left", 0f);
-        var right = Column(s, "Right", 1f);
-        float yLeft = 0f, yRight = 0f;
-        for (int i = 0; i < sections.Length; i++)
+        var tabNames = BindingTable.Shipped.Actions.Select(a => a.Section).Distinct().Append(AxesTab).ToArray();
+        var tabs = new Widget[tabNames.Length];
+        for (int i = 0; i < tabNames.Length; i++)
         {
-            if (i < LeftSections) yLeft = Section(s, left, sections[i], yLeft);
-            else yRight = Section(s, right, sections[i], yRight);
+            var tab = UIButton.CreateWithLabel(s.Body, "Tab " + tabNames[i], tabNames[i], fontSize: UIStyle.SmallSize);
+            int index = i;
+            tab.Clicked += () => page.ShowTab(index);
+            s.Add(tab.Name, tab);
+            page.Tabs.Add((tabNames[i], tab));
+            tabs[i] = tab;
         }
+        Row(s.Body, 0f, 170f, 36f, 10f, tabs);
+        s.DefaultFocus = (UIButton)tabs[0];
+
+        for (int c = 0; c < SlotNames.Length; c++)
+        {
+            var head = Cell(s.Body, "Heading " + c, SlotNames[c], LabelWidth + c * (1f - LabelWidth) / 4f, 44f, 20f);
+            head.Color = UIStyle.Accent;
+            page.Headings.Add(head);
+        }
+        int rows = BindingTable.Shipped.Actions.GroupBy(a => a.Section).Max(g => g.Count());
+        for (int r = 0; r < rows; r++)
+        {
+            float y = RowsTop + r * (RowHeight + RowGap);
+            var label = Cell(s.Body, "Action " + r, "", 0.01f, y, RowHeight);
+            var cells = new UIButton[SlotNames.Length];
+            for (int c = 0; c < cells.Length; c++)
+            {
+                var cell = UIButton.CreateWithLabel(s.Body, $"Slot {r} {c}", "", fontSize: UIStyle.SmallSize - 2f);
+                cell.Label!.Stretch(2f);
+                Band(cell, LabelWidth + c * (1f - LabelWidth) / 4f, (1f - LabelWidth) / 4f - 0.006f, y, RowHeight);
+                int row = r, slot = c;
+                cell.Clicked += () => page.Choose(row, slot);
+                s.Add(cell.Name, cell);
+                cells[c] = cell;
+            }
+            page.Rows.Add((label, cells));
+        }
+        var status = Cell(s.Body, "Status", "", 0f, RowsTop + rows * (RowHeight + RowGap) + 4f, 24f);
+        status.Align = TextAlign.Center;
+        status.Color = UIStyle.Accent;
+        page.Status = status;
         return s;
     }
 
-    static Widget Column(GameScreen s, string name, float side)
+    static UILabel Cell(Widget parent, string name, string text, float from, float y, float height)
     {
-        var c = s.Body.Add<Widget>(name);
-        c.AnchorMin = new Vector2(side * 0.5f, 0f);
-        c.AnchorMax = new Vector2(0.5f + side * 0.5f, 1f);
-        c.Pivot = new Vector2(0.5f);
-        c.Position = new Vector2((side - 0.5f) * ColumnGap * 0.5f, 0f);
-        c.Size = new Vector2(-ColumnGap * 0.5f, 0f);
-        return c;
-    }
-
-    static float Section(GameScreen s, Widget column, ControlSection section, float y)
-    {
-        var heading = Cell(column, "Heading " + section.Title, "[b]" + section.Title + "[/b]", 0f, 1f, y, HeadingHeight, UIStyle.Accent);
-        heading.FontSize = UIStyle.SmallSize + 2f;
-        y += HeadingHeight;
-        for (int i = 0; i < section.Bindings.Length; i++)
-        {
-            var b = section.Bindings[i];
-            if (i % 2 == 0)
-            {
-                var stripe = column.Add<UIPanel>("Stripe " + b.Action);
-                Top(stripe, 0f, 1f, y, RowHeight);
-                stripe.CornerRadius = 4f;
-                stripe.Color = new Color(1f, 1f, 1f, 0.05f);
-            }
-            Cell(column, b.Action, Escape(b.Action), 0.02f, ActionWidth, y, RowHeight, UIStyle.Text);
-            Cell(column, b.Action + " keys", Escape(Dash(b.Keyboard)), ActionWidth, KeyboardWidth, y, RowHeight, UIStyle.TextMuted);
-            Cell(column, b.Action + " pad", Escape(Dash(b.Controller)), ActionWidth + KeyboardWidth, 1f - ActionWidth - KeyboardWidth, y, RowHeight, UIStyle.TextMuted);
-            y += RowHeight;
-        }
-        return y + 8f;
-    }
-
-    static string Dash(string text) => text.Length == 0 ? "-" : text;
-
-    static string Escape(string text) => InputManager.EscapeMarkup(text);
-
-    static UILabel Cell(Widget column, string name, string text, float from, float width, float y, float height, Color colour)
-    {
-        var l = column.Add<UILabel>(name);
-        Top(l, from, width, y, height);
+        var l = parent.Add<UILabel>(name);
+        Band(l, from, from == 0f ? 1f : LabelWidth - 0.02f, y, height);
         l.Text = text;
         l.FontSize = UIStyle.SmallSize - 1f;
-        l.Color = colour;
+        l.Color = UIStyle.Text;
         l.Align = TextAlign.Left;
         l.Wrap = false;
         l.ShrinkToFit = true;
         return l;
     }
 
-    // A band of the column from its top: horizontally from a fraction of its width, so wide a fraction.
-    static void Top(Widget w, float from, float width, float y, float height)
+    // A band of the parent from its top: horizontally from a fraction of its width, so wide a fraction.
+    static void Band(Widget w, float from, float width, float y, float height)
     {
         w.AnchorMin = new Vector2(from, 0f);
         w.AnchorMax = new Vector2(from + width, 0f);
         w.Pivot = new Vector2(0f, 0f);
         w.Position = new Vector2(0f, y);
         w.Size = new Vector2(0f, height);
-    }
-}
-
-/// <summary>While the controls page is open the back key closes it, instead of opening the quit screen.</summary>
-public sealed class ControlsPageBackKey : Component
-{
-    bool wasBusy;
-
-    GameManager? Game => World.Get<GameManager>();
-    InputManager? Inputs => World.Get<InputManager>();
-
-    protected override void OnEnable()
-    {
-        if (Game is not { } game) return;
-        wasBusy = game.IsBackButtonBusy;
-        game.IsBackButtonBusy = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (Game is { } game) game.IsBackButtonBusy = wasBusy;
-    }
-
-    protected override void Update()
-    {
-        bool back = Inputs?.GetBackscreenKey() ?? Input.GetKeyDown(KeyCode.Escape);
-        if (back) World.Get<ScreenManager>()?.HideScreen(ScreenType.Controls);
     }
 }

@@ -12,6 +12,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Props;
 using Haulvane.Game.Player;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
@@ -19,6 +20,7 @@ using Haulvane.Game.Sound;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles;
+using Haulvane.Game.Vehicles.Fleet;
 
 namespace Haulvane.Game.Scene;
 
@@ -44,10 +46,11 @@ public static class GameSceneBuilder
     public static string ShippedMapFolder => Path.Combine(AppContext.BaseDirectory, "content", "maps");
 
     /// <summary>
-    /// Builds the scene step by step from the game's rules. With a map folder both maps are built from its files
-    /// (the slow part, one step each); without one the map roots stay empty, which is enough for the menus.
+    /// Builds the scene step by step from the game's rules. With a map folder the first map is built from its file
+    /// (the slow part) and the others when they are chosen; without one the map roots stay empty, which is enough
+    /// for the menus.
     /// </summary>
-    public static IEnumerable<float> Build(World world, Result result, GameRules rules, string? mapFolder = null)
+    public static IEnumerable<float> Build(World world, Result result, GameRules rules, string? mapFolder = null, int firstMap = 0)
     {
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
@@ -72,6 +75,7 @@ public static class GameSceneBuilder
         managers.AddComponent<InteriorCamera>();
         var dayNight = DayNightSetup.AddTo(managers, rules.Look, game);
         var shortcuts = managers.AddComponent<ControlShortcuts>();
+        var tilt = managers.AddComponent<AccelerometerManager>();
         var traffic = TrafficSceneSetup.AddTo(managers, rules);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform, rules);
         traffic.RestoreLastPlayerVelocities = vehicles.RestoreLastPlayerVelocities;
@@ -84,30 +88,54 @@ public static class GameSceneBuilder
         cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
+        // The map files are read now (the map choice shows them); a built map costs hundreds of megabytes,
+        // so only the first is built now, another when it is chosen.
+        var mapFiles = new MapFile?[MapCount];
         for (int id = 0; id < MapCount; id++)
         {
-            var map = mapFolder == null ? null : LoadMap(mapFolder, id);
-            if (map == null)
-            {
-                game.MapObjects.Add(new GameObject("Map" + id, root.Transform));
-                continue;
-            }
-            var built = WorldBuilder.Build(world, map, rules.Lamps.StreetLamps, root.Transform);
-            game.MapObjects.Add(built.GameObject);
-            game.Worlds.Add(built);
-            DayNightSetup.AddMap(dayNight, built);
-            if (built.SpawnPositions.Count > 0) game.SpawnPositions.Add(built.SpawnPositions[0]);
-            TrafficSceneSetup.AddMap(traffic, built);
-            // Until the camera rig takes over, the menu looks out over the first map.
-            if (id == 0 && built.Viewpoints.TryGetValue(MenuViewpoint, out var view))
-            {
-                cameraObject.Transform.Position = view.Position;
-                cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
-            }
-            yield return 0.15f + 0.3f * (id + 1) / MapCount;
+            var empty = new GameObject("Map" + id.ToString(CultureInfo.InvariantCulture), root.Transform);
+            empty.SetActive(false);
+            game.MapObjects.Add(empty);
+            game.SpawnPositions.Add(null);
+            if (mapFolder != null) mapFiles[id] = LoadMap(mapFolder, id);
         }
-        for (int id = 0; id < game.MapObjects.Count; id++) game.MapObjects[id]!.SetActive(id == 0);
-        if (game.MapObjects[0]?.GetComponent<WorldMap>() is { } firstMap) VehicleSceneSetup.SetWrapSize(vehicles, firstMap.Map.MapSize);
+        var built = new bool[MapCount];
+        void BuildMap(int id)
+        {
+            if (id < 0 || id >= MapCount || built[id]) return;
+            built[id] = true;
+            if (mapFiles[id] is not { } map) return;
+            // Built inside the switched-off placeholder, so nothing in it wakes before the map is entered.
+            var placeholder = game.MapObjects[id]!;
+            var world = WorldBuilder.Build(root.World, map, rules.Lamps.StreetLamps, placeholder.Transform);
+            RoadsidePropBuilder.Build(world, rules.Traffic.Props);
+            world.GameObject.SetActive(false);
+            world.Transform.SetParent(root.Transform, false);
+            GameObject.Destroy(placeholder);
+            game.MapObjects[id] = world.GameObject;
+            game.Worlds.Add(world);
+            DayNightSetup.AddMap(dayNight, world);
+            if (world.SpawnPositions.Count > 0) game.SpawnPositions[id] = world.SpawnPositions[0];
+            TrafficSceneSetup.AddMap(traffic, world);
+            // A map built once the missions are set up joins them here; the first joins when they are set up.
+            Missions.MissionSceneSetup.AddMap(managers, world);
+        }
+        game.BuildMap = BuildMap;
+        // The driving test ground is small and built in code: it is always there, switched off until entered.
+        AddDrivingTestGround(game, root.Transform);
+        int first = Math.Clamp(firstMap, 0, MapCount - 1);
+        BuildMap(first);
+        yield return 0.45f;
+        game.MapObjects[first]!.SetActive(true);
+        // Until the camera rig takes over, the menu looks out over the first map.
+        if (game.MapObjects[first]!.GetComponent<WorldMap>() is { } firstWorld &&
+            firstWorld.Viewpoints.TryGetValue(MenuViewpoint, out var view))
+        {
+            cameraObject.Transform.Position = view.Position;
+            cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
+        }
+        // The first map wraps at its edges, whichever map is built first.
+        if (mapFiles[0] is { } wrapping) VehicleSceneSetup.SetWrapSize(vehicles, wrapping.MapSize);
         yield return 0.5f;
 
         var uiObject = new GameObject("InterfaceRoot", root.Transform) { Layer = Layers.UI };
@@ -129,7 +157,9 @@ public static class GameSceneBuilder
         inputs.ShowToast = text => platform.DisplayToastMessage(text);
         inputs.ControllerModeChanged = active => ControllerModeChanged(active, game, screens);
         inputs.ShowPopup = (title, text, ok) => popup.ShowMessage(title, text, null, ok);
-        shortcuts.IsIngame = screens.IsIngame;
+        inputs.ModeSource = () => popup.IsOpen ? InputMode.Popup
+            : !screens.IsIngame() ? InputMode.Menu
+            : game.IsInVehicleMode ? InputMode.Driving : InputMode.Walking;
         shortcuts.ShiftGear = step => VehicleSceneSetup.ShiftGear(vehicles, step);
         shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
         cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
@@ -140,19 +170,23 @@ public static class GameSceneBuilder
 
         var slots = new GameObject?[ScreenManager.SlotCount];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;
-        MenuScreens.Build(screenHolder, Register);
+        world.Services.Set(new VehiclePictures(rules.Fleet));
+        MenuScreens.Build(screenHolder, Register, mapFiles, rules.Fleet);
         yield return 0.7f;
         IngameScreens.Build(screenHolder, game, rules.Fleet, Register);
         yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
         Register(ControlsScreen.Build(screenHolder));
         HudMap.Build(game, mapCamera.TargetTexture!);
+        TouchControlsView.Build(game);
+        tilt.IsIngame = screens.IsIngame;
         screens.ScreenObj.AddRange(slots);
         var ingame = slots[(int)ScreenManager.ScreenType.Ingame]!.GetComponent<GameScreen>()!;
         var banner = MessageViews.Banner(managers, ingame, screens);
         cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
         var labels = MessageViews.Labels(managers, ingame, screens);
         VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
+        Missions.MissionSceneSetup.AddTo(managers, game, rules, type => slots[(int)type]?.GetComponent<GameScreen>());
         foreach (var type in ScreenManager.AllScreens())
             if (slots[(int)type] == null) Log.Error("The scene has no screen for " + type);
         yield return 0.95f;
@@ -173,6 +207,17 @@ public static class GameSceneBuilder
 
     public const int MapCount = 2;
     const string MenuViewpoint = "overview";
+
+    /// <summary>The test ground follows the two maps as map 2, with its own spawn point (only when both maps gave theirs).</summary>
+    static void AddDrivingTestGround(GameManager game, Transform root)
+    {
+        var ground = DrivingTestGround.Build(root);
+        ground.SetActive(false);
+        game.MapObjects.Add(ground);
+        var spawn = new GameObject("Spawn", ground.Transform);
+        spawn.Transform.Position = DrivingTestGround.Spawn;
+        game.SpawnPositions.Add(spawn.Transform);
+    }
 
     static MapFile? LoadMap(string folder, int id)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
@@ -22,7 +23,7 @@ public static class IngameScreens
         register(Pause(ui));
         register(Backscreen(ui));
         register(ControlSelect(ui));
-        register(ControlSelectAdvanced(ui, game));
+        register(SettingsScreen.Build(ui, game));
         register(BikeSelect(ui, fleet));
     }
 
@@ -40,8 +41,9 @@ public static class IngameScreens
         bar.Place(0.5f, 0.5f, 0, 30f, 420f, 10f);
         s.Add("Progress", bar);
         s.Body.GameObject.AddComponent<LoadingIndicator>().Bar = bar;
-        var tip = Text(s, s.Body, "Tip", "Back up slowly to the trailer: it hitches by itself.", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
+        var tip = Text(s, s.Body, "Tip", "", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
         tip.Place(0.5f, 1f, 0, -60f, 900f, 40f);
+        s.Body.GameObject.AddComponent<LoadingTips>().Label = tip;
         return s;
     }
 
@@ -135,12 +137,14 @@ public static class IngameScreens
     {
         var s = NewScreen(ui, ScreenType.Pause, "Paused", ScreenFrame.Dialog, 520f, 410f);
         var resume = ActionButton(s, s.Body, "UnPauseGame", "Resume", ButtonType.UnPauseGame, ButtonLook.Primary);
-        var controls = ActionButton(s, s.Body, "ChangeControls", "Control settings", ButtonType.ChangeControls);
+        var controls = ActionButton(s, s.Body, "ChangeControls", "Settings", ButtonType.ChangeControls);
         var keys = UIButton.CreateWithLabel(s.Body, "ShowControls", "Keys and buttons");
         keys.Clicked += () => ui.World.Get<ScreenManager>()?.SetScreen(ScreenType.Controls, false, ScreenType.Unknown);
         s.Add("ShowControls", keys);
         var menu = ActionButton(s, s.Body, "GoMainMenu", "Main menu", ButtonType.GoMainMenu);
         Column(s.Body, 0f, 340f, ButtonHeight, 12f, resume, controls, keys, menu);
+        var prompts = PromptRow.Create(s, s.Root, "Prompts", (InputAction.MenuConfirm, "select"), (InputAction.Pause, "resume"));
+        prompts.Place(0.5f, 0.5f, 0f, 240f, 600f, 32f);
         return s;
     }
 
@@ -167,55 +171,12 @@ public static class IngameScreens
     static GameScreen ControlSelect(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.ControlSelect, "Choose your controls", ScreenFrame.Dialog, 700f, 400f);
-        bool canTilt = ui.World.Input.Acceleration != Vector3.Zero;
         Paragraph(s, s.Body, "Explain",
-            "Drive with the keyboard, a controller or the on-screen buttons, or steer by tilting the device." +
-            (canTilt ? "" : "\n[A9B1BD]Tilt steering needs a motion sensor, and this computer has none.[-]"), 0f, 100f, UIStyle.BodySize, UIStyle.Text);
-        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen buttons", ButtonType.SelectJoystickControls, ButtonLook.Primary);
-        var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Tilt", ButtonType.SelectTiltControls);
-        tilt.Interactable = canTilt;
+            "Drive with the keyboard, a controller or the on-screen joystick, or steer with the mouse: its distance " +
+            "from the middle of the window turns the wheel, and the on-screen pedals drive.", 0f, 100f, UIStyle.BodySize, UIStyle.Text);
+        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen joystick", ButtonType.SelectJoystickControls, ButtonLook.Primary);
+        var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Mouse steering", ButtonType.SelectTiltControls);
         BottomRow(s.Body, 250f, ButtonHeight, 20f, stick, tilt);
-        return s;
-    }
-
-    static GameScreen ControlSelectAdvanced(Widget ui, GameManager game)
-    {
-        var s = NewScreen(ui, ScreenType.ControlSelectAdvanced, "Control settings", ScreenFrame.Dialog, 720f, 580f);
-        var method = Text(s, s.Body, "MethodLabel", "Steering", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
-        method.Place(0f, 0f, 0f, 0f, 200f, 40f);
-        method.Pivot = Vector2.Zero;
-        var stick = ActionButton(s, s.Body, "SelectJoystickControls", "On-screen buttons", ButtonType.SelectJoystickControls);
-        var tilt = ActionButton(s, s.Body, "SelectTiltControls", "Tilt", ButtonType.SelectTiltControls);
-        tilt.Interactable = ui.World.Input.Acceleration != Vector3.Zero;
-        Row(s.Body, 44f, 200f, 50f, 16f, stick, tilt);
-        var sens = Text(s, s.Body, "SensitivityLabel", "Look sensitivity", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
-        sens.Place(0f, 0f, 0f, 122f, 300f, 40f);
-        sens.Pivot = Vector2.Zero;
-        var bar = s.Body.Add<UISlider>("SensitivityBar");
-        bar.Place(0.5f, 0f, 0, 166f, 416f, 32f);
-        bar.Pivot = new Vector2(0.5f, 0f);
-        bar.Value = 0.35f;
-        s.Add("SensitivityBar", bar);
-        var hand = ActionButton(s, s.Body, "ToggleHandedMode", GameManager.HandedModeText(true), ButtonType.ToggleHandedMode);
-        hand.Place(0.5f, 0f, 0, 226f, 416f, 50f);
-        hand.Pivot = new Vector2(0.5f, 0f);
-        game.HandedModeLabel = hand.Label;
-        var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow(ui.World.Prefs)), ButtonType.ToggleLowQuality);
-        quality.Place(0.5f, 0f, 0, 286f, 416f, 50f);
-        quality.Pivot = new Vector2(0.5f, 0f);
-        if (ui.World.Get<TrafficLaneManager>() is { DensityLevels.Count: > 0 } traffic)
-        {
-            var levels = traffic.DensityLevels;
-            var busy = ActionButton(s, s.Body, "CycleTrafficDensity",
-                TrafficDensity.Label(levels[TrafficDensity.SavedIndex(ui.World.Prefs, levels)]), ButtonType.CycleTrafficDensity);
-            busy.Place(0.5f, 0f, 0, 346f, 416f, 50f);
-            busy.Pivot = new Vector2(0.5f, 0f);
-        }
-        var done = ActionButton(s, s.Body, "UnPauseGame", "Done", ButtonType.UnPauseGame, ButtonLook.Primary);
-        var delete = s.Add("DeleteSaveData", UIButton.CreateWithLabel(s.Body, "DeleteSaveData", "Delete saved game"));
-        delete.GameObject.AddComponent<DeleteSaveDataButton>();
-        BottomRow(s.Body, 240f, ButtonHeight, 20f, delete, done);
-        s.DefaultFocus = done;
         return s;
     }
 
@@ -224,6 +185,7 @@ public static class IngameScreens
     {
         var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 440f);
         var cards = new Widget[FleetRules.ChoiceButtons];
+        var pictures = s.GameObject.AddComponent<TruckPictureCards>();
         for (int n = 0; n < cards.Length; n++)
         {
             var b = ActionButton(s, s.Body, "SelectBike" + (n + 1), "", ButtonType.SelectBike1 + n);
@@ -234,10 +196,17 @@ public static class IngameScreens
             b.Label.Size = new Vector2(-16f, 60f);
             b.Label.Wrap = true;
             b.Label.Text = fleet.Vehicles[n].Name;
-            var icon = b.Add<UISprite>("Icon");
-            icon.Place(0.5f, 0f, 0, 24f, 120f, 100f);
-            icon.SpriteName = "truck";
-            b.Icon = icon;
+            var picture = b.Add<UITexture>("Picture");
+            picture.Place(0.5f, 0f, 0, 14f, 184f, 115f);
+            s.Add("TruckPicture" + (n + 1), picture);
+            pictures.Cards.Add(picture);
+            var locked = b.Add<UISprite>("Lock");
+            locked.Place(1f, 0f, -12f, 12f, 30f, 30f);
+            locked.Pivot = new Vector2(1f, 0f);
+            locked.SpriteName = "lock";
+            locked.Color = UIStyle.TextMuted;
+            s.Add("TruckLock" + (n + 1), locked);
+            pictures.Locks.Add(locked);
             cards[n] = b;
         }
         Row(s.Body, 0f, 200f, 200f, 20f, cards);

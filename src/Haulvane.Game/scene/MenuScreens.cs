@@ -1,9 +1,14 @@
+using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
+using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -13,19 +18,20 @@ namespace Haulvane.Game.Scene;
 /// <summary>The title, consent, main menu and its pages, map choice and avatar choice.</summary>
 public static class MenuScreens
 {
-    public static void Build(Widget ui, Action<GameScreen> register)
+    /// <summary>Builds the menu screens; <paramref name="maps"/> holds each map's file by id, null where it did not load.</summary>
+    public static void Build(Widget ui, Action<GameScreen> register, IReadOnlyList<MapFile?> maps, FleetRules fleet)
     {
         register(Consent(ui));
         register(Start(ui));
         register(Menu(ui));
         register(Jobs(ui));
         register(Gift(ui));
-        register(Garage(ui));
+        register(Garage(ui, fleet));
         register(Drivers(ui));
         register(Company(ui));
         register(ConfirmJob(ui));
         register(Store(ui));
-        register(LevelSelect(ui));
+        register(LevelSelect(ui, maps));
         register(ChooseAvatar(ui));
     }
 
@@ -67,8 +73,9 @@ public static class MenuScreens
         Column(card, 262f, 320f, ButtonHeight, 14f, play);
         Row(card, 262f + ButtonHeight + 16f, 153f, 48f, 14f, about, more);
         s.Body.Add<Widget>("BannerSpace").GameObject.AddComponent<Ads.DisplayGoogleSmartBannerSelfPos>();
-        var hint = Text(s, s.Body, "KeysHint", "[c]Enter[/c] select    [c]Esc[/c] back    [c]Tab[/c] next", UIStyle.SmallSize, TextAlign.Center, UIStyle.TextMuted);
-        hint.Place(0.5f, 1f, 0, -24f, 640f, 32f);
+        var hint = PromptRow.Create(s, s.Body, "KeysHint",
+            (InputAction.MenuConfirm, "select"), (InputAction.Back, "back"), (InputAction.MenuNext, "next"));
+        hint.Place(0.5f, 1f, 0, -28f, 640f, 32f);
         s.SetUpTweens(true);
         return s;
     }
@@ -115,6 +122,15 @@ public static class MenuScreens
             mark.Color = UIStyle.Accent;
             marks.Tabs.Add((t.Page, b, mark));
         }
+        // The slot's current house advert, under the tabs; blank until its picture is ready.
+        var advert = bar.Add<UIButton>("HouseAdvert");
+        // 2.5 times as wide as high, like the pictures; it fits between the last tab and the drive button.
+        advert.Place(0.5f, 0f, 0, 116f + tabs.Length * 62f - 2f, 200f, 80f);
+        advert.Look = ButtonLook.Bare;
+        var picture = advert.Add<UITexture>("Picture");
+        picture.Stretch();
+        advert.GameObject.AddComponent(new Ads.IASHandler { selfTexture = picture });
+        s.Add("HouseAdvert", advert);
         var drive = SideButton(s, bar, "FreeDrive", "Free drive", "truck", ButtonType.GoLevelSelect, ButtonLook.Primary);
         drive.Place(0.5f, 1f, 0, -86f, SideBarWidth - 48f, 60f);
         var about = ActionButton(s, bar, "About", "About", ButtonType.ShowAboutDialog);
@@ -159,18 +175,24 @@ public static class MenuScreens
             card.AnchorMin = new Vector2(0, k * 0.25f);
             card.AnchorMax = new Vector2(1, (k + 1) * 0.25f);
             card.Size = new Vector2(0, -12f);
-            var title = Text(s, card, "OfferTitle" + (k + 1), "No offer yet", UIStyle.BodySize, TextAlign.Left, UIStyle.TextMuted);
-            title.Bold = true;
+            var logo = s.Add("OfferLogo" + (k + 1), card.Add<UISprite>("OfferLogo" + (k + 1)));
+            logo.Place(0f, 0.5f, 16f, 0, 52f, 52f);
+            logo.Pivot = new Vector2(0f, 0.5f);
+            logo.SpriteName = "jobs";
+            var title = Text(s, card, "OfferTitle" + (k + 1), "No offer yet", UIStyle.BodySize, TextAlign.Left, UIStyle.Text);
             title.AnchorMin = new Vector2(0, 0);
-            title.AnchorMax = new Vector2(0.6f, 1);
-            title.Position = new Vector2(20f, 0);
-            var detail = Text(s, card, "OfferDetail" + (k + 1), "", UIStyle.BodySize, TextAlign.Right, UIStyle.Money);
-            detail.AnchorMin = new Vector2(0.45f, 0);
-            detail.AnchorMax = new Vector2(0.78f, 1);
-            var start = ActionButton(s, card, "startMission" + (k + 1), "Start", ButtonType.startMission1 + k, ButtonLook.Primary);
+            title.AnchorMax = new Vector2(0.62f, 1);
+            title.Position = new Vector2(84f, 0);
+            title.Size = new Vector2(-84f, 0);
+            var time = Text(s, card, "OfferTime" + (k + 1), "", UIStyle.BodySize, TextAlign.Right, UIStyle.TextMuted);
+            time.AnchorMin = new Vector2(0.62f, 0.52f);
+            time.AnchorMax = new Vector2(0.8f, 0.92f);
+            var detail = Text(s, card, "OfferDetail" + (k + 1), "", UIStyle.HeadingSize, TextAlign.Right, UIStyle.Money);
+            detail.Bold = true;
+            detail.AnchorMin = new Vector2(0.62f, 0.08f);
+            detail.AnchorMax = new Vector2(0.8f, 0.56f);
+            var start = ActionButton(s, card, "startMission" + (k + 1), "START", ButtonType.startMission1 + k, ButtonLook.Primary);
             start.Place(1f, 0.5f, -14f, 0, 130f, 46f);
-            // The job offers fill the card and show its button.
-            start.GameObject.SetActive(false);
         }
         var left = IconButton(s, s.Body, "jobPageLeft", "arrow_left", ButtonType.jobPageLeft, size: 52f);
         var right = IconButton(s, s.Body, "jobPageRight", "arrow_right", ButtonType.jobPageRight, size: 52f);
@@ -195,16 +217,16 @@ public static class MenuScreens
         return s;
     }
 
-    static GameScreen Garage(Widget ui)
+    static GameScreen Garage(Widget ui, FleetRules fleet)
     {
         var s = NewScreen(ui, ScreenType.Garage, "Garage", ScreenFrame.MenuPage);
-        var truck = s.Body.Add<UISprite>("VehicleIcon");
-        truck.Place(0.5f, 0f, 0, 0f, 180f, 150f);
-        truck.SpriteName = "truck";
-        Paragraph(s, s.Body, "VehicleName", "[b]Vehicle[/b]", 150f, 40f, UIStyle.HeadingSize, UIStyle.Text);
-        Paragraph(s, s.Body, "priceText", "", 192f, 32f, UIStyle.BodySize, UIStyle.Money);
-        Paragraph(s, s.Body, "UnlockMethodLabel", "", 226f, 32f);
-        Paragraph(s, s.Body, "BottomLabel", "", 258f, 32f);
+        var picture = s.Body.Add<UITexture>("VehiclePicture");
+        picture.Place(0.5f, 0f, 0, 0f, 320f, 200f);
+        s.Add("VehiclePicture", picture);
+        var name = Paragraph(s, s.Body, "VehicleName", "[b]" + fleet.Vehicles[0].Name + "[/b]", 204f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+        var price = Paragraph(s, s.Body, "priceText", "", 246f, 32f, UIStyle.BodySize, UIStyle.Money);
+        Paragraph(s, s.Body, "UnlockMethodLabel", "", 280f, 32f);
+        Paragraph(s, s.Body, "BottomLabel", "", 312f, 32f);
         var left = IconButton(s, s.Body, "garageLeftArrow", "arrow_left", ButtonType.garageLeftArrow, size: 56f);
         var buy = ActionButton(s, s.Body, "buyVehicle", "BUY", ButtonType.buyVehicle, ButtonLook.Primary);
         var right = IconButton(s, s.Body, "garageRightArrow", "arrow_right", ButtonType.garageRightArrow, size: 56f);
@@ -213,6 +235,11 @@ public static class MenuScreens
         BottomRow(s.Body, 260f, ButtonHeight, 0f, buy);
         BottomRow(s.Body, 56f, 56f, 0f, right);
         right.Position = new Vector2(144f, 0);
+        s.GameObject.AddComponent(new GarageManager
+        {
+            Picture = picture, truckNameLabel = name, priceText = price, buyText = buy.Label,
+            SlotCount = Math.Min(FleetRules.ChoiceButtons, fleet.Vehicles.Count),
+        });
         return s;
     }
 
@@ -261,15 +288,18 @@ public static class MenuScreens
         stats.VerticalAlign = VerticalAlign.Top;
         var check = ActionButton(s, s.Body, "CheckDriverJobs", "Check drivers' jobs", ButtonType.CheckDriverJobs);
         BottomRow(s.Body, 300f, 52f, 0f, check);
+        s.GameObject.AddComponent(new Missions.CompanyPageText { Stats = stats, userAvatar = face });
         return s;
     }
 
     static GameScreen ConfirmJob(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.ConfirmJob, "Confirm job", ScreenFrame.MenuPage);
-        Paragraph(s, s.Body, "JobDetails", "", 0f, 70f, UIStyle.BodySize, UIStyle.Text);
+        var details = Paragraph(s, s.Body, "JobDetails", "", 0f, 90f, UIStyle.BodySize, UIStyle.Text);
+        s.GameObject.AddComponent(new Missions.ConfirmJobPage { Details = details });
         var drive = ActionButton(s, s.Body, "playMission", "Drive it myself", ButtonType.playMission, ButtonLook.Primary);
         drive.Place(0.5f, 0f, 0, 104f, 320f, ButtonHeight);
+        s.DefaultFocus = drive;
         Paragraph(s, s.Body, "SendLabel", "Or send a hired driver:", 176f, 30f);
         var drivers = new Widget[8];
         for (int n = 0; n < 8; n++)
@@ -290,29 +320,40 @@ public static class MenuScreens
         return s;
     }
 
-    static GameScreen LevelSelect(Widget ui)
+    static GameScreen LevelSelect(Widget ui, IReadOnlyList<MapFile?> maps)
     {
         var s = NewScreen(ui, ScreenType.LevelSelect, "Choose a map", ScreenFrame.Page, 900f, 520f);
-        var maps = new (string Name, string Title, string Blurb, ButtonType ByDay, ButtonType ByNight)[]
+        var starts = new (string Name, ButtonType ByDay, ButtonType ByNight)[]
         {
-            ("StartGameMap1", "Map 1", "Open country that wraps around at its edges", ButtonType.StartGameMap1, ButtonType.StartGameMap1Night),
-            ("StartGameMap2", "Map 2", "A second region with its own roads", ButtonType.StartGameMap2, ButtonType.StartGameMap2Night),
+            ("StartGameMap1", ButtonType.StartGameMap1, ButtonType.StartGameMap1Night),
+            ("StartGameMap2", ButtonType.StartGameMap2, ButtonType.StartGameMap2Night),
         };
-        var cards = new Widget[2];
-        for (int i = 0; i < 2; i++)
+        var cards = new Widget[starts.Length];
+        for (int i = 0; i < starts.Length; i++)
         {
-            var m = maps[i];
+            var map = i < maps.Count ? maps[i] : null;
             var card = s.Body.Add<UIPanel>("Card" + (i + 1));
             card.Color = UIStyle.PanelLight;
             cards[i] = card;
-            var icon = card.Add<UISprite>("Icon");
-            icon.Place(0.5f, 0f, 0, 24f, 110f, 90f);
-            icon.SpriteName = i == 0 ? "truck" : "trailer";
-            icon.Color = UIStyle.Accent;
-            Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + m.Title + "[/b]", 122f, 40f, UIStyle.HeadingSize, UIStyle.Text);
-            Paragraph(s, card, "MapBlurb" + (i + 1), m.Blurb, 166f, 56f, UIStyle.SmallSize);
-            var day = ActionButton(s, card, m.Name, "Drive by day", m.ByDay, ButtonLook.Primary);
-            var night = ActionButton(s, card, m.Name + "Night", "By night", m.ByNight);
+            if (map != null)
+            {
+                var picture = card.Add<UITexture>("MapPicture");
+                picture.Place(0.5f, 0f, 0, 14f, 122f, 122f);
+                picture.Texture = MapPicture.Draw(map);
+                s.Add("MapPicture" + (i + 1), picture);
+            }
+            else
+            {
+                var icon = card.Add<UISprite>("Icon");
+                icon.Place(0.5f, 0f, 0, 24f, 110f, 90f);
+                icon.SpriteName = "truck";
+                icon.Color = UIStyle.Accent;
+            }
+            string title = map is { Name.Length: > 0 } ? map.Name : "Map " + (i + 1);
+            Paragraph(s, card, "MapTitle" + (i + 1), "[b]" + InputManager.EscapeMarkup(title) + "[/b]", 138f, 40f, UIStyle.HeadingSize, UIStyle.Text);
+            Paragraph(s, card, "MapBlurb" + (i + 1), map == null ? "Its map file could not be read." : Blurb(map), 178f, 44f, UIStyle.SmallSize);
+            var day = ActionButton(s, card, starts[i].Name, "Drive by day", starts[i].ByDay, ButtonLook.Primary);
+            var night = ActionButton(s, card, starts[i].Name + "Night", "By night", starts[i].ByNight);
             BottomRow(card, 166f, 52f, 12f, day, night);
             day.Position += new Vector2(0f, -20f);
             night.Position += new Vector2(0f, -20f);
@@ -321,6 +362,16 @@ public static class MenuScreens
         var back = ActionButton(s, s.Body, "GoMainMenu", "Back", ButtonType.GoMainMenu);
         BottomRow(s.Body, 200f, 48f, 0f, back);
         return s;
+    }
+
+    // What the map holds, from its data: job sites, road length and whether it wraps.
+    static string Blurb(MapFile map)
+    {
+        float metres = 0f;
+        foreach (var road in map.RoadSurfaces)
+            for (int i = 1; i < road.Points.Count; i++) metres += Vector3.Distance(road.Points[i - 1], road.Points[i]);
+        string text = string.Create(CultureInfo.InvariantCulture, $"{map.CargoSites.Count} job sites, {metres / 1000f:0} km of road");
+        return text + (map.Wraps ? ", wraps around at its edges" : "");
     }
 
     static GameScreen ChooseAvatar(Widget ui)

@@ -20,6 +20,8 @@ public sealed class SplashScreen : Component
     public UIProgressBar? Bar;
     /// <summary>Where the map files are; null builds the game without its maps.</summary>
     public string? MapFolder = GameSceneBuilder.ShippedMapFolder;
+    /// <summary>The map built with the scene (the one the menu looks over, or the one asked for at launch).</summary>
+    public int FirstMap;
     /// <summary>The rules the game scene is built from.</summary>
     public GameRules Rules = null!;
     public GameSceneBuilder.Result Result { get; } = new();
@@ -75,7 +77,7 @@ public sealed class SplashScreen : Component
     IEnumerator Load()
     {
         double started = GameObject.World.Time.RealSeconds;
-        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, Rules, MapFolder))
+        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, Rules, MapFolder, FirstMap))
         {
             Show(progress);
             yield return null;

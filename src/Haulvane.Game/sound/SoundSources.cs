@@ -11,12 +11,18 @@ public static class SoundSources
         GameSounds.MakeAll();
         var root = new GameObject("SoundManager", parent);
         var mixer = AudioSystem.Of(root.World).Mixer;
+        Settings.SoundVolumes.Apply(root.World);
         var sources = new List<AudioSource?>();
         foreach (var sound in Enum.GetValues<SoundList>())
         {
             var source = new GameObject(sound.ToString(), root.Transform).AddComponent<AudioSource>();
             source.Clip = GameSounds.For(sound);
-            source.OutputAudioMixerGroup = mixer.Master;
+            source.OutputAudioMixerGroup = sound switch
+            {
+                SoundList.MenuMusic => mixer.Group(Settings.SoundVolumes.Music),
+                >= SoundList.Radio_AcceptJob1 => mixer.Group(Settings.SoundVolumes.Radio),
+                _ => mixer.Group(Settings.SoundVolumes.Effects),
+            };
             Place(source, sound);
             sources.Add(source);
         }

@@ -5,14 +5,13 @@ using Haulvane.Engine.Physics;
 
 namespace Haulvane.Game.Traffic;
 
-// A knocked-off car as its own driver: it plans a way back to its lane slot, follows it on its wheels, steers
-// round what it senses ahead, backs out when stuck, and rejoins the lane once it has caught its slot up.
+// A knocked-off car as its own driver: it plans a way back to its lane (the point the lane manager gives it, just
+// ahead of it along the lane), follows it on its wheels, steers round what it senses ahead, backs out when stuck,
+// and is taken back onto the lane by the manager where it meets it.
 public sealed partial class AICarHandler
 {
     /// <summary>Seconds after the hit before the car starts planning its way back.</summary>
     public const float PlanDelaySeconds = 2f;
-    /// <summary>The car takes its lane back within this distance (m) of its slot, pointing the lane's way.</summary>
-    public const float RejoinDistance = 6f, RejoinHeadingCos = 0.7f;
     /// <summary>A car that has not caught its slot up after this long rejoins as soon as nobody sees it.</summary>
     public const float GiveUpSeconds = 40f;
     const float WaypointQueryReach = 150f, SenseRadius = 1f, SenseLength = 15f, SenseLift = 1f;
@@ -60,14 +59,14 @@ public sealed partial class AICarHandler
         if (SelfVehicleData.IsOnRoad) return;
         VehicleDynamics(dt);
         SenseObstacle();
-        if ((TimeOffLane >= PlanDelaySeconds && CaughtSlotUp()) || (TimeOffLane >= GiveUpSeconds && !IsSeen())) RejoinLane();
+        if (TimeOffLane >= GiveUpSeconds && !IsSeen()) RejoinLane();
     }
 
-    /// <summary>Starts planning towards the slot's current place; nothing happens while a plan is running.</summary>
+    /// <summary>Starts planning towards the point of the lane the car heads for; nothing happens while a plan is running.</summary>
     public void GenerateRejoinPath()
     {
         if (SelfVehicleData == null) return;
-        GeneratePath(SelfVehicleData.LastTargetPosition);
+        GeneratePath(SelfVehicleData.RejoinTarget);
     }
 
     public void GeneratePath(Vector3 Destination)
@@ -140,7 +139,7 @@ public sealed partial class AICarHandler
             var nav = Navigation;
             if (nav == null || !nav.SamplePosition(at, out var from, WaypointQueryReach) ||
                 !nav.SamplePosition(d.GeneratedPath[d.CurPathId], out var to, WaypointQueryReach) ||
-                !nav.CalculatePath(from.Position, to.Position, d.Path) || d.Path.Corners.Length < 2)
+                !nav.CalculatePath(from.Position, to.Position, d.Path) || d.Path.Corners.Count < 2)
             {
                 d.HasReachedDestination = true;
                 return;
@@ -149,11 +148,11 @@ public sealed partial class AICarHandler
             d.CornerId = 1;
         }
         var corners = d.Path.Corners;
-        if (d.CornerId >= corners.Length) d.CornerId = corners.Length - 1;
+        if (d.CornerId >= corners.Count) d.CornerId = corners.Count - 1;
         AIInputCalculation(at, corners[d.CornerId], out float distance);
         bool lastWaypoint = d.CurPathId >= d.GeneratedPath.Count - 1;
         if (distance > d.DistanceToReachWaypoint) return;
-        if (d.CornerId < corners.Length - 1) d.CornerId++;
+        if (d.CornerId < corners.Count - 1) d.CornerId++;
         else if (!lastWaypoint)
         {
             d.CurPathId++;
@@ -232,15 +231,24 @@ public sealed partial class AICarHandler
         int n = RaycastHitDistance.Length;
         if (n == 0 || manager == null) return;
         CurRaycastId %= n;
-        var t = Transform;
-        Vector3 dir = Vector3.Transform(t.Forward, Rot.AngleAxis(AngleInc * CurRaycastId - VisionAngle / 2f, Vec.Up));
-        // Every sweep starts just clear of the nose, so the car never senses itself.
-        Vector3 origin = t.Position + Vec.Up * SenseLift + t.Forward * noseOffset;
         float reach = SenseLength - noseOffset;
-        RaycastHitDistance[CurRaycastId] = reach > 0f && Physics.SphereCast(origin, SenseRadius, dir, out var hit, reach, manager.ObstacleLayer)
+        RaycastHitDistance[CurRaycastId] = reach > 0f && Physics.SphereCast(SenseOrigin, SenseRadius, SensingDirection(CurRaycastId), out var hit, reach, manager.ObstacleLayer)
             ? hit.Distance + noseOffset
             : -1f;
         CurRaycastId = (CurRaycastId + 1) % n;
+    }
+
+    // Every sweep starts just clear of the nose, so the car never senses itself.
+    Vector3 SenseOrigin => Transform.Position + Vec.Up * SenseLift + Transform.Forward * noseOffset;
+
+    Vector3 SensingDirection(int k) => Vector3.Transform(Transform.Forward, Rot.AngleAxis(AngleInc * k - VisionAngle / 2f, Vec.Up));
+
+    /// <summary>Sensing direction <paramref name="k"/> as last swept: from the nose to what it hit, or to the end of its reach.</summary>
+    public (Vector3 From, Vector3 To, bool Hit) SensingRay(int k)
+    {
+        Vector3 from = SenseOrigin;
+        float d = RaycastHitDistance[k];
+        return (from, from + SensingDirection(k) * ((d >= 0f ? d : SenseLength) - noseOffset), d >= 0f);
     }
 
     void VehicleDynamics(float dt)
@@ -313,19 +321,10 @@ public sealed partial class AICarHandler
         }
     }
 
-    bool CaughtSlotUp()
-    {
-        var data = SelfVehicleData!;
-        Vector3 gap = data.LastTargetPosition - Transform.Position;
-        gap.Y = 0f;
-        return gap.LengthSquared() <= RejoinDistance * RejoinDistance &&
-               Vector3.Dot(Vec.Flat(Transform.Forward), Vec.Flat(data.LastTargetForward)) >= RejoinHeadingCos;
-    }
-
     bool IsSeen() => VehicleBodyRenderer != null && VehicleBodyRenderer.IsVisible;
 
     /// <summary>Back on the lane: the lane simulation places the car at its slot from the next frame.</summary>
-    void RejoinLane()
+    public void RejoinLane()
     {
         var data = SelfVehicleData!;
         SelfRigidbody!.Velocity = Vector3.Zero;

@@ -79,7 +79,7 @@ public sealed class AICarRoutePlanner
                 stage = Stage.Path;
                 return Outcome.Running;
             case Stage.Path:
-                if (!mesh.CalculatePath(startPoint, endPoint, path) || path.Status != NavMeshPathStatus.PathComplete || path.Corners.Length < 2)
+                if (!mesh.CalculatePath(startPoint, endPoint, path) || path.Status != NavMeshPathStatus.PathComplete || path.Corners.Count < 2)
                     return Fail();
                 corner = 1;
                 StartSegment();
@@ -140,7 +140,7 @@ public sealed class AICarRoutePlanner
         else Log.Error("Failed to SamplePosition D:");
 
         if (++part < parts) return;
-        if (++corner < c.Length)
+        if (++corner < c.Count)
         {
             StartSegment();
             return;

@@ -24,7 +24,8 @@ public sealed partial class TrafficLaneManager
 
     /// <summary>
     /// Is the stretch of DistanceBetweenVehicles × DistanceMultiplier ahead of MinProgress free? Modes 2 and 3 look
-    /// only at vehicles on their own lane; mode 1 also at the start of the joint lanes; mode 0 also at the player.
+    /// only at vehicles on their own lane; mode 1 also at the start of the joint lanes and at cars off their lanes
+    /// standing in the stretch (a wreck, a car driving back across it); mode 0 also at the player.
     /// </summary>
     BlockageType IsVehicleInProgress(TrafficLaneData SelectedLane, float MinProgress, int CalculationMode, float DistanceMultiplier)
     {
@@ -34,9 +35,9 @@ public sealed partial class TrafficLaneManager
         float max = m + DistanceBetweenVehicles / length * DistanceMultiplier;
         var r = GetTrafficBlockState(SelectedLane, m, max);
         if (r != BlockageType.None) return r;
-        if (CalculationMode > 1 || monitoredPositionCount < 1) return BlockageType.None;
+        if (CalculationMode > 1) return BlockageType.None;
 
-        if (max >= 1f)
+        if (max >= 1f && monitoredPositionCount > 0)
         {
             // The stretch runs past the lane end: look at the start of every following lane.
             var joints = SelectedLane.JointLanes;
@@ -47,29 +48,47 @@ public sealed partial class TrafficLaneManager
                 if (r != BlockageType.None) return r;
             }
         }
-        if (CalculationMode > 0) return BlockageType.None;
+        bool lookForPlayer = CalculationMode == 0 && monitoredPositionCount > 0;
+        if (offLaneCount == 0 && !lookForPlayer) return BlockageType.None;
 
-        // Mode 0: does a monitored transform stand in the lane strip between A (at m) and B (at max)?
-        float w = LaneWidth;
-        Vector2 a = GetVector2NoY(bezier.GetPosition(m, true));
-        Quaternion qa = bezier.GetDirection(m);
-        Vector2 fa = GetVector2NoY(Vector3.Transform(Vec.Forward, qa));
-        Vector2 ra = GetVector2NoY(Vector3.Transform(Vec.Right, qa));
-        Vector2 b = GetVector2NoY(bezier.GetPosition(max, true));
-        Quaternion qb = bezier.GetDirection(max);
-        Vector2 fb = GetVector2NoY(Vector3.Transform(Vec.Forward, qb));
-        Vector2 rb = GetVector2NoY(Vector3.Transform(Vec.Right, qb));
-        for (int t = 0; t < monitoredPositionCount; t++)
-        {
-            Vector2 p = GetVector2NoY(monitoredPositions[t]);
-            if (Vector2.Dot(fa, N(p - a)) < 0f) continue;
-            if (Vector2.Dot(-fb, N(p - b)) < 0f) continue;
-            if (Vector2.Dot(ra, N(p - (a - w * ra))) >= 0f && Vector2.Dot(-ra, N(p - (a + w * ra))) >= 0f)
-                return BlockageType.Player;
-            if (Vector2.Dot(rb, N(p - (b - w * rb))) >= 0f && Vector2.Dot(-rb, N(p - (b + w * rb))) >= 0f)
-                return BlockageType.Player;
-        }
+        // Is one of the positions standing in the lane strip between A (at m) and B (at max)?
+        var strip = new LaneStrip(bezier, m, max, LaneWidth);
+        if (StripHolds(strip, offLanePositions, offLaneCount)) return BlockageType.AI;
+        if (lookForPlayer && StripHolds(strip, monitoredPositions, monitoredPositionCount)) return BlockageType.Player;
         return BlockageType.None;
+    }
+
+    readonly struct LaneStrip
+    {
+        public readonly Vector2 A, Fa, Ra, B, Fb, Rb;
+        public readonly float W;
+
+        public LaneStrip(LaneBezierHandler bezier, float from, float to, float width)
+        {
+            W = width;
+            A = GetVector2NoY(bezier.GetPosition(from, true));
+            Quaternion qa = bezier.GetDirection(from);
+            Fa = GetVector2NoY(Vector3.Transform(Vec.Forward, qa));
+            Ra = GetVector2NoY(Vector3.Transform(Vec.Right, qa));
+            B = GetVector2NoY(bezier.GetPosition(to, true));
+            Quaternion qb = bezier.GetDirection(to);
+            Fb = GetVector2NoY(Vector3.Transform(Vec.Forward, qb));
+            Rb = GetVector2NoY(Vector3.Transform(Vec.Right, qb));
+        }
+    }
+
+    static bool StripHolds(in LaneStrip s, Vector3[] positions, int count)
+    {
+        float w = s.W;
+        for (int t = 0; t < count; t++)
+        {
+            Vector2 p = GetVector2NoY(positions[t]);
+            if (Vector2.Dot(s.Fa, N(p - s.A)) < 0f) continue;
+            if (Vector2.Dot(-s.Fb, N(p - s.B)) < 0f) continue;
+            if (Vector2.Dot(s.Ra, N(p - (s.A - w * s.Ra))) >= 0f && Vector2.Dot(-s.Ra, N(p - (s.A + w * s.Ra))) >= 0f) return true;
+            if (Vector2.Dot(s.Rb, N(p - (s.B - w * s.Rb))) >= 0f && Vector2.Dot(-s.Rb, N(p - (s.B + w * s.Rb))) >= 0f) return true;
+        }
+        return false;
     }
 
     static Vector2 N(Vector2 v)

@@ -11,6 +11,9 @@ public sealed partial class TrafficLaneManager
     // Positions of the monitored transforms, read once per pass: the transforms do not move while it runs.
     Vector3[] monitoredPositions = new Vector3[4];
     int monitoredPositionCount;
+    // Where the cars off their lanes are (near ones only: far ones stand nowhere a lane car would meet them).
+    Vector3[] offLanePositions = new Vector3[16];
+    int offLaneCount;
 
     bool PassesIdle => TotalAIVehicles < 1 || CachedTrafficMonitoredTransformCount < 1 || CachedActiveMap < 0 ||
                        ActiveMapTrafficData == null;
@@ -124,7 +127,10 @@ public sealed partial class TrafficLaneManager
                     TrafficBody.SetKinematic(c, true);
                 }
             }
-            if (TrafficActionWhenHit != ActionWhenHit.SmartAIDynamicallyRejoin) return;
+            // The slot waits where its car left the lane, so that a car driving back has a place to come
+            // back to rather than one running away from it; the lane behind queues up as behind a crash.
+            if (TrafficActionWhenHit == ActionWhenHit.SmartAIDynamicallyRejoin && v.CalculationMode <= 2) GuideDrivingBack(lane, v, c, length);
+            return;
         }
 
         c.Speed = v.VehicleSpeed;
@@ -241,5 +247,14 @@ public sealed partial class TrafficLaneManager
         if (monitoredPositions.Length < list.Count) monitoredPositions = new Vector3[list.Count * 2];
         for (int i = 0; i < list.Count; i++) monitoredPositions[i] = list[i].Position;
         monitoredPositionCount = list.Count;
+
+        offLaneCount = 0;
+        for (int i = 0; i < CarObjects.Count; i++)
+        {
+            var c = CarObjects[i];
+            if (c.IsOnRoad || !c.VehicleObj.ActiveInHierarchy || c.VehicleObj.Transform.Position.Y < DespawnCarPosition.Y + 1000f) continue;
+            if (offLaneCount == offLanePositions.Length) Array.Resize(ref offLanePositions, offLaneCount * 2);
+            offLanePositions[offLaneCount++] = c.VehicleObj.Transform.Position;
+        }
     }
 }

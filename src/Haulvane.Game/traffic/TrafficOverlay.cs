@@ -11,7 +11,9 @@ namespace Haulvane.Game.Traffic;
 /// <summary>
 /// Developer view of the traffic, toggled with F3 and off by default: a post above every car shows its mode
 /// (white 0, green 1, amber 2, red when off its lane), the road rays of the frame are drawn (cyan a hit, magenta
-/// a miss), and a line of text counts the modes and the rays against the budget.
+/// a miss), every car driving back shows its route (yellow, with white posts at its waypoints and a red post at
+/// its slot) and its sensing rays (orange where they meet something, green where clear), and a line of text
+/// counts the modes and the rays against the budget.
 /// </summary>
 public sealed class TrafficOverlay : Component
 {
@@ -20,9 +22,13 @@ public sealed class TrafficOverlay : Component
     static readonly Color[] ModeColours = [Color.White, Color.FromHex("4CD964"), Color.FromHex("FFB020")];
     static readonly Color OffLaneColour = Color.FromHex("FF3B30");
     static readonly Color RayHit = Color.FromHex("32D6FF"), RayMiss = Color.FromHex("FF40C0");
+    static readonly Color Route = Color.FromHex("FFD60A"), Waypoint = Color.White, Slot = Color.FromHex("FF3B30");
+    static readonly Color SenseHit = Color.FromHex("FF8C1A"), SenseClear = Color.FromHex("4CD964");
+    static readonly Vector3 Lift = new(0f, 0.6f, 0f);
 
     readonly List<LineRenderer> posts = new();
     readonly List<LineRenderer> rays = new();
+    readonly List<LineRenderer> drivingBack = new();
     readonly StringBuilder text = new();
     GameObject? lines;
     UILabel? summary;
@@ -53,7 +59,7 @@ public sealed class TrafficOverlay : Component
         lines ??= new GameObject("Traffic overlay", Transform);
         lines.SetActive(true);
 
-        int postCount = 0;
+        int postCount = 0, backCount = 0;
         var cars = manager.CarObjects;
         var network = manager.ActiveMapTrafficData;
         if (network != null)
@@ -66,8 +72,10 @@ public sealed class TrafficOverlay : Component
                         Vector3 at = car.VehicleObj.Transform.Position;
                         var colour = car.IsOnRoad ? ModeColours[slot.CalculationMode] : OffLaneColour;
                         Draw(posts, postCount++, at + new Vector3(0f, 3.5f, 0f), at + new Vector3(0f, 6f, 0f), colour, 0.35f);
+                        if (!car.IsOnRoad) backCount = DrawDrivingBack(car, backCount);
                     }
         Hide(posts, postCount);
+        Hide(drivingBack, backCount);
 
         var log = manager.RayLog;
         for (int i = 0; i < log.Count; i++)
@@ -75,6 +83,40 @@ public sealed class TrafficOverlay : Component
         Hide(rays, log.Count);
 
         ShowSummary(manager);
+    }
+
+    /// <summary>The route still ahead of a car driving back, its waypoints and slot, and its sensing rays.</summary>
+    int DrawDrivingBack(VehicleTrafficData car, int n)
+    {
+        var handler = car.CarHandler;
+        var data = handler.PathData;
+        Vector3 from = car.VehicleObj.Transform.Position;
+        if (data.HasPathGenerated)
+        {
+            if (data.HasPath)
+            {
+                var corners = data.Path.Corners;
+                for (int i = Math.Max(1, data.CornerId); i < corners.Count; i++)
+                {
+                    Draw(drivingBack, n++, from + Lift, corners[i] + Lift, Route, 0.25f);
+                    from = corners[i];
+                }
+            }
+            var route = data.GeneratedPath;
+            for (int i = Math.Max(0, data.CurPathId); i < route.Count; i++)
+            {
+                if (i > data.CurPathId || !data.HasPath) Draw(drivingBack, n++, from + Lift, route[i] + Lift, Route, 0.25f);
+                Draw(drivingBack, n++, route[i], route[i] + new Vector3(0f, 2.5f, 0f), Waypoint, 0.2f);
+                from = route[i];
+            }
+        }
+        Draw(drivingBack, n++, car.LastTargetPosition, car.LastTargetPosition + new Vector3(0f, 4f, 0f), Slot, 0.3f);
+        for (int k = 0; k < handler.RaycastHitDistance.Length; k++)
+        {
+            var (start, end, hit) = handler.SensingRay(k);
+            Draw(drivingBack, n++, start, end, hit ? SenseHit : SenseClear, 0.1f);
+        }
+        return n;
     }
 
     void Draw(List<LineRenderer> pool, int index, Vector3 from, Vector3 to, Color colour, float width)

@@ -29,6 +29,8 @@ public sealed class VehicleTrafficData
     public Vector3 LastTargetPosition;
     /// <summary>The lane's heading at that place: a car driving back rejoins only when it points the same way.</summary>
     public Vector3 LastTargetForward = Vec.Forward;
+    /// <summary>While the vehicle drives back: the point of its lane, just ahead of it, that it heads for.</summary>
+    public Vector3 RejoinTarget;
     public AICarHandler CarHandler;
     /// <summary>Brake lamps and indicators, shown while the vehicle follows its lane near the player.</summary>
     public TrafficLamps? Lamps;

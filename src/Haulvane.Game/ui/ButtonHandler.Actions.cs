@@ -5,6 +5,7 @@ using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Missions;
 using Haulvane.Game.Player;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
@@ -52,6 +53,9 @@ public sealed partial class ButtonHandler
     CameraManager? Cameras => World.Get<CameraManager>();
     InputManager? Inputs => World.Get<InputManager>();
     MessagePopupManager? Popups => World.Get<MessagePopupManager>();
+    GarageManager? Garage => World.Get<GarageManager>();
+    CargoMissionManager? Missions => World.Get<CargoMissionManager>();
+    JobOffersManager? Offers => World.Get<JobOffersManager>();
 
     public const string AboutText =
         "Haulvane: made by [FFEE00]the Haulvane team[-].\n" +
@@ -75,8 +79,10 @@ public sealed partial class ButtonHandler
                 }
                 Game?.SetTime(false);
                 RefreshHouseAdverts();
+                Fleet?.SoftBreakTrailers();
                 Game?.CleanupLevel();
                 Cameras?.SetCameraMode(CameraManager.CameraMode.Menu);
+                Offers?.generateMissions();
                 Show(ScreenType.Menu);
                 break;
             case ButtonType.MoreGames:
@@ -118,6 +124,8 @@ public sealed partial class ButtonHandler
                 break;
             case ButtonType.UnPauseGame:
                 Show(ScreenType.Ingame);
+                World.Get<AccelerometerManager>()?.SetCalibrationAngle();
+                World.Get<SensitivityBarHandler>()?.OnProgressBarFinished();
                 Game?.SetPausedState(false);
                 RefreshHouseAdverts();
                 break;
@@ -147,13 +155,7 @@ public sealed partial class ButtonHandler
                 SelectControls(GameManager.ControlMethods.Tilt);
                 break;
             case ButtonType.ChangeControls:
-                if (Inputs is { IsControllerActive: true } inputs)
-                {
-                    Platform?.DisplayToastMessage("You can only change controls while playing in touch mode!");
-                    if (inputs.MainController?.RefName.Contains("keyboard", StringComparison.OrdinalIgnoreCase) == true)
-                        inputs.ShowKeyboardControlHelpPopup();
-                    break;
-                }
+                // On a desktop the settings hold far more than the touch controls: no device is kept out of them.
                 Show(ScreenType.ControlSelectAdvanced);
                 break;
             case ButtonType.StartGameMap1:
@@ -179,7 +181,12 @@ public sealed partial class ButtonHandler
                 break;
             case >= ButtonType.SelectBike2 and <= ButtonType.SelectBike4:
                 int bike = ButtonActionType - ButtonType.SelectBike1;
-                if (Fleet is not { } fleet || !fleet.CanUseVehicle(bike)) break;
+                if (Fleet is not { } fleet) break;
+                if (!fleet.CanUseVehicle(bike))
+                {
+                    Popups?.ShowMessage(fleet.Vehicles[bike].BikeName, VehicleLock.Reason(fleet, bike));
+                    break;
+                }
                 fleet.OnVehicleChanged(bike, true);
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);
@@ -242,6 +249,13 @@ public sealed partial class ButtonHandler
             case ButtonType.openGaragePage:
                 MenuPage(ScreenType.Garage);
                 Cameras?.SetCameraMode(CameraManager.CameraMode.Garage);
+                Garage?.updateUI();
+                break;
+            case ButtonType.garageLeftArrow:
+                Garage?.garageLeft();
+                break;
+            case ButtonType.garageRightArrow:
+                Garage?.garageRight();
                 break;
             case >= ButtonType.SelectAvatar1 and <= ButtonType.SelectAvatar10:
                 World.Get<AvatarManager>()?.SelectAvatar(ButtonActionType - ButtonType.SelectAvatar1 + 1);
@@ -251,6 +265,70 @@ public sealed partial class ButtonHandler
                 else World.Get<GiftPage>()?.onAdFailed();
                 break;
             case ButtonType.debugReset:
+                break;
+            case ButtonType.jobPageLeft:
+                Offers?.previousPage();
+                break;
+            case ButtonType.jobPageRight:
+                Offers?.nextPage();
+                break;
+            case >= ButtonType.startMission1 and <= ButtonType.startMission4:
+                if (Offers is not { } offers) break;
+                int offer = offers.OfferIndex(ButtonActionType - ButtonType.startMission1 + 1);
+                if (offer < 0 || offer >= offers.generatedJobs.Count) break;
+                offers.ConfirmMissionId = offer;
+                MenuPage(ScreenType.ConfirmJob);
+                break;
+            case ButtonType.playMission:
+                if (Offers is not { } board || board.ConfirmMissionId < 0 || board.ConfirmMissionId >= board.generatedJobs.Count) break;
+                var job = board.generatedJobs[board.ConfirmMissionId];
+                if (!EnterJobMap(board.ConfirmMissionId)) break;
+                Game?.SetTime(job.isNight);
+                Missions?.setCompany((int)job.company);
+                board.activeJob = job;
+                Missions?.AcceptMission(board.ConfirmMissionId);
+                break;
+            case ButtonType.replayMission:
+                if (Offers is not { } again) break;
+                int id = again.getActiveMissionId();
+                if (!EnterJobMap(id)) break;
+                Missions?.AcceptMission(id);
+                break;
+            case ButtonType.AcceptMission:
+                Missions?.AcceptMission(-1);
+                break;
+            case ButtonType.DeclineMission:
+                Missions?.DeclineMission();
+                break;
+            case ButtonType.forwardParking:
+                Missions?.SetParking(1);
+                break;
+            case ButtonType.backwardsParking:
+                Missions?.SetParking(2);
+                break;
+            case ButtonType.skipParking:
+                Missions?.SetParking(3);
+                break;
+            case ButtonType.ToggleTrailer:
+                Fleet?.ToggleTrailer(false, null);
+                break;
+            case ButtonType.UnlinkTrailer:
+                Fleet?.UnlinkTrailer(true);
+                Missions?.droppedTrailer();
+                break;
+            case ButtonType.RepairTrailer:
+                Fleet?.ResetTrailer(true, null);
+                break;
+            case ButtonType.RespawnTrailerItems:
+                Fleet?.RespawnTrailerItems(null);
+                World.Get<IngameMessageManager>()?.ShowMessage("Cargo Loaded!", 2f, 0.1f, true);
+                break;
+            case ButtonType.ToggleSpecialAction:
+                Fleet?.ToggleSpecialAction();
+                break;
+            case ButtonType.ToggleForklift:
+            case ButtonType.raiseLowerForklift:
+                World.Get<IngameMessageManager>()?.ShowMessage("Forklift: not available yet", 2f, 0.1f, true);
                 break;
             case ButtonType.personaliseAds:
             case ButtonType.unpersonaliseAds:
@@ -294,6 +372,7 @@ public sealed partial class ButtonHandler
         Log.Info($"Controls chosen: {method}");
         Save?.SaveData();
         Show(ScreenType.Ingame);
+        World.Get<AccelerometerManager>()?.SetCalibrationAngle();
         Game?.SetPausedState(false);
     }
 
@@ -309,4 +388,24 @@ public sealed partial class ButtonHandler
     }
 
     void RefreshHouseAdverts() => World.Get<IASManager>()?.RefreshBanners();
+
+    /// <summary>Enters the map of job <paramref name="id"/> as a map start does, in a truck that pulls a trailer.</summary>
+    bool EnterJobMap(int id)
+    {
+        if (Missions is not { } missions || id < 0 || id >= missions.FireGroups.Count || Game == null) return false;
+        RefreshHouseAdverts();
+        Game.InterstitialWanted = true;
+        Game.SetMap(missions.FireGroups[id].MapId);
+        if (Fleet is { } fleet)
+        {
+            fleet.LoadSavedVehicleSelection();
+            if (!fleet.GetActiveVehicle().HasTrailer)
+            {
+                fleet.OnVehicleChanged(0, false);
+                fleet.wantedVehicle = 0;
+            }
+        }
+        Game.EnterGame();
+        return true;
+    }
 }

@@ -104,6 +104,16 @@ public static class GameIcons
         Add("person", Dot(0.5f, 0.26f, 0.16f), Poly(P(0.2f, 0.9f), P(0.26f, 0.56f), P(0.4f, 0.46f), P(0.6f, 0.46f), P(0.74f, 0.56f), P(0.8f, 0.9f)));
         Add("company", Box(0.14f, 0.3f, 0.34f, 0.6f, 0.02f), Box(0.52f, 0.12f, 0.34f, 0.78f, 0.02f));
         Add("jobs", Box(0.14f, 0.26f, 0.72f, 0.56f, 0.05f), Line(0.07f, P(0.38f, 0.26f), P(0.38f, 0.16f), P(0.62f, 0.16f), P(0.62f, 0.26f)));
+        // The companies' logos: a flame, a drop in a ring, a barrel, a fir tree, a parcel with an arrow.
+        Add("Natural_Gas_Logo", Ring(0.5f, 0.5f, 0.42f, 0.06f),
+            Poly(P(0.5f, 0.16f), P(0.7f, 0.46f), P(0.66f, 0.7f), P(0.5f, 0.8f), P(0.34f, 0.7f), P(0.3f, 0.48f), P(0.42f, 0.52f)));
+        Add("Petro_Nation_Logo", Ring(0.5f, 0.5f, 0.42f, 0.06f), Poly(P(0.5f, 0.18f), P(0.66f, 0.48f), P(0.34f, 0.48f)), Dot(0.5f, 0.6f, 0.17f));
+        Add("NS_Oil_Logo", Box(0.24f, 0.14f, 0.52f, 0.72f, 0.08f),
+            Box(0.2f, 0.32f, 0.6f, 0.06f, 0.02f, new Color(0.1f, 0.1f, 0.12f)), Box(0.2f, 0.62f, 0.6f, 0.06f, 0.02f, new Color(0.1f, 0.1f, 0.12f)));
+        Add("Good_Wood_Co_Logo", Poly(P(0.5f, 0.08f), P(0.74f, 0.42f), P(0.26f, 0.42f)), Poly(P(0.5f, 0.28f), P(0.82f, 0.72f), P(0.18f, 0.72f)),
+            Box(0.44f, 0.72f, 0.12f, 0.18f, 0.02f));
+        Add("Vantor_Logistics_Logo", Box(0.14f, 0.3f, 0.56f, 0.52f, 0.04f), Line(0.06f, P(0.14f, 0.46f), P(0.7f, 0.46f)),
+            Line(0.08f, P(0.62f, 0.18f), P(0.9f, 0.18f), P(0.9f, 0.4f)));
         Add("refresh", Line(0.1f, P(0.78f, 0.4f), P(0.7f, 0.24f), P(0.5f, 0.16f), P(0.3f, 0.22f), P(0.18f, 0.4f), P(0.2f, 0.62f), P(0.34f, 0.78f), P(0.56f, 0.84f), P(0.76f, 0.72f)),
             Poly(P(0.66f, 0.38f), P(0.9f, 0.3f), P(0.86f, 0.54f)));
         Add("engine", Box(0.2f, 0.3f, 0.56f, 0.44f, 0.04f), Box(0.36f, 0.18f, 0.24f, 0.12f, 0.02f), Box(0.76f, 0.42f, 0.14f, 0.2f, 0.02f), Box(0.08f, 0.42f, 0.12f, 0.2f, 0.02f));

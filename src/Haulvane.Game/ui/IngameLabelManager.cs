@@ -50,7 +50,7 @@ public sealed class IngameLabelManager : Component
             case LabelType.Speed:
                 if (SpeedLabel == null) return;
                 string text = string.IsNullOrEmpty(ForceLabel)
-                    ? "[b]Speed:[/b] " + Mathx.RoundToInt(MathF.Abs(Speed())).ToString(CultureInfo.InvariantCulture) + " mph"
+                    ? "[b]Speed:[/b] " + Settings.PlayerSettings.Speed(Prefs, MathF.Abs(Speed()))
                     : ForceLabel;
                 // only a change is worth a log line; the label is refreshed every frame
                 if (text == SpeedLabel.Text) return;

@@ -36,8 +36,14 @@ public sealed class MessagePopupManager : Component
 
     private bool _open;
     private int _opened; // counts pop-ups shown, so a callback that opens a new one can be told apart
+    private int _openedFrame = -1;
 
     public bool IsOpen => _open;
+    /// <summary>
+    /// Open since an earlier frame: the key that made the keyboard join opens its help in the same frame,
+    /// and that key press is not an answer to it.
+    /// </summary>
+    public bool IsAwaitingAnswer => _open && _openedFrame != Time.FrameCount;
     public string Title { get; private set; } = "";
     public string Body { get; private set; } = "";
 
@@ -102,6 +108,14 @@ public sealed class MessagePopupManager : Component
         CleanupStoredFunctions();
     }
 
+    /// <summary>The back key over the pop-up: the question's "No", or the single button of a message.</summary>
+    public void AnswerBack()
+    {
+        if (!_open) return;
+        if (NoContainer?.ActiveSelf ?? false) OnNoClick();
+        else OnYesClick();
+    }
+
     public void CleanupStoredFunctions()
     {
         StoredYesFunction = null;
@@ -115,6 +129,7 @@ public sealed class MessagePopupManager : Component
     private void Open(string title, string body, bool question)
     {
         _opened++;
+        _openedFrame = Time.FrameCount;
         World.Get<SoundManager>()?.PlaySound(SoundList.NotificationBeep, 1f, 1f, false);
         Container?.SetActive(true);
         Title = title;

@@ -189,5 +189,5 @@ public sealed class ScreenManager : Component
     // The hired drivers and job offers are wired here when they exist.
     static void CheckDriverJobs() { }
 
-    static void RefreshJobOffers() { }
+    void RefreshJobOffers() => World.Get<Missions.JobOffersManager>()?.refreshPage();
 }

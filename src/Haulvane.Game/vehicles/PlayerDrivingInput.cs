@@ -17,6 +17,10 @@ public readonly record struct DrivingCommand(float Steer, float Throttle, float 
 public sealed class PlayerDrivingInput : Component
 {
     public VehicleController? Target;
+    /// <summary>Keyboard and d-pad steering: full lock per second winding on, and coming back to centre or across.</summary>
+    public float KeySteerRate = 1.6f;
+    public float KeySteerReturn = 3f;
+    float keySteer;
 
     protected override void Awake() => Target ??= GetComponent<VehicleController>();
 
@@ -32,6 +36,7 @@ public sealed class PlayerDrivingInput : Component
         }
         var inputs = World.Get<InputManager>();
         float steer = inputs?.GetHorizontalTurn(MovementType.Both) ?? Input.GetAxis("Horizontal");
+        steer = Ramp(inputs?.GetDigitalTurn(), steer);
         float accel = inputs?.GetAcceleration(MovementType.Both) ?? Input.GetAxis("Vertical");
         bool brakeButton = inputs?.braking ?? false;
         var c = Decide(controller.ForwardSpeed, steer, accel, controller.Gear, brakeButton);
@@ -39,6 +44,22 @@ public sealed class PlayerDrivingInput : Component
         controller.ThrottleInput = c.Throttle;
         controller.BrakeInput = c.Brake;
         controller.HandbrakeInput = c.Handbrake;
+    }
+
+    /// <summary>
+    /// A held key winds the steering on over a fraction of a second and a released one lets it come back, so that
+    /// a lane can be held with taps; the stick and the other analog inputs stay direct.
+    /// </summary>
+    float Ramp(float? digital, float steer)
+    {
+        if (digital is not float target)
+        {
+            keySteer = steer;
+            return steer;
+        }
+        bool windingOn = target != 0f && (keySteer == 0f || MathF.Sign(keySteer) == MathF.Sign(target));
+        keySteer = Mathx.MoveTowards(keySteer, target, (windingOn ? KeySteerRate : KeySteerReturn) * Time.DeltaTime);
+        return keySteer;
     }
 
     /// <summary>The driving rules for a signed forward speed (m/s), the player's steer and accelerator (-1..1), the gear and the brake button.</summary>

@@ -11,6 +11,7 @@ public sealed class VehicleData : IFollowedVehicle
     public string BikeName = "";
     public GameObject Container = null!;
     public GameObject? TrailerContainer;
+    public TrailerController? TrailerControl;
     public VehicleHandler? CarScript;
     public SirenHandler? Siren;
     public Rigidbody? SelfRigidbody;
@@ -33,7 +34,7 @@ public sealed class VehicleData : IFollowedVehicle
 
     Transform? IFollowedVehicle.Camera1stPersonTransform => Camera1stPersonTransform;
     Transform? IFollowedVehicle.Camera3rdPersonTransform => Camera3rdPersonTransform;
-    // Trailers come with the trailer controller; until then no vehicle pulls one.
-    public bool HasTrailer => false;
-    public bool IsTrailerAttached => HasTrailer && TrailerContainer is { ActiveInHierarchy: true };
+    public bool HasTrailer => TrailerContainer != null;
+    /// <summary>The trailer is shown and hitched to this truck.</summary>
+    public bool IsTrailerAttached => TrailerContainer is { ActiveInHierarchy: true } && CarScript?.SelfJoint != null;
 }

@@ -18,8 +18,12 @@ public sealed partial class VehicleHandler
 
     void SeamlessTeleport(Vector3 movement) => Game?.SeamlessTeleport(movement);
 
-    // The cargo mission's tutorial 6 tells the player to start the engine; until missions exist, the log does.
-    static void ShowEngineOffTutorial() => Log.Info("The engine is off: press E (or the engine button) to start it.");
+    // The cargo mission's tutorial 6 tells the player to start the engine.
+    void ShowEngineOffTutorial()
+    {
+        Log.Info("The engine is off: press E (or the engine button) to start it.");
+        World.Get<Missions.CargoMissionManager>()?.ShowTutorial(6);
+    }
 
     void SetGearIcon(string sprite)
     {

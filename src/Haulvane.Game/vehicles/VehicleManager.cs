@@ -182,7 +182,10 @@ public sealed partial class VehicleManager : Component
         }
     }
 
-    /// <summary>Moves the active vehicle by a world offset, keeping its velocities, and sets it down on the ground there; answers the movement made.</summary>
+    /// <summary>
+    /// Moves the active vehicle by a world offset, keeping its velocities, and sets it down on the ground found by a
+    /// ray from 10 m above the target (its height above the ground is not kept); answers the movement made.
+    /// </summary>
     public Vector3 TeleportActiveVehicle(Vector3 movement)
     {
         var vehicle = Active;
@@ -190,12 +193,8 @@ public sealed partial class VehicleManager : Component
         var t = vehicle.Container.Transform;
         var from = t.Position;
         var to = from + movement;
-        float clearance = from.Y - GroundHeightBelow(from, from.Y);
-        if (float.IsFinite(clearance))
-        {
-            float ground = GroundHeightBelow(to, float.PositiveInfinity);
-            if (float.IsFinite(ground)) to.Y = ground + clearance;
-        }
+        float ground = GroundHeightBelow(to, to.Y + LandingRayHeight - 1f);
+        if (float.IsFinite(ground)) to.Y = ground;
         var body = vehicle.SelfRigidbody;
         var velocity = body?.Velocity ?? Vector3.Zero;
         var angular = body?.AngularVelocity ?? Vector3.Zero;
@@ -207,6 +206,9 @@ public sealed partial class VehicleManager : Component
         }
         return to - from;
     }
+
+    /// <summary>How far above the target the landing ray of a world shift starts (m).</summary>
+    public const float LandingRayHeight = 10f;
 
     /// <summary>Ground layers only: a truck moved across the map never lands on a traffic car or a roof.</summary>
     public const int GroundMask = (1 << GameLayers.Road) | (1 << GameLayers.Terrain);
@@ -232,6 +234,7 @@ public sealed partial class VehicleManager : Component
     {
         foreach (var v in Vehicles)
         {
+            DestroyJoint(v);
             if (v.SelfRigidbody is { } body)
             {
                 body.Velocity = Vector3.Zero;
@@ -308,8 +311,5 @@ public sealed partial class VehicleManager : Component
         TimeSinceAngryOnScreen = 0f;
     }
 
-    // The trailer's entry points with no effect of their own.
-    public void updateTrailerButtons() { }
-
-    public void SetTrailerRepairButton(bool Active) { }
+    public void SetTrailerRepairButton(bool Active) => RepairTrailerButton?.SetActive(Active);
 }

@@ -13,9 +13,32 @@ public static class VehicleSceneSetup
     public static VehicleManager AddTo(GameObject managers, Transform sceneRoot, GameRules rules)
     {
         var manager = managers.AddComponent<VehicleManager>();
+        managers.AddComponent<EngineStartHint>();
         var holder = new GameObject("PlayerVehicles", sceneRoot);
         manager.Vehicles.AddRange(PlayerFleet.Build(rules.Fleet, rules.Lamps, holder.Transform));
+        AddTrailers(manager, rules, holder.Transform);
         return manager;
+    }
+
+    /// <summary>Every truck that hauls gets its own trailer; the fire engine and the forklift pull none.</summary>
+    static void AddTrailers(VehicleManager manager, GameRules rules, Transform holder)
+    {
+        // The trailer's nose hangs over the truck's fifth wheel: the truck and its own trailer never collide.
+        Engine.Physics.PhysicsWorld.For(manager.World).IgnoreLayerCollision(GameLayers.Bike, GameLayers.Bike);
+        var model = TrailerModel.Build(rules.Companies);
+        var crates = new Missions.CargoItemTemplates();
+        manager.Trailers = model;
+        manager.CargoTemplates = crates;
+        for (int i = 0; i < manager.Vehicles.Count; i++)
+        {
+            var body = rules.Fleet.Vehicles[i].Body;
+            if (body is VehicleBody.FireEngine or VehicleBody.Forklift) continue;
+            var v = manager.Vehicles[i];
+            var trailer = TrailerFactory.Build(model, v, crates, holder);
+            v.TrailerContainer = trailer.GameObject;
+            v.TrailerControl = trailer;
+            if (v.CarScript != null) v.CarScript.LinkedTrailer = trailer.GameObject;
+        }
     }
 
     /// <summary>The speed and siren labels read the fleet; the odometer sits under the speed of the in-game screen.</summary>

@@ -213,7 +213,45 @@ public class AdvertManagerTests
         r.Ads.LoadInterstitial(true, true);
         r.Ads.LoadBanner(BannerSize.SmartBanner, BannerPosition.Top, true);
         r.Ads.LoadRewardAd(true);
+        r.Ads.ShowRefuelInterstitial();
         r.Step();
         Assert.Empty(r.Provider.Calls);
+    }
+
+    [Fact]
+    public void After_a_refill_the_interstitial_shows_once_and_the_top_banner_returns_when_it_closes()
+    {
+        var r = new Rig();
+        r.Ads.LoadBanner(BannerSize.MediumRectangle, 10, 20, true);
+        r.Provider.Raise(AdvertKind.Banner, AdvertEvent.Loaded);
+        r.Step(2);
+        r.Provider.Raise(AdvertKind.Banner, AdvertEvent.Opened);
+        r.Step(2);
+
+        r.Ads.ShowRefuelInterstitial();
+        Assert.False(r.Ads.BannerIsVisible);
+        Assert.True(r.Ads.IntIsLoading);
+        Assert.True(r.Ads.IntWantedVisible);
+        Assert.Equal(BannerSize.SmartBanner, r.Ads.BannerInMemoryType);
+        Assert.Equal(BannerPosition.Top, r.Ads.BannerInMemoryLayout);
+
+        // A second refill while the first advert is still on its way starts no second load.
+        r.Ads.ShowRefuelInterstitial();
+        Assert.Equal(1, r.Provider.Count("load Interstitial"));
+
+        // A loaded advert that is wanted goes up behind its cover, as every wanted interstitial does.
+        r.Provider.Raise(AdvertKind.Interstitial, AdvertEvent.Loaded);
+        r.Step(2);
+        Assert.True(r.Cover.ActiveSelf);
+        r.Step(70);
+        Assert.Equal(1, r.Provider.Count("show Interstitial"));
+        r.Provider.Raise(AdvertKind.Interstitial, AdvertEvent.Opened);
+        r.Provider.Raise(AdvertKind.Banner, AdvertEvent.Loaded);
+        r.Step(2);
+        Assert.False(r.Ads.BannerWantedVisible);
+        r.Provider.Raise(AdvertKind.Interstitial, AdvertEvent.Closed);
+        r.Step(2);
+        Assert.True(r.Ads.BannerWantedVisible);
+        Assert.Equal(0, r.Ads.BannerOverlayDepth);
     }
 }

@@ -1,5 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.Render;
 using Haulvane.Game.Core;
 using Haulvane.Tests.Engine;
 using static Haulvane.Game.Core.LogStorage;
@@ -18,11 +19,21 @@ public sealed class DebugLoggerTests : IDisposable
     {
         var w = new TestWorld();
         InputState.InstallOn(w.World);
-        var platform = new PlatformServices { PersistentDataPath = data, ScreenCapture = p => { File.WriteAllBytes(p, [1]); return true; } };
+        var platform = new PlatformServices { PersistentDataPath = data, ScreenCapture = Capture };
         w.World.Services.Set<IPlatformServices>(platform);
         var logger = new GameObject(w.World, "Logger").AddComponent(new DebugLogger { Settings = settings ?? new LoggerSettings() });
         w.Step();
         return (w, logger, platform);
+    }
+
+    // Each capture is a frame of its own size, so the kept one can be told apart.
+    int captures;
+
+    bool Capture(string path, Action<Texture>? captured)
+    {
+        File.WriteAllBytes(path, [1]);
+        captured?.Invoke(new Texture("frame", 64 + ++captures, 36));
+        return true;
     }
 
     [Fact]
@@ -88,6 +99,19 @@ public sealed class DebugLoggerTests : IDisposable
         Assert.All(paths, p => Assert.Equal(folder, Path.GetDirectoryName(p)));
         Assert.Equal(3, Directory.GetFiles(folder).Length);
         Assert.True(File.Exists(paths[^1]));
+        Assert.Equal(64 + 5, logger.lastScreenieTexture!.Width);
+    }
+
+    [Fact]
+    public void A_new_screenshot_frees_the_one_kept_before()
+    {
+        var (_, logger, _) = Start();
+        logger.doScreenie();
+        var first = logger.lastScreenieTexture!;
+        logger.doScreenie();
+        Assert.True(first.IsReleased);
+        Assert.False(logger.lastScreenieTexture!.IsReleased);
+        Assert.NotSame(first, logger.lastScreenieTexture);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class RaylibAudioOutputTests
             Assert.Equal(output.IsRunning, system.HasOutput);
             for (int i = 0; i < 30; i++)
             {
-                output.Update();
+                output.Update(1f / 60f);
                 w.Step(1f / 60f);
                 Thread.Sleep(16);
             }

@@ -17,15 +17,16 @@ namespace Haulvane.Tests.Core;
 /// <summary>The whole game scene on a manual clock, with an in-memory settings store and recorded platform calls.</summary>
 public sealed class GameFixture : IUIInputSource
 {
-    public readonly TestWorld W = new();
+    public readonly TestWorld W;
     public readonly InputState Input;
     public readonly PlatformServices Platform = new();
     public readonly IPrefs Prefs;
     public readonly GameSceneBuilder.Result Scene;
     public UIInputState Next;
 
-    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null, string? mapFolder = null, Game.Ads.AdvertSetup? adverts = null)
+    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null, string? mapFolder = null, Game.Ads.AdvertSetup? adverts = null, int seed = 1)
     {
+        W = new TestWorld(seed);
         Input = InputState.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
@@ -61,6 +62,17 @@ public sealed class GameFixture : IUIInputSource
         Step();
         Input.SetKey(key, false);
         Step();
+    }
+
+    /// <summary>
+    /// Holds a key down for driving. The first key brings up the keyboard's help, and nothing drives under a
+    /// pop-up, so the help is answered first, as a player would.
+    /// </summary>
+    public void HoldKey(KeyCode key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        if (W.World.Get<MessagePopupManager>() is { IsOpen: true } popup) popup.OnYesClick();
     }
 
     /// <summary>Clicks a control of a screen with the mouse, as a player would.</summary>

@@ -136,12 +136,95 @@ public class GameFlowTests
         Assert.Equal(0f, MasterVolume(f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_key_over_a_pop_up_answers_it_instead_of_pausing(bool question)
+    {
+        var f = InGame();
+        f.Tap(KeyCode.H);
+        f.AnswerPopup(InputManager.HelpTitle);
+        var popup = f.W.World.Get<MessagePopupManager>()!;
+        var answers = new List<string>();
+        if (question) popup.ShowMessage("Sell the truck?", "Really?", () => answers.Add("yes"), () => answers.Add("no"));
+        else popup.ShowMessage("Notice", "Fuel is low", () => answers.Add("ok"));
+        f.Step();
+
+        f.Tap(KeyCode.Escape);
+        Assert.False(popup.IsOpen);
+        Assert.Equal([question ? "no" : "ok"], answers);
+        Assert.False(f.Game.IsPaused);
+        Assert.True(f.Screens.IsIngame());
+
+        f.Tap(KeyCode.Escape);
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.Pause));
+    }
+
+    [Fact]
+    public void Resuming_keeps_the_game_silent_when_the_sound_setting_is_off()
+    {
+        var f = InGame();
+        f.Save.PlayerSettings.SoundEnabled = false;
+        f.W.World.Get<Haulvane.Game.Sound.SoundManager>()!.UpdateSettings();
+        f.Click(ScreenType.Ingame, "PauseGame");
+        Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
+        f.Click(ScreenType.Pause, "UnPauseGame");
+        Assert.False(f.Game.IsPaused);
+        Assert.Equal(AudioMixer.SilenceDb, MasterVolume(f));
+
+        f.Save.PlayerSettings.SoundEnabled = true;
+        f.Game.SetPausedState(true);
+        f.Game.SetPausedState(false);
+        Assert.Equal(0f, MasterVolume(f));
+    }
+
     [Fact]
     public void The_vehicle_choice_names_each_truck_of_the_fleet()
     {
         var f = InGame();
         var names = Enumerable.Range(1, 4).Select(n => f.Screen(ScreenType.BikeSelect).Button("SelectBike" + n).Label!.Text);
         Assert.Equal(["Ridgeback", "Metro Cabover", "Ironhorn Heavy", "Fire Engine"], names);
+    }
+
+    [Fact]
+    public void The_vehicle_choice_shows_each_trucks_own_picture_and_a_locked_one_says_why()
+    {
+        var f = InGame();
+        f.Click(ScreenType.Ingame, "ShowBikeSelect");
+        var choice = f.Screen(ScreenType.BikeSelect);
+        var pictures = Enumerable.Range(1, 4).Select(n => choice.Control<UITexture>("TruckPicture" + n)!.Texture!).ToList();
+        Assert.Equal(4, pictures.Select(p => p.Name).Distinct().Count());
+        var locks = Enumerable.Range(1, 4).Select(n => choice.Control<UISprite>("TruckLock" + n)!.IsShown);
+        Assert.Equal([false, true, true, true], locks);
+
+        f.Click(ScreenType.BikeSelect, "SelectBike3");
+        var popup = f.W.World.Get<MessagePopupManager>()!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal("Ironhorn Heavy", popup.Title);
+        Assert.Equal("It is not yours yet: the garage sells the Ironhorn Heavy for $45000.", popup.Body);
+        f.AnswerPopup("Ironhorn Heavy");
+        Assert.True(f.Screens.IsScreenTopmost(ScreenType.BikeSelect));
+        Assert.Equal(0, f.W.World.Get<Haulvane.Game.Vehicles.VehicleManager>()!.ActiveVehicleId);
+    }
+
+    [Fact]
+    public void The_garage_steps_through_the_trucks_with_their_pictures_and_wraps_at_both_ends()
+    {
+        var f = AtMenu();
+        f.Click(ScreenType.Menu, "Garage");
+        var garage = f.Screen(ScreenType.Garage);
+        string Shown() => TextMarkup.Strip(garage.Control<UILabel>("VehicleName")!.Text) + " / " +
+            garage.Control<UILabel>("priceText")!.Text + " / " + garage.Control<UITexture>("VehiclePicture")!.Texture!.Name;
+        Assert.Equal("Ridgeback / PURCHASED / Ridgeback picture", Shown());
+        Assert.Equal("EQUIPPED", garage.Button("buyVehicle").Label!.Text);
+
+        f.Click(ScreenType.Garage, "garageRightArrow");
+        Assert.Equal("Metro Cabover / $18000 / Metro Cabover picture", Shown());
+        Assert.Equal("BUY", garage.Button("buyVehicle").Label!.Text);
+
+        f.Click(ScreenType.Garage, "garageLeftArrow");
+        f.Click(ScreenType.Garage, "garageLeftArrow");
+        Assert.Equal("Fire Engine / $60000 / Fire Engine picture", Shown());
     }
 
     [Fact]
@@ -166,6 +249,11 @@ public class GameFlowTests
         Assert.True(f.Game.IsBackscreenOpen);
         Assert.True(f.Game.IsPaused);
         Assert.True(f.Screens.IsScreenActive(ScreenType.Menu));
+
+        // The first key brought up the keyboard help: the back key answers it before the back screen.
+        f.Tap(KeyCode.Escape);
+        Assert.False(f.W.World.Get<MessagePopupManager>()!.IsOpen);
+        Assert.True(f.Game.IsBackscreenOpen);
 
         f.Tap(KeyCode.Escape);
         Assert.False(f.Game.IsBackscreenOpen);

@@ -80,6 +80,23 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void A_normal_start_keeps_raylibs_own_lines_off_the_console_and_says_once_when_there_is_no_sound()
+    {
+        string data = Path.Combine(folder, "data");
+        foreach (bool headless in new[] { false, true })
+        {
+            var (code, stdout, err) = Run([.. headless ? ["--headless"] : Array.Empty<string>(), "--frames", "90", "--data-dir", data, "--seed", "1"]);
+            Assert.True(code == 0, err);
+            string console = stdout + err;
+            // raylib starts its own lines with the level: "WARNING: FONT: ...", "INFO: ..."
+            Assert.DoesNotMatch(@"(?m)^(WARNING|INFO|ERROR|DEBUG|FATAL): ", console);
+            Assert.True(console.Split("No audio device").Length <= 2, console);
+            // what raylib said is kept in the log file
+            if (!headless) Assert.Contains(" DEBUG raylib: ", File.ReadAllText(Path.Combine(data, "haulvane.log")));
+        }
+    }
+
+    [Fact]
     public void Bad_options_and_scripts_stop_the_game_with_a_message()
     {
         var (code, _, err) = Run("--frames", "zero");

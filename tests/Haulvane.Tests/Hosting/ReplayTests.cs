@@ -39,7 +39,8 @@ public sealed class ReplayTests : IDisposable
 
         var first = HeadlessRun.RunOnce(Launch(map, "a"), ShippedRules.Value, script, Frames);
         var second = HeadlessRun.RunOnce(Launch(map, "b"), ShippedRules.Value, script, Frames);
-        Assert.True(first.Miles > 0.3f, $"the truck drove only {first.Miles} miles: the script did not drive it");
+        // Some 160 m at least: the weaving drive may end against a fence or a prop within the two minutes.
+        Assert.True(first.Miles > 0.1f, $"the truck drove only {first.Miles} miles: the script did not drive it");
         Assert.Equal(first.StateHash, second.StateHash);
         Assert.Equal(first.Miles, second.Miles);
 

@@ -73,24 +73,18 @@ public class ControllerClassificationTests
     }
 
     [Fact]
-    public void Every_logical_button_is_mapped_in_every_layout_and_the_prompted_keys_are_there()
+    public void Every_logical_button_is_mapped_in_every_pad_layout_and_no_layout_carries_keys()
     {
-        var map = DefaultButtonMap.Create();
-        Assert.Equal(DefaultButtonMap.LogicalButtons, map.Select(m => m.RefName));
-        foreach (var m in map.Where(m => !m.RefName.Contains("analog")))
+        var map = DefaultButtonMap.Create(BindingTable.Shipped);
+        Assert.Equal(BindingValidator.LogicalNames, map.Select(m => m.RefName));
+        foreach (var m in map)
             foreach (var layout in Enum.GetValues<ButtonLayout>())
             {
                 var b = m.For(layout);
-                Assert.True(b.Keys.Length + b.Axes.Length > 0, $"{m.RefName} reads nothing in {layout}");
+                // A key never reaches the game through a controller button's name.
+                Assert.DoesNotContain(b.Keys, k => k < KeyCode.JoystickButton0);
+                if (layout != ButtonLayout.Keyboard) Assert.True(b.Keys.Length + b.Axes.Length > 0, $"{m.RefName} reads nothing in {layout}");
             }
-        foreach (var layout in new[] { ButtonLayout.Keyboard, ButtonLayout.Default })
-        {
-            KeyCode[] Keys(string name) => map.Single(m => m.RefName == name).For(layout).Keys;
-            Assert.Contains(KeyCode.Escape, Keys("btn_select"));
-            Assert.Contains(KeyCode.LeftShift, Keys("left_bumper"));
-            Assert.Contains(KeyCode.C, Keys("btn_top"));
-            Assert.Contains(KeyCode.Q, Keys("btn_right"));
-        }
     }
 
     [Fact]

@@ -52,20 +52,23 @@ public class InputManagerTests
     }
 
     [Fact]
-    public void Arrow_keys_steer_smoothly_and_turn_the_view()
+    public void Arrow_keys_steer_while_driving_and_turn_the_view_while_walking()
     {
         var f = new InputFixture();
+        var mode = InputMode.Driving;
+        f.Manager.ModeSource = () => mode;
         f.Key(KeyCode.RightArrow, true);
         f.Key(KeyCode.UpArrow, true);
         f.Step();
-        float turn = f.Manager.GetHorizontalTurn(MovementType.Both);
-        Assert.InRange(turn, 0.01f, 0.2f);
-        Assert.Equal(turn, f.Manager.GetHorizontalTurn(MovementType.Rotation));
-        Assert.Equal(0f, f.Manager.GetHorizontalTurn(MovementType.Movement));
-        Assert.InRange(f.Manager.GetAcceleration(MovementType.Both), 0.01f, 0.2f);
-        f.Step(30);
         Assert.Equal(1f, f.Manager.GetHorizontalTurn(MovementType.Both));
         Assert.Equal(1f, f.Manager.GetAcceleration(MovementType.Both));
+        Assert.Equal(0f, f.Manager.GetHorizontalTurn(MovementType.Rotation));
+
+        mode = InputMode.Walking;
+        f.Step();
+        Assert.Equal(1f, f.Manager.GetHorizontalTurn(MovementType.Rotation));
+        Assert.Equal(0f, f.Manager.GetHorizontalTurn(MovementType.Both));
+        Assert.Equal(0f, f.Manager.GetAcceleration(MovementType.Both));
     }
 
     [Fact]
@@ -93,7 +96,7 @@ public class InputManagerTests
         f.Step();
         Assert.Equal(-0.5f, m.GetAcceleration(MovementType.Both), 3);
 
-        // The bottom face button accelerates and the left one brakes, as the d-pad does.
+        // The bottom face button accelerates; the left one is the camera's and never brakes.
         m.Vertical_TouchInput = 0f;
         m.SetAxis("Vertical_TouchInput", 0f);
         f.Axis(GamepadAxis.RightTrigger, 0f);
@@ -103,7 +106,8 @@ public class InputManagerTests
         Assert.Equal(1f, m.GetAcceleration(MovementType.Both));
         f.Button(GamepadButton.West, true);
         f.Step();
-        Assert.Equal(0f, m.GetAcceleration(MovementType.Both));
+        Assert.Equal(1f, m.GetAcceleration(MovementType.Both));
+        Assert.True(m.WasPressed(InputAction.NextCamera));
     }
 
     [Fact]

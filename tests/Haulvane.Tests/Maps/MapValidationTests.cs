@@ -50,6 +50,8 @@ public sealed class MapValidationTests
         { "endless mission", "cargoSites[0].missionTimeLimit: 1000000 is more than 86400" },
         { "viewpoint far below", "viewpoints[0].lookAt: (0, -100000, 0) lies far outside the map" },
         { "garage stand far away", "garage.vehicleStands[0]: (30000, 0, 0) lies far outside the map" },
+        { "unknown prop", "props[0]: unknown kind \"statue\"" },
+        { "prop outside the map", "props[0]: lies outside the map" },
         { "fire difficulty huge", "fireSites[0].fires[0].difficulty: 1000000 is more than 100" },
     };
 
@@ -67,6 +69,8 @@ public sealed class MapValidationTests
     {
         switch (breakage)
         {
+            case "unknown prop": map.Props.Add(new MapProp { Kind = "statue" }); break;
+            case "prop outside the map": map.Props.Add(new MapProp { Kind = "bin", Position = new Vector3(0, 0, 5000) }); break;
             case "missing joint": map.TrafficRoads[1].Lanes[0].Joints[0] = [7, 0]; break;
             case "missing joint lane": map.TrafficRoads[0].Lanes[0].Joints[0] = [1, 3]; break;
             case "zero length": map.TrafficRoads[0].Lanes[0].End = map.TrafficRoads[0].Lanes[0].Start; break;

@@ -38,7 +38,7 @@ public sealed class RoadNavigationTests
         Assert.True(path.Length < 3f * Vector3.Distance(from, to), $"{path.Length} m");
         // Seen from above it runs over the road surface all the way (its straight legs pass above or below it over crests and dips).
         HeightField ground = HeightField.FromTerrain(map.Terrain, map.Wraps ? map.MapSize : 0f);
-        for (int i = 1; i < path.Corners.Length; i++)
+        for (int i = 1; i < path.Corners.Count; i++)
         {
             Vector3 a = path.Corners[i - 1], b = path.Corners[i];
             int steps = (int)(Vector3.Distance(a, b) / 2f) + 1;

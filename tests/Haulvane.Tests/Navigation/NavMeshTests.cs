@@ -37,7 +37,7 @@ public sealed class NavMeshTests
         var path = new NavMeshPath();
         Assert.True(Mesh.CalculatePath(new(5, 0, 5), new(95, 0, 95), path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
-        Assert.True(path.Corners.Length == 3, string.Join(" ", path.Corners));
+        Assert.True(path.Corners.Count == 3, string.Join(" ", path.Corners));
         Assert.Equal(new Vector3(5, 0, 5), path.Corners[0]);
         Assert.True(Vector3.Distance(path.Corners[1], new Vector3(10, 0, 90)) < 0.1f, $"corner at {path.Corners[1]}");
         Assert.Equal(new Vector3(95, 0, 95), path.Corners[2]);
@@ -49,7 +49,7 @@ public sealed class NavMeshTests
         var path = new NavMeshPath();
         Assert.True(Mesh.CalculatePath(new(2, 0, 2), new(19, 0, 45), path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
-        for (int i = 1; i < path.Corners.Length; i++)
+        for (int i = 1; i < path.Corners.Count; i++)
             for (float f = 0f; f <= 1f; f += 0.05f)
             {
                 Vector3 p = Vector3.Lerp(path.Corners[i - 1], path.Corners[i], f);

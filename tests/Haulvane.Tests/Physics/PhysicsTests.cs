@@ -77,6 +77,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_body_moved_between_steps_is_pushed_and_measured_where_it_now_is()
+    {
+        // As a vehicle set down elsewhere: its wheels push it at points of the new place before the next step.
+        var rb = Box(new Vector3(0, 10, 0), 2f);
+        rb.UseGravity = false;
+        tw.Step(0.02f);
+        rb.Transform.Position = new Vector3(400f, 20f, -300f);
+        rb.AngularVelocity = new Vector3(0f, 1f, 0f);
+        Assert.True(rb.GetPointVelocity(rb.Transform.Position + Vector3.UnitY).Length() < 1e-3f, "a point on the spin axis stands still");
+        rb.AngularVelocity = Vector3.Zero;
+        rb.AddForceAtPosition(new Vector3(0f, 3f, 0f), rb.Transform.Position, ForceMode.Impulse);
+        Assert.Equal(1.5f, rb.Velocity.Y, 3);
+        Assert.True(rb.AngularVelocity.Length() < 1e-3f, $"a push through the centre turned it at {rb.AngularVelocity}");
+    }
+
+    [Fact]
     public void A_steady_force_accelerates_by_force_over_mass()
     {
         var rb = Box(new Vector3(0, 10, 0), 4f);

@@ -54,6 +54,34 @@ public class CullingTests
         Assert.Equal(seen, r.IsVisible);
     }
 
+    [Theory]
+    [InlineData(0, 10, true)]     // ahead, in the camera's cell
+    [InlineData(0, 450, true)]    // ahead, cells away but within the far plane
+    [InlineData(0, 700, false)]   // cells beyond the far plane
+    [InlineData(-300, 10, false)] // off to the side
+    public void Static_renderers_filed_by_place_are_culled_as_the_moving_ones(float x, float z, bool seen)
+    {
+        var (w, cam) = WorldWithCamera();
+        var r = Cube(w.World, "chunk", new Vector3(x, 0, z));
+        r.Static = true;
+        var probe = r.GameObject.AddComponent<VisibilityProbe>();
+        Frame(w);
+        Assert.Equal(seen, cam.VisibleMeshes.Contains(r));
+        Assert.Equal(seen, r.IsVisible);
+
+        // Turning away and back reach its callbacks; switched off, it is no longer seen.
+        cam.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
+        Frame(w);
+        Assert.False(r.IsVisible);
+        cam.Transform.Rotation = Quaternion.Identity;
+        Frame(w);
+        r.GameObject.SetActive(false);
+        Frame(w);
+        Assert.False(r.IsVisible);
+        Assert.DoesNotContain(r, cam.VisibleMeshes);
+        Assert.Equal(seen ? ["visible", "invisible", "visible"] : [], probe.Calls);
+    }
+
     [Fact]
     public void Culling_mask_and_layer_distances_limit_what_is_drawn()
     {

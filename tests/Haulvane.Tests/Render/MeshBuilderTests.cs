@@ -25,16 +25,31 @@ public class MeshBuilderTests
         Assert.Null(mesh.Validate());
         var centre = mesh.Bounds.Center;
         var v = mesh.Vertices;
-        var idx = mesh.Indices;
-        for (int i = 0; i < idx.Length; i += 3)
+        Assert.Empty(mesh.Indices);
+        Assert.Empty(mesh.Normals);
+        Assert.Equal(v.Length / 3, mesh.TriangleCount);
+        for (int i = 0; i < v.Length; i += 3)
         {
-            Vector3 a = v[idx[i]], b = v[idx[i + 1]], c = v[idx[i + 2]];
-            var n = mesh.Normals[idx[i]];
+            Vector3 a = v[i], b = v[i + 1], c = v[i + 2];
             // Left-handed: clockwise seen from the front gives cross(b - a, c - a) towards the viewer.
-            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0f, $"{shape}: triangle {i / 3} winds against its normal");
-            Assert.True(Vector3.Dot((a + b + c) / 3f - centre, n) > 0f, $"{shape}: triangle {i / 3} faces inwards");
-            Assert.Equal(1f, n.Length(), 3);
+            Assert.True(Vector3.Dot((a + b + c) / 3f - centre, Vector3.Cross(b - a, c - a)) > 0f, $"{shape}: triangle {i / 3} faces inwards");
         }
+    }
+
+    [Theory]
+    [InlineData(36)]
+    [InlineData(6)]
+    [InlineData(0)]
+    public void Built_arrays_are_exactly_as_long_as_the_vertices_whatever_the_capacity(int capacity)
+    {
+        var b = new MeshBuilder(capacity);
+        b.AddBox(Vector3.Zero, Vector3.One, Color.White);
+        b.AddTriangle(Vector3.Zero, Vector3.Zero, Vector3.UnitX, Color.White);
+        var mesh = b.ToMesh();
+        Assert.Equal(36, mesh.Vertices.Length);
+        Assert.Equal(36, mesh.Colors.Length);
+        Assert.Equal(0, b.VertexCount);
+        Assert.Equal(0, b.ToMesh().VertexCount);
     }
 
     [Fact]
@@ -56,7 +71,9 @@ public class MeshBuilderTests
         b.AddHeightField(heights, 5f, new Vector3(-10, 0, -10), (_, n) => n.Y > 0.9f ? Color.Green : Color.Yellow);
         var mesh = b.ToMesh();
         Assert.Equal(4 + 18, mesh.TriangleCount);
-        foreach (var n in mesh.Normals) Assert.True(n.Y > 0f);
+        for (int i = 0; i < mesh.VertexCount; i += 3)
+            Assert.True(Vector3.Cross(mesh.Vertices[i + 1] - mesh.Vertices[i], mesh.Vertices[i + 2] - mesh.Vertices[i]).Y > 0f);
+        Assert.Equal(mesh.VertexCount, mesh.UV.Length);
         // The first cross-section (left edge of triangle 0, right edge of triangle 1) spans the 4 m width.
         Assert.Equal(4f, Vector3.Distance(mesh.Vertices[0], mesh.Vertices[5]), 3);
     }
@@ -70,10 +87,12 @@ public class MeshBuilderTests
         var mesh = b.ToMesh();
         Assert.Equal(new Vector3(10, 0, 0), mesh.Bounds.Center);
         Assert.All(mesh.Colors, c => Assert.Equal(Color.Red, c));
-        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        Assert.Equal(12, mesh.TriangleCount);
+        Assert.Empty(mesh.UV);
+        for (int i = 0; i < mesh.VertexCount; i += 3)
         {
-            var c = (mesh.Vertices[i] + mesh.Vertices[i + 1] + mesh.Vertices[i + 2]) / 3f;
-            Assert.True(Vector3.Dot(c - mesh.Bounds.Center, mesh.Normals[i]) > 0f);
+            Vector3 p0 = mesh.Vertices[i], p1 = mesh.Vertices[i + 1], p2 = mesh.Vertices[i + 2];
+            Assert.True(Vector3.Dot((p0 + p1 + p2) / 3f - mesh.Bounds.Center, Vector3.Cross(p1 - p0, p2 - p0)) > 0f);
         }
     }
 
@@ -89,6 +108,12 @@ public class MeshBuilderTests
         mesh.Indices = new[] { 0, 1, 2 };
         mesh.UV = new Vector2[2];
         Assert.Contains("texture coordinates", mesh.Validate());
+        mesh.UV = [];
+        mesh.Indices = [];
+        Assert.Null(mesh.Validate());
+        mesh.Vertices = new Vector3[4];
+        mesh.Colors = [];
+        Assert.Contains("not whole triangles", mesh.Validate());
     }
 
     [Fact]

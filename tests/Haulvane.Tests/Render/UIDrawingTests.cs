@@ -18,6 +18,32 @@ public class UIDrawingTests(WindowRig rig)
     }
 
     [Fact]
+    public unsafe void Every_glyph_of_a_face_keeps_its_padding_clear_in_its_atlas()
+    {
+        bool tallSeen = false;
+        foreach (int size in new[] { 12, 14, 16, 18, 20, 23, 28, 32, 40, 48, 64 })
+            foreach (bool bold in new[] { false, true })
+            {
+                var font = rig.Fonts.Get(size, bold);
+                // each glyph keeps its padding all round, or the smoothed atlas blends in its neighbour's edge
+                float pad = font.GlyphPadding;
+                var cells = new List<Raylib_cs.Rectangle>();
+                for (int i = 0; i < font.GlyphCount; i++)
+                    if (font.Recs[i] is { Width: > 0, Height: > 0 } r) cells.Add(new(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
+                // accented capitals such as the J with circumflex can stand taller than the pixel size
+                tallSeen |= cells.Exists(r => r.Height - 2 * pad > size);
+                for (int a = 0; a < cells.Count; a++)
+                    for (int b = a + 1; b < cells.Count; b++)
+                    {
+                        var (p, q) = (cells[a], cells[b]);
+                        bool overlap = p.X < q.X + q.Width && q.X < p.X + p.Width && p.Y < q.Y + q.Height && q.Y < p.Y + p.Height;
+                        Assert.False(overlap, $"{size} px{(bold ? " bold" : "")}: glyphs {a} and {b} come closer than their padding");
+                    }
+            }
+        Assert.True(tallSeen, "no face has a glyph taller than its size, so nothing here could spill");
+    }
+
+    [Fact]
     public void The_draw_list_lands_on_the_window_scaled_from_the_reference_canvas()
     {
         Log.WriteToConsole = false;

@@ -51,7 +51,7 @@ public class FifthTruckTests
         Assert.Equal(5, f.Save.PlayerAnalytics.LastSelectedVehicleID);
 
         hauler.CarScript!.toggleEngine();
-        f.Input.SetKey(KeyCode.W, true);
+        f.HoldKey(KeyCode.W);
         var start = hauler.Container.Transform.Position;
         f.Step(600);
         Assert.True(Vector3.Distance(start, hauler.Container.Transform.Position) > 50f, "the new truck did not drive away");

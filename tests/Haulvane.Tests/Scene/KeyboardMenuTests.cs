@@ -48,10 +48,10 @@ public class KeyboardMenuTests
         Assert.False(popup.Container.ActiveSelf);
 
         // The brake key holds the brake only while it is held.
-        f.Input.SetKey(KeyCode.Space, true);
+        f.Input.SetKey(KeyCode.B, true);
         f.Step();
         Assert.True(inputs.braking);
-        f.Input.SetKey(KeyCode.Space, false);
+        f.Input.SetKey(KeyCode.B, false);
         f.Step();
         Assert.False(inputs.braking);
 
@@ -60,8 +60,21 @@ public class KeyboardMenuTests
             (KeyCode.Escape, ScreenType.Pause, "UnPauseGame"),
             (KeyCode.DownArrow, ScreenType.Pause, "ChangeControls"),
             (KeyCode.DownArrow, ScreenType.Pause, "ShowControls"),
-            (KeyCode.Return, ScreenType.Controls, "Back"),
+            (KeyCode.Return, ScreenType.Controls, "Tab Driving"),
+            (KeyCode.DownArrow, ScreenType.Controls, "Slot 0 0"),
+            // The keyboard rebinds: Enter picks the accelerator's key slot, the next key is its new key.
+            (KeyCode.Return, ScreenType.Controls, "Slot 0 0"),
+            (KeyCode.J, ScreenType.Controls, "Slot 0 0"),
+        ]);
+        var bindings = PlayerBindings.Of(f.W.World);
+        Assert.Equal([KeyCode.J, KeyCode.UpArrow], bindings.Current[InputAction.Accelerate].Keys);
+        Assert.Equal("J", f.Screen(ScreenType.Controls).Button("Slot 0 0").Label!.Text);
+        Play(f,
+        [
             (KeyCode.Escape, ScreenType.Pause, "UnPauseGame"),
+            (KeyCode.DownArrow, ScreenType.Pause, "ChangeControls"),
+            // The settings page opens for the keyboard too.
+            (KeyCode.Return, ScreenType.ControlSelectAdvanced, "UnPauseGame"),
             (KeyCode.Return, ScreenType.Ingame, null),
             (KeyCode.P, ScreenType.Pause, "UnPauseGame"),
             (KeyCode.P, ScreenType.Ingame, null),

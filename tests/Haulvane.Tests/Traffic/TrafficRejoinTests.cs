@@ -81,4 +81,43 @@ public class TrafficRejoinTests
         // It caught its slot up rather than being put back from afar.
         Assert.True(r.Car.CarHandler.TimeOffLane == 0f && Vector3.Distance(r.Car.VehicleObj.Transform.Position, r.S.Player.Position) < 100f);
     }
+
+    [Fact]
+    public void The_slot_waits_for_its_car_which_takes_the_lane_back_where_it_meets_it()
+    {
+        var r = new RejoinScene(Ribbon(10f, new Vector3(-20, 0, 2), new Vector3(620, 0, 2)), speed: 1f);
+        r.KnockTo(new Vector3(r.Car.VehicleObj.Transform.Position.X + 5f, 0, 12), 150f);
+        float waiting = r.Slot.VehicleProgress;
+        r.S.Step(frames: 60);
+        Assert.Equal(waiting, r.Slot.VehicleProgress);
+        float t = r.RunUntilBack(40f);
+        Assert.True(t < AICarHandler.GiveUpSeconds, $"still off its lane at {r.Car.VehicleObj.Transform.Position}, heading for {r.Car.RejoinTarget}");
+        Assert.True(r.Slot.VehicleProgress >= waiting);
+        Vector3 onLane = r.S.Lane(0, 0).Bezier!.GetPosition(r.Slot.VehicleProgress, true);
+        Assert.True(Vector2.Distance(new Vector2(onLane.X, onLane.Z), new Vector2(r.Car.VehicleObj.Transform.Position.X, r.Car.VehicleObj.Transform.Position.Z)) <= TrafficLaneManager.RejoinLateral + 0.5f,
+            "the car is put where it met the lane, not pulled back to where it left it");
+    }
+
+    [Fact]
+    public void Lane_cars_stop_behind_a_wreck_standing_in_their_lane()
+    {
+        var s = new TrafficTestScene(Map(Road(Straight(0, 0, 600, 0)), Road(Straight(0, 40, 600, 40))), playerAt: new Vector3(280, 0, 20));
+        s.Manager.TrafficActionWhenHit = ActionWhenHit.SmartAIDynamicallyRejoin;
+        var wreckSlot = s.Place(1, 0, 0.5f, 0f);
+        var laneSlot = s.Place(0, 0, 0.3f);
+        s.Step(frames: 10);
+        var wreck = s.Car(wreckSlot);
+        wreck.CarHandler.DebugBringOffRoad();
+        wreck.CarHandler.VehicleHealth = -0.6f;
+        wreck.CarHandler.UpdateVehicleStatus();
+        Assert.True(wreck.CarHandler.IsDestroyed && !wreck.IsOnRoad);
+        wreck.VehicleRigidbody.IsKinematic = true;
+        wreck.VehicleObj.Transform.Position = new Vector3(300, 0, 0);
+
+        s.Step(frames: 20 * 60);
+        var car = s.Car(laneSlot);
+        float x = car.VehicleObj.Transform.Position.X;
+        Assert.InRange(x, 250f, 300f - 4f);
+        Assert.Equal(Haulvane.Game.Traffic.BlockageType.AI, laneSlot.LastBlockageReason);
+    }
 }

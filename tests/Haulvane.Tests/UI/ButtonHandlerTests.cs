@@ -51,15 +51,25 @@ public class ButtonHandlerTests
         Assert.Equal(1, rig.Platform.HapticCount);
     }
 
-    [Fact]
-    public void A_button_disabled_while_held_never_runs_its_release_action()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_button_disabled_while_held_never_runs_its_release_action(bool wholeScreen)
     {
         var (rig, b, h) = Make(EventType.OnRelease);
+        var screen = Widget.Create<Widget>(rig.Root.Transform, "Screen").Stretch();
+        b.Transform.SetParent(screen.Transform, false);
+        rig.Step();
         rig.Press(b);
-        b.GameObject.SetActive(false);
+        rig.Step();
+        Assert.True(h.IsPressDown);
+        // The press goes whether the button or the whole screen it is on is hidden.
+        var hidden = wholeScreen ? screen.GameObject : b.GameObject;
+        hidden.SetActive(false);
         Assert.False(h.IsPressDown);
+        Assert.False(h.WasPressedDown);
         rig.Release();
-        b.GameObject.SetActive(true);
+        hidden.SetActive(true);
         rig.Step(3);
         Assert.Equal(0, rig.Platform.HapticCount);
     }

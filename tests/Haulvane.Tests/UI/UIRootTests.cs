@@ -196,7 +196,11 @@ public class UIRootTests
         rig.Next.Navigate = NavDirection.Right;
         rig.Step();
         Assert.Same(topRight, rig.Root.Focused);
+        // Past the right edge the row wraps round to its left end.
         rig.Next.Navigate = NavDirection.Right;
+        rig.Step();
+        Assert.Same(topLeft, rig.Root.Focused);
+        rig.Next.Navigate = NavDirection.Left;
         rig.Step();
         Assert.Same(topRight, rig.Root.Focused);
 

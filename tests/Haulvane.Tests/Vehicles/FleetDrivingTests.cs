@@ -121,7 +121,8 @@ public class FleetDrivingTests(ITestOutputHelper output)
         g.Run(2f);
         var start = g.Position;
         float fastest = 0f;
-        g.Run(60f, () => fastest = MathF.Max(fastest, g.Controller.Speed));
+        // Along the ground: at rest the body's vertical speed reads the last part of the step's gravity, which the springs take back each step.
+        g.Run(60f, () => fastest = MathF.Max(fastest, (g.Vehicle.SelfRigidbody!.Velocity with { Y = 0f }).Length()));
         Assert.True(Vector3.Distance(start, g.Position) < 0.02f, $"crept {Vector3.Distance(start, g.Position)} m");
         Assert.True(fastest < 0.03f, $"jittered at {fastest} m/s");
     }

@@ -175,7 +175,7 @@ public class VehicleManagerTests
         var f = InGame(prefs: prefs);
         var truck = FleetOf(f).GetActiveVehicle();
         truck.CarScript!.toggleEngine();
-        f.Input.SetKey(KeyCode.W, true);
+        f.HoldKey(KeyCode.W);
         float driven = 0f;
         var last = truck.Container.Transform.Position;
         int frames = fps * 40;
@@ -215,7 +215,7 @@ public class VehicleManagerTests
         VehicleSceneSetup.SetWrapSize(fleet, 100f);
         fleet.SpawnVehicle(truck, new Vector3(20f, 0.05f, 0f), Rot.Euler(0, 90f, 0));
         truck.CarScript!.toggleEngine();
-        f.Input.SetKey(KeyCode.W, true);
+        f.HoldKey(KeyCode.W);
         var camera = f.W.World.Get<CameraManager>()!.MainCameraObj!;
         float speedBefore = 0f;
         Vector3 offsetBefore = default;

@@ -69,7 +69,8 @@ public class VehiclePhysicsTests
         Assert.All(vc.Wheels, w => Assert.True(w.Collider.IsGrounded));
         Assert.All(vc.Wheels, w => Assert.InRange(w.Collider.Compression, 0.2f, 0.7f));
         float maxSpeed = 0f;
-        Run(60f, () => maxSpeed = MathF.Max(maxSpeed, vc.Speed));
+        // Along the ground: at rest the body's vertical speed reads the last part of the step's gravity, which the springs take back each step.
+        Run(60f, () => maxSpeed = MathF.Max(maxSpeed, (vc.Body!.Velocity with { Y = 0f }).Length()));
         Assert.True(Vector3.Distance(start, vc.Transform.Position) < 0.05f, $"moved {Vector3.Distance(start, vc.Transform.Position)} m");
         Assert.True(maxSpeed < 0.05f, $"jittered at {maxSpeed} m/s");
         Assert.True(vc.Transform.Up.Y > 0.999f);

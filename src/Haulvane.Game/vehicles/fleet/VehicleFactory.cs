@@ -21,9 +21,9 @@ namespace Haulvane.Game.Vehicles.Fleet;
 /// </summary>
 public static class VehicleFactory
 {
-    /// <summary>What the wheels stand on: the world, not the player's own vehicles, people, water or the UI.</summary>
+    /// <summary>What the wheels stand on: the world, not the player's own vehicles, people, water, the UI or the pieces of broken props.</summary>
     public const int WheelGroundMask = Layers.DefaultRaycastMask &
-        ~((1 << GameLayers.Bike) | (1 << GameLayers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << GameLayers.Forklift));
+        ~((1 << GameLayers.Bike) | (1 << GameLayers.Player) | (1 << Layers.Water) | (1 << Layers.UI) | (1 << GameLayers.Forklift) | (1 << GameLayers.Debris));
 
     public static VehicleData Build(VehicleSpec spec, int id, LampRules lamps, Transform parent)
     {
@@ -72,6 +72,7 @@ public static class VehicleFactory
         controller.HighSpeedSteerAngle = spec.HighSpeedSteerAngle;
         controller.HighSpeedSteerAt = spec.TopSpeed * 0.85f;
         controller.DragArea = spec.DragArea;
+        controller.MaxCorneringAccel = spec.CorneringLimitG * 9.81f;
 
         var rear = root.AddComponent<BrakeLights>();
         rear.Lamps = taillights.SharedMaterial;
@@ -106,7 +107,10 @@ public static class VehicleFactory
         };
         // Last: the vehicle component takes its references from what is on the object by now.
         data.CarScript = root.AddComponent<VehicleHandler>();
-        root.AddComponent<PlayerDrivingInput>().Target = controller;
+        var input = root.AddComponent<PlayerDrivingInput>();
+        input.Target = controller;
+        input.KeySteerRate = spec.KeySteerRate;
+        input.KeySteerReturn = spec.KeySteerReturn;
         return data;
     }
 
@@ -187,7 +191,7 @@ public static class VehicleFactory
         float travel = spec.SuspensionTravel;
         // Half the travel is taken up at rest: room to compress over bumps and to drop into dips.
         float spring = perWheel / (travel * 0.5f);
-        float damper = 2f * 0.55f * MathF.Sqrt(spring * perWheel / 9.81f);
+        float damper = 2f * spec.Damping * MathF.Sqrt(spring * perWheel / 9.81f);
         var wheelMaterial = new Material("Wheels");
         for (int axle = 0; axle < spec.AxleZ.Length; axle++)
         {
@@ -203,7 +207,8 @@ public static class VehicleFactory
                 wc.SuspensionDistance = travel;
                 wc.Spring = spring;
                 wc.Damper = damper;
-                wc.AntiRoll = spring * 0.6f;
+                wc.ReboundRatio = spec.ReboundDamping;
+                wc.AntiRoll = spring * spec.AntiRoll;
                 wc.Mass = spec.Body == VehicleBody.Forklift ? 25f : 60f;
                 wc.ForceAppPointDistance = 0.05f;
                 wc.GroundMask = WheelGroundMask;

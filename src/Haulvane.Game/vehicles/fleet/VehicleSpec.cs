@@ -49,6 +49,16 @@ public sealed record VehicleSpec
     public required float HighSpeedSteerAngle { get; init; }
     public required float DragArea { get; init; }
     public required float SuspensionTravel { get; init; }
+    /// <summary>Damping of the springs as a share of critical damping, and how much harder they damp extending than compressing.</summary>
+    public required float Damping { get; init; }
+    public required float ReboundDamping { get; init; }
+    /// <summary>Anti-roll bar stiffness as a multiple of one wheel's spring rate.</summary>
+    public required float AntiRoll { get; init; }
+    /// <summary>Largest sideways acceleration (g) that full lock asks for at any speed: kept under the rollover threshold.</summary>
+    public required float CorneringLimitG { get; init; }
+    /// <summary>Keyboard and d-pad steering: how fast the wheel winds on and comes back to centre (full lock per second).</summary>
+    public required float KeySteerRate { get; init; }
+    public required float KeySteerReturn { get; init; }
 
     /// <summary>Points in the vehicle's frame (ground at y = 0, +z forward).</summary>
     public required Vector3 ChaseCamera { get; init; }

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.Settings;
+using Raylib_cs;
+
+namespace Haulvane.Desktop.Hosting;
+
+/// <summary>
+/// Applies the settings page's window settings (full screen, vsync) as soon as they change, and keeps the
+/// cursor inside the window while the mouse steers. F11 flips the stored full-screen setting.
+/// </summary>
+public sealed class WindowSettings
+{
+    bool? vsync;
+
+    public void Apply(World world)
+    {
+        var prefs = world.Prefs;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.Toggle(prefs, PlayerSettings.FullScreenKey, PlayerSettings.FullScreen(prefs));
+        bool full = PlayerSettings.FullScreen(prefs);
+        if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        bool sync = PlayerSettings.VSync(prefs);
+        if (sync != vsync)
+        {
+            if (sync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsync = sync;
+        }
+        if (world.Get<AccelerometerManager>() is { ConfinesCursor: true } && Raylib.IsWindowFocused()) Confine();
+    }
+
+    static void Confine()
+    {
+        var p = Raylib.GetMousePosition();
+        var inside = Vector2.Clamp(p, Vector2.Zero, new Vector2(Raylib.GetScreenWidth() - 1, Raylib.GetScreenHeight() - 1));
+        if (inside != p) Raylib.SetMousePosition((int)inside.X, (int)inside.Y);
+    }
+}

@@ -1,0 +1,39 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Settings;
+
+namespace Haulvane.Game.Settings;
+
+/// <summary>
+/// The settings of the settings page that the saved game's settings block does not hold: the window, and the
+/// speed units. Each is a key of the settings store, read when asked, so a change applies at once; the host
+/// applies the window settings every frame.
+/// </summary>
+public static class PlayerSettings
+{
+    public const string FullScreenKey = "Display.FullScreen", VSyncKey = "Display.VSync", SpeedUnitsKey = "SpeedUnits";
+    public const float KilometresPerMile = 1.609344f;
+
+    public static bool FullScreen(IPrefs prefs) => prefs.GetInt(FullScreenKey) == 1;
+    public static bool VSync(IPrefs prefs) => prefs.GetInt(VSyncKey, 1) == 1;
+    /// <summary>Miles per hour unless the player chose kilometres; the stored miles stay miles either way.</summary>
+    public static bool Kilometres(IPrefs prefs) => prefs.GetString(SpeedUnitsKey, "mph") == "km/h";
+
+    /// <summary>A speed in mph as the player reads it.</summary>
+    public static string Speed(IPrefs prefs, float mph) => Kilometres(prefs)
+        ? Mathx.RoundToInt(mph * KilometresPerMile).ToString(System.Globalization.CultureInfo.InvariantCulture) + " km/h"
+        : Mathx.RoundToInt(mph).ToString(System.Globalization.CultureInfo.InvariantCulture) + " mph";
+
+    /// <summary>Flips an on/off setting in the store; a store that cannot be written is logged and the setting stays.</summary>
+    public static void Toggle(IPrefs prefs, string key, bool now)
+    {
+        try
+        {
+            if (key == SpeedUnitsKey) prefs.SetString(key, now ? "mph" : "km/h");
+            else prefs.SetInt(key, now ? 0 : 1);
+        }
+        catch (PrefsException e)
+        {
+            Log.Error("The setting " + key + " could not be saved: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Haulvane.Engine.Physics;
+using Haulvane.Engine.Render;
+using Haulvane.Engine.Vehicles;
+using Haulvane.Engine;
+using Haulvane.Game.Missions;
+
+namespace Haulvane.Game.Vehicles.Fleet;
+
+/// <summary>
+/// Builds a truck's trailer (hidden, beside the truck in the scene): the body with its deck and look colliders,
+/// two axles of wheels on springs, the tail and brake lamps, every company's look and the flatbed's crate spawners.
+/// Also builds the parked copy a job site shows, on the placeholder layer, with no body of its own.
+/// </summary>
+public static class TrailerFactory
+{
+    public const float Mass = 3500f;
+
+    public static TrailerController Build(TrailerModel model, VehicleData truck, CargoItemTemplates crates, Transform parent)
+    {
+        var root = new GameObject("Trailer " + truck.VehicleId, parent) { Layer = GameLayers.Bike };
+        root.SetActive(false);
+        var t = root.Transform;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.AngularDrag = 0.05f;
+        body.CenterOfMass = new Vector3(0f, -0.2f, -TrailerModel.Length * 0.55f);
+        AddBox(t, "Deck", TrailerModel.DeckBox);
+        Part(t, "Chassis", model.Chassis, new Material("Trailer"));
+        var lamps = new Material("Trailer lamps");
+        Part(t, "Taillights", model.Taillights, lamps);
+
+        var controller = new TrailerController
+        {
+            ConnectedVehicleController = truck.CarScript?.SelfVehicleController,
+            Taillights = lamps,
+        };
+        float travel = 0.3f;
+        float perWheel = Mass * 0.75f * 9.81f / (TrailerModel.AxleZ.Length * 2);
+        float spring = perWheel / (travel * 0.5f);
+        var wheelMaterial = new Material("Trailer wheels");
+        foreach (float z in TrailerModel.AxleZ)
+            foreach (int side in new[] { -1, 1 })
+            {
+                var mount = new GameObject("Wheel", t) { Layer = GameLayers.Bike };
+                mount.Transform.LocalPosition = new Vector3(side * TrailerModel.Track / 2f, -TrailerModel.PinHeight + TrailerModel.WheelRadius + travel * 0.5f, z);
+                var wc = mount.AddComponent<WheelCollider>();
+                wc.Radius = TrailerModel.WheelRadius;
+                wc.SuspensionDistance = travel;
+                wc.Spring = spring;
+                wc.Damper = 2f * 0.6f * MathF.Sqrt(spring * perWheel / 9.81f);
+                wc.AntiRoll = spring * 0.6f;
+                wc.Mass = 60f;
+                wc.ForceAppPointDistance = 0.05f;
+                wc.GroundMask = VehicleFactory.WheelGroundMask;
+                var visual = new GameObject("WheelVisual", t) { Layer = GameLayers.Bike };
+                var mesh = Part(visual.Transform, "Tyre", model.Wheel, wheelMaterial);
+                if (side < 0) mesh.Transform.LocalRotation = Rot.Euler(0f, 180f, 0f);
+                controller.wheels.Add((wc, visual.Transform));
+            }
+
+        for (int i = 0; i < model.Looks.Count; i++)
+        {
+            var (look, mesh) = model.Looks[i];
+            var obj = new GameObject("Look " + i + " " + look, t) { Layer = GameLayers.Bike };
+            Part(obj.Transform, "Mesh", mesh, new Material("Trailer look " + i));
+            if (TrailerModel.LookBox(look) is { } box) AddBox(obj.Transform, "Load", box);
+            obj.SetActive(false);
+            controller.Cargo.Add(obj);
+        }
+        controller.ItemSpawnerGroups.AddRange(Spawners(controller.Cargo[^1].Transform, crates));
+        root.AddComponent(controller);
+        return controller;
+    }
+
+    /// <summary>The parked trailer of a job site: the same model in the job's look, solid but not moving.</summary>
+    public static (GameObject Root, Transform Link, List<List<RandomItemSpawner>> Spawners) BuildPlaceholder(
+        TrailerModel model, int look, CargoItemTemplates crates, Transform parent)
+    {
+        var root = new GameObject("Parked trailer", parent) { Layer = GameLayers.PlaceholderTrailer };
+        var t = root.Transform;
+        AddBox(t, "Deck", TrailerModel.DeckBox);
+        Part(t, "Chassis", model.Chassis, new Material("Parked trailer"));
+        Part(t, "Taillights", model.Taillights, new Material("Parked trailer lamps"));
+        foreach (float z in TrailerModel.AxleZ)
+            foreach (int side in new[] { -1, 1 })
+            {
+                var tyre = Part(t, "Tyre", model.Wheel, new Material("Parked trailer wheels"));
+                tyre.Transform.LocalPosition = new Vector3(side * TrailerModel.Track / 2f, -TrailerModel.PinHeight + TrailerModel.WheelRadius, z);
+                if (side < 0) tyre.Transform.LocalRotation = Rot.Euler(0f, 180f, 0f);
+            }
+        var (kind, mesh) = model.Looks[look];
+        Part(t, "Look", mesh, new Material("Parked trailer look"));
+        if (TrailerModel.LookBox(kind) is { } box) AddBox(t, "Load", box);
+        var link = new GameObject("Link", t) { Layer = GameLayers.PlaceholderTrailer };
+        return (root, link.Transform, kind == TrailerLook.Flatbed ? Spawners(t, crates) : new());
+    }
+
+    /// <summary>Two cargo sets on a flatbed: crates at every slot, or pallets on the front slots only.</summary>
+    static List<List<RandomItemSpawner>> Spawners(Transform bed, CargoItemTemplates crates)
+    {
+        var all = new List<RandomItemSpawner>();
+        for (int i = 0; i < TrailerModel.CrateSlots.Length; i++)
+        {
+            var slot = new GameObject("Spawner " + i, bed) { Layer = bed.GameObject.Layer };
+            slot.Transform.LocalPosition = TrailerModel.CrateSlots[i];
+            var spawner = slot.AddComponent<RandomItemSpawner>();
+            spawner.PossibleSpawns.AddRange(crates.Templates);
+            all.Add(spawner);
+        }
+        return [all, all.GetRange(0, 4)];
+    }
+
+    static void AddBox(Transform parent, string name, (Vector3 Center, Vector3 Size) box)
+    {
+        var holder = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
+        var collider = holder.AddComponent<BoxCollider>();
+        collider.Center = box.Center;
+        collider.Size = box.Size;
+    }
+
+    static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var part = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
+        return part.AddComponent(new MeshRenderer(mesh, material));
+    }
+}

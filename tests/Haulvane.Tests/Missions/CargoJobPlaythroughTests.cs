@@ -1,0 +1,61 @@
+using System.Globalization;
+using Haulvane.Game.Missions;
+using Haulvane.Game.Scene;
+using Haulvane.Game.Vehicles;
+using Haulvane.Tests.Core;
+using Xunit.Abstractions;
+using static Haulvane.Game.UI.ScreenManager;
+
+namespace Haulvane.Tests.Missions;
+
+/// <summary>
+/// A whole cargo job through the real game on a shipped map, from the Jobs page to the pay-out: the autopilot
+/// backs up to the parked trailer, hitches it, follows the GPS to the drop-off, parks forwards and is paid.
+/// </summary>
+public sealed class CargoJobPlaythroughTests(ITestOutputHelper output)
+{
+    // Harlow Works to East Gas Terminal on map 0.
+    [Fact]
+    public void A_job_on_map_0_is_played_from_the_job_board_to_the_pay_out() => Play(0, 9);
+
+    // Northridge Gas Plant to Midland Freight: finishes in most runs, but the traffic does not replay the same
+    // from one process to the next, and a car that waits for the truck can hold it past the time allowed.
+    [Fact(Skip = "the traffic is not yet the same from run to run; the autopilot sometimes stays stuck behind a waiting car")]
+    public void A_job_on_map_1_is_played_from_the_job_board_to_the_pay_out() => Play(1, 15);
+
+    void Play(int map, int job)
+    {
+        var g = new GameFixture(mapFolder: GameSceneBuilder.ShippedMapFolder, seed: 7);
+        g.Save.PlayerData.UserAvatar = 1;
+        g.Save.PlayerAnalytics.HasSelectedControls = true;
+        var missions = g.W.World.Get<CargoMissionManager>()!;
+        var offers = g.W.World.Get<JobOffersManager>()!;
+        Assert.Equal(map, missions.FireGroups[job].MapId);
+        int money = g.Save.PlayerData.totalIncome;
+
+        g.Screens.SetScreen(ScreenType.Menu, true, ScreenType.JobsPage);
+        g.Step();
+        for (int page = 0; page < job / 4; page++) g.Click(ScreenType.JobsPage, "jobPageRight");
+        g.Click(ScreenType.JobsPage, "startMission" + (job % 4 + 1));
+        Assert.True(g.Screens.IsScreenActive(ScreenType.ConfirmJob));
+        g.Click(ScreenType.ConfirmJob, "playMission");
+        g.FinishLevelEntry();
+        Assert.True(g.Screens.IsIngame());
+        Assert.Equal(job, missions.LastPlayedMissionId);
+        Assert.Equal(map, g.Game.ActiveMapID);
+
+        var pilot = new JobAutopilot(g) { Trace = output.WriteLine };
+        bool done = pilot.Drive(60 * 60 * 15);
+        var truck = g.W.World.Get<VehicleManager>()!.GetActiveVehicle();
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "map {0}, job {1} ({2}): {3:F1} s of game time, truck at {4}, step {5}, state {6}, hitch force up to {7:F0} N, {8} repairs",
+            map, job, missions.FireGroups[job].SiteName, pilot.Frames / 60f, truck.Container.Transform.Position, missions.missionStep, missions.JobState, pilot.MaxHitchForce, pilot.Repairs));
+        Assert.True(done, "the job did not finish");
+        Assert.Equal(6, missions.JobState);
+        int reward = offers.activeJob!.reward;
+        int expected = Math.Max(0, reward + missions.parkingBonus + (int)MathF.Truncate(missions.MissionTotalTime - missions.TimeInMission));
+        Assert.Equal(CargoMissionManager.ForwardBonus, missions.parkingBonus);
+        Assert.Equal(money + expected, g.Save.PlayerData.totalIncome);
+        Assert.Equal(1, g.Save.PlayerAnalytics.TotalJobsCompleted);
+        Assert.EndsWith("+$" + expected.ToString(CultureInfo.InvariantCulture), g.Screen(ScreenType.GameOver).Control<Haulvane.Engine.UI.UILabel>("MainLabel")!.Text);
+    }
+}

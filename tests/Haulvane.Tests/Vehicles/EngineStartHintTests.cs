@@ -1,0 +1,44 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Vehicles;
+using Haulvane.Game.Inputs;
+using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
+using Haulvane.Tests.Core;
+
+namespace Haulvane.Tests.Vehicles;
+
+public class EngineStartHintTests
+{
+    [Fact]
+    public void The_first_start_says_how_to_start_the_engine_until_it_runs_and_not_again()
+    {
+        var f = new GameFixture();
+        f.Save.PlayerAnalytics.HasSelectedControls = true;
+        f.Game.SetMap(DrivingTestGround.MapId);
+        f.Game.EnterGame();
+        f.FinishLevelEntry();
+        f.Step(3);
+        var banner = f.W.World.Get<IngameMessageManager>()!;
+        Assert.True(banner.IsMessageVisible);
+        Assert.Equal("Press E to start the engine", banner.Text);
+
+        // The first key brings up the keyboard's help; once it is answered, E starts the engine and the banner goes.
+        f.Tap(KeyCode.E);
+        var popup = f.W.World.Get<MessagePopupManager>()!;
+        if (popup.IsOpen) f.AnswerPopup(popup.Title);
+        var engine = f.W.World.Get<VehicleManager>()!.GetActiveVehicle().Container.GetComponent<VehicleController>()!;
+        if (!engine.EngineRunning) f.Tap(KeyCode.E);
+        Assert.True(engine.EngineRunning);
+        f.Step(60);
+        Assert.False(banner.IsMessageVisible);
+
+        // Off again and on again: the player knows by now.
+        f.Tap(KeyCode.E);
+        f.Step(60);
+        Assert.False(banner.IsMessageVisible && banner.Text.Contains("engine"));
+    }
+
+    [Fact]
+    public void With_a_controller_the_hint_names_its_buttons() =>
+        Assert.Equal("Press RB + A to start the engine", EngineStartHint.Text(BindingTable.Shipped, controller: true));
+}
