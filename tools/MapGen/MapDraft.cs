@@ -312,8 +312,8 @@ public sealed class MapDraft
             Node node = Net.Nodes[n];
             if (!node.TrafficLight) continue;
             (Vector3 _, Vector2 dir) = Net.Arm(node.Edges[0], n);
-            Vector2 at = node.P + dir * 38f + Geo.Right(dir) * 4f;
-            Viewpoint(name, at, 6f, node.P);
+            Vector2 at = node.P + dir * 30f + Geo.Right(dir) * 10f;
+            Viewpoint(name, at, 4.5f, node.P);
             return;
         }
     }
