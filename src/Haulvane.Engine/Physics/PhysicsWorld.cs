@@ -349,7 +349,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
                 rb.MoveTarget = null;
                 rb.RotateTarget = null;
                 rb.Transform.SetPositionAndRotation(pos, rot);
-                SetBodyPose(rb);
+                // The sweep has put the body there already; placing it again would drop its contacts of this step,
+                // and a body written every frame (a lane car) would never hear of a hit.
+                rb.WrittenVersion = rb.Transform.Version;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 continue;

@@ -244,6 +244,34 @@ public class PhysicsTests
         Assert.Equal("left Ground", log.Events.Last());
     }
 
+    sealed class PinEveryFrame : Component
+    {
+        protected internal override void Update() => Transform.Position = Transform.Position;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_reports_the_hits_it_takes_even_when_its_transform_is_written_every_frame(bool pinned)
+    {
+        // The lane traffic places every near car this way; a car that heard of no hit could never be knocked off.
+        var kin = Box(Vector3.Zero, 1f, "Car");
+        kin.UseGravity = false;
+        kin.IsKinematic = true;
+        var carLog = kin.GameObject.AddComponent<Recorder>();
+        if (pinned) kin.GameObject.AddComponent<PinEveryFrame>();
+        tw.Step();
+        var truck = Box(new Vector3(0, 0, -4), 10f, "Truck");
+        truck.UseGravity = false;
+        var truckLog = truck.GameObject.AddComponent<Recorder>();
+        _ = truck.GetComponent<BoxCollider>()!.AttachedRigidbody;
+        truck.Velocity = new Vector3(0, 0, 6);
+        tw.Step(1f / 60f, 60);
+        Assert.Contains("hit Truck", carLog.Events);
+        Assert.Contains("hit Car", truckLog.Events);
+        Assert.Equal(Vector3.Zero, kin.Transform.Position);
+    }
+
     [Fact]
     public void A_joint_holds_below_its_break_force_and_breaks_above_it()
     {
