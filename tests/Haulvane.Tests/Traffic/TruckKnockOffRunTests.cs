@@ -23,9 +23,9 @@ public class TruckKnockOffRunTests
 {
     const int Wanted = 20, MinuteFrames = 60 * 60, DriveLimitFrames = 8 * MinuteFrames;
 
-    // The autopilot was tuned to keys that steered at once; the keys now wind the steering on and off, and it
-    // runs off its lane into the verge before it reaches a car. Back on once its steering leads the turn.
-    [Theory(Skip = "the autopilot's steering does not yet lead the keyboard's steering ramp")]
+    // Since the keys wind the steering on and off, the truck knocks no car off in 8 minutes and keeps backing out
+    // of the verge: most likely the autopilot, tuned to keys that steered at once, now turns too late.
+    [Theory(Skip = "the autopilot does not yet drive with the keyboard's steering ramp")]
     [InlineData(0)]
     [InlineData(1)]
     public void The_truck_knocks_twenty_cars_off_and_every_one_drives_back_within_a_minute(int mapId)
