@@ -16,12 +16,9 @@ namespace Haulvane.Tests.Traffic;
 /// </summary>
 public class TrafficKnockOffRunTests
 {
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Twenty_knocked_off_cars_are_all_back_on_their_lanes_within_a_minute(int mapId)
+    /// <summary>The whole game at rush hour (so that twenty cars come near the truck), entered on a map through the menus.</summary>
+    internal static GameFixture RushHourOn(int mapId)
     {
-        // Rush hour, so that twenty cars come near the truck.
         var prefs = new MemoryPrefs();
         prefs.SetInt(TrafficDensity.Key, 2);
         var f = new GameFixture(prefs, mapFolder: GameSceneBuilder.ShippedMapFolder);
@@ -33,6 +30,15 @@ public class TrafficKnockOffRunTests
         f.Click(ScreenType.LevelSelect, "StartGameMap" + (mapId + 1));
         f.FinishLevelEntry();
         f.Step(30);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Twenty_knocked_off_cars_are_all_back_on_their_lanes_within_a_minute(int mapId)
+    {
+        var f = RushHourOn(mapId);
 
         var m = f.W.World.Get<TrafficLaneManager>()!;
         Assert.Equal(TrafficLaneManager.ActionWhenHit.SmartAIDynamicallyRejoin, m.TrafficActionWhenHit);

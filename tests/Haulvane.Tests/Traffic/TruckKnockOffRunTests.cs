@@ -30,17 +30,7 @@ public class TruckKnockOffRunTests
     [InlineData(1)]
     public void The_truck_knocks_twenty_cars_off_and_every_one_drives_back_within_a_minute(int mapId)
     {
-        var prefs = new MemoryPrefs();
-        prefs.SetInt(TrafficDensity.Key, 2);
-        var f = new GameFixture(prefs, mapFolder: GameSceneBuilder.ShippedMapFolder);
-        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
-        f.Save.PlayerData.UserAvatar = 2;
-        f.Click(ScreenType.StartScreen, "Play");
-        f.Save.PlayerAnalytics.HasSelectedControls = true;
-        f.Click(ScreenType.Menu, "FreeDrive");
-        f.Click(ScreenType.LevelSelect, "StartGameMap" + (mapId + 1));
-        f.FinishLevelEntry();
-        f.Step(30);
+        var f = TrafficKnockOffRunTests.RushHourOn(mapId);
 
         var m = f.W.World.Get<TrafficLaneManager>()!;
         var map = f.Game.MapObjects[mapId]!.GetComponent<WorldMap>()!;
