@@ -28,7 +28,10 @@ public static class CabInterior
         var obj = new GameObject(ObjectName, vehicle) { Layer = Layers.Default };
         obj.Transform.LocalPosition = eye.Parent == null ? Vector3.Zero : eye.LocalPosition;
         obj.AddComponent(new MeshRenderer(Build(), new Material("Cab interior")));
-        AddGauges(obj, vehicle.GameObject.GetComponentInParent<VehicleController>());
+        var controller = vehicle.GameObject.GetComponentInParent<VehicleController>();
+        AddGauges(obj, controller);
+        AddSteeringWheel(obj, controller);
+        AddMirrorPanes(obj, vehicle.GameObject.GetComponent<RearMirrors>());
         obj.SetActive(false);
         return obj;
     }
@@ -45,34 +48,61 @@ public static class CabInterior
         b.AddBox(new Vector3(0.5f, 0.33f, 0.62f), new Vector3(2.5f, 0.08f, 0.12f), Trim);
         foreach (float x in new[] { -0.62f, 1.62f })
             b.AddBox(new Vector3(x, -0.02f, 0.6f), new Vector3(0.08f, 0.74f, 0.08f), Trim, Rot.Euler(-16f, 0f, 0f));
-        // Mirrors on arms outside both doors, seen when looking out of the side windows.
-        b.AddBox(new Vector3(-1.02f, -0.12f, 0.52f), new Vector3(0.06f, 0.34f, 0.2f), Wheel);
-        b.AddBox(new Vector3(-0.99f, -0.12f, 0.5f), new Vector3(0.02f, 0.3f, 0.16f), Mirror);
-        b.AddBox(new Vector3(2.02f, -0.12f, 0.52f), new Vector3(0.06f, 0.34f, 0.2f), Wheel);
-        b.AddBox(new Vector3(1.99f, -0.12f, 0.5f), new Vector3(0.02f, 0.3f, 0.16f), Mirror);
-        AddSteeringWheel(b, new Vector3(0f, -0.38f, 0.48f), 0.21f);
+        // The mirrors' housings outside both doors, turned to the driver; the glass is added with its picture.
+        foreach (var at in MirrorPanes)
+            b.AddBox(at - Vector3.Normalize(Facing(at)) * 0.03f, new Vector3(0.26f, 0.45f, 0.05f), Wheel, Rot.LookRotation(Facing(at)));
+        b.AddBox(WheelCentre + Rot.Rotate(WheelTilt, new Vector3(0f, 0f, 0.12f)), new Vector3(0.07f, 0.07f, 0.24f), Wheel, WheelTilt);
         return b.ToMesh("Cab interior");
     }
 
-    // A rim of short segments in a plane leaning back towards the driver, three spokes and the column.
-    static void AddSteeringWheel(MeshBuilder b, Vector3 centre, float radius)
+    // Left just inside the view ahead, right seen by looking right: eye space, as the mirrors stand on a cab.
+    static readonly Vector3[] MirrorPanes = [new(-0.92f, -0.1f, 1.0f), new(1.95f, -0.1f, 1.05f)];
+    static readonly Vector2 PaneSize = new(0.2f, 0.38f);
+
+    // Level, towards the driver's eye.
+    static Vector3 Facing(Vector3 pane) => new(-pane.X, 0f, -pane.Z);
+
+    // Each pane shows what its mirror camera sees; a vehicle without mirror cameras gets plain glass.
+    static void AddMirrorPanes(GameObject cab, RearMirrors? mirrors)
     {
-        var tilt = Rot.Euler(-25f, 0f, 0f);
+        for (int i = 0; i < MirrorPanes.Length; i++)
+        {
+            var material = mirrors != null && i < mirrors.Glass.Length ? mirrors.Glass[i] : new Material("Cab mirror", Mirror);
+            var pane = new GameObject(i == 0 ? "Left mirror" : "Right mirror", cab.Transform) { Layer = Layers.Default };
+            pane.AddComponent(new MeshRenderer(RearMirrors.GlassMesh(MirrorPanes[i], Facing(MirrorPanes[i]), PaneSize, pane.Name), material));
+        }
+    }
+
+    static readonly Vector3 WheelCentre = new(0f, -0.34f, 0.45f);
+    static readonly Quaternion WheelTilt = Rot.Euler(-25f, 0f, 0f);
+    const float WheelRadius = 0.2f;
+
+    // The column leans back towards the driver; the wheel turns on it, its rim of short segments and three
+    // spokes in the plane across the column.
+    static void AddSteeringWheel(GameObject cab, VehicleController? vehicle)
+    {
+        var column = new GameObject("Steering column", cab.Transform) { Layer = Layers.Default };
+        column.Transform.LocalPosition = WheelCentre;
+        column.Transform.LocalRotation = WheelTilt;
+        var b = new MeshBuilder();
         const int segments = 18;
-        float length = MathF.Tau * radius / segments * 1.15f;
+        float length = MathF.Tau * WheelRadius / segments * 1.15f;
         for (int i = 0; i < segments; i++)
         {
             float a = MathF.Tau * i / segments;
-            var local = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
-            var along = Rot.AngleAxis(a * Mathx.Rad2Deg + 90f, Vec.Forward);
-            b.AddBox(centre + Rot.Rotate(tilt, local), new Vector3(length, 0.035f, 0.035f), Wheel, tilt * along);
+            var local = new Vector3(MathF.Cos(a) * WheelRadius, MathF.Sin(a) * WheelRadius, 0f);
+            b.AddBox(local, new Vector3(length, 0.035f, 0.035f), Wheel, Rot.AngleAxis(a * Mathx.Rad2Deg + 90f, Vec.Forward));
         }
         foreach (float a in new[] { 0f, 180f, 270f })
         {
             var spoke = Rot.AngleAxis(a, Vec.Forward);
-            b.AddBox(centre + Rot.Rotate(tilt * spoke, new Vector3(radius * 0.5f, 0f, 0f)), new Vector3(radius, 0.03f, 0.02f), Wheel, tilt * spoke);
+            b.AddBox(Rot.Rotate(spoke, new Vector3(WheelRadius * 0.5f, 0f, 0f)), new Vector3(WheelRadius, 0.03f, 0.02f), Wheel, spoke);
         }
-        b.AddBox(centre + Rot.Rotate(tilt, new Vector3(0f, 0f, 0.12f)), new Vector3(0.07f, 0.07f, 0.24f), Wheel, tilt);
+        // A pale mark at the top of the rim shows how far the wheel is turned.
+        b.AddBox(new Vector3(0f, WheelRadius, -0.01f), new Vector3(0.06f, 0.045f, 0.045f), TickColor);
+        var wheel = new GameObject("Steering wheel", column.Transform) { Layer = Layers.Default };
+        wheel.AddComponent(new MeshRenderer(b.ToMesh("Steering wheel"), new Material("Steering wheel")));
+        wheel.AddComponent<SteeringWheel>().Vehicle = vehicle;
     }
 
     // The cluster on a hood above the wheel: speed on the left, revolutions on the right, the tank between

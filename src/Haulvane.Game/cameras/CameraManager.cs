@@ -61,14 +61,17 @@ public sealed class CameraManager : Component
     public float TimeSinceLastCameraAnalyticsLog;
 
     // What the other subsystems tell the camera; the scene wires these.
-    /// <summary>The vehicle being driven: its id, eye points and trailer. Its cab interior becomes the interior objects.</summary>
+    /// <summary>The vehicle being driven: its id, eye points and trailer. Its cab interior becomes the interior objects, its mirrors the secondary cameras.</summary>
     public IFollowedVehicle? ActiveVehicle
     {
         get => activeVehicle;
         set
         {
             activeVehicle = value;
-            if (value?.Camera1stPersonTransform is not { } eye) return;
+            // Its mirrors are the secondary cameras, drawn one a frame in turn.
+            var eye = value?.Camera1stPersonTransform;
+            lowFPSCams = (eye?.Parent ?? eye)?.GameObject.GetComponent<RearMirrors>()?.Cameras ?? [];
+            if (eye == null) return;
             ShowObjects(interiorObjects, false);
             interiorObjects = [CabInterior.For(eye)];
             ShowObjects(interiorObjects, CurrentCameraMode == CameraMode.IngameDriving && CameraAngle == CameraViews.FirstPerson);

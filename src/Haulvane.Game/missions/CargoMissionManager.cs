@@ -290,9 +290,15 @@ public sealed partial class CargoMissionManager : Component
         if (MissionBriefLabel != null && MissionBriefLabel.Text != text) MissionBriefLabel.Text = text;
     }
 
+    /// <summary>
+    /// Shows a hint in the words of the device in use (the keyboard counts as a controller once used, so the
+    /// device is told by the prompts' glyphs), hiding its other device's copy.
+    /// </summary>
     public void ShowTutorial(int Id)
     {
-        var list = World.Get<InputManager>()?.IsControllerActive == true ? TutorialsController : TutorialsTouch;
+        bool pad = ActionPrompts.ActiveFamily(World.Get<InputManager>()) != GlyphFamily.Keyboard;
+        var (list, other) = pad ? (TutorialsController, TutorialsTouch) : (TutorialsTouch, TutorialsController);
+        if (Id >= 0 && Id < other.Count) other[Id]?.SetActive(false);
         if (Id >= 0 && Id < list.Count) list[Id]?.SetActive(true);
     }
 

@@ -8,6 +8,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
+using Haulvane.Game.Cameras.Rigs;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Lighting;
@@ -165,6 +166,7 @@ public static class GameSceneBuilder
         shortcuts.ShiftGear = step => VehicleSceneSetup.ShiftGear(vehicles, step);
         shortcuts.IsPauseTopmost = () => screens.IsScreenTopmost(ScreenManager.ScreenType.Pause);
         cameraObject.AddComponent<CameraInputHandler>().IsPointerOverUI = () => ui.Hovered != null;
+        managers.AddComponent<FreeCameras>().Interface = ui;
         var focus = uiObject.AddComponent<ScreenFocus>();
         focus.Root = ui;
         focus.Screens = screens;

@@ -68,6 +68,12 @@ public sealed class IngameMessageManager : Component
         MessageQueue.Add(new QueuedIngameMessageStorage { Message = Message, TimeUntilFade = TimeUntilFade, TimeOfFadeInOut = TimeOfFadeInOut });
     }
 
+    /// <summary>Changes the words of the message on show, keeping its time on the banner.</summary>
+    public void ReplaceText(string Message)
+    {
+        if (IsMessageVisible) SetText(Message ?? "");
+    }
+
     public void ShowNextQueuedMessage()
     {
         if (MessageQueue.Count == 0) return;

@@ -16,11 +16,16 @@ public sealed class EngineStartHint : Component
     public const float ShownFor = 60f;
 
     bool shown, done;
+    string shownText = "";
 
     /// <summary>The hint with the engine's keys or controller buttons of the bindings in force.</summary>
     public static string Text(BindingTable table, bool controller) =>
         "Press " + InputNames.List(table[InputAction.EngineToggle], controller ? BindingDevice.Controller : BindingDevice.Keyboard,
             table.SwitchLayer, controller ? GlyphFamily.Xbox : GlyphFamily.Keyboard) + " to start the engine";
+
+    // The keyboard counts as a controller once used, so the device is told by the glyphs the prompts use.
+    string TextNow() =>
+        Text(PlayerBindings.Of(World).Current, ActionPrompts.ActiveFamily(World.Get<InputManager>()) != GlyphFamily.Keyboard);
 
     protected override void Update()
     {
@@ -32,9 +37,16 @@ public sealed class EngineStartHint : Component
         if (!shown)
         {
             if (engine.EngineRunning) return;
-            banner.ShowMessage(Text(PlayerBindings.Of(World).Current, World.Get<InputManager>()?.IsControllerActive ?? false), ShownFor, 0.3f, true);
+            shownText = TextNow();
+            banner.ShowMessage(shownText, ShownFor, 0.3f, true);
             shown = true;
             return;
+        }
+        // A change of device while the hint is up names the new device's buttons.
+        if (!engine.EngineRunning && banner.IsMessageVisible && banner.Text == shownText && TextNow() is var now && now != shownText)
+        {
+            banner.ReplaceText(now);
+            shownText = now;
         }
         if (!engine.EngineRunning) return;
         done = true;

@@ -50,11 +50,12 @@ static class TruckShapes
         Pair(m, halfTrack, r + 0.1f, last - r - 0.18f, 0.62f, 0.7f, 0.03f, Rubber);
     }
 
-    static void Mirrors(MeshBuilder m, float x, float y, float z)
+    // An arm out of the cab's side and a tall head facing back; the glass on its back is a part of its own.
+    static void Mirrors(VehicleModel model, MeshBuilder m, float x, float y, float z)
     {
         Pair(m, x + 0.15f, y + 0.12f, z, 0.32f, 0.04f, 0.04f, Dark);
-        Pair(m, x + 0.32f, y, z, 0.07f, 0.55f, 0.22f, Dark);
-        Pair(m, x + 0.34f, y, z + 0.01f, 0.03f, 0.45f, 0.18f, Chrome);
+        Pair(m, x + 0.32f, y, z, 0.26f, 0.55f, 0.07f, Dark);
+        model.MirrorGlass = new Vector3(x + 0.32f, y, z - 0.04f);
     }
 
     static void FrontLamps(VehicleModel model, MeshBuilder lamps, float x, float y, float z, float w = 0.34f, float h = 0.2f)
@@ -141,7 +142,7 @@ static class TruckShapes
         Stripe(m, 1.2f, 1.38f, (cabFront + sleeperBack) / 2f, cabFront - sleeperBack, s.Trim);
         Pair(m, 1.22f, 0.78f, cabFront - 0.6f, 0.26f, 0.07f, 0.55f, Chrome);
         Pair(m, 1.22f, 0.48f, cabFront - 0.6f, 0.26f, 0.07f, 0.55f, Chrome);
-        Mirrors(m, 1.2f, 2.25f, cabFront - 0.05f);
+        Mirrors(model, m, 1.2f, 2.25f, cabFront - 0.05f);
         // Tanks, stacks and the hitch.
         LengthCylinder(m, new Vector3(0.95f, 0.72f, cabBack + 0.1f), 0.3f, heavy ? 1.5f : 1.2f, Chrome, 10);
         LengthCylinder(m, new Vector3(-0.95f, 0.72f, cabBack + 0.1f), 0.3f, heavy ? 1.5f : 1.2f, Chrome, 10);
@@ -184,7 +185,7 @@ static class TruckShapes
         Stripe(m, 1.225f, 1.25f, (cabFront + cabBack) / 2f, cabFront - cabBack, s.Trim);
         Pair(m, 1.23f, 0.62f, cabBack + 0.35f, 0.24f, 0.07f, 0.5f, Chrome);
         Pair(m, 1.05f, 2.9f, cabFront + 0.05f, 0.08f, 0.1f, 0.1f, Amber);
-        Mirrors(m, 1.23f, 2.35f, cabFront - 0.1f);
+        Mirrors(model, m, 1.23f, 2.35f, cabFront - 0.1f);
         // Behind the cab: exhaust, tanks, hitch.
         Upright(m, 1.0f, 1.0f, cabBack - 0.15f, 0.08f, 2.6f, Chrome);
         BackOfCab(m, cabBack, 3.1f, paint);
@@ -219,7 +220,7 @@ static class TruckShapes
         Pair(m, hw + 0.005f, 2.4f, cabFront - 1.6f, 0.02f, 0.72f, 0.85f, Glass);
         Pair(m, hw + 0.01f, 1.6f, cabFront - 1.08f, 0.015f, 1.4f, 0.02f, WorldPalette.Shade(paint, 0.6f));
         Pair(m, hw - 0.02f, r + 0.15f, s.AxleZ[0], 0.05f, 0.5f, 2f * r + 0.25f, Rubber);
-        Mirrors(m, hw, 2.3f, cabFront - 0.1f);
+        Mirrors(model, m, hw, 2.3f, cabFront - 0.1f);
         // The light bar's dark base; its lamps are the siren's, laid along the bar's top.
         Box(m, 0, 3.1f, cabFront - 0.6f, 1.9f, 0.08f, 0.36f, Dark);
         model.SirenBar = (new Vector3(0, 3.22f, cabFront - 0.6f), new Vector3(1.8f, 0.18f, 0.32f));

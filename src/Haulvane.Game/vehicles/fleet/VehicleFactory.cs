@@ -4,6 +4,7 @@ using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
 using Haulvane.Engine;
+using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
@@ -58,6 +59,7 @@ public static class VehicleFactory
         damage.Excluded.Add(reversing);
         AddTurnSignals(root, t, model, damage);
         AddWipers(root, t, model, damage);
+        if (model.MirrorGlass is { } mirror) damage.Excluded.UnionWith(RearMirrors.Add(root, mirror).Panes);
         if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
 
         var controller = root.AddComponent<VehicleController>();

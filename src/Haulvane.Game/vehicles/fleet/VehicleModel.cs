@@ -30,6 +30,8 @@ public sealed class VehicleModel
     public readonly List<Vector3> SignalPoints = new();
     /// <summary>The turn-signal lamps of each side, apart from the body so that they can blink.</summary>
     public Mesh SignalLeft = null!, SignalRight = null!;
+    /// <summary>The centre of the right-hand mirror's glass, facing back; the left one mirrors it. None on a forklift.</summary>
+    public Vector3? MirrorGlass;
     /// <summary>The windscreen's outer face the wipers sweep; none on an open cab.</summary>
     public (Vector3 Center, float Width, float Height)? Windscreen;
 
