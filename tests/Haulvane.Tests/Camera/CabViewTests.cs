@@ -1,6 +1,8 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine.Render;
+using Haulvane.Engine.Vehicles;
 using Haulvane.Game;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.UI;
@@ -95,5 +97,95 @@ public class CabViewTests
         f.Input.SetKey(KeyCode.Period, false);
         f.Step(60);
         Assert.Equal(0f, Yaw(eye), 1);
+    }
+
+    static void CabView(GameFixture f)
+    {
+        var cameras = f.W.World.Get<CameraManager>()!;
+        cameras.CameraAngle = CameraViews.FirstPerson;
+        cameras.SetCameraAngle(0, false);
+        f.Step();
+    }
+
+    [Fact]
+    public void The_steering_wheel_turns_with_the_steering_input_clockwise_to_the_right()
+    {
+        var (f, truck) = Driving();
+        CabView(f);
+        var wheel = truck.Container.GetComponentInChildren<SteeringWheel>(true)!;
+        var controller = truck.Container.GetComponent<VehicleController>()!;
+        // The pale mark at the top of the rim, where it points across the column.
+        float Mark() => Vector3.Transform(Vec.Up, wheel.Transform.LocalRotation).X;
+
+        Assert.Equal(0f, wheel.Angle);
+        foreach (var (key, sign) in new[] { (KeyCode.A, -1), (KeyCode.D, 1) })
+        {
+            f.Input.SetKey(key, true);
+            f.Step(60);
+            Assert.True(controller.SteerInput * sign > 0.5f, $"{key} did not steer");
+            Assert.Equal(SteeringWheel.AngleFor(controller.SteerInput), wheel.Angle, 3);
+            Assert.Equal(sign, MathF.Sign(Mark()));
+            Assert.Equal(sign, MathF.Sign(controller.CurrentSteerAngle));
+            f.Input.SetKey(key, false);
+            f.Step(60);
+        }
+        Assert.Equal(0f, wheel.Angle, 2);
+        Assert.Equal(SteeringWheel.LockAngle, SteeringWheel.AngleFor(1.5f));
+    }
+
+    [Fact]
+    public void The_right_stick_looks_out_of_the_cab_as_the_bindings_give()
+    {
+        var (f, truck) = Driving();
+        CabView(f);
+        f.Input.SetGamepadName(0, "Xbox Wireless Controller");
+        f.Input.SetGamepadButton(0, GamepadButton.South, true);
+        f.Step();
+        f.Input.SetGamepadButton(0, GamepadButton.South, false);
+        f.Step(2);
+        var eye = truck.Camera1stPersonTransform!;
+        f.Input.SetGamepadAxis(0, GamepadAxis.RightX, -1f);
+        f.Step(60);
+        Assert.Equal(-InteriorCamera.LookAngle, Yaw(eye), 1);
+        f.Input.SetGamepadAxis(0, GamepadAxis.RightX, 1f);
+        f.Step(60);
+        Assert.Equal(InteriorCamera.LookAngle, Yaw(eye), 1);
+        f.Input.SetGamepadAxis(0, GamepadAxis.RightX, 0f);
+        f.Step(60);
+        Assert.Equal(0f, Yaw(eye), 1);
+    }
+
+    [Fact]
+    public void The_mirrors_look_back_along_the_sides_and_their_pictures_are_on_the_glass_outside_and_in_the_cab()
+    {
+        var (f, truck) = Driving();
+        CabView(f);
+        var cameras = f.W.World.Get<CameraManager>()!;
+        var mirrors = truck.Container.GetComponent<RearMirrors>()!;
+        Assert.Equal(mirrors.Cameras, cameras.lowFPSCams);
+        var body = truck.Container.Transform;
+        for (int i = 0; i < 2; i++)
+        {
+            var cam = mirrors.Cameras[i];
+            Assert.False(cam.Enabled);
+            Assert.True(Vector3.Dot(cam.Transform.Forward, body.Forward) < -0.95f, "a mirror looks back");
+            Assert.Equal(i == 0 ? -1 : 1, MathF.Sign(Vector3.Dot(cam.Transform.Forward, body.Right)));
+            Assert.Same(cam.TargetTexture, mirrors.Glass[i].MainRenderTexture);
+            Assert.Same(mirrors.Glass[i], mirrors.Panes[i].SharedMaterial);
+        }
+        var cab = truck.Container.GetComponentInChildren<InteriorElements>(true)!.GameObject;
+        var panes = cab.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Name.EndsWith(" mirror", StringComparison.Ordinal)).ToList();
+        Assert.Equal(mirrors.Glass, panes.Select(p => p.SharedMaterial));
+
+        // Something standing behind the truck on its left is in the left mirror's picture, not the right one's.
+        var post = new GameObject(f.W.World, "Post");
+        post.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(1f, 3f, 1f), Color.White), new Material("Post")));
+        post.Transform.Position = body.Position - body.Forward * 25f - body.Right * 3f + Vec.Up * 1.5f;
+        f.Step();
+        foreach (var cam in mirrors.Cameras) cam.Render();
+        RenderWorld.Of(f.W.World).PrepareFrame();
+        var seen = post.GetComponent<MeshRenderer>()!;
+        Assert.Contains(seen, mirrors.Cameras[0].VisibleMeshes);
+        Assert.DoesNotContain(seen, mirrors.Cameras[1].VisibleMeshes);
     }
 }

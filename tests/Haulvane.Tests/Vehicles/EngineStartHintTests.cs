@@ -41,4 +41,39 @@ public class EngineStartHintTests
     [Fact]
     public void With_a_controller_the_hint_names_its_buttons() =>
         Assert.Equal("Press RB + A to start the engine", EngineStartHint.Text(BindingTable.Shipped, controller: true));
+
+    [Fact]
+    public void The_hints_follow_the_device_in_use_and_the_keyboard_is_not_a_pad()
+    {
+        var f = new GameFixture();
+        f.Input.SetGamepadName(0, "Xbox Wireless Controller");
+        f.Save.PlayerAnalytics.HasSelectedControls = true;
+        f.Game.SetMap(DrivingTestGround.MapId);
+        f.Game.EnterGame();
+        f.FinishLevelEntry();
+        f.Step(3);
+        var banner = f.W.World.Get<IngameMessageManager>()!;
+        var missions = f.W.World.Get<Haulvane.Game.Missions.CargoMissionManager>()!;
+        Assert.Equal("Press E to start the engine", banner.Text);
+
+        // The pad picked up: the hint on show names the pad's buttons.
+        f.Input.SetGamepadAxis(0, GamepadAxis.RightY, 0.8f);
+        f.Step();
+        f.Input.SetGamepadAxis(0, GamepadAxis.RightY, 0f);
+        f.Step(2);
+        Assert.True(f.W.World.Get<InputManager>()!.IsControllerActive);
+        Assert.Equal("Press RB + A to start the engine", banner.Text);
+
+        // Back on the keyboard (which the game also counts as its controller): its key again, and the
+        // throttle with the engine off shows the keyboard's words of the engine tip, not the pad's.
+        f.HoldKey(KeyCode.W);
+        f.Step(5);
+        f.Input.SetKey(KeyCode.W, false);
+        f.Step();
+        Assert.True(f.W.World.Get<InputManager>()!.IsControllerActive);
+        Assert.True(banner.IsMessageVisible);
+        Assert.Equal("Press E to start the engine", banner.Text);
+        Assert.True(missions.TutorialsTouch[6]!.ActiveSelf, "the keyboard's engine tip is not shown");
+        Assert.False(missions.TutorialsController[6]!.ActiveSelf);
+    }
 }
