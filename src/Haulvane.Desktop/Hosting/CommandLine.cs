@@ -10,6 +10,8 @@ public sealed record HostOptions
 {
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>With <see cref="Screenshot"/>: also a numbered picture every this many frames.</summary>
+    public int? ScreenshotEvery { get; init; }
     public string? InputScript { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -35,6 +37,7 @@ public static class CommandLine
         Usage: Haulvane [options]
           --frames N           exit after N frames (headless: run N frames, default 600)
           --screenshot FILE    write a PNG of the window after the last frame
+          --screenshot-every N with --screenshot: also write FILE-<frame>.png every N frames (a strip)
           --input-script FILE  play timed key, mouse and controller events from FILE
           --data-dir DIR       keep saves, settings and the log in DIR
           --seed N             seed of the game's random source
@@ -81,6 +84,9 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = PngPath(Value()) };
+                    break;
+                case "--screenshot-every":
+                    o = o with { ScreenshotEvery = Number(arg, Value(), 1, InputScript.MaxFrame) };
                     break;
                 case "--input-script":
                 {
@@ -149,6 +155,7 @@ public static class CommandLine
             }
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
+        if (o.ScreenshotEvery != null && o.Screenshot == null) throw new ArgumentException("--screenshot-every needs --screenshot FILE to name the pictures.");
         if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk and --vehicle need --map 0|1|test.");
         if (o.Night && o.Dusk) throw new ArgumentException("--night and --dusk cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
@@ -157,6 +164,11 @@ public static class CommandLine
         if (o.Drive && o.InputScript != null) throw new ArgumentException("--drive plays its own script; it cannot be used with --input-script.");
         return o;
     }
+
+    /// <summary>The name of a strip's picture of one frame: FILE-000120.png beside FILE.png.</summary>
+    public static string StripPath(string screenshot, int frame) =>
+        Path.Combine(Path.GetDirectoryName(screenshot) ?? "", Path.GetFileNameWithoutExtension(screenshot) + "-" +
+            frame.ToString("000000", CultureInfo.InvariantCulture) + ".png");
 
     static int Number(string option, string text, int min, int max)
     {

@@ -77,9 +77,13 @@ public static class DesktopHost
             windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             UpdateScreenSize(world, loop, fonts);
             devices?.Poll();
-            if (options.Screenshot != null && options.Frames == loop.FrameCount + 1) frame.CapturePath = options.Screenshot;
+            int next = loop.FrameCount + 1;
+            if (options.Screenshot != null && options.Frames == next) frame.CapturePath = options.Screenshot;
+            else if (options.Screenshot != null && options.ScreenshotEvery is int every && next % every == 0)
+                frame.CapturePath = CommandLine.StripPath(options.Screenshot, next);
             float frameSeconds = Raylib.GetFrameTime();
-            loop.Step(frameSeconds);
+            // A script counts in frames: its frames are sixtieths of a second of play, however fast the window draws.
+            loop.Step(options.InputScript != null ? ScriptFrame : frameSeconds);
             stats.Add(frameSeconds, renderer.DrawCalls);
             audio.Update(frameSeconds);
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
@@ -95,6 +99,8 @@ public static class DesktopHost
         Raylib.CloseWindow();
         return ScreenshotOutcome(options, frame);
     }
+
+    const float ScriptFrame = 1f / 60f;
 
     // A screenshot that was asked for and not written is a failed run, whatever else went well.
     static int ScreenshotOutcome(HostOptions options, DesktopFrame frame)

@@ -56,7 +56,7 @@ public static class CabInterior
     }
 
     // Left just inside the view ahead, right seen by looking right: eye space, as the mirrors stand on a cab.
-    static readonly Vector3[] MirrorPanes = [new(-0.92f, -0.1f, 1.0f), new(1.95f, -0.1f, 1.05f)];
+    static readonly Vector3[] MirrorPanes = [new(-0.82f, -0.06f, 1.1f), new(1.95f, -0.06f, 1.05f)];
     static readonly Vector2 PaneSize = new(0.2f, 0.38f);
 
     // Level, towards the driver's eye.

@@ -17,6 +17,9 @@ public class CommandLineTests
             Assert.Equal(new HostOptions { Headless = true, Frames = 5 }, CommandLine.Parse(["--headless", "--frames=5"]));
             Assert.Equal(new HostOptions(), CommandLine.Parse([]));
             Assert.Equal(new HostOptions { Map = 0, View = "seam", Night = true }, CommandLine.Parse(["--map", "0", "--view=seam", "--night"]));
+            Assert.Equal(new HostOptions { Frames = 90, Screenshot = "ramp.png", ScreenshotEvery = 30 },
+                CommandLine.Parse(["--frames", "90", "--screenshot", "ramp.png", "--screenshot-every=30"]));
+            Assert.Equal(Path.Combine("strip", "ramp-000060.png"), CommandLine.StripPath("strip/ramp.png", 60));
         }
         finally
         {
@@ -46,6 +49,8 @@ public class CommandLineTests
     [InlineData("--map 1 --dusk --night", "--night and --dusk cannot be used together")]
     [InlineData("--map 0 --night=yes", "--night takes no value")]
     [InlineData("--map 0 --view", "--view needs a value")]
+    [InlineData("--screenshot-every 10", "--screenshot-every needs --screenshot FILE")]
+    [InlineData("--screenshot-every 0 --screenshot shot.png --frames 3", "--screenshot-every: 0 must be at least 1")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("map0", "Unexpected argument 'map0'")]
     public void A_bad_command_line_says_what_is_wrong(string args, string message)
