@@ -1,14 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Haulvane.Desktop.Hosting;
-using Haulvane.Desktop.Rendering;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Save;
-using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Haulvane.Tests.Rules;
 
 namespace Haulvane.Bench;
@@ -53,10 +50,8 @@ public class MenuFrameBenchmarks
 [MemoryDiagnoser]
 public class DrawFrameBenchmarks
 {
+    private DrawingHost drawing = null!;
     private HeadlessHost host = null!;
-    private SceneRenderer renderer = null!;
-    private FontService fonts = null!;
-    private DesktopFrame frame = null!;
     private readonly List<GameObject> cars = new();
 
     [Params(0, 250)]
@@ -65,14 +60,8 @@ public class DrawFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Haulvane draw benchmark");
-        host = new HeadlessHost(seed: 1);
-        fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
-        renderer = new SceneRenderer();
-        frame = new DesktopFrame(renderer, fonts);
-        host.Loop.Drawer = frame;
+        drawing = new DrawingHost("Haulvane draw benchmark");
+        host = drawing.Host;
 
         var map = WorldBuilder.Build(host.World, MapLoader.Load(MapBenchmarks.MapFilePath(1)), ShippedRules.Value.Lamps.StreetLamps);
         var (position, lookAt) = map.Viewpoints["town"];
@@ -100,16 +89,11 @@ public class DrawFrameBenchmarks
     public int DrawnFrame()
     {
         host.Step();
-        return renderer.DrawCalls;
+        return drawing.Renderer.DrawCalls;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        renderer.Dispose();
-        fonts.Dispose();
-        Raylib.CloseWindow();
-    }
+    public void Cleanup() => drawing.Dispose();
 }
 
 /// <summary>

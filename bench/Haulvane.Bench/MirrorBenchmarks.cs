@@ -1,14 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Haulvane.Desktop.Rendering;
 using Haulvane.Engine;
 using Haulvane.Engine.Render;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Vehicles.Fleet;
 using Haulvane.Tests.Rules;
-using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Haulvane.Bench;
 
@@ -19,9 +16,8 @@ namespace Haulvane.Bench;
 [MemoryDiagnoser]
 public class MirrorBenchmarks
 {
+    private DrawingHost drawing = null!;
     private HeadlessHost host = null!;
-    private SceneRenderer renderer = null!;
-    private FontService fonts = null!;
     private RearMirrors mirrors = null!;
     private int frame;
 
@@ -31,13 +27,8 @@ public class MirrorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Haulvane mirror benchmark");
-        host = new HeadlessHost(seed: 1);
-        fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
-        renderer = new SceneRenderer();
-        host.Loop.Drawer = new DesktopFrame(renderer, fonts);
+        drawing = new DrawingHost("Haulvane mirror benchmark");
+        host = drawing.Host;
 
         var map = WorldBuilder.Build(host.World, MapLoader.Load(MapBenchmarks.MapFilePath(1)), ShippedRules.Value.Lamps.StreetLamps);
         var (position, lookAt) = map.Viewpoints["town"];
@@ -63,14 +54,9 @@ public class MirrorBenchmarks
     {
         if (Mirrors) mirrors.Cameras[frame++ % mirrors.Cameras.Length].Render();
         host.Step();
-        return renderer.DrawCalls;
+        return drawing.Renderer.DrawCalls;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        renderer.Dispose();
-        fonts.Dispose();
-        Raylib.CloseWindow();
-    }
+    public void Cleanup() => drawing.Dispose();
 }

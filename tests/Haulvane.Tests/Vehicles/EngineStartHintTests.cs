@@ -9,15 +9,23 @@ namespace Haulvane.Tests.Vehicles;
 
 public class EngineStartHintTests
 {
-    [Fact]
-    public void The_first_start_says_how_to_start_the_engine_until_it_runs_and_not_again()
+    // In the truck on the test ground, its engine off, a moment after the level entry.
+    static GameFixture OnTheTestGround(Action<GameFixture>? before = null)
     {
         var f = new GameFixture();
+        before?.Invoke(f);
         f.Save.PlayerAnalytics.HasSelectedControls = true;
         f.Game.SetMap(DrivingTestGround.MapId);
         f.Game.EnterGame();
         f.FinishLevelEntry();
         f.Step(3);
+        return f;
+    }
+
+    [Fact]
+    public void The_first_start_says_how_to_start_the_engine_until_it_runs_and_not_again()
+    {
+        var f = OnTheTestGround();
         var banner = f.W.World.Get<IngameMessageManager>()!;
         Assert.True(banner.IsMessageVisible);
         Assert.Equal("Press E to start the engine", banner.Text);
@@ -45,13 +53,7 @@ public class EngineStartHintTests
     [Fact]
     public void The_hints_follow_the_device_in_use_and_the_keyboard_is_not_a_pad()
     {
-        var f = new GameFixture();
-        f.Input.SetGamepadName(0, "Xbox Wireless Controller");
-        f.Save.PlayerAnalytics.HasSelectedControls = true;
-        f.Game.SetMap(DrivingTestGround.MapId);
-        f.Game.EnterGame();
-        f.FinishLevelEntry();
-        f.Step(3);
+        var f = OnTheTestGround(g => g.Input.SetGamepadName(0, "Xbox Wireless Controller"));
         var banner = f.W.World.Get<IngameMessageManager>()!;
         var missions = f.W.World.Get<Haulvane.Game.Missions.CargoMissionManager>()!;
         Assert.Equal("Press E to start the engine", banner.Text);
