@@ -47,6 +47,13 @@ public class MirrorBenchmarks
         camera.Transform.LookAt(t.Position + Vector3.UnitY * 1.5f);
         camera.AddComponent<Camera>().FarClipPlane = 700f;
         host.Step(3);
+        // What a mirror adds to a frame's drawing, beside the time.
+        host.Step();
+        int plain = drawing.Renderer.DrawCalls;
+        mirrors.Cameras[0].Render();
+        host.Step();
+        int withMirror = drawing.Renderer.DrawCalls;
+        Console.WriteLine($"// Draw calls a frame: {plain} without a mirror, {withMirror} with one");
     }
 
     [Benchmark]
