@@ -37,8 +37,9 @@ public sealed partial class AdMobManager
             bool moved = atPoint || size != BannerInMemoryType || layout != BannerInMemoryLayout;
             if (moved)
             {
+                // The old banner goes on the main thread: the new one is asked for after it, never before.
                 DestroyBanner();
-                LoadBannerAt(size, layout, x, y, show, atPoint);
+                OnMainThread(() => LoadBannerAt(size, layout, x, y, show, atPoint));
             }
             else if (show) ShowBanner(false);
             return;
