@@ -322,6 +322,15 @@ public sealed class UIRoot : Widget
         SetFocus(best);
     }
 
+    /// <summary>The controls focus may land on, within the focus scopes, in reading order (the order Tab steps).</summary>
+    public void CollectFocusOrder(List<UIInteractive> into)
+    {
+        GatherCandidates();
+        candidates.Sort(ReadingOrder);
+        into.Clear();
+        into.AddRange(candidates);
+    }
+
     void GatherCandidates()
     {
         Layout();

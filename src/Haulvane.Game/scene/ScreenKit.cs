@@ -44,6 +44,7 @@ public static class ScreenKit
         var screen = root.GameObject.AddComponent<GameScreen>();
         screen.Type = type;
         screen.Root = root;
+        root.GameObject.AddComponent(new ScreenOptionHighlightHandler { ScreenType = type });
         if (frame is ScreenFrame.Page or ScreenFrame.Dialog)
         {
             var backdrop = root.Add<UIPanel>("Backdrop");
