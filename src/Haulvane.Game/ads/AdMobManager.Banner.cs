@@ -126,7 +126,9 @@ public sealed partial class AdMobManager
                 OnMainThread(() =>
                 {
                     if (BannerWantedVisible) ShowBanner(false);
-                    else HideBanner(false);
+                    // Beneath an open overlay the new banner just waits: a plain hide here would drop the
+                    // overlay's count, and the overlay's close could no longer give the banner back.
+                    else if (BannerOverlayDepth <= 0) HideBanner(false);
                 });
                 break;
             case AdvertEvent.Failed:
