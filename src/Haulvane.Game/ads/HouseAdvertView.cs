@@ -162,12 +162,7 @@ public sealed class HouseAdvertView : Component
         bannerTitle.Size = new Vector2(-240f, 0f);
         bannerTitle.FontSize = UIStyle.SmallSize;
         bannerTitle.ShrinkToFit = true;
-        var tag = banner.Add<UILabel>("AdTag");
-        tag.Place(1f, 0.5f, -8f, 0f, 40f, 20f);
-        tag.Pivot = new Vector2(1f, 0.5f);
-        tag.Text = "[A9B1BD]Ad[-]";
-        tag.FontSize = UIStyle.SmallSize;
-        tag.Align = TextAlign.Right;
+        AdTag(banner, 0.5f, 0f);
         banner.GameObject.SetActive(false);
         var (rectangle, rectangleImage, rectangleTitle) = Rectangle(uiRoot);
 
@@ -244,13 +239,19 @@ public sealed class HouseAdvertView : Component
         title.FontSize = UIStyle.SmallSize;
         title.Align = TextAlign.Center;
         title.ShrinkToFit = true;
-        var tag = panel.Add<UILabel>("AdTag");
-        tag.Place(1f, 1f, -8f, -6f, 40f, 20f);
-        tag.Pivot = new Vector2(1f, 1f);
+        AdTag(panel, 1f, -6f);
+        panel.GameObject.SetActive(false);
+        return (panel, image, title);
+    }
+
+    // The small "Ad" mark at the right edge of a banner, at a height of the banner (0 top, 1 bottom).
+    static void AdTag(Widget banner, float height, float y)
+    {
+        var tag = banner.Add<UILabel>("AdTag");
+        tag.Place(1f, height, -8f, y, 40f, 20f);
+        tag.Pivot = new Vector2(1f, height);
         tag.Text = "[A9B1BD]Ad[-]";
         tag.FontSize = UIStyle.SmallSize;
         tag.Align = TextAlign.Right;
-        panel.GameObject.SetActive(false);
-        return (panel, image, title);
     }
 }

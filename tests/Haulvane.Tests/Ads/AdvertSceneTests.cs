@@ -48,12 +48,7 @@ public class AdvertSceneTests
     public void Level_entry_shows_the_interstitial_behind_its_cover_and_the_game_goes_on_after_it()
     {
         var f = WithShippedAdverts();
-        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
-        f.Save.PlayerData.UserAvatar = 2;
-        f.Save.PlayerAnalytics.HasSelectedControls = true;
-        f.Click(ScreenType.StartScreen, "Play");
-        f.Click(ScreenType.Menu, "FreeDrive");
-        f.Click(ScreenType.LevelSelect, "StartGameMap1");
+        f.StartFreeDrive();
         var view = View(f);
         bool covered = false;
         for (int i = 0; i < 200 && view.Showing == null; i++)
@@ -75,12 +70,7 @@ public class AdvertSceneTests
     public void Without_adverts_the_level_entry_interstitial_fails_and_the_game_plays_on()
     {
         var f = new GameFixture();
-        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
-        f.Save.PlayerData.UserAvatar = 2;
-        f.Save.PlayerAnalytics.HasSelectedControls = true;
-        f.Click(ScreenType.StartScreen, "Play");
-        f.Click(ScreenType.Menu, "FreeDrive");
-        f.Click(ScreenType.LevelSelect, "StartGameMap1");
+        f.StartFreeDrive();
         f.FinishLevelEntry();
         Assert.True(f.Screens.IsIngame());
         Assert.Null(View(f).Showing);

@@ -53,12 +53,7 @@ public class MultiTouchTests
     static GameFixture Driving()
     {
         var f = new GameFixture();
-        f.Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
-        f.Save.PlayerData.UserAvatar = 2;
-        f.Save.PlayerAnalytics.HasSelectedControls = true;
-        f.Click(ScreenType.StartScreen, "Play");
-        f.Click(ScreenType.Menu, "FreeDrive");
-        f.Click(ScreenType.LevelSelect, "StartGameMap1");
+        f.StartFreeDrive();
         f.FinishLevelEntry();
         f.Step(30);
         Assert.True(f.Screens.IsIngame());
