@@ -52,7 +52,9 @@ public sealed class ScreenOptionHighlightHandler : Component
         if (!IsLive || Root is not { KeyboardNavigation: true } root) return;
         if (World.Get<InputManager>() is { IsControllerActive: true })
         {
-            RefreshButtons(root);
+            // The entries are gathered again only when they may have changed: at set-up, or when the focus
+            // is somewhere they do not hold (a page filled or switched), so a menu costs no layout a frame.
+            if (!IsSetup || !Holds(root.Focused)) RefreshButtons(root);
             // Focus already on one of the entries (the screen opened on its default, or the first step of the
             // controller moved it) stays; otherwise the highlight starts at the starting entry.
             if (!Holds(root.Focused)) Select(root, Starting(root));
