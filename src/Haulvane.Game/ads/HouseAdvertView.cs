@@ -15,6 +15,7 @@ public sealed class HouseAdvertView : Component
     public const float RewardedSeconds = 8f;
     public const float InterstitialSeconds = 6f;
     public const int MaxTitleLength = 60;
+    static readonly Color BannerColour = new(0.05f, 0.06f, 0.08f, 0.96f);
 
     public Widget BannerRoot = null!;
     public UITexture BannerImage = null!;
@@ -145,7 +146,7 @@ public sealed class HouseAdvertView : Component
         banner.Position = Vector2.Zero;
         banner.Size = new Vector2(728f, 50f);
         banner.CornerRadius = 0f;
-        banner.Color = new Color(0.05f, 0.06f, 0.08f, 0.96f);
+        banner.Color = BannerColour;
         banner.Depth = 9_000;
         var bannerButton = banner.Add<UIButton>("BannerPicture");
         bannerButton.Stretch();
@@ -220,7 +221,7 @@ public sealed class HouseAdvertView : Component
         panel.Pivot = Vector2.Zero;
         panel.Size = new Vector2(300f, 250f);
         panel.CornerRadius = 6f;
-        panel.Color = new Color(0.05f, 0.06f, 0.08f, 0.96f);
+        panel.Color = BannerColour;
         panel.Depth = 9_000;
         var button = panel.Add<UIButton>("RectanglePicture");
         button.Stretch();
