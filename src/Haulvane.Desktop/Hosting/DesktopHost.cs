@@ -73,7 +73,7 @@ public static class DesktopHost
         var windowSettings = new WindowSettings();
         while (!Raylib.WindowShouldClose())
         {
-            windowSettings.Apply(world);
+            windowSettings.Apply(world, renderer);
             windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             UpdateScreenSize(world, loop, fonts);
             devices?.Poll();

@@ -31,6 +31,7 @@ public sealed class RaylibInput
 
     readonly InputState input;
     readonly bool[] padConnected = new bool[InputState.MaxGamepads];
+    readonly HashSet<int> fingers = new(), fingersNow = new();
 
     public RaylibInput(InputState input) => this.input = input;
 
@@ -46,8 +47,30 @@ public sealed class RaylibInput
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddMouseWheel(wheel);
+        PollTouches();
 
         for (int pad = 0; pad < InputState.MaxGamepads; pad++) PollPad(pad);
+    }
+
+    // A touch screen's fingers, each by its own id. Where raylib only mirrors the mouse as the first touch
+    // point (a desktop without touch), that point is the mouse already and is left out.
+    void PollTouches()
+    {
+        fingersNow.Clear();
+        int count = Raylib.GetTouchPointCount();
+        var mouse = Raylib.GetMousePosition();
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetTouchPosition(i);
+            if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left) && System.Numerics.Vector2.Distance(at, mouse) < 1f) continue;
+            int id = Raylib.GetTouchPointId(i);
+            fingersNow.Add(id);
+            input.SetTouch(id, at);
+        }
+        foreach (int id in fingers)
+            if (!fingersNow.Contains(id)) input.EndTouch(id);
+        fingers.Clear();
+        fingers.UnionWith(fingersNow);
     }
 
     /// <summary>A short buzz on every connected controller (the feedback after a button action).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulvane.Desktop.Rendering;
 using Haulvane.Engine;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Settings;
@@ -7,14 +8,15 @@ using Raylib_cs;
 namespace Haulvane.Desktop.Hosting;
 
 /// <summary>
-/// Applies the settings page's window settings (full screen, vsync) as soon as they change, and keeps the
+/// Applies the settings page's window settings (full screen, vsync, the 3D picture's resolution scale) as soon
+/// as they change, and keeps the
 /// cursor inside the window while the mouse steers. F11 flips the stored full-screen setting.
 /// </summary>
 public sealed class WindowSettings
 {
     bool? vsync;
 
-    public void Apply(World world)
+    public void Apply(World world, SceneRenderer renderer)
     {
         var prefs = world.Prefs;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.Toggle(prefs, PlayerSettings.FullScreenKey, PlayerSettings.FullScreen(prefs));
@@ -27,6 +29,7 @@ public sealed class WindowSettings
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             vsync = sync;
         }
+        renderer.ResolutionScale = PlayerSettings.ResolutionScale(prefs) / 100f;
         if (world.Get<AccelerometerManager>() is { ConfinesCursor: true } && Raylib.IsWindowFocused()) Confine();
     }
 

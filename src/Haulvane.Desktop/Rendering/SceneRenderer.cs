@@ -82,6 +82,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return ok;
     }
 
+    /// <summary>
+    /// The size of the window's 3D picture as a part of the window (0.25 to 1). Below 1 the cameras that draw to
+    /// the window draw into a smaller picture, which is then stretched over the window; the UI stays sharp.
+    /// </summary>
+    public float ResolutionScale { get; set; } = 1f;
+
+    /// <summary>The size in pixels the window's cameras were last drawn at.</summary>
+    public (int Width, int Height) PictureSize { get; private set; }
+
+    RenderTexture2D scaled;
+
     public void Draw(RenderWorld scene)
     {
         frame++;
@@ -90,6 +101,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.CollectReleased();
         if (frame % 600 == 0) ForgetIdleBatches();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        float scale = Math.Clamp(ResolutionScale, 0.25f, 1f);
+        bool small = scale < 0.999f;
+        if (small) PrepareScaledTarget(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+        else ReleaseScaledTarget();
+        PictureSize = small ? (scaled.Texture.Width, scaled.Texture.Height) : (width, height);
         // Indexed loops over the read-only lists: foreach through the interface would allocate every frame.
         var cameras = scene.FrameCameras;
         for (int c = 0; c < cameras.Count; c++)
@@ -103,12 +120,43 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawCamera(scene, cam);
                 Raylib.EndTextureMode();
             }
+            else if (target == null && small)
+            {
+                Raylib.BeginTextureMode(scaled);
+                DrawCamera(scene, cam);
+                Raylib.EndTextureMode();
+            }
             else if (target == null)
             {
                 DrawCamera(scene, cam);
             }
             cam.NotifyPostRender();
         }
+        if (!small) return;
+        // Render textures are stored bottom-up: the source rectangle's negative height turns the picture over.
+        var source = new Rectangle(0, 0, scaled.Texture.Width, -scaled.Texture.Height);
+        Raylib.DrawTexturePro(scaled.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void PrepareScaledTarget(int width, int height)
+    {
+        if (scaled.Id == 0 || scaled.Texture.Width != width || scaled.Texture.Height != height)
+        {
+            ReleaseScaledTarget();
+            scaled = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(scaled);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib.EndTextureMode();
+    }
+
+    void ReleaseScaledTarget()
+    {
+        if (scaled.Id == 0) return;
+        Raylib.UnloadRenderTexture(scaled);
+        scaled = default;
     }
 
     void DrawCamera(RenderWorld scene, EngineCamera cam)
@@ -415,6 +463,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseScaledTarget();
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();

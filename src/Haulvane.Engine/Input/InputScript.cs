@@ -14,6 +14,9 @@ namespace Haulvane.Engine;
 /// at 52 mouse up left
 /// at 60 click 640 360         move there, press the left button, release it the next frame
 /// at 70 wheel -1              wheel notches
+/// at 72 touch 1 down 200 500  a finger (id 0-9) down, moved or lifted at window pixels
+/// at 74 touch 1 move 260 480
+/// at 76 touch 1 up
 /// at 75 text hello            typed characters (the rest of the line)
 /// at 80 pad 0 connect Xbox Controller
 /// at 81 pad 0 button A down   A/B/X/Y or South/East/West/North, LeftBumper, Start, DpadUp...
@@ -25,7 +28,9 @@ namespace Haulvane.Engine;
 /// </summary>
 public sealed class InputScript
 {
-    enum Kind { Key, MouseMove, MouseButton, Wheel, Text, PadConnect, PadDisconnect, PadButton, PadAxis }
+    enum Kind { Key, MouseMove, MouseButton, Wheel, Touch, TouchEnd, Text, PadConnect, PadDisconnect, PadButton, PadAxis }
+
+    const int MaxFinger = 9;
 
     readonly record struct Event(int Frame, Kind Kind, int Code, bool Down, float X, float Y, int Pad, string? Text);
 
@@ -134,6 +139,22 @@ public sealed class InputScript
                 Need(w, 4, "at N wheel <notches>");
                 events.Add(new Event(frame, Kind.Wheel, 0, false, ParseFloat(w[3], "notches"), 0, 0, null));
                 break;
+            case "touch":
+            {
+                Need(w, 5, "at N touch <0-9> down|move X Y | touch <0-9> up");
+                int finger = ParseInt(w[3], "finger");
+                if (finger < 0 || finger > MaxFinger) throw new FormatException($"finger {finger} is not 0 to {MaxFinger}");
+                switch (w[4].ToLowerInvariant())
+                {
+                    case "down" or "move":
+                        Need(w, 7, "at N touch F down|move X Y");
+                        events.Add(new Event(frame, Kind.Touch, finger, true, ParseFloat(w[5], "x"), ParseFloat(w[6], "y"), 0, null));
+                        break;
+                    case "up": events.Add(new Event(frame, Kind.TouchEnd, finger, false, 0, 0, 0, null)); break;
+                    default: throw new FormatException($"expected down, move or up, got '{TextEscape.Excerpt(w[4])}'");
+                }
+                break;
+            }
             case "text":
             {
                 Need(w, 4, "at N text <characters>");
@@ -145,7 +166,7 @@ public sealed class InputScript
                 ParsePad(frame, w);
                 break;
             default:
-                throw new FormatException($"unknown event '{TextEscape.Excerpt(w[2])}' (key, mouse, click, wheel, text, pad)");
+                throw new FormatException($"unknown event '{TextEscape.Excerpt(w[2])}' (key, mouse, click, wheel, touch, text, pad)");
         }
     }
 
@@ -243,6 +264,8 @@ public sealed class InputScript
                 case Kind.MouseMove: input.SetMousePosition(new Vector2(e.X, e.Y)); break;
                 case Kind.MouseButton: input.SetMouseButton(e.Code, e.Down); break;
                 case Kind.Wheel: input.AddMouseWheel(e.X); break;
+                case Kind.Touch: input.SetTouch(e.Code, new Vector2(e.X, e.Y)); break;
+                case Kind.TouchEnd: input.EndTouch(e.Code); break;
                 case Kind.Text: foreach (char c in e.Text!) input.TypeCharacter(c); break;
                 case Kind.PadConnect: input.SetGamepadName(e.Pad, e.Text); break;
                 case Kind.PadDisconnect: input.SetGamepadName(e.Pad, null); break;

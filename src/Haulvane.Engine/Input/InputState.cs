@@ -28,6 +28,10 @@ public sealed class InputState : IFrameStartSystem
     string[]? joystickNames;
     readonly List<char> liveChars = new();
     readonly List<char> chars = new();
+    readonly Dictionary<int, Vector2> liveTouches = new();
+    readonly List<TouchPoint> touches = new();
+    readonly List<TouchPoint> lastTouches = new();
+    readonly List<int> endedTouches = new();
     Vector2 liveMouse, mouse, lastMouse;
     float liveWheel;
     double lastClickTime = -10;
@@ -64,6 +68,19 @@ public sealed class InputState : IFrameStartSystem
     public void TypeCharacter(char c) => liveChars.Add(c);
     public void SetMousePosition(Vector2 position) => liveMouse = position;
     public void AddMouseWheel(float notches) => liveWheel += notches;
+
+    /// <summary>A finger is down (or moved) at a window point; the id stays the finger's while it is down.</summary>
+    public void SetTouch(int id, Vector2 position)
+    {
+        liveTouches[id] = position;
+        endedTouches.Remove(id);
+    }
+
+    /// <summary>The finger of this id was lifted.</summary>
+    public void EndTouch(int id)
+    {
+        if (liveTouches.ContainsKey(id) && !endedTouches.Contains(id)) endedTouches.Add(id);
+    }
     public void SetMouseButton(int button, bool down) => SetKey(KeyCode.Mouse0 + button, down);
 
     /// <summary>Connects a pad under a name, or disconnects it (null), which lets go of its buttons and sticks.</summary>
@@ -93,6 +110,7 @@ public sealed class InputState : IFrameStartSystem
         for (int k = 1; k < KeySlots; k++) SetKey((KeyCode)k, false);
         foreach (var p in pads)
             for (int b = 0; b < Gamepad.ButtonCount; b++) p.Live[b] = false;
+        foreach (var id in liveTouches.Keys) EndTouch(id);
     }
 
     // ---- the frame's latched state ----
@@ -123,6 +141,7 @@ public sealed class InputState : IFrameStartSystem
             }
             Array.Copy(p.LiveAxes, p.Axes, Gamepad.AxisCount);
         }
+        LatchTouches();
         lastMouse = mouse;
         mouse = liveMouse;
         MouseDelta = time.FrameCount <= 1 ? Vector2.Zero : mouse - lastMouse;
@@ -142,6 +161,39 @@ public sealed class InputState : IFrameStartSystem
             lastClickPosition = mouse;
         }
         UpdateAxes(time.UnscaledDeltaTime);
+    }
+
+    // Each finger once a frame: a new id began, a known one moved or stood, a lifted one ended (for this one
+    // frame, even if it went down and up between two frames: it still began and ends, one frame each).
+    void LatchTouches()
+    {
+        if (liveTouches.Count == 0 && touches.Count == 0) return;
+        lastTouches.Clear();
+        lastTouches.AddRange(touches);
+        touches.Clear();
+        foreach (var (id, position) in liveTouches)
+        {
+            var phase = TouchPhase.Began;
+            foreach (var t in lastTouches)
+                if (t.Id == id && t.Phase != TouchPhase.Ended)
+                    phase = endedTouches.Contains(id) ? TouchPhase.Ended : t.Position == position ? TouchPhase.Stationary : TouchPhase.Moved;
+            touches.Add(new TouchPoint(id, position, phase));
+        }
+        // A finger that began this frame and is already lifted ends in the next one.
+        for (int i = endedTouches.Count - 1; i >= 0; i--)
+        {
+            int id = endedTouches[i];
+            if (BeganThisFrame(id)) continue;
+            liveTouches.Remove(id);
+            endedTouches.RemoveAt(i);
+        }
+    }
+
+    bool BeganThisFrame(int id)
+    {
+        foreach (var t in touches)
+            if (t.Id == id && t.Phase == TouchPhase.Began) return true;
+        return false;
     }
 
     void UpdateAxes(float dt)
@@ -228,8 +280,19 @@ public sealed class InputState : IFrameStartSystem
     public bool GetMouseButtonDown(int button) => GetKeyDown(KeyCode.Mouse0 + button);
     public bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);
 
-    /// <summary>The desktop stands in the mouse for a finger: one touch while the left button is held.</summary>
-    public int TouchCount => GetMouseButton(0) ? 1 : 0;
+    /// <summary>The fingers of this frame, lifted ones included for the frame they were lifted in.</summary>
+    public IReadOnlyList<TouchPoint> Touches => touches;
+
+    /// <summary>Fingers down, the mouse's left button counting as one (the desktop's stand-in for a finger).</summary>
+    public int TouchCount
+    {
+        get
+        {
+            int n = GetMouseButton(0) ? 1 : 0;
+            foreach (var t in touches) if (t.Phase != TouchPhase.Ended) n++;
+            return n;
+        }
+    }
 
     public Gamepad GetGamepad(int index) => pads[index];
 

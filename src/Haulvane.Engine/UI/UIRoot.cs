@@ -19,6 +19,7 @@ public sealed class UIRoot : Widget
     readonly List<Widget> order = new();
     readonly List<List<Widget>> childPool = new();
     readonly List<UIInteractive> candidates = new();
+    readonly Dictionary<int, (UIInteractive Control, Vector2 At)> touchPresses = new();
     UIInputState input, previous;
     UIInteractive? lastClicked;
     int focusFrame = -1;
@@ -80,6 +81,7 @@ public sealed class UIRoot : Widget
             source = engineInput ??= new EngineUIInput(state, GameObject.World.Time);
         source?.Read(ref input);
         HandlePointer();
+        HandleTouches();
         if (KeyboardNavigation) HandleKeyboard();
         else if (Pressed != null && Pressed == Focused && !input.PointerDown && previous.SubmitHeld) Release(false);
         if (Pressed != null) Pressed.OnHold();
@@ -217,6 +219,38 @@ public sealed class UIRoot : Widget
         }
     }
 
+    // Every finger presses, drags and lets go of its own control, so two controls can be held at once (the
+    // joystick with one thumb, a pedal with the other). A finger never takes the keyboard focus.
+    void HandleTouches()
+    {
+        if (GameObject.World.Services.Get<InputState>() is not { } state) return;
+        var touches = state.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            var point = t.Position / ScaleFactor;
+            bool held = touchPresses.TryGetValue(t.Id, out var press);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    if (held || HitTest(point) is not { } over || over.IsPressed) break;
+                    touchPresses[t.Id] = (over, point);
+                    over.IsPressed = true;
+                    over.OnPress(true);
+                    break;
+                case TouchPhase.Moved when held:
+                    touchPresses[t.Id] = (press.Control, point);
+                    press.Control.OnDrag(point, point - press.At);
+                    break;
+                case TouchPhase.Ended when held:
+                    touchPresses.Remove(t.Id);
+                    EndPress(press.Control, HitTest(point) == press.Control);
+                    break;
+            }
+        }
+        foreach (var (_, press) in touchPresses) press.Control.OnHold();
+    }
+
     void HandleKeyboard()
     {
         if (Focused != null && !Focused.CanTakeInput) SetFocus(null);
@@ -251,6 +285,11 @@ public sealed class UIRoot : Widget
     {
         var c = Pressed!;
         Pressed = null;
+        EndPress(c, click);
+    }
+
+    void EndPress(UIInteractive c, bool click)
+    {
         c.IsPressed = false;
         c.OnPress(false);
         if (!click || !c.CanTakeInput) return;
@@ -303,6 +342,14 @@ public sealed class UIRoot : Widget
             c.IsPressed = false;
             c.OnPress(false);
         }
+        foreach (var (id, press) in touchPresses)
+            if (press.Control == c)
+            {
+                touchPresses.Remove(id);
+                c.IsPressed = false;
+                c.OnPress(false);
+                break;
+            }
         if (Hovered == c)
         {
             Hovered = null;
@@ -320,6 +367,15 @@ public sealed class UIRoot : Widget
         foreach (var c in candidates)
             if (best == null || ReadingOrder(c, best) < 0) best = c;
         SetFocus(best);
+    }
+
+    /// <summary>The controls focus may land on, within the focus scopes, in reading order (the order Tab steps).</summary>
+    public void CollectFocusOrder(List<UIInteractive> into)
+    {
+        GatherCandidates();
+        candidates.Sort(ReadingOrder);
+        into.Clear();
+        into.AddRange(candidates);
     }
 
     void GatherCandidates()

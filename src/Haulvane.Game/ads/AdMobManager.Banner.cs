@@ -37,8 +37,9 @@ public sealed partial class AdMobManager
             bool moved = atPoint || size != BannerInMemoryType || layout != BannerInMemoryLayout;
             if (moved)
             {
+                // The old banner goes on the main thread: the new one is asked for after it, never before.
                 DestroyBanner();
-                LoadBannerAt(size, layout, x, y, show, atPoint);
+                OnMainThread(() => LoadBannerAt(size, layout, x, y, show, atPoint));
             }
             else if (show) ShowBanner(false);
             return;
@@ -125,7 +126,9 @@ public sealed partial class AdMobManager
                 OnMainThread(() =>
                 {
                     if (BannerWantedVisible) ShowBanner(false);
-                    else HideBanner(false);
+                    // Beneath an open overlay the new banner just waits: a plain hide here would drop the
+                    // overlay's count, and the overlay's close could no longer give the banner back.
+                    else if (BannerOverlayDepth <= 0) HideBanner(false);
                 });
                 break;
             case AdvertEvent.Failed:

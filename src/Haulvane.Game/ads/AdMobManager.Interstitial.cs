@@ -112,7 +112,9 @@ public sealed partial class AdMobManager
                 OnMainThread(() =>
                 {
                     if (IntAutoReload) LoadInterstitial(false, true);
-                    ShowBanner(false);
+                    // Its overlay is given back only while it is still open: a screen that hid the banner
+                    // outright since (the level's first screen coming up behind the advert) keeps it hidden.
+                    if (BannerOverlayDepth > 0) ShowBanner(false);
                 });
                 break;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Haulvane.Engine;
-using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
 
 namespace Haulvane.Game.Ads;
@@ -11,8 +10,6 @@ namespace Haulvane.Game.Ads;
 /// </summary>
 public sealed class DisplayGoogleSmartBannerSelfPos : Component
 {
-    public const int FallbackDensity = 160;
-
     public Widget? SelfWidget;
     public Vector2 ScrSize;
     public int ScrDPI;
@@ -25,20 +22,15 @@ public sealed class DisplayGoogleSmartBannerSelfPos : Component
     {
         SelfWidget ??= GetComponent<Widget>();
         var root = SelfWidget?.Root;
-        ScrDPI = World.Services.Get<IPlatformServices>()?.GetDensity() ?? 0;
-        if (ScrDPI <= 0)
-        {
-            World.Get<GoogleAnalytics>()?.LogError("DPI checks failed! Falling back to default!", false);
-            ScrDPI = FallbackDensity;
-        }
+        ScrDPI = BannerPlaceholder.Density(World);
         Vector2 pixels = root?.ScreenSize ?? new Vector2(UIRoot.ReferenceWidth, UIRoot.ReferenceHeight);
         ScrSize = pixels * 160f / ScrDPI;
         if (SelfWidget == null || IsAndroidTVBuild) return;
-        float points = BannerHeightPoints(ScrSize.Y);
-        float canvasUnits = points * ScrDPI / 160f / (root?.ScaleFactor ?? 1f);
-        SelfWidget.AnchorMin = new Vector2(0f, 1f);
-        SelfWidget.AnchorMax = new Vector2(1f, 1f);
-        SelfWidget.Pivot = new Vector2(0.5f, 1f);
+        float canvasUnits = BannerPlaceholder.PointsToCanvas(BannerHeightPoints(ScrSize.Y), ScrDPI, root);
+        // The strip along the top edge, where the banner shows (the canvas's y grows downwards).
+        SelfWidget.AnchorMin = Vector2.Zero;
+        SelfWidget.AnchorMax = new Vector2(1f, 0f);
+        SelfWidget.Pivot = new Vector2(0.5f, 0f);
         SelfWidget.Position = Vector2.Zero;
         SelfWidget.Size = new Vector2(0f, canvasUnits);
         if (World.Get<HouseAdvertProvider>() is { } provider) provider.BannerHeight = canvasUnits;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Render;
@@ -15,6 +16,7 @@ public sealed class HouseAdvertProvider : Component, IAdvertProvider
 
     readonly Dictionary<AdvertKind, (Texture Image, AdData Advert)> loaded = new();
     readonly List<(AdvertKind Kind, AdvertEvent What)> pending = new();
+    AdvertRequest? bannerRequest;
 
     public event Action<AdvertKind, AdvertEvent>? Event;
 
@@ -42,6 +44,7 @@ public sealed class HouseAdvertProvider : Component, IAdvertProvider
         // Each kind takes its own place in the rotation, so the three rarely show the same game.
         int offset = kind switch { AdvertKind.Banner => 0, AdvertKind.Interstitial => 1, _ => 2 };
         var chosen = Pick(offset) ?? Pick(0);
+        if (kind == AdvertKind.Banner) bannerRequest = request;
         if (chosen is { } c) loaded[kind] = c;
         else loaded.Remove(kind);
         pending.Add((kind, chosen != null ? AdvertEvent.Loaded : AdvertEvent.Failed));
@@ -58,10 +61,21 @@ public sealed class HouseAdvertProvider : Component, IAdvertProvider
     public void Show(AdvertKind kind)
     {
         if (!loaded.TryGetValue(kind, out var ad) || ad.Image.IsReleased) return;
-        if (kind == AdvertKind.Banner) View.ShowBanner(ad.Image, ad.Advert.title, BannerHeight);
+        if (kind == AdvertKind.Banner && bannerRequest is { Position: BannerPosition.At } at) ShowRectangle(ad, at);
+        else if (kind == AdvertKind.Banner) View.ShowBanner(ad.Image, ad.Advert.title, BannerHeight);
         else View.ShowFull(kind, ad.Image, ad.Advert.title);
         HouseAdverts?.OnImpression(ad.Advert.packageName, kind != AdvertKind.Banner);
         Raise(kind, AdvertEvent.Opened);
+    }
+
+    // A banner asked for at a point: its place and size come in points and are drawn in canvas units.
+    void ShowRectangle((Texture Image, AdData Advert) ad, AdvertRequest at)
+    {
+        int dpi = BannerPlaceholder.Density(World, report: false);
+        var root = View.BannerRoot.Root;
+        float Canvas(float points) => BannerPlaceholder.PointsToCanvas(points, dpi, root);
+        var size = at.Size == BannerSize.SmartBanner ? BannerSize.MediumRectangle : at.Size;
+        View.ShowRectangle(ad.Image, ad.Advert.title, new Vector2(Canvas(at.X), Canvas(at.Y)), new Vector2(Canvas(size.Width), Canvas(size.Height)));
     }
 
     public void Hide(AdvertKind kind)

@@ -15,10 +15,14 @@ public sealed class HouseAdvertView : Component
     public const float RewardedSeconds = 8f;
     public const float InterstitialSeconds = 6f;
     public const int MaxTitleLength = 60;
+    static readonly Color BannerColour = new(0.05f, 0.06f, 0.08f, 0.96f);
 
     public Widget BannerRoot = null!;
     public UITexture BannerImage = null!;
     public UILabel BannerTitle = null!;
+    public Widget RectangleRoot = null!;
+    public UITexture RectangleImage = null!;
+    public UILabel RectangleTitle = null!;
     public Widget Cover = null!;
     public Widget FullRoot = null!;
     public UITexture FullImage = null!;
@@ -53,12 +57,30 @@ public sealed class HouseAdvertView : Component
         BannerRoot.Size = new Vector2(BannerRoot.Size.X, height);
         // The pictures are 2.5 times as wide as high.
         BannerImage.Size = new Vector2(height * 2.5f, 0f);
+        RectangleRoot.GameObject.SetActive(false);
         BannerRoot.GameObject.SetActive(true);
     }
 
-    public void HideBanner() => BannerRoot.GameObject.SetActive(false);
+    /// <summary>The banner as a rectangle at a place on the screen (canvas units from the top-left).</summary>
+    public void ShowRectangle(Texture image, string title, Vector2 topLeft, Vector2 size)
+    {
+        RectangleImage.Texture = image;
+        RectangleTitle.Text = PlainText(title);
+        RectangleRoot.Position = topLeft;
+        RectangleRoot.Size = size;
+        // The picture spans the width at its own 2.5 to 1; the title fills the rest.
+        RectangleImage.Size = new Vector2(0f, size.X / 2.5f);
+        BannerRoot.GameObject.SetActive(false);
+        RectangleRoot.GameObject.SetActive(true);
+    }
 
-    public bool BannerShown => BannerRoot.GameObject.ActiveSelf;
+    public void HideBanner()
+    {
+        BannerRoot.GameObject.SetActive(false);
+        RectangleRoot.GameObject.SetActive(false);
+    }
+
+    public bool BannerShown => BannerRoot.GameObject.ActiveSelf || RectangleRoot.GameObject.ActiveSelf;
 
     public void ShowCover(bool shown) => Cover.GameObject.SetActive(shown);
 
@@ -87,6 +109,7 @@ public sealed class HouseAdvertView : Component
         CloseButton.Clicked += CloseFull;
         FullImage.GetComponentInParent<UIButton>()!.Clicked += () => { if (Showing is { } k) PictureClicked?.Invoke(k); };
         BannerImage.GetComponentInParent<UIButton>()!.Clicked += () => PictureClicked?.Invoke(AdvertKind.Banner);
+        RectangleImage.GetComponentInParent<UIButton>()!.Clicked += () => PictureClicked?.Invoke(AdvertKind.Banner);
     }
 
     // Adverts count on real time: the game may be paused beneath them.
@@ -123,7 +146,7 @@ public sealed class HouseAdvertView : Component
         banner.Position = Vector2.Zero;
         banner.Size = new Vector2(728f, 50f);
         banner.CornerRadius = 0f;
-        banner.Color = new Color(0.05f, 0.06f, 0.08f, 0.96f);
+        banner.Color = BannerColour;
         banner.Depth = 9_000;
         var bannerButton = banner.Add<UIButton>("BannerPicture");
         bannerButton.Stretch();
@@ -140,13 +163,9 @@ public sealed class HouseAdvertView : Component
         bannerTitle.Size = new Vector2(-240f, 0f);
         bannerTitle.FontSize = UIStyle.SmallSize;
         bannerTitle.ShrinkToFit = true;
-        var tag = banner.Add<UILabel>("AdTag");
-        tag.Place(1f, 0.5f, -8f, 0f, 40f, 20f);
-        tag.Pivot = new Vector2(1f, 0.5f);
-        tag.Text = "[A9B1BD]Ad[-]";
-        tag.FontSize = UIStyle.SmallSize;
-        tag.Align = TextAlign.Right;
+        AdTag(banner, 0.5f, 0f);
         banner.GameObject.SetActive(false);
+        var (rectangle, rectangleImage, rectangleTitle) = Rectangle(uiRoot);
 
         var cover = Widget.Create<UIPanel>(uiRoot, "InterstitialWaitScreen");
         cover.Stretch();
@@ -189,8 +208,51 @@ public sealed class HouseAdvertView : Component
         var holder = new GameObject("HouseAdvertView", uiRoot);
         return holder.AddComponent(new HouseAdvertView
         {
-            BannerRoot = banner, BannerImage = bannerImage, BannerTitle = bannerTitle, Cover = cover,
+            BannerRoot = banner, BannerImage = bannerImage, BannerTitle = bannerTitle,
+            RectangleRoot = rectangle, RectangleImage = rectangleImage, RectangleTitle = rectangleTitle, Cover = cover,
             FullRoot = full, FullImage = image, FullTitle = title, CountDown = countDown, CloseButton = close,
         });
+    }
+
+    static (Widget Root, UITexture Image, UILabel Title) Rectangle(Transform uiRoot)
+    {
+        var panel = Widget.Create<UIPanel>(uiRoot, "AdvertRectangle");
+        panel.AnchorMin = panel.AnchorMax = Vector2.Zero;
+        panel.Pivot = Vector2.Zero;
+        panel.Size = new Vector2(300f, 250f);
+        panel.CornerRadius = 6f;
+        panel.Color = BannerColour;
+        panel.Depth = 9_000;
+        var button = panel.Add<UIButton>("RectanglePicture");
+        button.Stretch();
+        button.Look = ButtonLook.Bare;
+        var image = button.Add<UITexture>("Image");
+        image.AnchorMin = Vector2.Zero;
+        image.AnchorMax = new Vector2(1f, 0f);
+        image.Pivot = Vector2.Zero;
+        image.Size = new Vector2(0f, 120f);
+        var title = button.Add<UILabel>("Title");
+        title.AnchorMin = new Vector2(0f, 1f);
+        title.AnchorMax = new Vector2(1f, 1f);
+        title.Pivot = new Vector2(0.5f, 1f);
+        title.Position = new Vector2(0f, -34f);
+        title.Size = new Vector2(-24f, 80f);
+        title.FontSize = UIStyle.SmallSize;
+        title.Align = TextAlign.Center;
+        title.ShrinkToFit = true;
+        AdTag(panel, 1f, -6f);
+        panel.GameObject.SetActive(false);
+        return (panel, image, title);
+    }
+
+    // The small "Ad" mark at the right edge of a banner, at a height of the banner (0 top, 1 bottom).
+    static void AdTag(Widget banner, float height, float y)
+    {
+        var tag = banner.Add<UILabel>("AdTag");
+        tag.Place(1f, height, -8f, y, 40f, 20f);
+        tag.Pivot = new Vector2(1f, height);
+        tag.Text = "[A9B1BD]Ad[-]";
+        tag.FontSize = UIStyle.SmallSize;
+        tag.Align = TextAlign.Right;
     }
 }

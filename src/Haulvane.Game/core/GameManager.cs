@@ -194,20 +194,25 @@ public sealed partial class GameManager : Component
 
     public void SetControlMethod(ControlMethods InMethod)
     {
-        SelectedControlMethod = InMethod;
-        if (!ControllerIsActive)
-        {
-            TiltControlsContainer?.SetActive(InMethod == ControlMethods.Tilt);
-            ButtonControlsContainer?.SetActive(InMethod == ControlMethods.Joystick);
-        }
+        ApplyControlMethod(InMethod);
         Screens?.HideScreen(ScreenType.ControlSelect);
+    }
+
+    void ApplyControlMethod(ControlMethods method)
+    {
+        SelectedControlMethod = method;
+        if (ControllerIsActive) return;
+        TiltControlsContainer?.SetActive(method == ControlMethods.Tilt);
+        ButtonControlsContainer?.SetActive(method == ControlMethods.Joystick);
     }
 
     public void SetTouchUIMode()
     {
         foreach (var o in ControllerInputDisableObjects) o.SetActive(true);
         foreach (var o in ControllerInputEnableObjects) o.SetActive(false);
-        SetControlMethod(SavedControlMethod);
+        // The saved method's controls come back, but an open control choice stays: hiding it here would leave
+        // the level's covered loading screen on top, with nothing on screen and no way on.
+        ApplyControlMethod(SavedControlMethod);
     }
 
     public void SetControllerUIMode()

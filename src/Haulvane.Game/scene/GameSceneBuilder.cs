@@ -171,6 +171,7 @@ public static class GameSceneBuilder
         focus.Root = ui;
         focus.Screens = screens;
         focus.Popup = popup.Container;
+        popup.Container?.AddComponent(new ScreenOptionHighlightHandler { IsPopupMessage = true });
 
         var slots = new GameObject?[ScreenManager.SlotCount];
         void Register(GameScreen s) => slots[(int)s.Type] = s.GameObject;

@@ -44,12 +44,14 @@ public static class IngameScreens
         var tip = Text(s, s.Body, "Tip", "", UIStyle.BodySize, TextAlign.Center, UIStyle.TextMuted);
         tip.Place(0.5f, 1f, 0, -60f, 900f, 40f);
         s.Body.GameObject.AddComponent<LoadingTips>().Label = tip;
+        MediumRectangle<Ads.DisplaySquareGoogleBannerSelfPos>(s, "BannerSpace");
         return s;
     }
 
     static GameScreen Ingame(Widget ui, GameManager game)
     {
         var s = NewScreen(ui, ScreenType.Ingame, "", ScreenFrame.Overlay);
+        SmartBannerSpace(s);
         var hints = HoverHints.Create(s.Body);
         var pause = IconButton(s, s.Body, "PauseGame", "pause", ButtonType.PauseGame);
         pause.Place(0f, 0f, 20f, 20f, 64f, 64f);
@@ -145,7 +147,18 @@ public static class IngameScreens
         Column(s.Body, 0f, 340f, ButtonHeight, 12f, resume, controls, keys, menu);
         var prompts = PromptRow.Create(s, s.Root, "Prompts", (InputAction.MenuConfirm, "select"), (InputAction.Pause, "resume"));
         prompts.Place(0.5f, 0.5f, 0f, 240f, 600f, 32f);
+        MediumRectangle<Ads.DisplayGoogleBannerSelfPos>(s, "BannerSpace");
         return s;
+    }
+
+    // The room of a medium rectangle on the right of the screen, half-way down; it draws nothing itself.
+    static void MediumRectangle<T>(GameScreen s, string name) where T : Ads.MediumRectangleRoom, new()
+    {
+        var room = s.Root.Add<Widget>(name);
+        room.Place(1f, 0.5f, -40f, 0f, 300f, 250f);
+        room.Pivot = new Vector2(1f, 0.5f);
+        room.GameObject.AddComponent<T>();
+        s.Add(name, room);
     }
 
     static GameScreen Backscreen(Widget ui)

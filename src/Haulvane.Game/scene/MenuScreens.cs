@@ -72,7 +72,7 @@ public static class MenuScreens
         var more = ActionButton(s, card, "MoreGames", "More games", ButtonType.MoreGames);
         Column(card, 262f, 320f, ButtonHeight, 14f, play);
         Row(card, 262f + ButtonHeight + 16f, 153f, 48f, 14f, about, more);
-        s.Body.Add<Widget>("BannerSpace").GameObject.AddComponent<Ads.DisplayGoogleSmartBannerSelfPos>();
+        SmartBannerSpace(s);
         var hint = PromptRow.Create(s, s.Body, "KeysHint",
             (InputAction.MenuConfirm, "select"), (InputAction.Back, "back"), (InputAction.MenuNext, "next"));
         hint.Place(0.5f, 1f, 0, -28f, 640f, 32f);
@@ -323,6 +323,7 @@ public static class MenuScreens
     static GameScreen LevelSelect(Widget ui, IReadOnlyList<MapFile?> maps)
     {
         var s = NewScreen(ui, ScreenType.LevelSelect, "Choose a map", ScreenFrame.Page, 900f, 520f);
+        SmartBannerSpace(s);
         var starts = new (string Name, ButtonType ByDay, ButtonType ByNight)[]
         {
             ("StartGameMap1", ButtonType.StartGameMap1, ButtonType.StartGameMap1Night),

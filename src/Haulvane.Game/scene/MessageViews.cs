@@ -81,8 +81,11 @@ public static class MessageViews
     /// <summary>The banner across the top of the in-game screen: an icon on the left, the text centred.</summary>
     public static IngameMessageManager Banner(GameObject managers, GameScreen ingame, ScreenManager screens)
     {
-        var banner = ingame.Body.Add<UIPanel>("MessageBanner");
-        banner.Place(0.5f, 0f, 0f, 24f, BannerWidth, BannerHeight);
+        // Below the advert banner's strip, which its placeholder sizes to the screen; at the top without one.
+        var room = ingame.Control<Widget>("BannerSpace");
+        var banner = (room ?? ingame.Body).Add<UIPanel>("MessageBanner");
+        banner.Place(0.5f, room != null ? 1f : 0f, 0f, room != null ? 10f : 24f, BannerWidth, BannerHeight);
+        banner.Pivot = new Vector2(0.5f, 0f);
         banner.OutlineColor = UIStyle.Accent with { A = 0.5f };
         var icon = banner.Add<UISprite>("MessageIcon");
         icon.Place(0f, 0.5f, 24f, 0f, 52f, 52f);

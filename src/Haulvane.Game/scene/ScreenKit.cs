@@ -27,6 +27,15 @@ public static class ScreenKit
     public const float SideBarWidth = 300f;
     public const float ButtonHeight = 56f;
 
+    /// <summary>The room of the top banner on a screen that shows it (sized by its placeholder; it draws nothing).</summary>
+    public static Widget SmartBannerSpace(GameScreen s)
+    {
+        var room = s.Root.Add<Widget>("BannerSpace");
+        room.GameObject.AddComponent<Ads.DisplayGoogleSmartBannerSelfPos>();
+        s.Add("BannerSpace", room);
+        return room;
+    }
+
     public static GameScreen NewScreen(Widget parent, ScreenType type, string title, ScreenFrame frame,
         float width = 760f, float height = 460f)
     {
@@ -35,6 +44,7 @@ public static class ScreenKit
         var screen = root.GameObject.AddComponent<GameScreen>();
         screen.Type = type;
         screen.Root = root;
+        root.GameObject.AddComponent(new ScreenOptionHighlightHandler { ScreenType = type });
         if (frame is ScreenFrame.Page or ScreenFrame.Dialog)
         {
             var backdrop = root.Add<UIPanel>("Backdrop");

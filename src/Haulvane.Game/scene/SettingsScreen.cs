@@ -48,6 +48,8 @@ public static class SettingsScreen
         Place(keys, 0f, 228f, 0.48f);
         Toggle(s, "SpeedUnits", 0f, 288f, () => "Speed in " + (PlayerSettings.Kilometres(prefs) ? "km/h" : "mph"),
             () => PlayerSettings.Toggle(prefs, PlayerSettings.SpeedUnitsKey, PlayerSettings.Kilometres(prefs)));
+        Toggle(s, "ResolutionScale", 0f, 338f, () => $"Resolution scale: {PlayerSettings.ResolutionScale(prefs)} %",
+            () => PlayerSettings.NextResolutionScale(prefs));
 
         Heading(s, "DisplayHeading", "Display and sound", 0.52f);
         Toggle(s, "FullScreen", 0.52f, 36f, () => "Full screen: " + OnOff(PlayerSettings.FullScreen(prefs)),

@@ -11,12 +11,33 @@ namespace Haulvane.Game.Settings;
 public static class PlayerSettings
 {
     public const string FullScreenKey = "Display.FullScreen", VSyncKey = "Display.VSync", SpeedUnitsKey = "SpeedUnits";
+    public const string ResolutionScaleKey = "Display.ResolutionScale";
+    /// <summary>The 3D picture's size in per cent of the window, in the order the settings page steps through them.</summary>
+    public static readonly int[] ResolutionScales = [100, 85, 75, 60, 50];
     public const float KilometresPerMile = 1.609344f;
 
     public static bool FullScreen(IPrefs prefs) => prefs.GetInt(FullScreenKey) == 1;
     public static bool VSync(IPrefs prefs) => prefs.GetInt(VSyncKey, 1) == 1;
     /// <summary>Miles per hour unless the player chose kilometres; the stored miles stay miles either way.</summary>
     public static bool Kilometres(IPrefs prefs) => prefs.GetString(SpeedUnitsKey, "mph") == "km/h";
+
+    /// <summary>The stored resolution scale in per cent; a value the page does not offer reads as the nearest one.</summary>
+    public static int ResolutionScale(IPrefs prefs)
+    {
+        int stored = prefs.GetInt(ResolutionScaleKey, 100);
+        int best = ResolutionScales[0];
+        foreach (int s in ResolutionScales)
+            if (Math.Abs(s - stored) < Math.Abs(best - stored)) best = s;
+        return best;
+    }
+
+    /// <summary>Stores the next smaller scale (after the smallest, full size again).</summary>
+    public static void NextResolutionScale(IPrefs prefs)
+    {
+        int at = Array.IndexOf(ResolutionScales, ResolutionScale(prefs));
+        try { prefs.SetInt(ResolutionScaleKey, ResolutionScales[(at + 1) % ResolutionScales.Length]); }
+        catch (PrefsException e) { Log.Error("The setting " + ResolutionScaleKey + " could not be saved: " + e.Message); }
+    }
 
     /// <summary>A speed in mph as the player reads it.</summary>
     public static string Speed(IPrefs prefs, float mph) => Kilometres(prefs)

@@ -165,6 +165,29 @@ public class AdvertManagerTests
         Assert.Equal(0, r.Ads.BannerOverlayDepth);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_closing_interstitial_gives_the_banner_back_unless_a_screen_hid_it_outright_meanwhile(bool hiddenMeanwhile, bool shownAfter)
+    {
+        var r = new Rig();
+        r.Ads.LoadBanner(BannerSize.SmartBanner, BannerPosition.Top, true);
+        r.Provider.Raise(AdvertKind.Banner, AdvertEvent.Loaded);
+        r.Step(2);
+        r.Provider.Raise(AdvertKind.Banner, AdvertEvent.Opened);
+        r.Ads.LoadInterstitial(true, false);
+        r.Provider.Raise(AdvertKind.Interstitial, AdvertEvent.Loaded);
+        r.Step(2);
+        r.Provider.Raise(AdvertKind.Interstitial, AdvertEvent.Opened);
+        r.Step(2);
+        Assert.Equal(1, r.Ads.BannerOverlayDepth);
+        if (hiddenMeanwhile) r.Ads.HideBanner(false);
+        r.Provider.Raise(AdvertKind.Interstitial, AdvertEvent.Closed);
+        r.Step(2);
+        Assert.Equal(0, r.Ads.BannerOverlayDepth);
+        Assert.Equal(shownAfter, r.Ads.BannerWantedVisible);
+    }
+
     [Fact]
     public void A_hide_that_comes_before_the_banners_first_load_keeps_it_hidden()
     {

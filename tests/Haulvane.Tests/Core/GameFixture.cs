@@ -106,6 +106,20 @@ public sealed class GameFixture : IUIInputSource
         Assert.False(popup.IsOpen);
     }
 
+    /// <summary>
+    /// From the consent screen by the mouse into a free drive on the first map, with the avatar and the
+    /// control choice already made; returns once the map's start was pressed (level entry runs on).
+    /// </summary>
+    public void StartFreeDrive()
+    {
+        Click(ScreenType.PersonalisedAdvertsScreen, "personaliseAds");
+        Save.PlayerData.UserAvatar = 2;
+        Save.PlayerAnalytics.HasSelectedControls = true;
+        Click(ScreenType.StartScreen, "Play");
+        Click(ScreenType.Menu, "FreeDrive");
+        Click(ScreenType.LevelSelect, "StartGameMap1");
+    }
+
     /// <summary>Runs frames until level entry has finished.</summary>
     public void FinishLevelEntry()
     {

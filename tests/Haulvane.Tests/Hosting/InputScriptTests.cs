@@ -56,6 +56,18 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void Touch_events_put_each_finger_down_move_it_and_lift_it()
+    {
+        var seen = Play("""
+            at 1 touch 2 down 100 200
+            at 2 touch 5 down 900 600
+            at 3 touch 2 move 130 190
+            at 4 touch 2 up
+            """, 5, i => string.Join(" ", i.Touches.Select(t => $"{t.Id}{t.Phase}{t.Position.X}")));
+        Assert.Equal(["2Began100", "2Stationary100 5Began900", "2Moved130 5Stationary900", "2Ended130 5Stationary900", "5Stationary900"], seen);
+    }
+
+    [Fact]
     public void A_tap_on_the_last_frame_a_script_may_name_lets_go_in_the_frame_after()
     {
         var script = InputScript.Parse($"at {InputScript.MaxFrame} key W tap", "run.txt");
@@ -74,6 +86,9 @@ public class InputScriptTests
     [InlineData("at 5 pad 4 connect", "pad 4 is not 0 to 3")]
     [InlineData("at 5 pad 0 axis LeftX 2", "not between -1 and 1")]
     [InlineData("at 5 jump", "unknown event 'jump'")]
+    [InlineData("at 5 touch 12 down 1 1", "finger 12 is not 0 to 9")]
+    [InlineData("at 5 touch 1 press 1 1", "expected down, move or up")]
+    [InlineData("at 5 touch 1 down 1", "too few words")]
     [InlineData("\n\nat 5 key 7 down", "line 3: unknown key '7'")]
     public void A_bad_line_is_refused_with_its_number_and_the_reason(string text, string message)
     {

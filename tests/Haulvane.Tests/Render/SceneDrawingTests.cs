@@ -171,4 +171,43 @@ public class SceneDrawingTests(WindowRig rig)
         var mc = frame.At((int)m.X, (int)m.Y);
         Assert.True(mc.R > 200 && mc.G < 40, $"the marker is drawn where the camera projects it, got {mc}");
     }
+
+    [Fact]
+    public void At_half_resolution_the_picture_is_drawn_at_half_size_and_stretched_over_the_whole_window()
+    {
+        var host = new HeadlessHost(seed: 6);
+        var camera = PlaceCamera(host.World, new Vector3(0f, 0f, -8f), Vector3.Zero);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        var box = new GameObject(host.World, "Box");
+        box.Transform.Position = new Vector3(1.5f, 0.5f, 0f);
+        Show(box, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Lit", new Color(0.9f, 0.9f, 0.9f)));
+        (int Count, double X, double Y) Lit(Pixels p)
+        {
+            int n = 0;
+            double x = 0, y = 0;
+            for (int j = 0; j < p.Height; j++)
+                for (int i = 0; i < p.Width; i++)
+                    if (p.At(i, j).R > 60) { n++; x += i; y += j; }
+            return (n, x / Math.Max(1, n), y / Math.Max(1, n));
+        }
+        var full = Lit(rig.Frame(host));
+        Assert.Equal((WindowRig.Width, WindowRig.Height), rig.Scene.PictureSize);
+        try
+        {
+            rig.Scene.ResolutionScale = 0.5f;
+            var frame = rig.Frame(host);
+            frame.Save(WindowRig.ShotPath("resolution-half"));
+            var half = Lit(frame);
+            Assert.Equal((WindowRig.Width / 2, WindowRig.Height / 2), rig.Scene.PictureSize);
+            Assert.InRange(half.Count, full.Count * 0.85, full.Count * 1.15);
+            Assert.InRange(half.X, full.X - 3, full.X + 3);
+            Assert.InRange(half.Y, full.Y - 3, full.Y + 3);
+        }
+        finally
+        {
+            rig.Scene.ResolutionScale = 1f;
+        }
+    }
+
 }

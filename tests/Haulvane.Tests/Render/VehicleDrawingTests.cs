@@ -12,12 +12,6 @@ namespace Haulvane.Tests.Render;
 [Collection(WindowCollection.Name)]
 public class VehicleDrawingTests(WindowRig rig)
 {
-    static string ShotPath(string name)
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "shots");
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, name + ".png");
-    }
 
     static (HeadlessHost Host, VehicleData Vehicle) Showroom(int id, Vector3 eye)
     {
@@ -45,7 +39,7 @@ public class VehicleDrawingTests(WindowRig rig)
     {
         var (host, vehicle) = Showroom(id, new Vector3(7.5f, 3.2f, 9f));
         var frame = rig.Frame(host);
-        frame.Save(ShotPath("vehicle-" + id));
+        frame.Save(WindowRig.ShotPath("vehicle-" + id));
 
         int total = WindowRig.Width * WindowRig.Height;
         var paint = ShippedRules.Value.Fleet.Vehicles[id].Paint;
@@ -73,7 +67,7 @@ public class VehicleDrawingTests(WindowRig rig)
             if (glow > best)
             {
                 best = glow;
-                frame.Save(ShotPath("fire-engine-siren"));
+                frame.Save(WindowRig.ShotPath("fire-engine-siren"));
             }
         }
         Assert.True(best > off + 40, $"siren glow {best} against {off} with the siren off");

@@ -28,6 +28,14 @@ public sealed class WindowRig : IDisposable
         Scene = new SceneRenderer();
     }
 
+    /// <summary>Where a drawing test keeps its picture: shots/ in the test output.</summary>
+    public static string ShotPath(string name)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "shots");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, name + ".png");
+    }
+
     public FontService Fonts { get; }
     public SceneRenderer Scene { get; }
 

@@ -9,8 +9,8 @@ namespace Haulvane.Tests.Scene;
 
 public class KeyboardMenuTests
 {
-    [Fact]
-    public void The_keyboard_alone_plays_from_the_first_screen_into_a_map_through_the_pause_and_controls_pages_and_back_to_the_menu()
+    // The keyboard alone from the first screen to the control choice at the first level entry.
+    static GameFixture ToTheControlChoice()
     {
         var f = new GameFixture();
         // The UI reads the engine's keys, as in the window: no pointer is ever used.
@@ -34,6 +34,13 @@ public class KeyboardMenuTests
 
         f.FinishLevelEntry();
         Assert.Equal(ScreenType.ControlSelect, f.Screens.GetTopmostScreen());
+        return f;
+    }
+
+    [Fact]
+    public void The_keyboard_alone_plays_from_the_first_screen_into_a_map_through_the_pause_and_controls_pages_and_back_to_the_menu()
+    {
+        var f = ToTheControlChoice();
         // The first key made the keyboard the game's controller, and said so.
         var inputs = f.Scene.Game.GetComponent<InputManager>()!;
         Assert.True(inputs.IsControllerActive);
@@ -85,6 +92,32 @@ public class KeyboardMenuTests
             (KeyCode.Return, ScreenType.Menu, "FreeDrive"),
         ]);
         Assert.False(f.Game.IsPaused);
+    }
+
+    [Fact]
+    public void The_mouse_taking_over_from_the_keyboard_leaves_the_control_choice_open_until_it_is_answered()
+    {
+        var f = ToTheControlChoice();
+        var choice = f.Screens.ObjectOf(ScreenType.ControlSelect)!;
+        // A click on the dim backdrop beside the choice hands the game to the pointer.
+        f.Input.SetMousePosition(new System.Numerics.Vector2(640, 690) * f.UI.ScaleFactor);
+        f.Input.SetMouseButton(0, true);
+        f.Step();
+        f.Input.SetMouseButton(0, false);
+        f.Step(5);
+        Assert.False(f.Scene.Game.GetComponent<InputManager>()!.IsControllerActive);
+        Assert.Equal(ScreenType.ControlSelect, f.Screens.GetTopmostScreen());
+        Assert.True(choice.ActiveSelf);
+
+        var joystick = f.Screen(ScreenType.ControlSelect).Button("SelectJoystickControls");
+        f.UI.Layout();
+        f.Input.SetMousePosition(joystick.Rect.Center * f.UI.ScaleFactor);
+        f.Input.SetMouseButton(0, true);
+        f.Step();
+        f.Input.SetMouseButton(0, false);
+        f.Step(5);
+        Assert.True(f.Screens.IsIngame());
+        Assert.True(f.Game.ButtonControlsContainer!.ActiveSelf);
     }
 
     static void Play(GameFixture f, (KeyCode Key, ScreenType Top, string? Focus)[] steps)
