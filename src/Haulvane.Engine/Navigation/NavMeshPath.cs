@@ -15,7 +15,11 @@ public enum NavMeshPathStatus
 /// <summary>A path over the mesh: its corners from start to end, where it turns. Planning again reuses its room.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> CornerList = new();
+    internal readonly List<Vector3> CornerList;
+
+    /// <summary>A path with room for <paramref name="corners"/> corners before its first query has to grow it.</summary>
+    public NavMeshPath(int corners = 0) => CornerList = new List<Vector3>(corners);
+
     public IReadOnlyList<Vector3> Corners => CornerList;
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

@@ -7,7 +7,7 @@ namespace Haulvane.Engine.Physics;
 /// <summary>Contact and trigger events: pairs of colliders compared with the previous step's pairs.</summary>
 public sealed partial class PhysicsWorld
 {
-    const int MaxPairContacts = 8;
+    internal const int MaxPairContacts = 8;
 
     sealed class Pair
     {
@@ -110,8 +110,11 @@ public sealed partial class PhysicsWorld
         bool dynA = pair.A.BoundRigidbody is { IsKinematic: false };
         bool dynB = pair.B.BoundRigidbody is { IsKinematic: false };
         if (!dynA && !dynB) return;
-        bool wantA = Wants(pair.A, CallbackKind.Collision);
-        bool wantB = Wants(pair.B, CallbackKind.Collision);
+        // Only a side with a handler for this phase is told: a touch that lasts then costs nothing when nobody
+        // listens to it staying.
+        var wanted = Callback(CallbackKind.Collision, phase);
+        bool wantA = Wants(pair.A, wanted);
+        bool wantB = Wants(pair.B, wanted);
         if (!wantA && !wantB) return;
 
         var at = pair.PointCount > 0 ? pair.Points[0].Point : pair.A.Transform.Position;
@@ -120,23 +123,26 @@ public sealed partial class PhysicsWorld
         if (wantA)
         {
             // Seen from A the normal points from B into A.
-            var points = new ContactPoint[pair.PointCount];
-            for (int i = 0; i < points.Length; i++) points[i] = pair.Points[i] with { Normal = -pair.Points[i].Normal };
-            Send(pair.A, new Collision(pair.B, velA - velB, points) { Impulse = -pair.Impulse }, phase);
+            collisionA.Fill(pair.B, velA - velB, -pair.Impulse, pair.Points, pair.PointCount, flipNormals: true);
+            Send(pair.A, collisionA, phase);
         }
         if (wantB)
         {
-            var points = new ContactPoint[pair.PointCount];
-            Array.Copy(pair.Points, points, points.Length);
-            Send(pair.B, new Collision(pair.A, velB - velA, points) { Impulse = pair.Impulse }, phase);
+            collisionB.Fill(pair.A, velB - velA, pair.Impulse, pair.Points, pair.PointCount, flipNormals: false);
+            Send(pair.B, collisionB, phase);
         }
     }
 
-    static void Send(Collider self, Collision collision, CollisionPhase phase)
+    // One per side, filled afresh for each event so that contacts cost no garbage.
+    readonly Collision collisionA = new(), collisionB = new();
+
+    void Send(Collider self, Collision collision, CollisionPhase phase)
     {
         foreach (var target in Receivers(self))
         {
-            foreach (var comp in target.Components.ToArray())
+            // A handler may add or remove components: walk a copy, in a list kept for the next event.
+            var comps = RentSnapshot(target);
+            foreach (var comp in comps)
             {
                 if (!comp.IsActiveAndEnabled) continue;
                 try
@@ -153,7 +159,24 @@ public sealed partial class PhysicsWorld
                     Log.Error($"{comp.Name}: OnCollision{phase} threw {e}");
                 }
             }
+            ReturnSnapshot(comps);
         }
+    }
+
+    readonly Stack<List<Component>> snapshotPool = new();
+
+    List<Component> RentSnapshot(GameObject target)
+    {
+        var list = snapshotPool.Count > 0 ? snapshotPool.Pop() : new List<Component>();
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++) list.Add(comps[i]);
+        return list;
+    }
+
+    void ReturnSnapshot(List<Component> list)
+    {
+        list.Clear();
+        snapshotPool.Push(list);
     }
 
     /// <summary>The collider's own object, and the body's object when the collider sits on a child.</summary>
@@ -221,18 +244,19 @@ public sealed partial class PhysicsWorld
         (triggerPairs, previousTriggerPairs) = (previousTriggerPairs, triggerPairs);
     }
 
-    static void SendTrigger(Pair pair, CollisionPhase phase)
+    void SendTrigger(Pair pair, CollisionPhase phase)
     {
         SendTrigger(pair.A, pair.B, phase);
         SendTrigger(pair.B, pair.A, phase);
     }
 
-    static void SendTrigger(Collider self, Collider other, CollisionPhase phase)
+    void SendTrigger(Collider self, Collider other, CollisionPhase phase)
     {
-        if (!Wants(self, CallbackKind.Trigger)) return;
+        if (!Wants(self, Callback(CallbackKind.Trigger, phase))) return;
         foreach (var target in Receivers(self))
         {
-            foreach (var comp in target.Components.ToArray())
+            var comps = RentSnapshot(target);
+            foreach (var comp in comps)
             {
                 if (!comp.IsActiveAndEnabled) continue;
                 try
@@ -249,6 +273,7 @@ public sealed partial class PhysicsWorld
                     Log.Error($"{comp.Name}: OnTrigger{phase} threw {e}");
                 }
             }
+            ReturnSnapshot(comps);
         }
     }
 
@@ -256,30 +281,42 @@ public sealed partial class PhysicsWorld
 
     enum CallbackKind { Collision, Trigger }
 
-    static readonly Dictionary<Type, (bool collision, bool trigger)> listenerCache = new();
+    [Flags]
+    enum Callbacks
+    {
+        None = 0,
+        CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4,
+        TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
+    }
 
-    static bool Wants(Collider c, CallbackKind kind)
+    static Callbacks Callback(CallbackKind kind, CollisionPhase phase) =>
+        (Callbacks)((kind == CallbackKind.Collision ? 1 : 8) << (int)phase);
+
+    static readonly Dictionary<Type, Callbacks> listenerCache = new();
+
+    static bool Wants(Collider c, Callbacks wanted)
     {
         foreach (var target in Receivers(c))
-            foreach (var comp in target.Components)
-            {
-                var w = ListensTo(comp.GetType());
-                if (kind == CallbackKind.Collision ? w.collision : w.trigger) return true;
-            }
+        {
+            var comps = target.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if ((ListensTo(comps[i].GetType()) & wanted) != 0) return true;
+        }
         return false;
     }
 
-    static (bool collision, bool trigger) ListensTo(Type type)
+    static Callbacks ListensTo(Type type)
     {
         lock (listenerCache)
         {
             if (listenerCache.TryGetValue(type, out var w)) return w;
-            w = (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision)) ||
-                 Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision)) ||
-                 Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision)),
-                 Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) ||
-                 Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)) ||
-                 Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)));
+            w = Callbacks.None;
+            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) w |= Callbacks.CollisionEnter;
+            if (Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))) w |= Callbacks.CollisionStay;
+            if (Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision))) w |= Callbacks.CollisionExit;
+            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))) w |= Callbacks.TriggerEnter;
+            if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))) w |= Callbacks.TriggerStay;
+            if (Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) w |= Callbacks.TriggerExit;
             listenerCache[type] = w;
             return w;
         }

@@ -101,7 +101,8 @@ public sealed class WheelCollider : Component
     sealed class WheelGroup
     {
         public readonly List<WheelCollider> Wheels = new();
-        public readonly List<(Rigidbody Body, Vector3 Impulse, Vector3 At)> Pushes = new();
+        // Room for a push from every wheel of a truck up front, so that a first step does not grow it.
+        public readonly List<(Rigidbody Body, Vector3 Impulse, Vector3 At)> Pushes = new(16);
         public float LastStep = float.NaN;
         public void Add(WheelCollider w) { if (!Wheels.Contains(w)) Wheels.Add(w); }
         public void Remove(WheelCollider w) => Wheels.Remove(w);

@@ -48,7 +48,7 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
             meshes.Add(mesh);
             AddRenderer(group.Transform, chunkName, mesh, material, layer, Vector3.Zero, tag);
             if (!wraps) continue;
-            foreach (Vector3 shift in WrapShifts(mesh.Bounds.Center))
+            foreach (Vector3 shift in MapWrap.Shifts(mesh.Bounds.Center, mapSize, WrapBand))
                 AddRenderer(group.Transform, chunkName + " across", mesh, material, layer, shift, tag);
         }
         return meshes;
@@ -64,15 +64,4 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
         renderer.SharedMaterial = material;
         renderer.Static = true;
     }
-
-    /// <summary>The shifts by whole map sizes at which a chunk centred at <paramref name="centre"/> is seen again.</summary>
-    private IEnumerable<Vector3> WrapShifts(Vector3 centre)
-    {
-        int[] xs = Shifts(centre.X), zs = Shifts(centre.Z);
-        foreach (int sx in xs)
-            foreach (int sz in zs)
-                if (sx != 0 || sz != 0) yield return new Vector3(sx * mapSize, 0f, sz * mapSize);
-    }
-
-    private int[] Shifts(float c) => c > _half - WrapBand ? [0, -1] : c < -_half + WrapBand ? [0, 1] : [0];
 }

@@ -38,16 +38,9 @@ public sealed class GroundColliderStreaming : Component
         Vector3 eye = camera.Transform.Position;
         foreach ((GameObject tile, Vector2 centre) in Tiles)
         {
-            float d = Distance(centre, new Vector2(eye.X, eye.Z));
+            float d = MapWrap.Distance(centre, new Vector2(eye.X, eye.Z), WrapSize);
             if (d < EnableDistance) tile.SetActive(true);
             else if (d > DisableDistance) tile.SetActive(false);
         }
-    }
-
-    private float Distance(Vector2 a, Vector2 b)
-    {
-        Vector2 d = Vector2.Abs(a - b);
-        if (WrapSize > 0f) d = Vector2.Min(d, new Vector2(WrapSize) - d);
-        return d.Length();
     }
 }

@@ -13,6 +13,8 @@ public sealed class GibHandler : Component
 {
     public Prefab? GibTemplate;
     public MeshRenderer? OriginalObject;
+    /// <summary>The intact look drawn again across a wrapping map's edge: hidden and shown with it.</summary>
+    public readonly List<MeshRenderer> LooksAcross = new();
     public Rigidbody? OriginalRigidbody;
     public GameObject? GibObject;
     public bool IsSmashed;
@@ -31,7 +33,7 @@ public sealed class GibHandler : Component
     {
         if (IsSmashed || GibTemplate == null) return;
         if (OriginalRigidbody != null) OriginalRigidbody.IsKinematic = true;
-        if (OriginalObject != null) OriginalObject.Enabled = false;
+        ShowIntact(false);
         GibObject = GibTemplate.Instantiate(World, Transform.Position, Transform.Rotation, Transform);
         // The pieces fly on their own, beside the prop rather than under its frozen body.
         var planks = GibObject.GetComponent<GibPhysicsHandler>();
@@ -46,8 +48,14 @@ public sealed class GibHandler : Component
         if (!IsSmashed) return;
         GameObject.Destroy(GibObject);
         GibObject = null;
-        if (OriginalObject != null) OriginalObject.Enabled = true;
+        ShowIntact(true);
         IsSmashed = false;
+    }
+
+    void ShowIntact(bool shown)
+    {
+        if (OriginalObject != null) OriginalObject.Enabled = shown;
+        foreach (var look in LooksAcross) look.Enabled = shown;
     }
 
     void Crunch()

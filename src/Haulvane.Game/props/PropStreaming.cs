@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Game.Maps;
 
 namespace Haulvane.Game.Props;
 
@@ -12,10 +13,14 @@ public sealed class PropStreaming : Component
 {
     /// <summary>Side (m) of the square cells the props are gathered in.</summary>
     public const float CellSize = 64f;
-    /// <summary>Past the farthest prop draw distance of every graphics quality, with room to come and go.</summary>
-    public float EnableDistance = 340f;
+    /// <summary>Past the farthest prop draw distance of every graphics quality.</summary>
+    public const float DrawReach = 340f;
+    /// <summary>Props come in at <see cref="DrawReach"/> and go with room to come and go.</summary>
+    public float EnableDistance = DrawReach;
     public float DisableDistance = 400f;
     public float RefreshInterval = 0.5f;
+    /// <summary>Side of a wrapping map, measured across its edges; 0 when it does not wrap.</summary>
+    public float WrapSize;
 
     public readonly List<(GameObject Cell, Vector2 Centre)> Cells = new();
     float untilRefresh;
@@ -38,7 +43,8 @@ public sealed class PropStreaming : Component
         foreach ((GameObject cell, Vector2 centre) in Cells)
         {
             // Distance to the cell's nearest edge, so a cell is in as soon as any of it is near.
-            float d = MathF.Max(0f, Vector2.Distance(centre, at) - CellSize * 0.71f);
+            // Across the edges of a wrapping map too, so that the props over there stand ready when the truck crosses.
+            float d = MathF.Max(0f, MapWrap.Distance(centre, at, WrapSize) - CellSize * 0.71f);
             if (d < EnableDistance) cell.SetActive(true);
             else if (d > DisableDistance) cell.SetActive(false);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
@@ -19,10 +20,15 @@ public static class RoadsidePropBuilder
     /// <summary>How far (m) the trigger reaches past the prop on each side, so a fast truck meets it before the prop.</summary>
     public const float TriggerMargin = 0.6f;
 
-    public static UnfreezeManager Build(WorldMap world, PropRules rules) => Build(world.Transform, world.Map.Props, rules);
+    public static UnfreezeManager Build(WorldMap world, PropRules rules) =>
+        Build(world.Transform, world.Map.Props, rules, world.Map.Wraps ? world.Map.MapSize : 0f);
 
-    /// <summary>The props under one new "Roadside props" object under <paramref name="parent"/>, gathered in cells that stream in and out.</summary>
-    public static UnfreezeManager Build(Transform parent, IReadOnlyList<MapProp> props, PropRules rules)
+    /// <summary>
+    /// The props under one new "Roadside props" object under <paramref name="parent"/>, gathered in cells that stream
+    /// in and out. On a map that wraps (<paramref name="wrapSize"/> its side, else 0) a prop near an edge is drawn a
+    /// second time one map size across, as the rest of the map is, so it is seen through the edge.
+    /// </summary>
+    public static UnfreezeManager Build(Transform parent, IReadOnlyList<MapProp> props, PropRules rules, float wrapSize = 0f)
     {
         var physics = PhysicsWorld.For(parent.GameObject.World);
         foreach (int layer in new[] { GameLayers.Terrain, GameLayers.Road, GameLayers.Buildings, GameLayers.Trees, GameLayers.Props, GameLayers.MissionArea, Layers.Water })
@@ -34,6 +40,7 @@ public static class RoadsidePropBuilder
         var group = new GameObject("Roadside props", parent);
         var manager = group.AddComponent<UnfreezeManager>();
         var streaming = group.AddComponent<PropStreaming>();
+        streaming.WrapSize = wrapSize;
         var cells = new Dictionary<(int, int), Transform>();
         var material = new Material("Roadside props");
         var models = new Dictionary<string, (PropModel Model, Prefab Pieces)>();
@@ -51,16 +58,17 @@ public static class RoadsidePropBuilder
             {
                 cell = new GameObject($"Props {key.Item1},{key.Item2}", group.Transform).Transform;
                 cells[key] = cell;
-                streaming.Cells.Add((cell.GameObject, new System.Numerics.Vector2(key.Item1 + 0.5f, key.Item2 + 0.5f) * PropStreaming.CellSize));
+                streaming.Cells.Add((cell.GameObject, new Vector2(key.Item1 + 0.5f, key.Item2 + 0.5f) * PropStreaming.CellSize));
             }
-            Build(cell, i, prop, entry.Model, entry.Pieces, kind, rules.ClearSeconds, material);
+            var built = Build(cell, i, prop, entry.Model, entry.Pieces, kind, rules.ClearSeconds, material);
+            if (wrapSize > 0f) AddAcross(built, entry.Model, material, wrapSize);
         }
         manager.PopulateList();
         streaming.Refresh();
         return manager;
     }
 
-    static void Build(Transform group, int index, MapProp prop, PropModel model, Prefab pieces, PropKindRules kind, float clearSeconds, Material material)
+    static GameObject Build(Transform group, int index, MapProp prop, PropModel model, Prefab pieces, PropKindRules kind, float clearSeconds, Material material)
     {
         var obj = new GameObject(prop.Kind + " " + index.ToString(CultureInfo.InvariantCulture), group) { Layer = GameLayers.Props };
         obj.Transform.SetPositionAndRotation(prop.Position, Rot.Euler(0f, prop.Yaw, 0f));
@@ -73,17 +81,35 @@ public static class RoadsidePropBuilder
             var loose = obj.AddComponent<UnfreezeOnCollision>();
             loose.ClearSeconds = clearSeconds;
             loose.Mass = kind.Mass;
-            return;
+            return obj;
         }
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = model.Centre;
-        trigger.Size = model.Size + new System.Numerics.Vector3(2f * TriggerMargin, 0.2f, 2f * TriggerMargin);
+        trigger.Size = model.Size + new Vector3(2f * TriggerMargin, 0.2f, 2f * TriggerMargin);
         obj.AddComponent<GibHandler>().GibTemplate = pieces;
         var breaks = obj.AddComponent<CollisionDestroy>();
         breaks.minVelocityToDestroy = kind.BreakSpeed;
         breaks.ClearSeconds = clearSeconds;
         breaks.effects = [new UniqueEffects { playEffect = PropEffects.Dust }];
+        return obj;
+    }
+
+    /// <summary>
+    /// The prop's look again at each place it is seen across an edge: a child, so it follows a bale that rolls,
+    /// and without colliders, as the far side of the edge has none (the truck meets the prop itself once it crosses).
+    /// </summary>
+    static void AddAcross(GameObject prop, PropModel model, Material material, float wrapSize)
+    {
+        var gib = prop.GetComponent<GibHandler>();
+        var inverse = Quaternion.Inverse(prop.Transform.Rotation);
+        foreach (var shift in MapWrap.Shifts(prop.Transform.Position, wrapSize, PropStreaming.DrawReach))
+        {
+            var across = new GameObject(prop.Name + " across", prop.Transform) { Layer = GameLayers.Props };
+            across.Transform.LocalPosition = Vector3.Transform(shift, inverse);
+            var look = across.AddComponent(new MeshRenderer(model.Intact, material));
+            gib?.LooksAcross.Add(look);
+        }
     }
 
     /// <summary>The broken version: one loose body per box, the whole mass shared among them.</summary>

@@ -29,11 +29,14 @@ public sealed class AICarRoutePlanner
 
     enum Stage { Idle, Start, Destination, Path, Sampling, SideEdge, SideProbe, SideWalk, Final }
 
-    readonly NavMeshPath path = new();
-    readonly List<Vector3> samples = new();
-    readonly List<Vector3> building = new();
+    /// <summary>Points a route's lists hold before they grow: a way back runs a few samples 20 m apart.</summary>
+    public const int RoomForPoints = 16;
+
+    readonly NavMeshPath path = new(RoomForPoints);
+    readonly List<Vector3> samples = new(RoomForPoints);
+    readonly List<Vector3> building = new(RoomForPoints);
     /// <summary>The last published route: waypoints to drive through in order.</summary>
-    public readonly List<Vector3> Waypoints = new();
+    public readonly List<Vector3> Waypoints = new(RoomForPoints);
 
     Stage stage;
     NavMesh? mesh;

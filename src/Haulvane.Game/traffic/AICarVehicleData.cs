@@ -6,7 +6,7 @@ namespace Haulvane.Game.Traffic;
 public sealed class AICarVehicleData
 {
     /// <summary>Path to the current waypoint; HasPath is false while there is none.</summary>
-    public readonly NavMeshPath Path = new();
+    public readonly NavMeshPath Path = new(AICarRoutePlanner.RoomForPoints);
     public bool HasPath;
     public List<System.Numerics.Vector3> GeneratedPath = new();
     public int CurPathId;

@@ -113,6 +113,27 @@ public sealed partial class TrafficLaneManager : Component
         CachedActiveMap = MapID;
         ActiveMapTrafficData = TrafficData[MapID];
         ResetAllClosedRoads();
+        MakeRoomForSlots();
+    }
+
+    /// <summary>
+    /// Sizes every lane's slot list for as many cars as fit on it nose to tail, so that a car moving onto a lane,
+    /// or a queue behind a crash, never grows a list while driving.
+    /// </summary>
+    void MakeRoomForSlots()
+    {
+        var roads = ActiveMapTrafficData!.RoadData;
+        for (int r = 0; r < roads.Count; r++)
+        {
+            var lanes = roads[r].Lanes;
+            for (int k = 0; k < lanes.Count; k++)
+            {
+                var lane = lanes[k];
+                if (lane.Bezier == null) continue;
+                int fits = (int)(lane.Bezier.GetLength(10, false) / MathF.Max(DistanceBetweenVehicles, 1f)) + 2;
+                if (lane.ActiveAIVehicles.Capacity < fits) lane.ActiveAIVehicles.Capacity = fits;
+            }
+        }
     }
 
     public void ResetAllClosedRoads()

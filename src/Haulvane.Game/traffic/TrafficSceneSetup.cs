@@ -40,6 +40,7 @@ public static class TrafficSceneSetup
         };
         holder.AddComponent(manager);
         holder.AddComponent<TrafficOverlay>();
+        holder.AddComponent<TrafficDeveloperKeys>();
         return manager;
     }
 

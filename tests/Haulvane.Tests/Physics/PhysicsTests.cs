@@ -194,7 +194,12 @@ public class PhysicsTests
         protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.GameObject.Name);
         protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.GameObject.Name);
         protected internal override void OnTriggerStay(Collider other) { if (Events.LastOrDefault() != "stay") Events.Add("stay"); }
-        protected internal override void OnCollisionEnter(Collision c) { Events.Add("hit " + c.GameObject.Name); LastCollision = c; }
+        // The world fills one collision afresh for every call: keep a copy.
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Events.Add("hit " + c.GameObject.Name);
+            LastCollision = new Collision(c.Collider, c.RelativeVelocity, c.Contacts.ToArray()) { Impulse = c.Impulse };
+        }
         protected internal override void OnCollisionExit(Collision c) => Events.Add("left " + c.GameObject.Name);
         protected internal override void OnJointBreak(float force) => Events.Add("break");
     }

@@ -21,7 +21,10 @@ public class RoadsidePropTests
         public readonly Camera Camera;
         public readonly UnfreezeManager Manager;
 
-        public PropScene(params MapProp[] props)
+        public PropScene(params MapProp[] props) : this(0f, props) { }
+
+        /// <summary>The same on a map of side <paramref name="wrapSize"/> that wraps round at its edges.</summary>
+        public PropScene(float wrapSize, params MapProp[] props)
         {
             var ground = new GameObject(W.World, "Ground") { Layer = GameLayers.Terrain };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -30,7 +33,7 @@ public class RoadsidePropTests
             eye.Transform.Position = new Vector3(0f, 3f, -20f);
             Camera = eye.AddComponent<Camera>();
             Camera.FarClipPlane = 300f;
-            Manager = RoadsidePropBuilder.Build(new GameObject(W.World, "Map").Transform, props, ShippedRules.Value.Traffic.Props);
+            Manager = RoadsidePropBuilder.Build(new GameObject(W.World, "Map").Transform, props, ShippedRules.Value.Traffic.Props, wrapSize);
             Frames(2);
         }
 
@@ -208,6 +211,40 @@ public class RoadsidePropTests
         Assert.False(s.Prop(0).ActiveInHierarchy);
         Assert.True(s.Prop(1).ActiveInHierarchy);
         Assert.True(s.Prop(1).GetComponent<BoxCollider>()!.Enabled, "seen once it is back");
+    }
+
+    [Theory]
+    [InlineData(490f, 0f, new[] { -510f, 0f })]
+    [InlineData(-480f, 470f, new[] { 520f, 470f, -480f, -530f, 520f, -530f })] // near a corner: across both edges and the corner
+    [InlineData(0f, 100f, new float[0])]
+    public void A_prop_near_a_wrapping_edge_is_drawn_again_across_it(float x, float z, float[] across)
+    {
+        var s = new PropScene(1000f, At("bin", x, z));
+        var looks = s.Prop(0).Transform.Children.Where(c => c.GameObject.Name.EndsWith(" across", StringComparison.Ordinal))
+            .Select(c => c.Position).OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
+        var wanted = across.Chunk(2).Select(p => new Vector3(p[0], 0f, p[1])).OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
+        Assert.Equal(wanted.Count, looks.Count);
+        for (int i = 0; i < wanted.Count; i++) Assert.True(Vector3.Distance(wanted[i], looks[i]) < 1e-3f, $"{looks[i]} for {wanted[i]}");
+    }
+
+    [Fact]
+    public void Across_a_wrapping_edge_a_prop_stands_ready_and_its_look_goes_with_it_when_it_bursts()
+    {
+        // The camera stands by the west edge looking across it at a bin just inside the east edge, 980 m away.
+        var s = new PropScene(1000f, At("bin", 490f, 0f), At("bin", 0f, 0f));
+        s.Camera.Transform.SetPositionAndRotation(new Vector3(-490f, 3f, 0f), Rot.Euler(0f, -90f, 0f));
+        s.Frames(40);
+        var bin = s.Prop(0);
+        var across = bin.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.Name.EndsWith(" across", StringComparison.Ordinal));
+        Assert.True(bin.ActiveInHierarchy, "in the scene, ready for the truck crossing the edge");
+        Assert.False(s.Prop(1).ActiveInHierarchy, "the middle of the map is far either way");
+        Assert.True(across.IsVisible);
+        Assert.Null(across.GetComponent<Collider>());
+
+        bin.GetComponent<CollisionDestroy>()!.destroyIfCollision(new Vector3(10f, 0f, 0f));
+        Assert.False(across.Enabled);
+        bin.GetComponent<CollisionDestroy>()!.Clear();
+        Assert.True(across.Enabled);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Settings;
+using Haulvane.Engine.Vehicles;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Scene;
@@ -23,9 +24,7 @@ public class TruckKnockOffRunTests
 {
     const int Wanted = 20, MinuteFrames = 60 * 60, DriveLimitFrames = 8 * MinuteFrames;
 
-    // Since the keys wind the steering on and off, the truck knocks no car off in 8 minutes and keeps backing out
-    // of the verge: most likely the autopilot, tuned to keys that steered at once, now turns too late.
-    [Theory(Skip = "the autopilot does not yet drive with the keyboard's steering ramp")]
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void The_truck_knocks_twenty_cars_off_and_every_one_drives_back_within_a_minute(int mapId)
@@ -42,12 +41,15 @@ public class TruckKnockOffRunTests
         var (eye, lookAt) = map.Viewpoints["highway"];
         truck.Transform.SetPositionAndRotation(eye - new Vector3(0f, 2f, 0f), Rot.LookRotation(Vec.Flat(eye - lookAt), Vec.Up));
         truck.Velocity = Vector3.Zero;
-        // The first key brings up the keyboard's help: close it with its button, then start the engine.
+        // The first key brings up the keyboard's help: close it with its button, then start the engine if that
+        // first key did not.
         var popups = f.W.World.Get<MessagePopupManager>()!;
+        var engine = truck.GameObject.GetComponent<VehicleController>()!;
         f.Tap(KeyCode.E);
         f.Step(20);
         if (popups.IsOpen) f.AnswerPopup(InputManager.HelpTitle);
-        f.Tap(KeyCode.E);
+        if (!engine.EngineRunning) f.Tap(KeyCode.E);
+        Assert.True(engine.EngineRunning, "E did not start the engine");
 
         var knockedAt = new Dictionary<VehicleTrafficData, int>();
         var backAt = new Dictionary<VehicleTrafficData, int>();
@@ -136,7 +138,9 @@ public class TruckKnockOffRunTests
             Key(KeyCode.W, false);
             Key(KeyCode.A, false);
             Key(KeyCode.D, false);
-            Key(KeyCode.S, true);
+            // S would brake and then reverse: B holds the brake.
+            Key(KeyCode.S, false);
+            Key(KeyCode.B, true);
         }
 
         void Key(KeyCode key, bool down) => f.Input.SetKey(key, down);
