@@ -37,9 +37,9 @@ public sealed class ConsumableGauge : Component
         }
     }
 
-    /// <summary>The share as a whole percentage, "37%" (an empty or missing tank reads 0%).</summary>
+    /// <summary>The share as a whole percentage, "37%"; a tank run below empty, or none at all, reads 0%.</summary>
     public static string Percent(float amount, float max) =>
-        (max > 0f ? (int)MathF.Round(amount / max * 100f, MidpointRounding.ToEven) : 0).ToString(CultureInfo.InvariantCulture) + "%";
+        (max > 0f ? Math.Max(0, (int)MathF.Round(amount / max * 100f, MidpointRounding.ToEven)) : 0).ToString(CultureInfo.InvariantCulture) + "%";
 
     public static Color LevelColour(float fraction, float low, float critical) =>
         fraction <= critical ? Critical : fraction <= low ? Low : Full;
