@@ -143,6 +143,15 @@ public sealed partial class FuelManager : Component
         if (RemainingHunger < GetMaxHunger() / 10f) SetHunger(GetMaxHunger() / 10f);
     }
 
+    /// <summary>Every resource at one share of full.</summary>
+    public void SetAll(float share)
+    {
+        SetFuel(share * GetMaxFuel());
+        SetWater(share * GetMaxWater());
+        SetHunger(share * GetMaxHunger());
+        SetSleep(share * GetMaxSleep());
+    }
+
     /// <summary>The gauges again, as the active vehicle's water tank may differ from the last one's.</summary>
     public void RefreshGauges()
     {
