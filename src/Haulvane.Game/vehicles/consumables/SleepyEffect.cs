@@ -1,4 +1,4 @@
-using Haulvane.Engine.Render;
+using System.Numerics;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
 
@@ -15,7 +15,8 @@ public sealed class SleepyEffect : Component
     public const float CloseTime = 0.35f, ShutTime = 0.25f, OpenTime = 0.6f;
     public const float BlinkTime = CloseTime + ShutTime + OpenTime;
 
-    public UITexture? Vignette;
+    /// <summary>The darkened edges: bands along each side, denser towards the edge.</summary>
+    public Widget? Vignette;
     public UIPanel? UpperLid, LowerLid;
 
     /// <summary>0 when rested, 1 with no sleep left: how dark the edges are.</summary>
@@ -68,8 +69,8 @@ public sealed class SleepyEffect : Component
             if (lid == null) continue;
             lid.GameObject.SetActive(shut > 0f);
             // Each lid covers its half of the screen when shut, a little more so they meet without a seam.
-            lid.AnchorMin = new System.Numerics.Vector2(0f, top ? 0f : 1f - 0.52f * shut);
-            lid.AnchorMax = new System.Numerics.Vector2(1f, top ? 0.52f * shut : 1f);
+            lid.AnchorMin = new Vector2(0f, top ? 0f : 1f - 0.52f * shut);
+            lid.AnchorMax = new Vector2(1f, top ? 0.52f * shut : 1f);
         }
     }
 
@@ -78,16 +79,14 @@ public sealed class SleepyEffect : Component
     {
         var holder = parent.Add<Widget>("SleepyEffect").Stretch();
         holder.RaycastTarget = false;
-        var vignette = holder.Add<UITexture>("Vignette");
-        vignette.Stretch();
-        vignette.Texture = VignetteTexture();
-        vignette.RaycastTarget = false;
+        var vignette = holder.Add<Widget>("Vignette").Stretch();
+        AddBands(vignette);
         UIPanel Lid(string name)
         {
             var lid = holder.Add<UIPanel>(name);
-            lid.Pivot = new System.Numerics.Vector2(0.5f);
-            lid.Position = System.Numerics.Vector2.Zero;
-            lid.Size = System.Numerics.Vector2.Zero;
+            lid.Pivot = new Vector2(0.5f);
+            lid.Position = Vector2.Zero;
+            lid.Size = Vector2.Zero;
             lid.CornerRadius = 0f;
             lid.Color = new Color(0.02f, 0.015f, 0.02f, 0.97f);
             lid.RaycastTarget = false;
@@ -98,20 +97,29 @@ public sealed class SleepyEffect : Component
         return effect;
     }
 
-    // Clear in the middle, darkening smoothly towards the edges and corners.
-    static Texture VignetteTexture()
+    public const int Bands = 24;
+
+    // Nested bands along each side, each faint: where they overlap near the edges, and most in the corners, the
+    // view is darkest; the middle stays clear.
+    static void AddBands(Widget vignette)
     {
-        const int size = 128;
-        var texture = new Texture("Vignette", size, size) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        var shade = new Color(0.03f, 0.02f, 0.05f, 0.08f);
+        for (int k = 1; k <= Bands; k++)
+        {
+            float across = k * 0.015f, down = k * 0.019f;
+            foreach (var (min, max) in new[] { (new Vector2(0f, 0f), new Vector2(1f, down)), (new Vector2(0f, 1f - down), new Vector2(1f, 1f)),
+                         (new Vector2(0f, 0f), new Vector2(across, 1f)), (new Vector2(1f - across, 0f), new Vector2(1f, 1f)) })
             {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(dx * dx + dy * dy) / MathF.Sqrt(2f);
-                float a = Ease((r - 0.35f) / 0.65f);
-                texture.SetPixel(x, y, new Color(0.03f, 0.02f, 0.05f, a));
+                var band = vignette.Add<UIPanel>("Band");
+                band.AnchorMin = min;
+                band.AnchorMax = max;
+                band.Pivot = new Vector2(0.5f);
+                band.Position = Vector2.Zero;
+                band.Size = Vector2.Zero;
+                band.CornerRadius = 0f;
+                band.Color = shade;
+                band.RaycastTarget = false;
             }
-        texture.Apply();
-        return texture;
+        }
     }
 }
