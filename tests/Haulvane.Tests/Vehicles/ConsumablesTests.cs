@@ -73,31 +73,40 @@ public sealed class ConsumablesTests
         Assert.Equal(Color.Lerp(ConsumableGauge.Critical, ConsumableGauge.Full, Math.Clamp(fraction, 0f, 1f)), gauge.ValueLabel.Color);
     }
 
+    static bool Told(IngameMessageManager messages, string text) =>
+        messages.IsMessageVisible && messages.Text == text || messages.MessageQueue.Exists(q => q.Message == text);
+
     [Fact]
-    public void Each_resource_warns_once_as_it_turns_red_and_again_only_after_a_refill()
+    public void Each_resource_warns_once_as_it_runs_down_to_red_and_again_only_after_a_refill()
     {
         var f = VehicleManagerTests.InGame();
         var fuel = FuelOf(f);
         var messages = f.W.World.Get<IngameMessageManager>()!;
-        fuel.SetHunger(fuel.GetMaxHunger() * 0.2f);
-        Assert.NotEqual(FuelManager.HungerWarning, messages.Text);
-        fuel.SetHunger(fuel.GetMaxHunger() * 0.11f);
-        Assert.Equal(FuelManager.HungerWarning, messages.Text);
-        messages.ShowMessage("Another message", 1f, 0.1f, true);
-        fuel.SetHunger(fuel.GetMaxHunger() * 0.05f);
-        fuel.SetHunger(fuel.GetMaxHunger() * 0.2f);
-        fuel.SetHunger(fuel.GetMaxHunger() * 0.1f);
-        Assert.Equal("Another message", messages.Text);
-        fuel.ResetHunger();
-        fuel.SetHunger(fuel.GetMaxHunger() * 0.1f);
-        Assert.Equal(FuelManager.HungerWarning, messages.Text);
+        float hunger = fuel.GetMaxHunger();
+        fuel.DrainHunger(hunger * 0.8f);
+        Assert.False(Told(messages, FuelManager.HungerWarning));
+        fuel.DrainHunger(hunger * 0.09f);
+        Assert.True(Told(messages, FuelManager.HungerWarning));
 
-        fuel.SetSleep(fuel.GetMaxSleep() * 0.1f);
-        Assert.Equal(FuelManager.SleepWarning, messages.Text);
-        fuel.SetFuel(fuel.GetMaxFuel() * 0.1f);
-        Assert.Equal(FuelManager.FuelWarning, messages.Text);
+        messages.MessageQueue.Clear();
+        messages.ShowMessage("Another message", 1f, 0.1f, true);
+        fuel.DrainHunger(hunger * 0.05f);
+        fuel.SetHunger(hunger * 0.25f);
+        fuel.DrainHunger(hunger * 0.15f);
+        Assert.False(Told(messages, FuelManager.HungerWarning));
+        fuel.ResetHunger();
+        fuel.DrainHunger(0f);
+        fuel.DrainHunger(hunger * 0.9f);
+        Assert.True(Told(messages, FuelManager.HungerWarning));
+
+        fuel.DrainSleep(fuel.GetMaxSleep() * 0.9f);
+        fuel.DrainFuel(fuel.GetMaxFuel() * 0.9f);
+        // Water that stands in its tank is not worth a word; the hose running it low is.
         fuel.SetWater(fuel.GetMaxWater() * 0.1f);
-        Assert.Equal(FuelManager.WaterWarning, messages.Text);
+        fuel.DrainWater(0f);
+        Assert.False(Told(messages, FuelManager.WaterWarning));
+        fuel.DrainWater(0.01f);
+        Assert.All([FuelManager.SleepWarning, FuelManager.FuelWarning, FuelManager.WaterWarning], w => Assert.True(Told(messages, w), w));
     }
 
     /// <summary>Drives until the tank runs dry from <paramref name="left"/> miles; answers the frames it took.</summary>

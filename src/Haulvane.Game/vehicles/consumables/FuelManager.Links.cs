@@ -48,7 +48,8 @@ public sealed partial class FuelManager
         if (paid > 0) money.removeCoins(paid);
     }
 
-    internal void ShowWarning(string text) => World.Get<IngameMessageManager>()?.ShowMessage(text, 4f, 0.5f, true);
+    // Queued behind a message on screen, so that warnings given together are read one after another.
+    internal void ShowWarning(string text) => World.Get<IngameMessageManager>()?.ShowMessage(text, 4f, 0.5f, false);
 
     /// <summary>Back to the game after a refill's wait, with the refuel interstitial.</summary>
     internal void ReturnToGame()

@@ -76,14 +76,12 @@ public sealed partial class FuelManager : Component
     {
         RemainingFuel = Value;
         FuelGauge?.Show(Value, GetMaxFuel());
-        Watch(ref fuelWarned, Value / GetMaxFuel(), FuelWarning);
     }
 
     public void SetSleep(float Value)
     {
         RemainingSleep = MathF.Max(Value, 0f);
         SleepGauge?.Show(RemainingSleep, GetMaxSleep());
-        Watch(ref sleepWarned, RemainingSleep / GetMaxSleep(), SleepWarning);
         // The edges darken from the red mark down to empty.
         sleepAnimator?.SetDrowsiness(CriticalFraction > 0f ? 1f - RemainingSleep / GetMaxSleep() / CriticalFraction : 0f);
     }
@@ -92,14 +90,12 @@ public sealed partial class FuelManager : Component
     {
         RemainingHunger = MathF.Max(Value, 0f);
         HungerGauge?.Show(RemainingHunger, GetMaxHunger());
-        Watch(ref hungerWarned, RemainingHunger / GetMaxHunger(), HungerWarning);
     }
 
     public void SetWater(float Value)
     {
         RemainingWater = Value;
         WaterGauge?.Show(Value, GetMaxWater());
-        Watch(ref waterWarned, Value / GetMaxWater(), WaterWarning);
     }
 
     public const string FuelWarning = "Fuel is running low: stop at a petrol station";
@@ -107,7 +103,7 @@ public sealed partial class FuelManager : Component
     public const string SleepWarning = "You are getting tired: rest at a motel";
     public const string WaterWarning = "The water tank is nearly empty";
 
-    // Told once as a resource falls to the red, and again only after it has been filled past the amber.
+    // Told once as a resource runs down to the red, and again only after it has been filled past the amber.
     void Watch(ref bool warned, float fraction, string warning)
     {
         if (fraction > LowFraction) warned = false;
@@ -168,6 +164,7 @@ public sealed partial class FuelManager : Component
     {
         if (RemainingFuel <= 0f) return;
         SetFuel(RemainingFuel - DrainAmount);
+        Watch(ref fuelWarned, RemainingFuel / GetMaxFuel(), FuelWarning);
         if (RemainingFuel > 0f) return;
         // The emergency screen charges the breakdown while the tank still reads empty, as it opens.
         StopTheGame(ScreenType.EmergencyRefuel);
@@ -181,6 +178,8 @@ public sealed partial class FuelManager : Component
     {
         if (RemainingWater <= 0f) return;
         SetWater(RemainingWater - DrainAmount);
+        // Only the hose uses water: a tank that stands still is not worth a word.
+        if (DrainAmount > 0f) Watch(ref waterWarned, RemainingWater / GetMaxWater(), WaterWarning);
         if (RemainingWater > 0f) return;
         StopTheGame(ScreenType.OutOfWater);
         CountWaterRefill();
@@ -194,6 +193,7 @@ public sealed partial class FuelManager : Component
     public void DrainSleep(float DrainAmount)
     {
         SetSleep(RemainingSleep - DrainAmount);
+        Watch(ref sleepWarned, RemainingSleep / GetMaxSleep(), SleepWarning);
         if (RemainingSleep > 0f)
         {
             sleepyClock = 0f;
@@ -204,7 +204,11 @@ public sealed partial class FuelManager : Component
     }
 
     /// <summary>Play time since the last flush; an empty stomach only shows on its gauge.</summary>
-    public void DrainHunger(float DrainAmount) => SetHunger(RemainingHunger - DrainAmount);
+    public void DrainHunger(float DrainAmount)
+    {
+        SetHunger(RemainingHunger - DrainAmount);
+        Watch(ref hungerWarned, RemainingHunger / GetMaxHunger(), HungerWarning);
+    }
 
     // ---- prices ----
 
