@@ -179,8 +179,16 @@ public sealed class MapDraft
             Position = yard.At(0f, -4f, 3f),
             Yaw = MathF.Round(Geo.Yaw(yard.L), 2),
             Size = new Vector3(yard.W * 0.8f, 6f, 16f),
+            Sign = SignBeside(yard),
         });
+        // The first place of each kind gets a viewpoint from the verge, for looking at it and its sign.
+        if (!Map.Viewpoints.Any(v => v.Name == style))
+            Viewpoint(style, yard.Local(-yard.W / 2f - 4f, -yard.D / 2f - 8f), 4f, yard.Local(4f, -2f));
     }
+
+    /// <summary>The sign stands on the verge beside the driveway, between the road and the yard, its faces to the traffic both ways.</summary>
+    static MapPose SignBeside(Yard yard) =>
+        new() { Position = Geo.At(yard.Local(9f, -yard.D / 2f - 5f), yard.Y), Yaw = MathF.Round(Geo.Yaw(yard.L), 2) };
 
     public void AddFireSite(string name, params int[] buildings)
     {
@@ -357,6 +365,9 @@ public sealed class MapDraft
             site.MissionTimeLimit = (int)(MathF.Ceiling((length / 11f + 120f) / 10f) * 10f);
         }
         Terrain.CloseSeams();
+        // The signs stand on the ground as it is once the roads and yards are paved into it.
+        foreach (MapServiceZone zone in Map.ServiceZones)
+            if (zone.Sign is { } sign) sign.Position = Geo.Round(sign.Position with { Y = Terrain.Sample(sign.Position.X, sign.Position.Z) });
         Map.Terrain = Terrain.ToMap();
         return Map;
     }

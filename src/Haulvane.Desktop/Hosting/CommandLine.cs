@@ -20,6 +20,8 @@ public sealed record HostOptions
     public bool Night { get; init; }
     public bool Dusk { get; init; }
     public int? Vehicle { get; init; }
+    public int? Tanks { get; init; }
+    public string? Stop { get; init; }
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
     public bool ReplayCheck { get; init; }
@@ -46,6 +48,8 @@ public static class CommandLine
           --night              with --map: start by night
           --dusk               with --map: start at dusk, half-way through the fade to night
           --vehicle 0-3        with --map: drive that vehicle of the choice once in the map, owned or not
+          --tanks 0-100        with --map: once in the map, set fuel, water, food and sleep to that percentage of full
+          --stop KIND          with --map 0|1: once in the map, stand the vehicle at the first fuel, diner or motel
           --headless           no window: run the frames and print frame-time figures and the final state's hash
           --replay-check       with --headless: run twice from the same starting store; exit 1 when the states differ
           --drive              with --headless and --map: play the built-in driving script (for soaks and replays)
@@ -125,6 +129,16 @@ public static class CommandLine
                 case "--vehicle":
                     o = o with { Vehicle = Number(arg, Value(), 0, 3) };
                     break;
+                case "--tanks":
+                    o = o with { Tanks = Number(arg, Value(), 0, 100) };
+                    break;
+                case "--stop":
+                {
+                    string kind = Value();
+                    if (kind is not ("fuel" or "diner" or "motel")) throw new ArgumentException($"--stop: '{TextEscape.Excerpt(kind)}' is not fuel, diner or motel.");
+                    o = o with { Stop = kind };
+                    break;
+                }
                 case "--dusk":
                     NoValue();
                     o = o with { Dusk = true };
@@ -156,7 +170,7 @@ public static class CommandLine
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
         if (o.ScreenshotEvery != null && o.Screenshot == null) throw new ArgumentException("--screenshot-every needs --screenshot FILE to name the pictures.");
-        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk and --vehicle need --map 0|1|test.");
+        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null || o.Tanks != null || o.Stop != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk, --vehicle, --tanks and --stop need --map 0|1|test.");
         if (o.Night && o.Dusk) throw new ArgumentException("--night and --dusk cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");

@@ -13,6 +13,7 @@ using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.Vehicles;
+using Haulvane.Game.Vehicles.Consumables;
 
 namespace Haulvane.Desktop.Hosting;
 
@@ -28,6 +29,8 @@ public sealed class GameSession : IDisposable
     readonly string? view;
     bool night, dusk;
     int? vehicle;
+    int? tanks;
+    string? stop;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
@@ -44,6 +47,8 @@ public sealed class GameSession : IDisposable
         night = launch.Night;
         dusk = launch.Dusk;
         vehicle = launch.Vehicle;
+        tanks = launch.Tanks;
+        stop = launch.Stop;
         Splash = SplashScreen.Create(world, rules);
         Splash.FirstMap = launch.Map ?? 0;
     }
@@ -84,6 +89,16 @@ public sealed class GameSession : IDisposable
                 vehicle = null;
                 fleet.OnVehicleChanged(lent, true);
             }
+            if (tanks is int percent && Splash.Result.Game.LevelEntry is { IsDone: true } && world.Get<FuelManager>() is { } fuel)
+            {
+                tanks = null;
+                fuel.SetAll(percent / 100f);
+            }
+            if (stop is { } kind && Splash.Result.Game.LevelEntry is { IsDone: true })
+            {
+                stop = null;
+                StandAtServicePlace(kind);
+            }
             if (dusk)
             {
                 dusk = false;
@@ -108,6 +123,21 @@ public sealed class GameSession : IDisposable
         Splash.Result.Interface.GameObject.SetActive(false);
         if (world.Get<CameraManager>() is { } rig) rig.Enabled = false;
         HoldView(view);
+    }
+
+    // On the forecourt of the first place of that kind, along the zone, as if driven there.
+    void StandAtServicePlace(string kind)
+    {
+        string type = kind switch { "diner" => "Food", "motel" => "Sleep", _ => "Fuel" };
+        var zone = ShownWorld()?.Map.ServiceZones.Find(z => z.Type == type);
+        if (zone == null || world.Get<VehicleManager>() is not { } fleet)
+        {
+            Log.Error($"--stop: this map has no {kind}");
+            return;
+        }
+        var at = zone.Position - new System.Numerics.Vector3(0f, zone.Size.Y / 2f - 0.5f, 0f);
+        fleet.SpawnVehicle(null, at, Rot.Euler(0f, zone.Yaw + 90f, 0f));
+        world.Get<CameraManager>()?.SetInitialCamera(fleet.GetActiveVehicle().Container.Transform);
     }
 
     // Set again after every frame: nothing else may move the camera while it shows a viewpoint.

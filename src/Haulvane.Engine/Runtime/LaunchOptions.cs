@@ -16,6 +16,10 @@ public sealed record LaunchOptions
     public bool Dusk { get; init; }
     /// <summary>Once in the map, drive this vehicle of the choice, owned or not (for looking at it).</summary>
     public int? Vehicle { get; init; }
+    /// <summary>Once in the map, set fuel, water, food and sleep to this percentage of full (for looking at the gauges).</summary>
+    public int? Tanks { get; init; }
+    /// <summary>Once in the map, stand the vehicle at the first service place of this kind ("fuel", "diner", "motel").</summary>
+    public string? Stop { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

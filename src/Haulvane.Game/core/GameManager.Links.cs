@@ -133,7 +133,8 @@ public sealed partial class GameManager
 
     static void HideGarage() { }
 
-    static void TopUpFuelAfterAdvert() { }
+    // Every level entry starts with at least half a tank.
+    void TopUpFuelAfterAdvert() => World.Get<Vehicles.Consumables.FuelManager>()?.SetMinFuel();
 
     // ---- on-foot player ----
     static bool PlayerCanLeaveVehicle() => true;

@@ -78,6 +78,8 @@ public sealed partial class GameManager : Component
     public bool IsBackButtonBusy { get; set; }
     public bool HasTrailerBeenBroke { get; set; }
     public bool nightTime { get; private set; }
+    /// <summary>Out-of-fuel and out-of-water stops this session.</summary>
+    public int AnalyticsTotalRefuels, AnalyticsTotalWaterRefills;
     /// <summary>The level-entry sequence while it runs.</summary>
     public Routine? LevelEntry { get; private set; }
 

@@ -152,6 +152,11 @@ public sealed class MapServiceZone
     public float Yaw { get; set; }
     /// <summary>Full size of the trigger box.</summary>
     public Vector3 Size { get; set; }
+    /// <summary>The roadside sign: the foot of its posts on the ground, its faces along <c>yaw</c> and back; none when absent.</summary>
+    public MapPose? Sign { get; set; }
+
+    /// <summary>Farthest a sign may stand from its zone (m), so that it names the place beside it.</summary>
+    public const float MaxSignDistance = 60f;
 }
 
 /// <summary>A box of water; its top is the water surface.</summary>

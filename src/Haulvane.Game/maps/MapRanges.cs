@@ -125,6 +125,7 @@ public static class MapRanges
             MapServiceZone zone = map.ServiceZones[i];
             Pose($"serviceZones[{i}]", new MapPose { Position = zone.Position, Yaw = zone.Yaw });
             Size($"serviceZones[{i}]", zone.Size, MaxBuildingSize);
+            if (zone.Sign is { } sign) Pose($"serviceZones[{i}].sign", sign);
         }
         for (int i = 0; i < map.WaterVolumes.Count; i++)
         {

@@ -67,6 +67,9 @@ public static class MapValidator
             if (!ServiceTypes.Contains(zone.Type)) Error(place, $"unknown type \"{zone.Type}\"");
             if (!Positive(zone.Size)) Error(place, "size must be above 0 on every axis");
             if (Outside(zone.Position)) Error(place, "lies outside the map");
+            if (zone.Sign is { } sign && Vector3.Distance(sign.Position, zone.Position) > MapServiceZone.MaxSignDistance)
+                Error($"{place}.sign", "stands " + Vector3.Distance(sign.Position, zone.Position).ToString("F0", CultureInfo.InvariantCulture) + " m from its zone, more than " +
+                    MapServiceZone.MaxSignDistance.ToString("F0", CultureInfo.InvariantCulture));
         }
 
         for (int i = 0; i < map.WaterVolumes.Count; i++)

@@ -67,8 +67,10 @@ public static class PropMesher
                 BarnDoors(walls, f, b.Size, wall);
                 break;
             case "motel":
-                for (float dx = -hx + 2f; dx < hx - 1f; dx += 4f)
-                    walls.AddBox(f.At(dx, 1.05f, hz + 0.06f), new Vector3(1f, 2.1f, 0.12f), WorldPalette.Door, q);
+                MotelFront(walls, f, b.Size, wall);
+                break;
+            case "diner":
+                DinerFront(walls, windows, f, b.Size, wall);
                 break;
             default:
                 walls.AddBox(f.At(0f, 1.1f, hz + 0.06f), new Vector3(1.8f, 2.2f, 0.12f), WorldPalette.Glass, q);
@@ -115,6 +117,50 @@ public static class PropMesher
         var tilt = f.Q * Rot.Euler(18f, 0f, 0f);
         walls.AddBox(f.At(0f, 3.1f, hz + 0.8f), new Vector3(width, 0.1f, 1.6f), awning, tilt);
         walls.AddBox(f.At(0f, 3.75f, hz + 0.1f), new Vector3(width * 0.8f, 0.7f, 0.12f), WorldPalette.Sign, f.Q);
+    }
+
+    // A row of room doors on each floor, a walkway with a rail along the upper one and a board on the roof.
+    private static void MotelFront(MeshBuilder walls, Frame f, Vector3 size, Color wall)
+    {
+        float hx = size.X / 2f, hz = size.Z / 2f;
+        for (float floor = 0f; floor + FloorHeight <= size.Y + 0.5f; floor += FloorHeight)
+            for (float dx = -hx + 2f; dx < hx - 1f; dx += 4f)
+                walls.AddBox(f.At(dx, floor + 1.05f, hz + 0.06f), new Vector3(1f, 2.1f, 0.12f), WorldPalette.Door, f.Q);
+        walls.AddBox(f.At(0f, FloorHeight - 0.1f, hz + 0.9f), new Vector3(size.X, 0.2f, 1.8f), WorldPalette.Pavement, f.Q);
+        walls.AddBox(f.At(0f, FloorHeight + 0.9f, hz + 1.75f), new Vector3(size.X, 0.1f, 0.1f), WorldPalette.Metal, f.Q);
+        for (float dx = -hx + 0.2f; dx <= hx; dx += 3f)
+        {
+            walls.AddBox(f.At(dx, FloorHeight + 0.45f, hz + 1.75f), new Vector3(0.08f, 0.9f, 0.08f), WorldPalette.Metal, f.Q);
+            walls.AddBox(f.At(dx, (FloorHeight - 0.2f) / 2f, hz + 1.7f), new Vector3(0.2f, FloorHeight - 0.2f, 0.2f), WorldPalette.Shade(wall, 0.7f), f.Q);
+        }
+        RoofBoard(walls, f, size, wall);
+    }
+
+    // A long glazed front under a striped awning, a bright band round the walls and a board on the roof.
+    private static void DinerFront(MeshBuilder walls, MeshBuilder windows, Frame f, Vector3 size, Color wall)
+    {
+        float hz = size.Z / 2f, width = size.X - 3f;
+        windows.AddBox(f.At(0f, 1.7f, hz + 0.06f), new Vector3(width, 1.6f, 0.12f), WorldPalette.Glass, f.Q);
+        walls.AddBox(f.At(-size.X * 0.38f, 1.1f, hz + 0.1f), new Vector3(1.2f, 2.2f, 0.1f), WorldPalette.Door, f.Q);
+        walls.AddBox(f.At(0f, 0.6f, 0f), size with { X = size.X + 0.1f, Y = 0.35f, Z = size.Z + 0.1f }, WorldPalette.Metal, f.Q);
+        walls.AddBox(f.At(0f, 3.1f, 0f), size with { X = size.X + 0.1f, Y = 0.3f, Z = size.Z + 0.1f }, Color.FromHex("EDE8DC"), f.Q);
+        var tilt = f.Q * Rot.Euler(18f, 0f, 0f);
+        for (int i = 0; i < 8; i++)
+        {
+            float dx = (i - 3.5f) * width / 8f;
+            walls.AddBox(f.At(dx, 3.55f, hz + 0.8f), new Vector3(width / 8f, 0.1f, 1.6f), i % 2 == 0 ? Color.FromHex("EDE8DC") : WorldPalette.Shade(wall, 1.15f), tilt);
+        }
+        RoofBoard(walls, f, size, wall);
+    }
+
+    // The place's name board standing on the roof, in its colour with a light edge.
+    private static void RoofBoard(MeshBuilder walls, Frame f, Vector3 size, Color wall)
+    {
+        float w = MathF.Min(9f, size.X * 0.5f);
+        foreach (float side in new[] { -w * 0.35f, w * 0.35f })
+            walls.AddBox(f.At(side, size.Y + 0.8f, 0f), new Vector3(0.2f, 1.6f, 0.2f), WorldPalette.Metal, f.Q);
+        walls.AddBox(f.At(0f, size.Y + 2.3f, 0f), new Vector3(w + 0.4f, 2f, 0.3f), Color.FromHex("EDE8DC"), f.Q);
+        walls.AddBox(f.At(0f, size.Y + 2.3f, 0f), new Vector3(w, 1.6f, 0.4f), wall, f.Q);
     }
 
     private static void RollerDoors(MeshBuilder walls, Frame f, Vector3 size, int count)
@@ -219,6 +265,56 @@ public static class PropMesher
                 builder.AddBox(at + new Vector3(0f, 2.5f, 0f), new Vector3(0.4f, 5f, 0.4f), WorldPalette.Metal, q);
                 builder.AddBox(at + new Vector3(0f, 0.8f, 0f) - z * 1.5f, new Vector3(0.8f, 1.6f, 0.6f), Color.FromHex("D9D9D9"), q);
             }
+    }
+
+    /// <summary>The colour of a service place's sign and building: red fuel, blue diner, purple motel.</summary>
+    private static Color ServiceColour(string type) => Color.FromHex(type switch { "Food" => "2E86C1", "Sleep" => "8E44AD", _ => "C0392B" });
+
+    /// <summary>
+    /// A service place's roadside sign: a panel in its colour on two posts, a white face that glows by night, and its
+    /// picture on both sides: a pump for fuel, a knife and fork for a diner, a bed for a motel.
+    /// </summary>
+    public static void ServiceSign(string type, MapPose sign, MeshBuilder walls, MeshBuilder windows)
+    {
+        Quaternion q = Rot.Euler(0f, sign.Yaw, 0f);
+        var f = new Frame(sign.Position, Vector3.Transform(Vector3.UnitX, q), Vector3.Transform(Vector3.UnitZ, q), q);
+        Color colour = ServiceColour(type);
+        const float middle = 5.4f;
+        foreach (float side in new[] { -1.5f, 1.5f })
+            walls.AddBox(f.At(side, 3.4f, 0f), new Vector3(0.3f, 7.8f, 0.3f), WorldPalette.Metal, q);
+        walls.AddBox(f.At(0f, 0.15f, 0f), new Vector3(3.8f, 0.5f, 0.9f), WorldPalette.Pavement, q);
+        walls.AddBox(f.At(0f, middle, 0f), new Vector3(3.8f, 2.8f, 0.32f), colour, q);
+        foreach (float face in new[] { 1f, -1f })
+        {
+            windows.AddBox(f.At(0f, middle, face * 0.17f), new Vector3(3.1f, 2.1f, 0.04f), Color.FromHex("F4F1E8"), q);
+            // Seen from behind, the picture's left is the other way.
+            void Mark(float x, float y, float w, float h) =>
+                walls.AddBox(f.At(face * x, middle + y, face * 0.2f), new Vector3(w, h, 0.04f), colour, q);
+            switch (type)
+            {
+                case "Fuel":
+                    Mark(-0.3f, -0.1f, 1f, 1.5f);
+                    Mark(-0.3f, 0.85f, 1.2f, 0.18f);
+                    Mark(0.45f, -0.05f, 0.14f, 1.1f);
+                    Mark(0.3f, 0.5f, 0.4f, 0.14f);
+                    Mark(0.55f, -0.55f, 0.34f, 0.14f);
+                    break;
+                case "Food":
+                    Mark(-0.45f, -0.35f, 0.14f, 1.1f);
+                    Mark(-0.45f, 0.28f, 0.5f, 0.14f);
+                    foreach (float tine in new[] { -0.65f, -0.45f, -0.25f }) Mark(tine, 0.55f, 0.08f, 0.45f);
+                    Mark(0.45f, -0.35f, 0.16f, 1.1f);
+                    Mark(0.5f, 0.45f, 0.3f, 0.75f);
+                    break;
+                default:
+                    Mark(0f, -0.55f, 2f, 0.22f);
+                    Mark(-0.95f, -0.2f, 0.2f, 1f);
+                    Mark(-0.6f, -0.2f, 0.45f, 0.28f);
+                    Mark(0.25f, -0.25f, 1.3f, 0.4f);
+                    Mark(0.95f, -0.7f, 0.14f, 0.3f);
+                    break;
+            }
+        }
     }
 
     public static void Tree(MapTree tree, MeshBuilder builder, int salt)

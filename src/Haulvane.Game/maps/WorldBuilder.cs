@@ -37,6 +37,8 @@ public static class WorldBuilder
             GroundDecals.SoftDisc(shadows.At(building.Position), building.Position, building.Size.X * 0.72f + 2f, building.Size.Z * 0.72f + 2f,
                 building.Yaw, GroundDecals.Shadow, world.GroundHeight);
         }
+        foreach (MapServiceZone zone in map.ServiceZones)
+            if (zone.Sign is { } sign) PropMesher.ServiceSign(zone.Type, sign, walls.At(sign.Position), windows.At(sign.Position));
         walls.Build(t, GameLayers.Buildings, new Material("Buildings"), map.Wraps);
         windows.Build(t, GameLayers.Buildings, world.WindowMaterial, map.Wraps);
 

@@ -36,6 +36,16 @@ public static class WorldColliders
             box.Size = building.Size;
             box.Center = new Vector3(0f, building.Size.Y / 2f, 0f);
         }
+        // The posts of the service places' signs, as one box the truck stops against.
+        foreach (MapServiceZone zone in world.Map.ServiceZones)
+        {
+            if (zone.Sign is not { } sign) continue;
+            var obj = new GameObject(zone.Name + " sign", buildings.Transform) { Layer = GameLayers.Buildings };
+            obj.Transform.SetPositionAndRotation(sign.Position, Rot.Euler(0f, sign.Yaw, 0f));
+            var box = obj.AddComponent<BoxCollider>();
+            box.Size = new Vector3(3.4f, 4f, 0.5f);
+            box.Center = new Vector3(0f, 2f, 0f);
+        }
     }
 
     // Mesh tiles rather than height-field colliders: they split every cell along the same diagonal as the drawn ground.

@@ -6,7 +6,7 @@ namespace Haulvane.Game.Rules;
 /// The game's tunable rules, read from content/rules once at start and handed to whatever builds from them.
 /// Immutable after loading.
 /// </summary>
-public sealed record GameRules(FleetRules Fleet, TrafficRules Traffic, LampRules Lamps, CompanyRules Companies, LookRules Look)
+public sealed record GameRules(FleetRules Fleet, TrafficRules Traffic, LampRules Lamps, CompanyRules Companies, LookRules Look, ConsumableRules Consumables)
 {
     /// <summary>The shipped rules files, beside the program.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "content", "rules");
@@ -17,5 +17,6 @@ public sealed record GameRules(FleetRules Fleet, TrafficRules Traffic, LampRules
         RulesLoader.Load(Path.Combine(folder, "traffic.json"), RulesJsonContext.Default.TrafficRules, RulesValidator.Traffic),
         RulesLoader.Load(Path.Combine(folder, "lamps.json"), RulesJsonContext.Default.LampRules, RulesValidator.Lamps),
         RulesLoader.Load(Path.Combine(folder, "companies.json"), RulesJsonContext.Default.CompanyRules, RulesValidator.Companies),
-        RulesLoader.Load(Path.Combine(folder, "look.json"), RulesJsonContext.Default.LookRules, RulesValidator.Look));
+        RulesLoader.Load(Path.Combine(folder, "look.json"), RulesJsonContext.Default.LookRules, RulesValidator.Look),
+        RulesLoader.Load(Path.Combine(folder, "consumables.json"), RulesJsonContext.Default.ConsumableRules, RulesValidator.Consumables));
 }

@@ -22,6 +22,7 @@ namespace Haulvane.Game.Rules;
 [JsonSerializable(typeof(LampRules))]
 [JsonSerializable(typeof(CompanyRules))]
 [JsonSerializable(typeof(LookRules))]
+[JsonSerializable(typeof(ConsumableRules))]
 internal sealed partial class RulesJsonContext : JsonSerializerContext;
 
 /// <summary>A colour as "RRGGBB", or as [r, g, b] from 0 to 1 for shades hex cannot give exactly.</summary>

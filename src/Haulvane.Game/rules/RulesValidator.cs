@@ -162,6 +162,22 @@ public static class RulesValidator
         return c.Errors;
     }
 
+    public static List<string> Consumables(ConsumableRules rules)
+    {
+        var c = new Checks();
+        c.Above("maxFuel", rules.MaxFuel, 0f);
+        c.Above("maxSleep", rules.MaxSleep, 0f);
+        c.Above("maxHunger", rules.MaxHunger, 0f);
+        c.Above("maxWater", rules.MaxWater, 0f);
+        c.AtLeast("refuelCost", rules.RefuelCost, 0);
+        c.AtLeast("otherCost", rules.OtherCost, 0f);
+        c.Between("lowFraction", rules.LowFraction, 0f, 1f);
+        c.Between("criticalFraction", rules.CriticalFraction, 0f, 1f);
+        if (c.Errors.Count == 0 && rules.CriticalFraction > rules.LowFraction)
+            c.Error("criticalFraction", "must not be above lowFraction: a gauge turns amber before it turns red");
+        return c.Errors;
+    }
+
     public static List<string> Look(LookRules look)
     {
         var c = new Checks();

@@ -16,7 +16,7 @@ public static class DialogScreens
     public static void Build(Widget ui, Action<GameScreen> register)
     {
         register(Refuelling(ScreenType.OutOfFuel, "Refuelling", "fuel", "Refueling", ui));
-        register(OutOfWater(ui));
+        register(Refuelling(ScreenType.OutOfWater, "Out of water", "water", "Refilling the water tank", ui));
         register(GameOver(ui));
         register(AskParking(ui));
         register(Ask(ui, ScreenType.AskRefuel, "Fill up the tank?", "fuel", "buyFuel", "Buy fuel", ButtonType.buyFuel));
@@ -51,24 +51,19 @@ public static class DialogScreens
     // The purchase wait: a meter fills while the label counts dots, then the game goes on.
     static GameScreen Refuelling(ScreenType type, string title, string icon, string wait, Widget ui)
     {
-        var s = NewScreen(ui, type, title, ScreenFrame.Dialog, 560f, 340f);
+        var s = NewScreen(ui, type, title, ScreenFrame.Dialog, 560f, 380f);
         DialogIcon(s, icon, UIStyle.Accent);
-        Paragraph(s, s.Body, "RefuelLabel", wait, 78f, 36f, UIStyle.HeadingSize, UIStyle.Text);
-        var meter = s.Body.Add<UIProgressBar>("RefuelMeter");
-        meter.Place(0.5f, 0f, 0, 130f, 400f, 14f);
-        meter.Pivot = new Vector2(0.5f, 0f);
-        s.Add("RefuelMeter", meter);
+        Paragraph(s, s.Body, "RefuelLabel", wait, 76f, 100f, UIStyle.BodySize, UIStyle.Text);
+        Meter(s, 190f);
         return s;
     }
 
-    static GameScreen OutOfWater(Widget ui)
+    static void Meter(GameScreen s, float top)
     {
-        var s = NewScreen(ui, ScreenType.OutOfWater, "Out of water", ScreenFrame.Dialog, 560f, 360f);
-        DialogIcon(s, "water", UIStyle.Accent);
-        Paragraph(s, s.Body, "Message", "The water tank is empty.", 80f, 40f, UIStyle.BodySize, UIStyle.Text);
-        var ok = ActionButton(s, s.Body, "UnPauseGame", "OK", ButtonType.UnPauseGame, ButtonLook.Primary);
-        BottomRow(s.Body, 200f, ButtonHeight, 0f, ok);
-        return s;
+        var meter = s.Body.Add<UIProgressBar>("RefuelMeter");
+        meter.Place(0.5f, 0f, 0, top, 400f, 14f);
+        meter.Pivot = new Vector2(0.5f, 0f);
+        s.Add("RefuelMeter", meter);
     }
 
     static GameScreen GameOver(Widget ui)
@@ -105,15 +100,14 @@ public static class DialogScreens
         return s;
     }
 
+    // The breakdown service: the wallet after its charges, the charges and the wait for the tank to be filled.
     static GameScreen EmergencyRefuel(Widget ui)
     {
-        var s = NewScreen(ui, ScreenType.EmergencyRefuel, "Out of fuel!", ScreenFrame.Dialog, 620f, 400f);
+        var s = NewScreen(ui, ScreenType.EmergencyRefuel, "Out of fuel!", ScreenFrame.Dialog, 620f, 420f);
         DialogIcon(s, "fuel", UIStyle.Failure);
-        Paragraph(s, s.Body, "refuelText", "", 74f, 80f, UIStyle.BodySize, UIStyle.Text);
-        var call = UIButton.CreateWithLabel(s.Body, "RefuelingButton", "Emergency refuel", ButtonLook.Primary);
-        s.Add("RefuelingButton", call);
-        s.DefaultFocus = call;
-        BottomRow(s.Body, 300f, ButtonHeight, 0f, call);
+        Paragraph(s, s.Body, "refuelText", "", 72f, 30f, UIStyle.BodySize, UIStyle.TextMuted);
+        Paragraph(s, s.Body, "RefuelLabel", "Refueling", 112f, 110f, UIStyle.BodySize, UIStyle.Text);
+        Meter(s, 236f);
         return s;
     }
 

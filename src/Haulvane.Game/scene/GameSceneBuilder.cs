@@ -21,6 +21,7 @@ using Haulvane.Game.Sound;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
 using Haulvane.Game.Vehicles;
+using Haulvane.Game.Vehicles.Consumables;
 using Haulvane.Game.Vehicles.Fleet;
 
 namespace Haulvane.Game.Scene;
@@ -80,6 +81,7 @@ public static class GameSceneBuilder
         var traffic = TrafficSceneSetup.AddTo(managers, rules);
         var vehicles = VehicleSceneSetup.AddTo(managers, root.Transform, rules);
         traffic.RestoreLastPlayerVelocities = vehicles.RestoreLastPlayerVelocities;
+        var fuel = ConsumablesSceneSetup.AddTo(managers, rules);
         result.Screens = screens;
         result.Game = game;
         yield return 0.15f;
@@ -120,6 +122,7 @@ public static class GameSceneBuilder
             DayNightSetup.AddMap(dayNight, world);
             if (world.SpawnPositions.Count > 0) game.SpawnPositions[id] = world.SpawnPositions[0];
             TrafficSceneSetup.AddMap(traffic, world);
+            ConsumablesSceneSetup.AddMap(world);
             // A map built once the missions are set up joins them here; the first joins when they are set up.
             Missions.MissionSceneSetup.AddMap(managers, world);
         }
@@ -191,6 +194,8 @@ public static class GameSceneBuilder
         cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
         var labels = MessageViews.Labels(managers, ingame, screens);
         VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
+        ConsumablesSceneSetup.ConnectHud(fuel, ingame.Body);
+        ConsumablesSceneSetup.ConnectScreens(type => slots[(int)type]?.GetComponent<GameScreen>());
         Missions.MissionSceneSetup.AddTo(managers, game, rules, type => slots[(int)type]?.GetComponent<GameScreen>());
         foreach (var type in ScreenManager.AllScreens())
             if (slots[(int)type] == null) Log.Error("The scene has no screen for " + type);

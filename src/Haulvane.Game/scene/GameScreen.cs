@@ -47,21 +47,13 @@ public sealed class GameScreen : Component
             fade.From = 0f;
             fade.To = 1f;
             fade.Enabled = false;
+            Root.GameObject.AddComponent<TweenOnEnable>();
         }
         if (!scaleIn || Panel == null || grow != null) return;
         grow = Panel.GameObject.AddComponent<TweenScale>();
         grow.From = 0.96f;
         grow.To = 1f;
         grow.Enabled = false;
-    }
-
-    protected override void OnEnable()
-    {
-        foreach (var tween in new UITweener?[] { fade, grow })
-        {
-            if (tween == null) continue;
-            tween.Play(true);
-            tween.ResetToBeginning();
-        }
+        Panel.GameObject.AddComponent<TweenOnEnable>();
     }
 }

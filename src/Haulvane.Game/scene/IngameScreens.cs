@@ -170,6 +170,7 @@ public static class IngameScreens
         advert.Place(0.5f, 0f, 0f, 50f, 400f, 160f);
         advert.Pivot = new Vector2(0.5f, 0f);
         advert.Look = ButtonLook.Bare;
+        advert.GameObject.AddComponent(new AspectRatioContainer { Aspect = 2.5f });
         var picture = advert.Add<UITexture>("Picture");
         picture.Stretch();
         advert.GameObject.AddComponent(new Ads.IASHandler { adOffset = 1, selfTexture = picture });

@@ -61,7 +61,8 @@ public static class MenuScreens
         logo.Place(0.5f, 0f, 0, 36f, 96f, 96f);
         logo.SpriteName = "truck";
         logo.Color = UIStyle.Accent;
-        var title = Text(s, card, "Title", "HAULVANE", 64f);
+        var title = Text(s, card, "Title", "", 64f);
+        title.GameObject.AddComponent<SetTitleText>();
         title.Bold = true;
         title.Place(0.5f, 0f, 0, 136f, 500f, 72f);
         s.Title = title;
@@ -127,6 +128,7 @@ public static class MenuScreens
         // 2.5 times as wide as high, like the pictures; it fits between the last tab and the drive button.
         advert.Place(0.5f, 0f, 0, 116f + tabs.Length * 62f - 2f, 200f, 80f);
         advert.Look = ButtonLook.Bare;
+        advert.GameObject.AddComponent(new AspectRatioContainer { Aspect = 2.5f });
         var picture = advert.Add<UITexture>("Picture");
         picture.Stretch();
         advert.GameObject.AddComponent(new Ads.IASHandler { selfTexture = picture });
@@ -286,6 +288,11 @@ public static class MenuScreens
         stats.Position = new Vector2(150f, 0);
         stats.Size = new Vector2(-150f, -70f);
         stats.VerticalAlign = VerticalAlign.Top;
+        var miles = Text(s, s.Body, "MilesDriven", "", UIStyle.BodySize, TextAlign.Left);
+        miles.Place(0f, 0f, 150f, 230f, 520f, 70f);
+        miles.Pivot = Vector2.Zero;
+        miles.VerticalAlign = VerticalAlign.Top;
+        miles.GameObject.AddComponent<DisplayMilesDriven>();
         var check = ActionButton(s, s.Body, "CheckDriverJobs", "Check drivers' jobs", ButtonType.CheckDriverJobs);
         BottomRow(s.Body, 300f, 52f, 0f, check);
         s.GameObject.AddComponent(new Missions.CompanyPageText { Stats = stats, userAvatar = face });

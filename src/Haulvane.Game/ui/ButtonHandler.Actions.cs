@@ -226,6 +226,15 @@ public sealed partial class ButtonHandler
             case ButtonType.EnterVehicle:
                 Game?.SetVehicleMode(true);
                 break;
+            case ButtonType.buyFuel:
+                BuyRefill(Vehicles.Consumables.RefuelingButton.Type.Fuel, ScreenType.OutOfFuel);
+                break;
+            case ButtonType.buyFood:
+                BuyRefill(Vehicles.Consumables.RefuelingButton.Type.Food, ScreenType.BoughtFood);
+                break;
+            case ButtonType.buySleep:
+                BuyRefill(Vehicles.Consumables.RefuelingButton.Type.Sleep, ScreenType.BoughtSleep);
+                break;
             case ButtonType.declinePurchase:
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);

@@ -14,6 +14,7 @@ public sealed partial class VehicleManager
         if (Active is { } shown && shown.Container.ActiveInHierarchy) RecoverIfOutsideWorld(shown);
         if (!IsIngame) return;
         float dt = Time.DeltaTime;
+        TimeSinceLastFlush += dt;
         var vehicle = Active;
         if (vehicle?.CarScript is not { } car)
         {
@@ -49,6 +50,8 @@ public sealed partial class VehicleManager
         TotalDriveDistanceSession += d;
         if (Active is { } vehicle) vehicle.Mileage += d;
         UpdateDriveDistanceLabel(TotalDriveDistance.ToString("F2", CultureInfo.InvariantCulture));
+        // Food and sleep go with the time the flush covers, so a faster frame rate does not drain them faster.
+        DrainConsumables(d, TimeSinceLastFlush, WaterAmountSinceLastFlush);
 
         float elapsed = dt * FramesSinceLastFlush;
         if (IsAngryOnScreen)
@@ -66,6 +69,7 @@ public sealed partial class VehicleManager
 
         DriveDistanceSinceLastFlush = 0f;
         WaterAmountSinceLastFlush = 0f;
+        TimeSinceLastFlush = 0f;
         FramesSinceLastFlush = 0;
     }
 

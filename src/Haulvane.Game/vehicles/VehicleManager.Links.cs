@@ -20,6 +20,18 @@ public sealed partial class VehicleManager
 
     bool IsInVehicleMode => Game?.IsInVehicleMode ?? true;
 
+    /// <summary>Fuel by the miles, food and sleep by the play time, water by the hose; the TV build drains nothing.</summary>
+    void DrainConsumables(float miles, float seconds, float water)
+    {
+        if (Game is { IsAndroidTVBuild: true } || World.Get<Consumables.FuelManager>() is not { } fuel) return;
+        fuel.DrainFuel(miles);
+        fuel.DrainSleep(seconds);
+        fuel.DrainHunger(seconds);
+        fuel.DrainWater(water);
+    }
+
+    void RefreshConsumableGauges() => World.Get<Consumables.FuelManager>()?.RefreshGauges();
+
     int[] OwnedVehicles => Save?.PlayerData.VehiclesOwned ?? [1];
 
     // The saved count of completed jobs, kept in the analytics block.

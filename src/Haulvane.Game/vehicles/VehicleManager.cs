@@ -43,6 +43,8 @@ public sealed partial class VehicleManager : Component
     public float DriveDistanceSinceLastFlush;
     public float WaterAmountSinceLastFlush;
     public int FramesSinceLastFlush;
+    /// <summary>Game time since the last flush: what food and sleep drain by.</summary>
+    public float TimeSinceLastFlush;
     public Vector3 LastVelocity, LastAngularVelocity;
     public bool IsAngryOnScreen;
     public float AngryOnScreenTime;
@@ -144,6 +146,7 @@ public sealed partial class VehicleManager : Component
             }
             StoreLastSelectedVehicle(NewVehicleId);
             FollowWithCamera(next);
+            RefreshConsumableGauges();
         }
         AttachGpsCamera(Active?.Container.Transform);
     }

@@ -53,7 +53,12 @@ public sealed class MapValidationTests
         { "unknown prop", "props[0]: unknown kind \"statue\"" },
         { "prop outside the map", "props[0]: lies outside the map" },
         { "fire difficulty huge", "fireSites[0].fires[0].difficulty: 1000000 is more than 100" },
+        { "sign far from its zone", "serviceZones[0].sign: stands 80 m from its zone, more than 60" },
+        { "sign far away", "serviceZones[0].sign: (0, 0, 5000000) lies far outside the map" },
     };
+
+    static MapServiceZone Zone(Vector3 sign) =>
+        new() { Type = "Fuel", Name = "Pumps", Size = new Vector3(10, 6, 10), Sign = new MapPose { Position = sign } };
 
     [Theory]
     [MemberData(nameof(BrokenMaps))]
@@ -70,6 +75,8 @@ public sealed class MapValidationTests
         switch (breakage)
         {
             case "unknown prop": map.Props.Add(new MapProp { Kind = "statue" }); break;
+            case "sign far from its zone": map.ServiceZones.Add(Zone(new Vector3(80, 0, 0))); break;
+            case "sign far away": map.ServiceZones.Add(Zone(new Vector3(0, 0, 5000000))); break;
             case "prop outside the map": map.Props.Add(new MapProp { Kind = "bin", Position = new Vector3(0, 0, 5000) }); break;
             case "missing joint": map.TrafficRoads[1].Lanes[0].Joints[0] = [7, 0]; break;
             case "missing joint lane": map.TrafficRoads[0].Lanes[0].Joints[0] = [1, 3]; break;

@@ -52,6 +52,11 @@ public sealed class ShippedMapTests
         Assert.True(map.FireSites.Count >= 4);
         Assert.All(map.FireSites, site => Assert.True(site.Fires.Count >= 3));
         foreach (string type in new[] { "Fuel", "Food", "Sleep" }) Assert.Contains(map.ServiceZones, z => z.Type == type);
+        // Each service place has its sign by the road and its building beside the zone.
+        Assert.All(map.ServiceZones, z => Assert.NotNull(z.Sign));
+        string[] styles = ["fuel", "diner", "motel"];
+        Assert.All(map.ServiceZones, z => Assert.Contains(map.Buildings,
+            b => b.Style == styles[Array.IndexOf(["Fuel", "Food", "Sleep"], z.Type)] && Vector3.Distance(b.Position, z.Position) < 30f));
         Assert.NotEmpty(map.WaterVolumes);
         Assert.NotNull(map.Garage);
         Assert.True(map.Buildings.Count > 100 && map.Trees.Count > 1000 && map.StreetLights.Count > 50);

@@ -17,7 +17,7 @@ namespace Haulvane.Tests.Vehicles;
 /// <summary>The fleet in the whole game scene, on a flat road plane.</summary>
 public class VehicleManagerTests
 {
-    static GameFixture InGame(float groundSize = 3000f, IPrefs? prefs = null, bool withCamera = false)
+    internal static GameFixture InGame(float groundSize = 3000f, IPrefs? prefs = null, bool withCamera = false)
     {
         var f = new GameFixture(prefs, withCamera ? AddCameraManager : null);
         var ground = new GameObject(f.W.World, "Ground") { Layer = GameLayers.Road };
