@@ -28,7 +28,9 @@ public static class CabInterior
         var obj = new GameObject(ObjectName, vehicle) { Layer = Layers.Default };
         obj.Transform.LocalPosition = eye.Parent == null ? Vector3.Zero : eye.LocalPosition;
         obj.AddComponent(new MeshRenderer(Build(), new Material("Cab interior")));
-        AddGauges(obj, vehicle.GameObject.GetComponentInParent<VehicleController>());
+        var controller = vehicle.GameObject.GetComponentInParent<VehicleController>();
+        AddGauges(obj, controller);
+        Player.CabDriver.AddTo(obj, controller);
         obj.SetActive(false);
         return obj;
     }

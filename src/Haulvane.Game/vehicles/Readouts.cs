@@ -1,0 +1,19 @@
+using System.Numerics;
+using Haulvane.Engine.UI;
+
+namespace Haulvane.Game.Vehicles;
+
+/// <summary>The garage's and the vehicle choice's labels and stat bars.</summary>
+public static class Readouts
+{
+    /// <summary>Stretches a bar's fill across its track by a share of 0 to 1.</summary>
+    public static void Bar(Widget? fill, float share)
+    {
+        if (fill != null) fill.AnchorMax = new Vector2(Math.Clamp(share, 0f, 1f), fill.AnchorMax.Y);
+    }
+
+    public static void Text(UILabel? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+}
