@@ -8,13 +8,13 @@ namespace Haulvane.Game.Player;
 
 /// <summary>
 /// The player's avatar as a low-poly driver in the cab, in the cab interior's eye space (x right, y up, z
-/// ahead): torso, legs, and two arms whose hands hold the steering wheel at ten to two. Seen from the driver's
+/// ahead): torso, legs, and two arms whose hands hold the steering wheel near its top, where the driver sees them. Seen from the driver's
 /// seat, so there is no head; the sleeves wear the avatar's shirt and the hands its skin.
 /// </summary>
 public static class CabDriver
 {
     public const string ObjectName = "Driver";
-    public const float UpperArm = 0.3f, Forearm = 0.29f;
+    public const float UpperArm = 0.32f, Forearm = 0.31f;
     /// <summary>The wheel's hub and tilt in eye space, as the cab interior lays it out.</summary>
     public static readonly Vector3 WheelCentre = new(0f, -0.38f, 0.48f);
     public const float WheelRadius = 0.21f, WheelTilt = -25f;
@@ -32,14 +32,14 @@ public static class CabDriver
         foreach (float side in new[] { -1f, 1f })
         {
             var grip = new GameObject(side < 0 ? "LeftGrip" : "RightGrip", hub).Transform;
-            float a = (side < 0 ? 160f : 20f) * Mathx.Deg2Rad;
+            float a = (side < 0 ? 125f : 55f) * Mathx.Deg2Rad;
             grip.LocalPosition = new Vector3(MathF.Cos(a) * WheelRadius, MathF.Sin(a) * WheelRadius, -0.02f);
-            var shoulderAt = new Vector3(side * 0.2f, -0.34f, -0.08f);
+            var shoulderAt = new Vector3(side * 0.19f, -0.34f, 0.02f);
             var shoulder = Bone(driver.Transform, side < 0 ? "LeftUpperArm" : "RightUpperArm", shoulderAt, UpperArm, 0.1f, look.Shirt);
             var elbow = Bone(driver.Transform, side < 0 ? "LeftForearm" : "RightForearm", shoulderAt + new Vector3(0f, -UpperArm, 0f), Forearm, 0.075f, look.Shirt);
             var hand = new GameObject(side < 0 ? "LeftHand" : "RightHand", driver.Transform).Transform;
             hand.LocalPosition = elbow.LocalPosition + new Vector3(0f, 0f, Forearm);
-            Part(hand, "Palm", Box(Vector3.Zero, new Vector3(0.08f, 0.1f, 0.06f)), look.Skin);
+            Part(hand, "Hand", Hand(side), look.Skin);
             // The wrist between sleeve and palm.
             Part(elbow, "Wrist", Box(new Vector3(0f, 0f, Forearm - 0.03f), new Vector3(0.055f, 0.055f, 0.06f)), look.Skin);
             tool.bodyParts.Add(new DriveyBodyPart
@@ -57,6 +57,16 @@ public static class CabDriver
         bone.LocalPosition = at;
         Part(bone, "Sleeve", Box(new Vector3(0f, 0f, length * 0.5f), new Vector3(thickness, thickness, length)), material);
         return bone;
+    }
+
+    // A fist round the rim: knuckles over it, the thumb on the inside.
+    static Mesh Hand(float side)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 0.012f, 0f), new Vector3(0.06f, 0.05f, 0.05f), Color.White);
+        b.AddBox(new Vector3(0f, 0.035f, 0.018f), new Vector3(0.058f, 0.022f, 0.03f), new Color(0.85f, 0.85f, 0.85f));
+        b.AddBox(new Vector3(-side * 0.034f, -0.004f, -0.008f), new Vector3(0.02f, 0.04f, 0.024f), new Color(0.8f, 0.8f, 0.8f));
+        return b.ToMesh("Driver hand");
     }
 
     static Mesh Legs()
