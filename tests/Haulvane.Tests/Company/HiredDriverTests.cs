@@ -170,6 +170,22 @@ public sealed class HiredDriverTests
     }
 
     [Fact]
+    public void Sending_a_driver_pays_at_most_one_finished_job_and_never_presents_the_new_one()
+    {
+        var f = AtMenu(avatar: 1, coins: 0);
+        f.Save.PlayerData.DriverHired[5] = 1;
+        float now = f.Save.PlayClock;
+        f.Save.PlayerData.jobsInProgress.AddRange([
+            new JobInProgress { driverID = 2, missionID = 0, missionTimer = now - 50f, reward = 100 },
+            new JobInProgress { driverID = 4, missionID = 1, missionTimer = now - 10f, reward = 200 },
+        ]);
+        Drivers(f).AddJob(1, 3, 0f, 1000);
+        Assert.Equal(200, f.Save.PlayerData.coins);
+        Assert.True(Notice(f).GameObject.ActiveSelf);
+        Assert.Equal([2, 5], f.Save.PlayerData.jobsInProgress.Select(j => j.driverID));
+    }
+
+    [Fact]
     public void Every_one_of_nine_hired_drivers_can_be_sent_from_the_confirm_page()
     {
         var f = AtMenu(avatar: 1);
