@@ -45,7 +45,7 @@ public sealed class BikeSelectUpdater : Component
             Readouts.Text(option.TopSpeedValue, MathF.Round(mph).ToString(CultureInfo.InvariantCulture) + " MPH");
             Readouts.Bar(option.TopSpeedInnerBar, mph / 150f);
             Readouts.Text(option.WaterCapacityValue, " ");
-            Readouts.Bar(option.WaterCapacityInnerBar, vehicle.CarScript?.GetAccel() ?? 0f);
+            Readouts.Bar(option.WaterCapacityInnerBar, Readouts.PullShare(vehicle));
             Readouts.Text(option.MileageValue, vehicle.Mileage.ToString("F2", CultureInfo.InvariantCulture) + " mi");
             Readouts.Text(option.UnlockMethodLabel, VehicleLock.UnlockText(fleet, i));
             if (option.BackgroundCar != null && pictures != null) option.BackgroundCar.Texture ??= pictures.Get(i);

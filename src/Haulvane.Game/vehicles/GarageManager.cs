@@ -60,7 +60,7 @@ public sealed class GarageManager : Component
         Readouts.Text(truckNameLabel, "[b]" + vehicle.BikeName + "[/b]");
         float mph = (vehicle.CarScript?.GetMaxSpeed() ?? 0f) * VehicleManager.MphPerMetrePerSecond;
         Readouts.Bar(speedBar, mph / 80f);
-        Readouts.Bar(accelerationBar, vehicle.CarScript?.GetAccel() ?? 0f);
+        Readouts.Bar(accelerationBar, Readouts.PullShare(vehicle));
         Readouts.Bar(handlingBar, vehicle.handling);
         Readouts.Text(priceText, owned ? "PURCHASED" : "$" + vehicle.Price.ToString(CultureInfo.InvariantCulture));
         Readouts.Text(buyText, fleet.wantedVehicle == selectedItem ? "EQUIPPED" : owned ? "EQUIP" : "BUY");

@@ -46,6 +46,22 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void The_garages_bars_tell_the_trucks_apart()
+    {
+        var f = AtGarage(coins: 0, slot: 0);
+        var bars = new List<(float Speed, float Pull)>();
+        for (int slot = 0; slot < 4; slot++)
+        {
+            var garage = f.Screen(ScreenType.Garage);
+            bars.Add((garage.Control<Widget>("BarFill0")!.AnchorMax.X, garage.Control<Widget>("BarFill1")!.AnchorMax.X));
+            f.Click(ScreenType.Garage, "garageRightArrow");
+        }
+        Assert.All(bars, b => Assert.True(b.Speed is > 0f and < 1f && b.Pull is > 0f and <= 1f, b.ToString()));
+        Assert.Equal(4, bars.Select(b => b.Pull).Distinct().Count());
+        Assert.True(bars[2].Pull > bars[0].Pull, "the heavy hauler pulls no more than the first truck");
+    }
+
+    [Fact]
     public void Without_the_money_the_question_changes_nothing()
     {
         var f = AtGarage(coins: 17999, slot: 1);
