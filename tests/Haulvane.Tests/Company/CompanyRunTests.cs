@@ -76,7 +76,7 @@ public sealed class CompanyRunTests(ITestOutputHelper output)
             g.Click(ScreenType.Menu, "Jobs");
         }
         Assert.Empty(g.Save.PlayerData.jobsInProgress);
-        var notice = g.UI.GetComponentsInChildren<UIPanel>(true).Single(p => p.Name == "DriverJobComplete");
+        var notice = HiredDriverTests.Notice(g);
         Assert.True(notice.GameObject.ActiveSelf);
         Assert.Equal(afterJob + driverPay, g.Save.PlayerData.coins);
         g.Click(notice.GetComponentsInChildren<UIButton>(true).Single());

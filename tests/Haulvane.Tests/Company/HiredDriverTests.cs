@@ -33,7 +33,7 @@ public sealed class HiredDriverTests
 
     static DriverManager Drivers(GameFixture f) => f.W.World.Get<DriverManager>()!;
     static string Text(GameFixture f, ScreenType screen, string label) => TextMarkup.Strip(f.Screen(screen).Control<UILabel>(label)!.Text);
-    static UIPanel Notice(GameFixture f) => f.UI.GetComponentsInChildren<UIPanel>(true).Single(p => p.Name == "DriverJobComplete");
+    internal static UIPanel Notice(GameFixture f) => f.UI.GetComponentsInChildren<UIPanel>(true).Single(p => p.Name == "DriverJobComplete");
 
     [Theory]
     // avatar, driver, reward, what the player keeps
