@@ -32,6 +32,7 @@ public static class CabInterior
         AddGauges(obj, controller);
         AddSteeringWheel(obj, controller);
         AddMirrorPanes(obj, vehicle.GameObject.GetComponent<RearMirrors>());
+        Player.CabDriver.AddTo(obj, controller);
         obj.SetActive(false);
         return obj;
     }
@@ -73,9 +74,10 @@ public static class CabInterior
         }
     }
 
-    static readonly Vector3 WheelCentre = new(0f, -0.34f, 0.45f);
-    static readonly Quaternion WheelTilt = Rot.Euler(-25f, 0f, 0f);
-    const float WheelRadius = 0.2f;
+    // The wheel's hub, tilt and rim in eye space; the seated driver's hands hold the same rim.
+    public static readonly Vector3 WheelCentre = new(0f, -0.34f, 0.45f);
+    public static readonly Quaternion WheelTilt = Rot.Euler(-25f, 0f, 0f);
+    public const float WheelRadius = 0.2f;
 
     // The column leans back towards the driver; the wheel turns on it, its rim of short segments and three
     // spokes in the plane across the column.

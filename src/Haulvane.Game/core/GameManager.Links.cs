@@ -131,7 +131,7 @@ public sealed partial class GameManager
     /// <summary>Moves the vehicle and trailer bodies, landing them on the ground; answers the movement made.</summary>
     Vector3 TeleportActiveVehicle(Vector3 movement) => Fleet?.TeleportActiveVehicle(movement) ?? movement;
 
-    static void HideGarage() { }
+    void HideGarage() => World.Get<GarageManager>()?.ShowShowroom(false);
 
     // Every level entry starts with at least half a tank.
     void TopUpFuelAfterAdvert() => World.Get<Vehicles.Consumables.FuelManager>()?.SetMinFuel();

@@ -80,7 +80,7 @@ public sealed class JobOffersManager : Component
             page.rewardUI.Text = "$" + job.reward.ToString(CultureInfo.InvariantCulture);
             page.logoUI.SpriteName = job.company + "_Logo";
             if (data != null) page.logoUI.Color = data.LogoColor;
-            if (page.button.Label != null) page.button.Label.Text = "START";
+            if (page.button.Label != null) page.button.Label.Text = IsBusy(k) ? "BUSY" : "START";
         }
         leftButton?.SetActive(currentPage != 0);
         rightButton?.SetActive((currentPage + 1) * size <= generatedJobs.Count - 1);
@@ -95,8 +95,12 @@ public sealed class JobOffersManager : Component
         return "\n[A9B1BD]" + g.SiteName + " to " + g.DropOffSiteName + ", map " + (g.MapId + 1).ToString(CultureInfo.InvariantCulture) + "[-]";
     }
 
+    // A hired driver is on that offer.
+    bool IsBusy(int offer) => World.Get<DriverManager>()?.isJobBusy(offer) ?? false;
+
     public void nextPage()
     {
+        World.Get<DriverManager>()?.checkJobs();
         currentPage++;
         if (currentPage * PageSize > generatedJobs.Count - 1) currentPage = 0;
         refreshPage();
@@ -104,6 +108,7 @@ public sealed class JobOffersManager : Component
 
     public void previousPage()
     {
+        World.Get<DriverManager>()?.checkJobs();
         currentPage--;
         if (currentPage < 0) currentPage = Math.Max(0, (generatedJobs.Count - 1) / PageSize);
         refreshPage();

@@ -72,6 +72,8 @@ public static class GameSceneBuilder
         var inputs = managers.AddComponent<InputManager>();
         var screens = managers.AddComponent<ScreenManager>();
         managers.AddComponent<AvatarManager>();
+        var drivers = managers.AddComponent<Missions.DriverManager>();
+        managers.AddComponent<ConfirmPurchase>();
         var game = managers.AddComponent<GameManager>();
         var cameras = managers.AddComponent<CameraManager>();
         managers.AddComponent<InteriorCamera>();
@@ -185,6 +187,9 @@ public static class GameSceneBuilder
         yield return 0.82f;
         DialogScreens.Build(screenHolder, Register);
         Register(ControlsScreen.Build(screenHolder));
+        focus.MenuNotice = DriverNotice.Build(screenHolder, drivers).GameObject;
+        if (slots[(int)ScreenManager.ScreenType.Garage]?.GetComponent<GarageShowroomView>() is { } showroom)
+            showroom.IsPointerOverUI = () => ui.Hovered != null;
         HudMap.Build(game, mapCamera.TargetTexture!);
         TouchControlsView.Build(game);
         tilt.IsIngame = screens.IsIngame;

@@ -7,6 +7,7 @@ using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.UI.ScreenManager;
 using static Haulvane.Game.Scene.ScreenKit;
 using static Haulvane.Game.UI.ButtonHandler;
@@ -197,36 +198,62 @@ public static class IngameScreens
     // One card per button of the choice; vehicles past them are reached through the garage.
     static GameScreen BikeSelect(Widget ui, FleetRules fleet)
     {
-        var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 960f, 440f);
+        var s = NewScreen(ui, ScreenType.BikeSelect, "Choose a vehicle", ScreenFrame.Page, 1040f, 600f);
+        var updater = s.GameObject.AddComponent<BikeSelectUpdater>();
+        updater.MilesDrivenLabel = Paragraph(s, s.Body, "MilesDrivenLabel", "", -6f, 44f, UIStyle.BodySize, UIStyle.Text);
         var cards = new Widget[FleetRules.ChoiceButtons];
-        var pictures = s.GameObject.AddComponent<TruckPictureCards>();
         for (int n = 0; n < cards.Length; n++)
         {
             var b = ActionButton(s, s.Body, "SelectBike" + (n + 1), "", ButtonType.SelectBike1 + n);
-            b.Label!.AnchorMin = new Vector2(0, 1);
-            b.Label.AnchorMax = new Vector2(1, 1);
-            b.Label.Pivot = new Vector2(0.5f, 1f);
-            b.Label.Position = new Vector2(0, -12f);
-            b.Label.Size = new Vector2(-16f, 60f);
-            b.Label.Wrap = true;
-            b.Label.Text = fleet.Vehicles[n].Name;
+            b.Label!.AnchorMin = new Vector2(0, 0);
+            b.Label.AnchorMax = new Vector2(1, 0);
+            b.Label.Pivot = new Vector2(0.5f, 0f);
+            b.Label.Position = new Vector2(0, 8f);
+            b.Label.Size = new Vector2(-16f, 32f);
+            b.Label.Text = "[b]" + fleet.Vehicles[n].Name + "[/b]";
+            var option = new BikeSelection();
             var picture = b.Add<UITexture>("Picture");
-            picture.Place(0.5f, 0f, 0, 14f, 184f, 115f);
+            picture.Place(0.5f, 0f, 0, 40f, 200f, 125f);
             s.Add("TruckPicture" + (n + 1), picture);
-            pictures.Cards.Add(picture);
-            var locked = b.Add<UISprite>("Lock");
-            locked.Place(1f, 0f, -12f, 12f, 30f, 30f);
-            locked.Pivot = new Vector2(1f, 0f);
-            locked.SpriteName = "lock";
-            locked.Color = UIStyle.TextMuted;
-            s.Add("TruckLock" + (n + 1), locked);
-            pictures.Locks.Add(locked);
+            option.BackgroundCar = picture;
+            var locked = b.Add<Widget>("LockOverlay");
+            locked.Place(0.5f, 0f, 0, 40f, 200f, 125f);
+            var padlock = locked.Add<UISprite>("Lock");
+            padlock.Place(0.5f, 0f, 0, 8f, 56f, 56f);
+            padlock.SpriteName = "lock";
+            padlock.Color = UIStyle.TextMuted;
+            s.Add("TruckLock" + (n + 1), padlock);
+            option.UnlockMethodLabel = CardLine(s, locked, "UnlockMethodLabel" + (n + 1), 72f, UIStyle.SmallSize);
+            option.LockOverlay = locked.GameObject;
+            option.TopSpeedValue = CardLine(s, b, "TopSpeedValue" + (n + 1), 172f, UIStyle.SmallSize);
+            option.TopSpeedInnerBar = CardBar(b, 200f);
+            option.WaterCapacityValue = CardLine(s, b, "WaterCapacityValue" + (n + 1), 210f, UIStyle.SmallSize);
+            option.WaterCapacityInnerBar = CardBar(b, 216f);
+            option.MileageValue = CardLine(s, b, "MileageValue" + (n + 1), 230f, UIStyle.SmallSize);
+            option.BottomLabel = CardLine(s, b, "BottomLabel" + (n + 1), 262f, UIStyle.SmallSize);
+            option.BottomLabel.Color = UIStyle.Accent;
+            updater.BikeOptions.Add(option);
             cards[n] = b;
         }
-        Row(s.Body, 0f, 200f, 200f, 20f, cards);
+        Row(s.Body, 44f, 228f, 300f, 16f, cards);
         var back = ActionButton(s, s.Body, "Back", "Keep driving", ButtonType.UnPauseGame);
         BottomRow(s.Body, 240f, 48f, 0f, back);
         s.DefaultFocus = (UIButton)cards[0];
         return s;
+    }
+
+    static UILabel CardLine(GameScreen s, Widget card, string name, float top, float size)
+    {
+        var label = Paragraph(s, card, name, "", top, 26f, size, UIStyle.Text);
+        label.Size = new Vector2(-16f, 26f);
+        return label;
+    }
+
+    // A thin bar across the card; its fill is what the read-outs stretch.
+    static Widget CardBar(Widget card, float top)
+    {
+        var (track, fill) = StatBar(card, "Track", 6f, UIStyle.Panel);
+        track.Place(0.5f, 0f, 0, top, 180f, 6f);
+        return fill;
     }
 }

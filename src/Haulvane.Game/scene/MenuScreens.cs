@@ -100,7 +100,7 @@ public static class MenuScreens
         var money = Text(s, bar, "Money", "", UIStyle.HeadingSize, TextAlign.Left, UIStyle.Money);
         money.Bold = true;
         money.Place(0f, 0f, 100f, 54f, 180f, 34f);
-        s.GameObject.AddComponent(new MainMenuUI { currencyUI = money });
+        s.GameObject.AddComponent(new MainMenuUI { currencyUI = money, userAvatar = avatar });
         s.Title = name;
         var tabs = new (string Name, string Text, string Icon, ButtonType Action, ScreenType Page)[]
         {
@@ -219,59 +219,91 @@ public static class MenuScreens
         return s;
     }
 
+    // The showroom in the world fills the view; the page is a card of read-outs at the bottom of it.
     static GameScreen Garage(Widget ui, FleetRules fleet)
     {
-        var s = NewScreen(ui, ScreenType.Garage, "Garage", ScreenFrame.MenuPage);
-        var picture = s.Body.Add<UITexture>("VehiclePicture");
-        picture.Place(0.5f, 0f, 0, 0f, 320f, 200f);
-        s.Add("VehiclePicture", picture);
-        var name = Paragraph(s, s.Body, "VehicleName", "[b]" + fleet.Vehicles[0].Name + "[/b]", 204f, 40f, UIStyle.HeadingSize, UIStyle.Text);
-        var price = Paragraph(s, s.Body, "priceText", "", 246f, 32f, UIStyle.BodySize, UIStyle.Money);
-        Paragraph(s, s.Body, "UnlockMethodLabel", "", 280f, 32f);
-        Paragraph(s, s.Body, "BottomLabel", "", 312f, 32f);
-        var left = IconButton(s, s.Body, "garageLeftArrow", "arrow_left", ButtonType.garageLeftArrow, size: 56f);
-        var buy = ActionButton(s, s.Body, "buyVehicle", "BUY", ButtonType.buyVehicle, ButtonLook.Primary);
-        var right = IconButton(s, s.Body, "garageRightArrow", "arrow_right", ButtonType.garageRightArrow, size: 56f);
-        BottomRow(s.Body, 56f, 56f, 0f, left);
-        left.Position = new Vector2(-200f, 0);
-        BottomRow(s.Body, 260f, ButtonHeight, 0f, buy);
-        BottomRow(s.Body, 56f, 56f, 0f, right);
-        right.Position = new Vector2(144f, 0);
+        var s = NewScreen(ui, ScreenType.Garage, "Garage", ScreenFrame.Overlay);
+        var card = s.Body.Add<UIPanel>("Panel");
+        card.AnchorMin = new Vector2(0, 1);
+        card.AnchorMax = new Vector2(1, 1);
+        card.Pivot = new Vector2(0.5f, 1f);
+        card.Position = new Vector2((SideBarWidth + 24f) * 0.5f, -24f);
+        card.Size = new Vector2(-(SideBarWidth + 24f) - 32f, 236f);
+        card.RaycastTarget = true;
+        s.Panel = card;
+        s.SetUpTweens(true);
+        var name = Text(s, card, "VehicleName", "[b]" + fleet.Vehicles[0].Name + "[/b]", UIStyle.TitleSize - 8f, TextAlign.Left);
+        name.Place(0f, 0f, 28f, 18f, 420f, 44f);
+        s.Title = name;
+        var price = Text(s, card, "priceText", "", UIStyle.HeadingSize, TextAlign.Right, UIStyle.Money);
+        price.Bold = true;
+        price.Place(1f, 0f, -28f, 22f, 300f, 36f);
+        var unlock = Text(s, card, "UnlockMethodLabel", "", UIStyle.SmallSize, TextAlign.Right);
+        unlock.Place(1f, 0f, -28f, 60f, 360f, 28f);
+        var bars = new Widget[3];
+        string[] titles = ["Top speed", "Pulling power", "Handling"];
+        for (int b = 0; b < bars.Length; b++)
+        {
+            var label = Text(s, card, "BarTitle" + b, titles[b], UIStyle.SmallSize, TextAlign.Left, UIStyle.TextMuted);
+            label.Place(0f, 0f, 28f, 74f + b * 30f, 150f, 24f);
+            var (track, fill) = StatBar(card, "Bar" + b, 12f, UIStyle.PanelLight);
+            track.Place(0f, 0f, 180f, 80f + b * 30f, 240f, 12f);
+            bars[b] = s.Add("BarFill" + b, fill);
+        }
+        var left = IconButton(s, card, "garageLeftArrow", "arrow_left", ButtonType.garageLeftArrow, size: 56f);
+        var buy = ActionButton(s, card, "buyVehicle", "BUY", ButtonType.buyVehicle, ButtonLook.Primary);
+        var right = IconButton(s, card, "garageRightArrow", "arrow_right", ButtonType.garageRightArrow, size: 56f);
+        left.Place(1f, 1f, -338f, -24f, 56f, 56f);
+        buy.Place(1f, 1f, -96f, -24f, 226f, 56f);
+        right.Place(1f, 1f, -28f, -24f, 56f, 56f);
+        var hint = Text(s, card, "OrbitHint", "Drag the view (or use the right stick) to look round the truck.", UIStyle.SmallSize, TextAlign.Left, UIStyle.TextMuted);
+        hint.Place(0f, 1f, 28f, -34f, 420f, 24f);
         s.GameObject.AddComponent(new GarageManager
         {
-            Picture = picture, truckNameLabel = name, priceText = price, buyText = buy.Label,
+            truckNameLabel = name, priceText = price, buyText = buy.Label, unlockText = unlock,
+            speedBar = bars[0], accelerationBar = bars[1], handlingBar = bars[2],
+            MaxSlots = Math.Min(FleetRules.ChoiceButtons, fleet.Vehicles.Count),
             SlotCount = Math.Min(FleetRules.ChoiceButtons, fleet.Vehicles.Count),
         });
+        s.GameObject.AddComponent(new GarageShowroomView { Fleet = fleet });
         return s;
     }
 
     static GameScreen Drivers(Widget ui)
     {
         var s = NewScreen(ui, ScreenType.DriversPage, "Drivers for hire", ScreenFrame.MenuPage);
-        var list = TopArea(s.Body, "DriverList", 150f);
-        for (int k = 0; k < 4; k++)
+        var page = s.GameObject.AddComponent<Missions.DriversForHirePage>();
+        var list = TopArea(s.Body, "DriverList", 76f);
+        for (int k = 0; k < DriverSlotsPerPage; k++)
         {
             var card = list.Add<UIPanel>("Driver" + (k + 1));
             card.Color = UIStyle.PanelLight;
-            card.AnchorMin = new Vector2(k * 0.25f, 0);
-            card.AnchorMax = new Vector2((k + 1) * 0.25f, 1);
-            card.Size = new Vector2(-14f, 0);
+            card.AnchorMin = new Vector2(k / (float)DriverSlotsPerPage, 0);
+            card.AnchorMax = new Vector2((k + 1) / (float)DriverSlotsPerPage, 1);
+            card.Size = new Vector2(-18f, 0);
             var face = card.Add<UISprite>("Avatar");
-            face.Place(0.5f, 0f, 0, 18f, 84f, 84f);
+            face.Place(0.5f, 0f, 0, 16f, 112f, 112f);
             face.SpriteName = "avatar" + (k + 2);
             s.Add("DriverAvatar" + (k + 1), face);
-            Paragraph(s, card, "DriverName" + (k + 1), "[b]Driver[/b]", 110f, 30f, UIStyle.BodySize, UIStyle.Text);
-            Paragraph(s, card, "DriverCut" + (k + 1), "", 140f, 26f, UIStyle.SmallSize);
-            Paragraph(s, card, "DriverPrice" + (k + 1), "", 166f, 28f, UIStyle.BodySize, UIStyle.Money);
+            var name = Paragraph(s, card, "DriverName" + (k + 1), "[b]Driver[/b]", 134f, 30f, UIStyle.BodySize, UIStyle.Text);
+            var cut = Paragraph(s, card, "DriverCut" + (k + 1), "", 166f, 26f, UIStyle.SmallSize);
+            var price = Paragraph(s, card, "DriverPrice" + (k + 1), "", 194f, 30f, UIStyle.HeadingSize, UIStyle.Money);
+            price.Bold = true;
             var hire = ActionButton(s, card, "buyDriver" + (k + 1), "HIRE", ButtonType.buyDriver1 + k, ButtonLook.Primary);
-            BottomRow(card, 120f, 46f, 0f, hire);
-            hire.Position = new Vector2(-60f, -14f);
+            BottomRow(card, 150f, 48f, 0f, hire);
+            hire.Position = new Vector2(-75f, -16f);
+            page.jobPages.Add(new Missions.JobPage(card, name, price, cut, face, hire));
         }
         var left = IconButton(s, s.Body, "driversPageLeft", "arrow_left", ButtonType.driversPageLeft, size: 52f);
         var right = IconButton(s, s.Body, "driversPageRight", "arrow_right", ButtonType.driversPageRight, size: 52f);
         BottomRow(s.Body, 52f, 52f, 16f, left, right);
+        page.leftButton = left.GameObject;
+        page.rightButton = right.GameObject;
         return s;
     }
+
+    /// <summary>Three drivers a page: the nine the player can hire fill three pages.</summary>
+    public const int DriverSlotsPerPage = 3;
 
     static GameScreen Company(Widget ui)
     {
@@ -303,16 +335,30 @@ public static class MenuScreens
     {
         var s = NewScreen(ui, ScreenType.ConfirmJob, "Confirm job", ScreenFrame.MenuPage);
         var details = Paragraph(s, s.Body, "JobDetails", "", 0f, 90f, UIStyle.BodySize, UIStyle.Text);
-        s.GameObject.AddComponent(new Missions.ConfirmJobPage { Details = details });
+        var page = s.GameObject.AddComponent(new Missions.ConfirmJobPage { Details = details });
         var drive = ActionButton(s, s.Body, "playMission", "Drive it myself", ButtonType.playMission, ButtonLook.Primary);
         drive.Place(0.5f, 0f, 0, 104f, 320f, ButtonHeight);
         s.DefaultFocus = drive;
-        Paragraph(s, s.Body, "SendLabel", "Or send a hired driver:", 176f, 30f);
-        var drivers = new Widget[8];
-        for (int n = 0; n < 8; n++)
-            drivers[n] = ActionButton(s, s.Body, "sendDriver" + (n + 1), "Driver " + (n + 1), ButtonType.sendDriver1 + n);
-        Row(s.Body, 214f, 120f, 46f, 12f, drivers[..4]);
-        Row(s.Body, 270f, 120f, 46f, 12f, drivers[4..]);
+        var sendLabel = Paragraph(s, s.Body, "SendLabel", "", 172f, 30f);
+        var drivers = new Widget[GameStore.DriverCount - 1];
+        var sends = new List<UIButton>();
+        for (int n = 0; n < drivers.Length; n++)
+        {
+            var b = ActionButton(s, s.Body, "sendDriver" + (n + 1), "Driver " + (n + 1), ButtonType.sendDriver1 + n);
+            b.Label!.FontSize = UIStyle.SmallSize;
+            var face = b.Add<UISprite>("Avatar");
+            face.Place(0f, 0.5f, 8f, 0, 34f, 34f);
+            face.Pivot = new Vector2(0f, 0.5f);
+            b.Icon = face;
+            b.Label.Position = new Vector2(20f, 0);
+            b.Label.Size = new Vector2(-52f, -8f);
+            drivers[n] = b;
+            sends.Add(b);
+        }
+        Row(s.Body, 208f, 150f, 46f, 10f, drivers[..5]);
+        Row(s.Body, 262f, 150f, 46f, 10f, drivers[5..]);
+        page.SendButtons.AddRange(sends);
+        page.SendLabel = sendLabel;
         var back = ActionButton(s, s.Body, "Back", "Back to jobs", ButtonType.openJobPage);
         BottomRow(s.Body, 240f, 48f, 0f, back);
         return s;

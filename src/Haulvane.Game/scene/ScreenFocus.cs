@@ -23,8 +23,10 @@ public sealed class ScreenFocus : Component
     public ScreenManager Screens = null!;
     /// <summary>The message pop-up: while it is open, focus stays on its buttons, over any screen.</summary>
     public GameObject? Popup;
+    /// <summary>A notice over the main menu (a hired driver's pay-out): while it shows, focus starts on it.</summary>
+    public GameObject? MenuNotice;
 
-    bool popupOpen;
+    bool popupOpen, noticeShown;
 
     protected override void Start()
     {
@@ -40,8 +42,10 @@ public sealed class ScreenFocus : Component
     protected override void Update()
     {
         bool open = Popup != null && Popup.ActiveInHierarchy;
-        if (open == popupOpen) return;
+        bool notice = MenuNotice != null && MenuNotice.ActiveInHierarchy;
+        if (open == popupOpen && notice == noticeShown) return;
         popupOpen = open;
+        noticeShown = notice;
         Refresh();
     }
 
@@ -63,6 +67,14 @@ public sealed class ScreenFocus : Component
         if (topScreen == null) return;
         Root.FocusScopes.Add(topScreen.Transform);
         GameScreen? page = null;
+        if (top == ScreenType.Menu && noticeShown && MenuNotice != null)
+        {
+            Root.FocusScopes.Clear();
+            Root.FocusScopes.Add(MenuNotice.Transform);
+            Root.Layout();
+            Root.FocusFirst();
+            return;
+        }
         if (top == ScreenType.Menu)
             foreach (var p in MenuPages)
                 if (Screens.IsScreenActive(p) && ScreenOf(p) is { } s)

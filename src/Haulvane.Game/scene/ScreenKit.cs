@@ -191,6 +191,22 @@ public static class ScreenKit
         }
     }
 
+    /// <summary>A stat bar: a rounded track and an amber fill that read-outs stretch by a share (see Readouts.Bar).</summary>
+    public static (UIPanel Track, Widget Fill) StatBar(Widget parent, string name, float height, Color trackColour)
+    {
+        var track = parent.Add<UIPanel>(name);
+        track.Color = trackColour;
+        track.CornerRadius = height * 0.5f;
+        var fill = track.Add<UIPanel>("Fill");
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0.5f, 1f);
+        fill.Pivot = Vector2.Zero;
+        fill.Size = Vector2.Zero;
+        fill.Color = UIStyle.Accent;
+        fill.CornerRadius = height * 0.5f;
+        return (track, fill);
+    }
+
     /// <summary>A label filling a band of the parent from its top.</summary>
     public static UILabel Paragraph(GameScreen screen, Widget parent, string name, string text, float top, float height,
         float size = UIStyle.BodySize, Color? colour = null)

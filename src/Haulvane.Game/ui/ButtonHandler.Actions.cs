@@ -39,7 +39,9 @@ public sealed partial class ButtonHandler
         openDriversPage = 84, driversPageLeft = 85, driversPageRight = 86, openCompanyPage = 87,
         buyDriver1 = 88, buyDriver2 = 89, buyDriver3 = 90, buyDriver4 = 91, playMission = 92,
         sendDriver1 = 93, sendDriver2 = 94, sendDriver3 = 95, sendDriver4 = 96, sendDriver5 = 97, sendDriver6 = 98,
-        sendDriver7 = 99, sendDriver8 = 100, Unused101 = 101, ClaimGift = 102, CheckDriverJobs = 103,
+        sendDriver7 = 99, sendDriver8 = 100,
+        /// <summary>The ninth hired driver: every driver that can be hired can be sent.</summary>
+        sendDriver9 = 101, ClaimGift = 102, CheckDriverJobs = 103,
         playAudio = 104, stopAudio = 105, Unused106 = 106, Unused107 = 107, Unused108 = 108, Unused109 = 109,
         Unused110 = 110, debugReset = 111, cancelPurchase = 112, confirmPurchase = 113, Unused114 = 114,
         personaliseAds = 115, unpersonaliseAds = 116, ToggleLowQuality = 117, CycleTrafficDensity = 118,
@@ -249,16 +251,39 @@ public sealed partial class ButtonHandler
                 MenuPage(ScreenType.GiftPage);
                 break;
             case ButtonType.openDriversPage:
-                Log.Debug("Open Drivers Page");
-                MenuPage(ScreenType.DriversPage);
+                OpenDriversPage();
                 break;
             case ButtonType.openCompanyPage:
                 MenuPage(ScreenType.Company);
                 break;
             case ButtonType.openGaragePage:
-                MenuPage(ScreenType.Garage);
-                Cameras?.SetCameraMode(CameraManager.CameraMode.Garage);
-                Garage?.updateUI();
+                OpenGaragePage();
+                break;
+            case ButtonType.buyVehicle:
+                return BuyVehicle();
+            case ButtonType.driversPageLeft:
+                World.Get<DriversForHirePage>()?.previousPage();
+                break;
+            case ButtonType.driversPageRight:
+                World.Get<DriversForHirePage>()?.nextPage();
+                break;
+            case >= ButtonType.buyDriver1 and <= ButtonType.buyDriver4:
+                return BuyDriver(ButtonActionType - ButtonType.buyDriver1 + 1);
+            case >= ButtonType.sendDriver1 and <= ButtonType.sendDriver9:
+                SendDriver(ButtonActionType - ButtonType.sendDriver1 + 1);
+                break;
+            case ButtonType.CheckDriverJobs:
+                World.Get<DriverManager>()?.checkJobs();
+                break;
+            case ButtonType.confirmPurchase:
+                World.Get<ConfirmPurchase>()?.confirmPurchase();
+                break;
+            case ButtonType.cancelPurchase:
+                World.Get<ConfirmPurchase>()?.cancelPurchase();
+                break;
+            case ButtonType.playAudio:
+            case ButtonType.stopAudio:
+                if (GetComponent<Haulvane.Engine.Audio.AudioSource>() is { } sound) sound.Enabled = ButtonActionType == ButtonType.playAudio;
                 break;
             case ButtonType.garageLeftArrow:
                 Garage?.garageLeft();
@@ -284,7 +309,7 @@ public sealed partial class ButtonHandler
             case >= ButtonType.startMission1 and <= ButtonType.startMission4:
                 if (Offers is not { } offers) break;
                 int offer = offers.OfferIndex(ButtonActionType - ButtonType.startMission1 + 1);
-                if (offer < 0 || offer >= offers.generatedJobs.Count) break;
+                if (offer < 0 || offer >= offers.generatedJobs.Count || IsJobBusy(offer)) break;
                 offers.ConfirmMissionId = offer;
                 MenuPage(ScreenType.ConfirmJob);
                 break;
@@ -359,7 +384,6 @@ public sealed partial class ButtonHandler
                 Log.Warning("Unknown button action!");
                 return false;
             case ButtonType.Unused34:
-            case ButtonType.Unused101:
             case >= ButtonType.Unused106 and <= ButtonType.Unused110:
             case ButtonType.Unused114:
                 return false;

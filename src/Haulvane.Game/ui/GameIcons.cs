@@ -22,7 +22,6 @@ public static class GameIcons
 
     static Vector2 P(float x, float y) => new(x, y);
     static IconShape Poly(params Vector2[] p) => new(ShapeKind.Polygon, p);
-    static IconShape PolyC(Color c, params Vector2[] p) => new(ShapeKind.Polygon, p, Color: c);
     static IconShape Line(float t, params Vector2[] p) => new(ShapeKind.Polyline, p, Thickness: t);
     static IconShape Dot(float x, float y, float r, Color? c = null) => new(ShapeKind.Circle, [P(x, y)], r, Color: c);
     static IconShape Ring(float x, float y, float r, float t) => new(ShapeKind.Ring, [P(x, y)], r, t);
@@ -122,35 +121,7 @@ public static class GameIcons
         Add("ring", Ring(0.5f, 0.5f, 0.42f, 0.08f));
         Add("exit", Box(0.12f, 0.12f, 0.42f, 0.76f, 0.04f), Line(0.09f, P(0.44f, 0.5f), P(0.88f, 0.5f)), Poly(P(0.94f, 0.5f), P(0.74f, 0.34f), P(0.74f, 0.66f)));
 
-        var skins = new[] { "F1C27D", "E0AC69", "C68642", "8D5524", "FFDBAC", "D1A37A", "A5714A", "F5CBA7", "7A4A2A", "E8B98E" };
-        var hair = new[] { "2B1B10", "6B3E1E", "101010", "C99A4B", "8A2E1A", "3B2A20", "D8D0C0", "1E1410", "5A3825", "B5651D" };
-        var shirts = new[] { "2F7DE1", "E0483B", "3FB36B", "F2A93B", "8E5BD6", "2BB3B3", "D64F8C", "5B6B7A", "C9B23A", "E86E2C" };
-        for (int i = 0; i < 10; i++)
-        {
-            var skin = Color.FromHex(skins[i]);
-            var h = Color.FromHex(hair[i]);
-            var shirt = Color.FromHex(shirts[i]);
-            var shapes = new List<IconShape>
-            {
-                Dot(0.5f, 0.5f, 0.48f, new Color(0.16f, 0.18f, 0.22f)),
-                PolyC(shirt, P(0.16f, 0.94f), P(0.22f, 0.7f), P(0.38f, 0.62f), P(0.62f, 0.62f), P(0.78f, 0.7f), P(0.84f, 0.94f)),
-                Dot(0.5f, 0.42f, 0.2f, skin),
-            };
-            // Hair styles differ by avatar: a cap of hair, longer sides or a hat.
-            if (i % 3 == 0) shapes.Add(PolyC(h, P(0.3f, 0.4f), P(0.34f, 0.26f), P(0.46f, 0.2f), P(0.6f, 0.22f), P(0.7f, 0.32f), P(0.7f, 0.4f)));
-            else if (i % 3 == 1)
-            {
-                shapes.Add(PolyC(h, P(0.28f, 0.56f), P(0.3f, 0.28f), P(0.44f, 0.2f), P(0.58f, 0.2f), P(0.7f, 0.28f), P(0.72f, 0.56f), P(0.66f, 0.36f), P(0.34f, 0.36f)));
-            }
-            else
-            {
-                shapes.Add(Box(0.28f, 0.28f, 0.44f, 0.1f, 0.03f, h));
-                shapes.Add(Box(0.34f, 0.16f, 0.32f, 0.14f, 0.04f, h));
-            }
-            shapes.Add(Dot(0.43f, 0.44f, 0.025f, new Color(0.1f, 0.08f, 0.08f)));
-            shapes.Add(Dot(0.57f, 0.44f, 0.025f, new Color(0.1f, 0.08f, 0.08f)));
-            Add("avatar" + (i + 1), shapes.ToArray());
-        }
+        foreach (var face in Player.AvatarFaces.All()) atlas.Add(face);
         return atlas;
     }
 }

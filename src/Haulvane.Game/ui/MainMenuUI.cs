@@ -10,6 +10,8 @@ public sealed class MainMenuUI : Component
 {
 
     public UILabel? currencyUI;
+    /// <summary>The player's face beside the money.</summary>
+    public UISprite? userAvatar;
 
     protected override void Start()
     {
@@ -29,5 +31,7 @@ public sealed class MainMenuUI : Component
     {
         if (currencyUI != null && World.Get<CurrencyManager>() is { } money)
             currencyUI.Text = "$" + money.getCoins().ToString(CultureInfo.InvariantCulture);
+        if (userAvatar != null && World.Get<SaveDataManager>()?.PlayerData.UserAvatar is >= 1 and var avatar)
+            userAvatar.SpriteName = "avatar" + avatar.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -186,8 +186,7 @@ public sealed class ScreenManager : Component
         _ => "Unknown Screen",
     };
 
-    // The hired drivers and job offers are wired here when they exist.
-    static void CheckDriverJobs() { }
+    void CheckDriverJobs() => World.Get<Missions.DriverManager>()?.checkJobs();
 
     void RefreshJobOffers() => World.Get<Missions.JobOffersManager>()?.refreshPage();
 }

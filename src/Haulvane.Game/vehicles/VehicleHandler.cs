@@ -130,10 +130,13 @@ public sealed partial class VehicleHandler : Component
     public float GetSpeed() => SelfVehicleController?.ForwardSpeed ?? 0f;
 
     /// <summary>The forward top-speed setting, as stored (m/s).</summary>
-    public float GetMaxSpeed() => SelfVehicleController?.MaxSpeed ?? 0f;
+    public float GetMaxSpeed() => Settings?.MaxSpeed ?? 0f;
 
     /// <summary>The drive force as a 0..1 bar value for the garage.</summary>
-    public float GetAccel() => SelfVehicleController == null ? 0f : SelfVehicleController.MaxDriveForce / 5000f;
+    public float GetAccel() => Settings == null ? 0f : Settings.MaxDriveForce / 5000f;
+
+    // The garage reads trucks that have never been driven, whose handler has not woken yet.
+    VehicleController? Settings => SelfVehicleController ?? GetComponent<VehicleController>();
 
     public float GetRollDegrees() => SelfRigidbody == null ? 0f : GetFixedDegrees(Rot.ToEuler(Transform.LocalRotation).Z);
 

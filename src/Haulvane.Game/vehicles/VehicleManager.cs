@@ -116,8 +116,16 @@ public sealed partial class VehicleManager : Component
     /// </summary>
     public void LoadSavedVehicleSelection()
     {
-        OnVehicleChanged(LastSelectedVehicleId, false);
+        // A truck never bought is not driven, whatever was chosen last.
+        OnVehicleChanged(CanUseVehicle(LastSelectedVehicleId) ? LastSelectedVehicleId : 0, false);
         wantedVehicle = ActiveVehicleId;
+    }
+
+    /// <summary>Makes an owned truck the one the next level entry drives, and the one chosen last.</summary>
+    public void EquipVehicle(int id)
+    {
+        wantedVehicle = id;
+        StoreLastSelectedVehicle(id);
     }
 
     public void OnVehicleChanged(int NewVehicleId, bool ChangePos)

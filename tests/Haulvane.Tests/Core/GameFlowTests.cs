@@ -182,7 +182,7 @@ public class GameFlowTests
     public void The_vehicle_choice_names_each_truck_of_the_fleet()
     {
         var f = InGame();
-        var names = Enumerable.Range(1, 4).Select(n => f.Screen(ScreenType.BikeSelect).Button("SelectBike" + n).Label!.Text);
+        var names = Enumerable.Range(1, 4).Select(n => TextMarkup.Strip(f.Screen(ScreenType.BikeSelect).Button("SelectBike" + n).Label!.Text));
         Assert.Equal(["Ridgeback", "Metro Cabover", "Ironhorn Heavy", "Fire Engine"], names);
     }
 
@@ -208,23 +208,23 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void The_garage_steps_through_the_trucks_with_their_pictures_and_wraps_at_both_ends()
+    public void The_garage_steps_through_the_trucks_and_wraps_at_both_ends()
     {
         var f = AtMenu();
         f.Click(ScreenType.Menu, "Garage");
         var garage = f.Screen(ScreenType.Garage);
         string Shown() => TextMarkup.Strip(garage.Control<UILabel>("VehicleName")!.Text) + " / " +
-            garage.Control<UILabel>("priceText")!.Text + " / " + garage.Control<UITexture>("VehiclePicture")!.Texture!.Name;
-        Assert.Equal("Ridgeback / PURCHASED / Ridgeback picture", Shown());
+            garage.Control<UILabel>("priceText")!.Text;
+        Assert.Equal("Ridgeback / PURCHASED", Shown());
         Assert.Equal("EQUIPPED", garage.Button("buyVehicle").Label!.Text);
 
         f.Click(ScreenType.Garage, "garageRightArrow");
-        Assert.Equal("Metro Cabover / $18000 / Metro Cabover picture", Shown());
+        Assert.Equal("Metro Cabover / $18000", Shown());
         Assert.Equal("BUY", garage.Button("buyVehicle").Label!.Text);
 
         f.Click(ScreenType.Garage, "garageLeftArrow");
         f.Click(ScreenType.Garage, "garageLeftArrow");
-        Assert.Equal("Fire Engine / $60000 / Fire Engine picture", Shown());
+        Assert.Equal("Fire Engine / $60000", Shown());
     }
 
     [Fact]

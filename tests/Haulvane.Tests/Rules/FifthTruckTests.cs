@@ -38,7 +38,7 @@ public class FifthTruckTests
         Assert.Equal(6, fleet.Vehicles.Count);
 
         // The choice keeps its four buttons; the saved ownership list has five places, so the new truck is not owned.
-        var names = Enumerable.Range(1, 4).Select(n => f.Screen(ScreenType.BikeSelect).Button("SelectBike" + n).Label!.Text);
+        var names = Enumerable.Range(1, 4).Select(n => Haulvane.Engine.UI.TextMarkup.Strip(f.Screen(ScreenType.BikeSelect).Button("SelectBike" + n).Label!.Text));
         Assert.Equal(["Ridgeback", "Metro Cabover", "Ironhorn Heavy", "Fire Engine"], names);
         Assert.False(fleet.CanUseVehicle(5));
         Assert.Equal(90000, fleet.GetPrice(5));

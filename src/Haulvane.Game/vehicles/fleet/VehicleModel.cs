@@ -72,6 +72,34 @@ public sealed class VehicleModel
         return model;
     }
 
+    /// <summary>
+    /// The model as one still piece, each mesh with its place in the vehicle's frame: the body, lamps, forks and
+    /// wheels, and the light bar as one red and blue block (its lamps are objects of their own when driven).
+    /// </summary>
+    public List<(Mesh Mesh, Matrix4x4 Place)> StillParts(VehicleSpec spec)
+    {
+        var parts = new List<(Mesh Mesh, Matrix4x4 Place)>
+        {
+            (Body, Matrix4x4.Identity), (Headlights, Matrix4x4.Identity), (Taillights, Matrix4x4.Identity),
+            (SignalLeft, Matrix4x4.Identity), (SignalRight, Matrix4x4.Identity),
+        };
+        if (SirenBar is var (bar, size))
+        {
+            var b = new MeshBuilder();
+            b.AddBox(bar - new Vector3(size.X / 4f, 0f, 0f), new Vector3(size.X / 2f, size.Y, size.Z), Color.FromHex("D3252A"));
+            b.AddBox(bar + new Vector3(size.X / 4f, 0f, 0f), new Vector3(size.X / 2f, size.Y, size.Z), Color.FromHex("2A5BD3"));
+            parts.Add((b.ToMesh("Light bar"), Matrix4x4.Identity));
+        }
+        if (Forks != null) parts.Add((Forks, Matrix4x4.Identity));
+        for (int axle = 0; axle < spec.AxleZ.Length; axle++)
+        {
+            var wheel = axle < spec.SteerAxles ? FrontWheel : RearWheel;
+            foreach (float side in new[] { -1f, 1f })
+                parts.Add((wheel, Matrix4x4.CreateTranslation(side * spec.Track / 2f, spec.WheelRadius, spec.AxleZ[axle])));
+        }
+        return parts;
+    }
+
     static Mesh ReverseLampMesh(List<Vector3> rightPoints, string name)
     {
         var b = new MeshBuilder();

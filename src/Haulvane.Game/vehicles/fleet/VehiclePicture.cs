@@ -18,28 +18,7 @@ public static class VehiclePicture
 
     public static Texture Draw(VehicleSpec spec, int width = 320, int height = 200)
     {
-        var model = VehicleModel.Build(spec);
-        var parts = new List<(Mesh Mesh, Matrix4x4 Place)>
-        {
-            (model.Body, Matrix4x4.Identity), (model.Headlights, Matrix4x4.Identity), (model.Taillights, Matrix4x4.Identity),
-            (model.SignalLeft, Matrix4x4.Identity), (model.SignalRight, Matrix4x4.Identity),
-        };
-        // The light bar's lamps are objects of their own; the picture shows the bar as one red and blue block.
-        if (model.SirenBar is var (bar, size))
-        {
-            var b = new MeshBuilder();
-            b.AddBox(bar - new Vector3(size.X / 4f, 0f, 0f), new Vector3(size.X / 2f, size.Y, size.Z), Color.FromHex("D3252A"));
-            b.AddBox(bar + new Vector3(size.X / 4f, 0f, 0f), new Vector3(size.X / 2f, size.Y, size.Z), Color.FromHex("2A5BD3"));
-            parts.Add((b.ToMesh("Light bar"), Matrix4x4.Identity));
-        }
-        if (model.Forks != null) parts.Add((model.Forks, Matrix4x4.Identity));
-        for (int axle = 0; axle < spec.AxleZ.Length; axle++)
-        {
-            var wheel = axle < spec.SteerAxles ? model.FrontWheel : model.RearWheel;
-            foreach (float side in new[] { -1f, 1f })
-                parts.Add((wheel, Matrix4x4.CreateTranslation(side * spec.Track / 2f, spec.WheelRadius, spec.AxleZ[axle])));
-        }
-
+        var parts = VehicleModel.Build(spec).StillParts(spec);
         var triangles = Triangles(parts);
         var canvas = new Canvas(width * Supersample, height * Supersample, triangles);
         foreach (var t in triangles) canvas.Fill(t);
