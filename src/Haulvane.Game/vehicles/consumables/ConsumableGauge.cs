@@ -37,9 +37,12 @@ public sealed class ConsumableGauge : Component
         }
     }
 
+    // Made once: the gauges are rewritten at every flush, which should cost no garbage.
+    static readonly string[] Percents = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
     /// <summary>The share as a whole percentage, "37%"; a tank run below empty, or none at all, reads 0%.</summary>
     public static string Percent(float amount, float max) =>
-        (max > 0f ? Math.Max(0, (int)MathF.Round(amount / max * 100f, MidpointRounding.ToEven)) : 0).ToString(CultureInfo.InvariantCulture) + "%";
+        Percents[max > 0f ? Math.Clamp((int)MathF.Round(amount / max * 100f, MidpointRounding.ToEven), 0, 100) : 0];
 
     public static Color LevelColour(float fraction, float low, float critical) =>
         fraction <= critical ? Critical : fraction <= low ? Low : Full;

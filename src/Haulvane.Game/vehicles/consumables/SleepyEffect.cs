@@ -64,14 +64,17 @@ public sealed class SleepyEffect : Component
             Vignette.Alpha = Math.Clamp(Drowsiness * 0.75f + shut * 0.25f, 0f, 1f);
             Vignette.GameObject.SetActive(Vignette.Alpha > 0f);
         }
-        foreach (var (lid, top) in new[] { (UpperLid, true), (LowerLid, false) })
-        {
-            if (lid == null) continue;
-            lid.GameObject.SetActive(shut > 0f);
-            // Each lid covers its half of the screen when shut, a little more so they meet without a seam.
-            lid.AnchorMin = new Vector2(0f, top ? 0f : 1f - 0.52f * shut);
-            lid.AnchorMax = new Vector2(1f, top ? 0.52f * shut : 1f);
-        }
+        Lid(UpperLid, true, shut);
+        Lid(LowerLid, false, shut);
+    }
+
+    // Each lid covers its half of the screen when shut, a little more so they meet without a seam.
+    static void Lid(UIPanel? lid, bool top, float shut)
+    {
+        if (lid == null) return;
+        lid.GameObject.SetActive(shut > 0f);
+        lid.AnchorMin = new Vector2(0f, top ? 0f : 1f - 0.52f * shut);
+        lid.AnchorMax = new Vector2(1f, top ? 0.52f * shut : 1f);
     }
 
     /// <summary>The overlay over the whole game view, below the HUD's controls.</summary>
@@ -81,7 +84,7 @@ public sealed class SleepyEffect : Component
         holder.RaycastTarget = false;
         var vignette = holder.Add<Widget>("Vignette").Stretch();
         AddBands(vignette);
-        UIPanel Lid(string name)
+        UIPanel NewLid(string name)
         {
             var lid = holder.Add<UIPanel>(name);
             lid.Pivot = new Vector2(0.5f);
@@ -92,7 +95,7 @@ public sealed class SleepyEffect : Component
             lid.RaycastTarget = false;
             return lid;
         }
-        var effect = holder.GameObject.AddComponent(new SleepyEffect { Vignette = vignette, UpperLid = Lid("UpperLid"), LowerLid = Lid("LowerLid") });
+        var effect = holder.GameObject.AddComponent(new SleepyEffect { Vignette = vignette, UpperLid = NewLid("UpperLid"), LowerLid = NewLid("LowerLid") });
         effect.Apply();
         return effect;
     }
