@@ -148,7 +148,8 @@ public sealed class TrafficOverlay : Component
             var roots = UIRoot.ShownIn(GameObject.World);
             if (roots.Count == 0) return;
             summary = Widget.Create<UILabel>(roots[0].Transform, "Traffic overlay text");
-            summary.Place(0f, 0f, 16f, 16f, 900f, 32f);
+            // Below the in-game screen's pause button, clock and hints, which would cover it at the very top.
+            summary.Place(0f, 0f, 16f, 96f, 900f, 32f);
             summary.FontSize = 20f;
             summary.Align = TextAlign.Left;
             summary.Depth = 1000;

@@ -11,6 +11,7 @@ using Haulvane.Tests.Core;
 namespace Haulvane.Tests.Traffic;
 
 /// <summary>The traffic overlay's developer keys in the whole game: knocking the car ahead off, and wrecking it.</summary>
+[Collection(RushHourCollection.Name)]
 public class TrafficDeveloperKeysTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Haulvane.Tests.Traffic;
 /// and every one that is not a wreck must be back on a lane within a minute, without leaving the map or falling
 /// through it, while the traffic's books hold.
 /// </summary>
+[Collection(RushHourCollection.Name)]
 public class TrafficKnockOffRunTests
 {
     /// <summary>The whole game at rush hour (so that twenty cars come near the truck), entered on a map through the menus.</summary>

@@ -20,6 +20,7 @@ namespace Haulvane.Tests.Traffic;
 /// oncoming cars until it has knocked twenty off their lanes. Every one that is not a wreck must drive back onto a
 /// lane within a minute of its knock, without leaving the map or falling through it, while the traffic's books hold.
 /// </summary>
+[Collection(RushHourCollection.Name)]
 public class TruckKnockOffRunTests
 {
     const int Wanted = 20, MinuteFrames = 60 * 60, DriveLimitFrames = 8 * MinuteFrames;
