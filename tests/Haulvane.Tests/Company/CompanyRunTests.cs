@@ -6,6 +6,7 @@ using Haulvane.Game.Scene;
 using Haulvane.Game.Vehicles;
 using Haulvane.Tests.Core;
 using Haulvane.Tests.Missions;
+using Haulvane.Tests.Vehicles;
 using Xunit.Abstractions;
 using static Haulvane.Game.UI.ScreenManager;
 
@@ -14,7 +15,7 @@ namespace Haulvane.Tests.Company;
 /// <summary>
 /// The company game on the real scene and map 0, through the real screens, keys and physics: hire a driver, send
 /// them on one offer, drive another job yourself meanwhile, collect the driver's pay-out at the menu, buy the
-/// second truck and drive it.
+/// second truck, drive it and stop for fuel on the way.
 /// </summary>
 public sealed class CompanyRunTests(ITestOutputHelper output)
 {
@@ -58,7 +59,6 @@ public sealed class CompanyRunTests(ITestOutputHelper output)
         g.Click(ScreenType.ConfirmJob, "playMission");
         g.FinishLevelEntry();
         var pilot = new JobAutopilot(g) { Trace = output.WriteLine };
-        // The refuel stop on the way goes here once the fuel gauges are in the game.
         Assert.True(pilot.Drive(60 * 60 * 15), "the job did not finish");
         int afterJob = g.Save.PlayerData.coins;
         Assert.True(afterJob > 15000 - price);
@@ -105,5 +105,10 @@ public sealed class CompanyRunTests(ITestOutputHelper output)
         g.Input.SetKey(KeyCode.W, false);
         Assert.True(truck.CarScript!.SelfVehicleController!.EngineRunning);
         Assert.True(System.Numerics.Vector3.Distance(from, truck.Container.Transform.Position) > 10f, "the new truck did not drive off");
+
+        // Run low on the road and stop for fuel.
+        coins = g.Save.PlayerData.coins;
+        int fuelPrice = FuelStop.DriveToNearestStationAndRefuel(g, output.WriteLine);
+        Assert.Equal(coins - fuelPrice, g.Save.PlayerData.coins);
     }
 }

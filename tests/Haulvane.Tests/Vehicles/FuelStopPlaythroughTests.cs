@@ -15,11 +15,7 @@ using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Vehicles;
 
-/// <summary>
-/// A fuel stop through the real game on a shipped map: free driving from the map's start with a low tank, a
-/// test-only driver follows the roads to the nearest petrol station, stops on its forecourt, buys fuel on the
-/// ask screen, waits out the refuelling and drives on with a full tank.
-/// </summary>
+/// <summary>A fuel stop through the real game on a shipped map, free driving from the map's start with a low tank.</summary>
 public sealed class FuelStopPlaythroughTests(ITestOutputHelper output)
 {
     [Fact]
@@ -36,20 +32,36 @@ public sealed class FuelStopPlaythroughTests(ITestOutputHelper output)
         g.FinishLevelEntry();
         Assert.True(g.Screens.IsIngame());
 
+        int price = FuelStop.DriveToNearestStationAndRefuel(g, output.WriteLine);
+        Assert.Equal(0, g.Game.AnalyticsTotalRefuels);
+        Assert.InRange(price, 400, 500);
+        Assert.Equal(2000 - price, g.Save.PlayerData.coins);
+    }
+}
+
+/// <summary>
+/// A test-only fuel stop in the running game: with the tank under half, the driver follows the roads to the
+/// nearest petrol station, stops on its forecourt, buys fuel on the ask screen, waits out the refuelling and
+/// is back in play with a full tank. Answers the price paid.
+/// </summary>
+public static class FuelStop
+{
+    public static int DriveToNearestStationAndRefuel(GameFixture g, Action<string> trace)
+    {
         var fuel = g.W.World.Get<FuelManager>()!;
         var fleet = g.W.World.Get<VehicleManager>()!;
         // As after a long drive: under half a tank, which runs low on the way.
         fuel.SetFuel(fuel.GetMaxFuel() * 0.45f);
         var messages = g.W.World.Get<IngameMessageManager>()!;
         bool warned = false;
-        var world = g.Game.Worlds[0];
+        var world = g.Game.MapObjects[g.Game.ActiveMapID]!.GetComponent<WorldMap>()!;
         var truck = fleet.GetActiveVehicle();
         var (station, route) = NearestPetrolStation(world, truck.Container.Transform.Position);
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "to {0}: {1:F0} m by road", station.Name, PathLength(route)));
+        trace(string.Format(CultureInfo.InvariantCulture, "to {0}: {1:F0} m by road", station.Name, PathLength(route)));
 
         var driver = new RouteDriver(g);
         var zone = world.ServiceZones[world.Map.ServiceZones.IndexOf(station)].GetComponent<RefuelTrigger>()!;
-        int frames = 0, price = -1;
+        int frames = 0, price = -1, wallet = g.Save.PlayerData.coins;
         bool refuelled = false;
         for (; frames < 60 * 60 * 6 && !refuelled; frames++)
         {
@@ -65,7 +77,7 @@ public sealed class FuelStopPlaythroughTests(ITestOutputHelper output)
                 Assert.Equal(ConsumableGauge.Critical, fuel.FuelGauge!.Bar!.FillColor);
                 g.Step(20);
                 price = fuel.getFuelPrice();
-                Assert.Equal("Your wallet: $2000\n\nRefuel Price: $" + price.ToString(CultureInfo.InvariantCulture),
+                Assert.Equal("Your wallet: $" + wallet.ToString(CultureInfo.InvariantCulture) + "\n\nRefuel Price: $" + price.ToString(CultureInfo.InvariantCulture),
                     g.Screen(ScreenType.AskRefuel).Control<UILabel>("refuelText")!.Text);
                 g.Click(ScreenType.AskRefuel, "buyFuel");
                 Assert.True(g.Screens.IsScreenActive(ScreenType.OutOfFuel));
@@ -85,7 +97,7 @@ public sealed class FuelStopPlaythroughTests(ITestOutputHelper output)
             }
             warned |= messages.Text == FuelManager.FuelWarning;
             var at = truck.Container.Transform.Position;
-            if (frames % 600 == 0) output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:F0} s: at {1}, {2:F1} m/s, {3:F0} m to go", frames / 60f, at, car.GetSpeed(), ToGo(route, at)));
+            if (frames % 600 == 0) trace(string.Format(CultureInfo.InvariantCulture, "{0:F0} s: at {1}, {2:F1} m/s, {3:F0} m to go", frames / 60f, at, car.GetSpeed(), ToGo(route, at)));
             if (zone.objCount > 0)
             {
                 // On the forecourt: brake and stand, and the station asks.
@@ -96,15 +108,14 @@ public sealed class FuelStopPlaythroughTests(ITestOutputHelper output)
             g.Step();
         }
         Release(g, driver);
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "refuelled after {0:F1} s of game time at {1}", frames / 60f, truck.Container.Transform.Position));
+        trace(string.Format(CultureInfo.InvariantCulture, "refuelled after {0:F1} s of game time at {1}", frames / 60f, truck.Container.Transform.Position));
         Assert.True(refuelled, "the truck never refuelled");
         Assert.True(warned, "no warning of the low tank");
-        Assert.Equal(0, g.Game.AnalyticsTotalRefuels);
-        Assert.InRange(price, 400, 500);
-        Assert.Equal(2000 - price, g.Save.PlayerData.coins);
+        Assert.Equal(wallet - price, g.Save.PlayerData.coins);
         Assert.Equal(fuel.GetMaxFuel(), fuel.RemainingFuel);
         Assert.Equal("100%", fuel.FuelGauge!.ValueLabel!.Text);
         Assert.False(g.Game.IsPaused);
+        return price;
     }
 
     static void Release(GameFixture g, RouteDriver driver)
