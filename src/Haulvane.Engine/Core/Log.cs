@@ -26,6 +26,34 @@ public static class Log
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Message;
 
+    /// <summary>
+    /// Passes every line to <paramref name="owner"/> without keeping it alive: through this static event a
+    /// component would hold its whole world in memory after the world is dropped (every test's is). The
+    /// handler must reach the owner only through its first argument. Dispose to stop listening.
+    /// </summary>
+    public static IDisposable ListenWeakly<T>(T owner, Action<T, LogEntry> handle) where T : class => new WeakListener<T>(owner, handle);
+
+    sealed class WeakListener<T> : IDisposable where T : class
+    {
+        readonly WeakReference<T> owner;
+        readonly Action<T, LogEntry> handle;
+
+        public WeakListener(T owner, Action<T, LogEntry> handle)
+        {
+            this.owner = new WeakReference<T>(owner);
+            this.handle = handle;
+            Message += OnMessage;
+        }
+
+        void OnMessage(LogEntry entry)
+        {
+            if (owner.TryGetTarget(out var target)) handle(target, entry);
+            else Dispose();
+        }
+
+        public void Dispose() => Message -= OnMessage;
+    }
+
     public static bool WriteToConsole { get; set; } = true;
 
     /// <summary>The least serious level that standard output shows; the file keeps every level.</summary>

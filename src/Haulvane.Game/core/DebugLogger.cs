@@ -32,7 +32,7 @@ public sealed class DebugLogger : Component
     public LogStorage.LogType ShownFrom = LogStorage.LogType.Log;
 
     int mainThread;
-    bool listening;
+    IDisposable? listening;
 
     /// <summary>Raised when what the overlay shows changed.</summary>
     public event Action? Changed;
@@ -56,16 +56,13 @@ public sealed class DebugLogger : Component
 
     public void RegisterLogCallback()
     {
-        if (listening) return;
-        Log.Message += HandleLog;
-        listening = true;
+        listening ??= Log.ListenWeakly(this, static (logger, entry) => logger.HandleLog(entry));
     }
 
     public void UnlinkLogCallback()
     {
-        if (!listening) return;
-        Log.Message -= HandleLog;
-        listening = false;
+        listening?.Dispose();
+        listening = null;
     }
 
     // Only the main thread's messages: others are another world's or a background task's.

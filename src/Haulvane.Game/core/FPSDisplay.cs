@@ -19,12 +19,13 @@ public sealed class FPSDisplay : Component
     public float deltaTime;
 
     int mainThread;
+    IDisposable? listening;
 
     protected override void Awake() => mainThread = Environment.CurrentManagedThreadId;
 
-    protected override void OnEnable() => Log.Message += HandleLog;
+    protected override void OnEnable() => listening = Log.ListenWeakly(this, static (display, entry) => display.HandleLog(entry));
 
-    protected override void OnDisable() => Log.Message -= HandleLog;
+    protected override void OnDisable() => listening?.Dispose();
 
     void HandleLog(LogEntry entry)
     {
