@@ -99,6 +99,31 @@ public sealed class LogTests : IDisposable
         Assert.EndsWith("Controller 1 connected: " + written, line);
     }
 
+    [Fact]
+    public void A_weak_listener_hears_while_its_owner_lives_and_does_not_keep_it_alive()
+    {
+        var heard = new List<string>();
+        var (owner, listening) = Listen(heard);
+        Log.Info("one");
+        Assert.Equal(["one"], heard);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(owner.TryGetTarget(out _), "the log kept its listener's owner alive");
+        Log.Info("two");
+        Assert.Equal(["one"], heard);
+        listening.Dispose();
+    }
+
+    // In its own frame, so that no local keeps the owner alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference<List<string>> Owner, IDisposable Listening) Listen(List<string> heard)
+    {
+        var owner = new List<string>();
+        var listening = Log.ListenWeakly(owner, (_, entry) => { if (entry.Text is "one" or "two") heard.Add(entry.Text); });
+        return (new WeakReference<List<string>>(owner), listening);
+    }
+
     sealed class Faulty : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("broken part");
