@@ -120,40 +120,74 @@ public sealed partial class PhysicsWorld
         if (wantA)
         {
             // Seen from A the normal points from B into A.
-            var points = new ContactPoint[pair.PointCount];
-            for (int i = 0; i < points.Length; i++) points[i] = pair.Points[i] with { Normal = -pair.Points[i].Normal };
-            Send(pair.A, new Collision(pair.B, velA - velB, points) { Impulse = -pair.Impulse }, phase);
+            collisionA.Refill(pair.B, velA - velB, -pair.Impulse, pair.Points, pair.PointCount, flip: true);
+            Send(pair.A, collisionA, phase);
         }
         if (wantB)
         {
-            var points = new ContactPoint[pair.PointCount];
-            Array.Copy(pair.Points, points, points.Length);
-            Send(pair.B, new Collision(pair.A, velB - velA, points) { Impulse = pair.Impulse }, phase);
+            collisionB.Refill(pair.A, velB - velA, pair.Impulse, pair.Points, pair.PointCount, flip: false);
+            Send(pair.B, collisionB, phase);
         }
     }
 
-    static void Send(Collider self, Collision collision, CollisionPhase phase)
+    readonly Collision collisionA = new(MaxPairContacts), collisionB = new(MaxPairContacts);
+    readonly ListenerBuffers listeners = new();
+
+    void Send(Collider self, Collision collision, CollisionPhase phase) => Deliver(self, collision, phase, "OnCollision", static (comp, c, phase) =>
+    {
+        switch (phase)
+        {
+            case CollisionPhase.Enter: comp.OnCollisionEnter(c); break;
+            case CollisionPhase.Stay: comp.OnCollisionStay(c); break;
+            default: comp.OnCollisionExit(c); break;
+        }
+    });
+
+    /// <summary>Calls every enabled component of the collider's receivers; a handler that throws is logged and the rest go on.</summary>
+    void Deliver<T>(Collider self, T arg, CollisionPhase phase, string what, Action<Component, T, CollisionPhase> call)
     {
         foreach (var target in Receivers(self))
         {
-            foreach (var comp in target.Components.ToArray())
+            // A handler may add or remove components: the loop runs over a copy.
+            var copy = listeners.Rent(target.Components);
+            try
             {
-                if (!comp.IsActiveAndEnabled) continue;
-                try
+                foreach (var comp in copy)
                 {
-                    switch (phase)
+                    if (!comp.IsActiveAndEnabled) continue;
+                    try
                     {
-                        case CollisionPhase.Enter: comp.OnCollisionEnter(collision); break;
-                        case CollisionPhase.Stay: comp.OnCollisionStay(collision); break;
-                        default: comp.OnCollisionExit(collision); break;
+                        call(comp, arg, phase);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"{comp.Name}: {what}{phase} threw {e}");
                     }
                 }
-                catch (Exception e)
-                {
-                    Log.Error($"{comp.Name}: OnCollision{phase} threw {e}");
-                }
+            }
+            finally
+            {
+                listeners.Return();
             }
         }
+    }
+
+    /// <summary>The copies of component lists the handlers run over, one a nesting level, kept between steps.</summary>
+    sealed class ListenerBuffers
+    {
+        readonly List<List<Component>> levels = new();
+        int depth;
+
+        public List<Component> Rent(IReadOnlyList<Component> components)
+        {
+            if (depth == levels.Count) levels.Add(new List<Component>());
+            var list = levels[depth++];
+            list.Clear();
+            for (int i = 0; i < components.Count; i++) list.Add(components[i]);
+            return list;
+        }
+
+        public void Return() => levels[--depth].Clear();
     }
 
     /// <summary>The collider's own object, and the body's object when the collider sits on a child.</summary>
@@ -221,35 +255,24 @@ public sealed partial class PhysicsWorld
         (triggerPairs, previousTriggerPairs) = (previousTriggerPairs, triggerPairs);
     }
 
-    static void SendTrigger(Pair pair, CollisionPhase phase)
+    void SendTrigger(Pair pair, CollisionPhase phase)
     {
         SendTrigger(pair.A, pair.B, phase);
         SendTrigger(pair.B, pair.A, phase);
     }
 
-    static void SendTrigger(Collider self, Collider other, CollisionPhase phase)
+    void SendTrigger(Collider self, Collider other, CollisionPhase phase)
     {
         if (!Wants(self, CallbackKind.Trigger)) return;
-        foreach (var target in Receivers(self))
+        Deliver(self, other, phase, "OnTrigger", static (comp, o, phase) =>
         {
-            foreach (var comp in target.Components.ToArray())
+            switch (phase)
             {
-                if (!comp.IsActiveAndEnabled) continue;
-                try
-                {
-                    switch (phase)
-                    {
-                        case CollisionPhase.Enter: comp.OnTriggerEnter(other); break;
-                        case CollisionPhase.Stay: comp.OnTriggerStay(other); break;
-                        default: comp.OnTriggerExit(other); break;
-                    }
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{comp.Name}: OnTrigger{phase} threw {e}");
-                }
+                case CollisionPhase.Enter: comp.OnTriggerEnter(o); break;
+                case CollisionPhase.Stay: comp.OnTriggerStay(o); break;
+                default: comp.OnTriggerExit(o); break;
             }
-        }
+        });
     }
 
     // ---- who listens ----
@@ -261,11 +284,15 @@ public sealed partial class PhysicsWorld
     static bool Wants(Collider c, CallbackKind kind)
     {
         foreach (var target in Receivers(c))
-            foreach (var comp in target.Components)
+        {
+            // By index: a foreach over the read-only list would box its enumerator on every pair of every step.
+            var components = target.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                var w = ListensTo(comp.GetType());
+                var w = ListensTo(components[i].GetType());
                 if (kind == CallbackKind.Collision ? w.collision : w.trigger) return true;
             }
+        }
         return false;
     }
 

@@ -97,6 +97,7 @@ public sealed partial class CargoMissionManager : Component
         var site = FireGroups[id];
         ActiveFireGroup = site;
         MissionTotalTime = site.missionTimeLimit;
+        PrepareReadouts();
         site.SpawnFires();
         Log.Debug("Job Accepted: Job ID: " + id.ToString(CultureInfo.InvariantCulture));
 

@@ -194,7 +194,7 @@ public class PhysicsTests
         protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.GameObject.Name);
         protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.GameObject.Name);
         protected internal override void OnTriggerStay(Collider other) { if (Events.LastOrDefault() != "stay") Events.Add("stay"); }
-        protected internal override void OnCollisionEnter(Collision c) { Events.Add("hit " + c.GameObject.Name); LastCollision = c; }
+        protected internal override void OnCollisionEnter(Collision c) { Events.Add("hit " + c.GameObject.Name); LastCollision = c.Snapshot(); }
         protected internal override void OnCollisionExit(Collision c) => Events.Add("left " + c.GameObject.Name);
         protected internal override void OnJointBreak(float force) => Events.Add("break");
     }

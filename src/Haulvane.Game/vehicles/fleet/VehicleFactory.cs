@@ -78,6 +78,7 @@ public static class VehicleFactory
         rear.Lamps = taillights.SharedMaterial;
         rear.ReversingLamps = reversing.SharedMaterial;
         root.AddComponent<VehicleTireEffects>();
+        root.AddComponent<Missions.WaterCollisionHandler>();
         var audio = root.AddComponent<VehicleAudio>();
         SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage, lamps.SirenLights) : null;
 
