@@ -20,7 +20,8 @@ public sealed class JobAutopilot(GameFixture game)
     public float MaxHitchForce { get; private set; }
     public int Repairs { get; private set; }
     public Action<string>? Trace;
-    float steerDebt, overtaking, stuckFor, backingUp, crossingWait;
+    float overtaking, stuckFor, backingUp, crossingWait;
+    readonly SteeringKeys keys = new(game);
 
     VehicleManager Fleet => game.W.World.Get<VehicleManager>()!;
     CargoMissionManager Missions => game.W.World.Get<CargoMissionManager>()!;
@@ -150,29 +151,9 @@ public sealed class JobAutopilot(GameFixture game)
         return route[^1];
     }
 
-    /// <summary>The turn from one direction to another seen from above, in radians, positive to the right.</summary>
-    static float SignedYaw(Vector3 from, Vector3 to)
-    {
-        float a = MathF.Atan2(from.X, from.Z), b = MathF.Atan2(to.X, to.Z);
-        float d = b - a;
-        while (d > MathF.PI) d -= 2f * MathF.PI;
-        while (d < -MathF.PI) d += 2f * MathF.PI;
-        return d;
-    }
+    static float SignedYaw(Vector3 from, Vector3 to) => SteeringKeys.SignedYaw(from, to);
 
-    // The steering keys are all or nothing: held for a share of the frames equal to the wanted steer, which the
-    // wheels' own turning speed smooths into that angle.
-    void Keys(float steer, float accel)
-    {
-        steerDebt = Math.Clamp(steerDebt + steer, -1.5f, 1.5f);
-        bool right = steerDebt > 0.5f, left = steerDebt < -0.5f;
-        if (right) steerDebt -= 1f;
-        if (left) steerDebt += 1f;
-        game.Input.SetKey(KeyCode.D, right);
-        game.Input.SetKey(KeyCode.A, left);
-        game.Input.SetKey(KeyCode.W, accel > 0f);
-        game.Input.SetKey(KeyCode.S, accel < 0f);
-    }
+    void Keys(float steer, float accel) => keys.Set(steer, accel);
 
     void Release() => Keys(0f, 0f);
 }

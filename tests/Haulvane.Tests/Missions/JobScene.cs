@@ -16,13 +16,13 @@ public sealed class JobScene
     public VehicleData Truck => Fleet.GetActiveVehicle();
     public CargoGroupHandler Site => Missions.ActiveFireGroup!;
 
-    public JobScene(int job = 0)
+    public JobScene(int job = 0, int company = 0)
     {
         Game.Save.PlayerAnalytics.HasSelectedControls = true;
         Game.Save.PlayerData.UserAvatar = 1;
         Game.Game.SetMap(Missions.FireGroups[job].MapId);
         Game.Game.EnterGame();
-        Missions.setCompany(0);
+        Missions.setCompany(company);
         Missions.AcceptMission(job);
         Game.FinishLevelEntry();
     }

@@ -58,7 +58,12 @@ public static class VehicleFactory
         damage.Excluded.Add(reversing);
         AddTurnSignals(root, t, model, damage);
         AddWipers(root, t, model, damage);
-        if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
+        if (model.Forks != null)
+        {
+            var forks = Part(t, "Forks", model.Forks, new Material("Forks"));
+            damage.Excluded.Add(forks);
+            root.AddComponent<Forklift>().Forks = forks.Transform;
+        }
 
         var controller = root.AddComponent<VehicleController>();
         AddWheels(spec, model, t, controller, damage);
