@@ -21,6 +21,9 @@ public sealed class ForkliftAutopilot(GameFixture game)
     VehicleManager Fleet => game.W.World.Get<VehicleManager>()!;
     CargoMissionManager Missions => game.W.World.Get<CargoMissionManager>()!;
 
+    /// <summary>Stops the loading after this step of the first lane ("under", "raised", "over the deck", "lowered").</summary>
+    public string? StopAfter;
+
     /// <summary>Loads every waiting pallet; true when the job's cargo is all on the deck and the truck is back.</summary>
     public bool Load(int maxFrames)
     {
@@ -40,6 +43,7 @@ public sealed class ForkliftAutopilot(GameFixture game)
             Report("under", trailer, slot, pallet);
             Forks(up: true, maxFrames);
             Report("raised", trailer, slot, pallet);
+            if (StopAfter == "raised") return false;
             Drive(trailer, slot, stopAt: AlongLane(trailer, slot) - Forklift.Tines.Center.Z, reverse: false, maxFrames);
             Report("over the deck", trailer, slot, pallet);
             Forks(up: false, maxFrames);

@@ -14,9 +14,9 @@ public sealed class ForkliftTests(ITestOutputHelper output)
     const int Vantor = (int)Company.Vantor_Logistics;
 
     // A box company's job on the flatbed whose pallets wait beside the trailer (the job is drawn again until one does).
-    static JobScene LoadingJob()
+    public static JobScene LoadingJob(HeadlessHost? host = null)
     {
-        var s = new JobScene(0, Vantor);
+        var s = new JobScene(0, Vantor, host);
         for (int i = 0; i < 40 && !s.Missions.NeedsLoading; i++) s.Missions.AcceptMission(-1);
         Assert.True(s.Missions.NeedsLoading);
         s.Game.Step(100);

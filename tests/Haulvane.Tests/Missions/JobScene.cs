@@ -10,14 +10,15 @@ namespace Haulvane.Tests.Missions;
 /// <summary>The whole game on the shipped maps with one job accepted and the HUD up; the truck is placed by hand.</summary>
 public sealed class JobScene
 {
-    public readonly GameFixture Game = new(mapFolder: GameSceneBuilder.ShippedMapFolder);
+    public readonly GameFixture Game;
     public CargoMissionManager Missions => Game.W.World.Get<CargoMissionManager>()!;
     public VehicleManager Fleet => Game.W.World.Get<VehicleManager>()!;
     public VehicleData Truck => Fleet.GetActiveVehicle();
     public CargoGroupHandler Site => Missions.ActiveFireGroup!;
 
-    public JobScene(int job = 0, int company = 0)
+    public JobScene(int job = 0, int company = 0, HeadlessHost? host = null)
     {
+        Game = new GameFixture(mapFolder: GameSceneBuilder.ShippedMapFolder, host: host);
         Game.Save.PlayerAnalytics.HasSelectedControls = true;
         Game.Save.PlayerData.UserAvatar = 1;
         Game.Game.SetMap(Missions.FireGroups[job].MapId);
