@@ -13,6 +13,7 @@ namespace Haulvane.Tests.Missions;
 /// A whole cargo job through the real game on a shipped map, from the Jobs page to the pay-out: the autopilot
 /// backs up to the parked trailer, hitches it, follows the GPS to the drop-off, parks forwards and is paid.
 /// </summary>
+[Collection(ShippedMapJobs.Name)]
 public sealed class CargoJobPlaythroughTests(ITestOutputHelper output)
 {
     /// <summary>How a played job ended: its game time in frames and the fingerprint of the final state.</summary>
@@ -21,12 +22,10 @@ public sealed class CargoJobPlaythroughTests(ITestOutputHelper output)
     // Harlow Works to East Gas Terminal on map 0, played twice at once in two fresh worlds from the same seed:
     // the runs must be the same to the last bit.
     [Fact]
-    public void A_job_on_map_0_is_played_from_the_job_board_to_the_pay_out_the_same_every_time()
+    public async Task A_job_on_map_0_is_played_from_the_job_board_to_the_pay_out_the_same_every_time()
     {
-        var runs = new Played[2];
-        var threads = new[] { new Thread(() => runs[0] = Play(0, 9)), new Thread(() => runs[1] = Play(0, 9)) };
-        foreach (var t in threads) t.Start();
-        foreach (var t in threads) t.Join();
+        // On two threads of their own, whose failures come back here.
+        var runs = await Task.WhenAll(Task.Factory.StartNew(() => Play(0, 9), TaskCreationOptions.LongRunning), Task.Factory.StartNew(() => Play(0, 9), TaskCreationOptions.LongRunning));
         Assert.Equal(runs[0], runs[1]);
     }
 

@@ -7,6 +7,7 @@ using static Haulvane.Game.UI.ScreenManager;
 namespace Haulvane.Tests.Missions;
 
 /// <summary>A truck in map 0's lake during a job: slowed on entry, held back while in, and failed once it goes under.</summary>
+[Collection(ShippedMapJobs.Name)]
 public sealed class DeepWaterTests
 {
     readonly JobScene s = new();

@@ -9,6 +9,7 @@ using static Haulvane.Game.UI.ScreenManager;
 namespace Haulvane.Tests.Missions;
 
 /// <summary>The forklift's forks, and a job whose pallets are loaded with it before the trailer is hooked.</summary>
+[Collection(ShippedMapJobs.Name)]
 public sealed class ForkliftTests(ITestOutputHelper output)
 {
     const int Vantor = (int)Company.Vantor_Logistics;

@@ -6,6 +6,7 @@ using Haulvane.Game.Missions;
 namespace Haulvane.Tests.Missions;
 
 /// <summary>The GPS map's road pieces: green under the player's truck, dark grey once it has gone, seen by the map camera only.</summary>
+[Collection(ShippedMapJobs.Name)]
 public sealed class GpsRoadTests
 {
     [Fact]
