@@ -23,6 +23,8 @@ public static class GameLayers
     public const int Props = 20;
     /// <summary>Blob shadows on the ground; the quality setting hides the layer.</summary>
     public const int Shadows = 21;
+    /// <summary>The road pieces of the GPS map: only the map camera draws them, only the player's vehicles meet them.</summary>
+    public const int GpsMap = 22;
     /// <summary>Pieces of broken props and knocked loose props: they meet the ground, frozen props do not.</summary>
     public const int Debris = 26;
 
@@ -31,7 +33,7 @@ public static class GameLayers
         .With(Bike, "Bike").With(AIVehicles, "AIVehicles").With(CargoItems, "CargoItems")
         .With(PlaceholderTrailer, "placeholderTrailer").With(MissionArea, "missionArea").With(Forklift, "Forklift")
         .With(Road, "Road").With(Terrain, "Terrain").With(Buildings, "Buildings").With(Fire, "Fire")
-        .With(Player, "Player").With(Trees, "Trees").With(Props, "Props").With(Shadows, "Shadows").With(Debris, "Debris");
+        .With(Player, "Player").With(Trees, "Trees").With(Props, "Props").With(Shadows, "Shadows").With(GpsMap, "GpsMap").With(Debris, "Debris");
 
     /// <summary>Lets the world's draw-distance data name the game's layers.</summary>
     public static void InstallOn(World world)

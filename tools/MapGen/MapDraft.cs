@@ -363,6 +363,9 @@ public sealed class MapDraft
             float length = 0f;
             for (int i = 1; i < route.Count; i++) length += Geo.WrapDelta(Geo.Xz(route[i]) - Geo.Xz(route[i - 1]), Net.Wraps ? Map.MapSize : 0f).Length();
             site.MissionTimeLimit = (int)(MathF.Ceiling((length / 11f + 120f) / 10f) * 10f);
+            float byRoad = MapValidator.RouteLength(Map, site, target);
+            if (byRoad < MapValidator.MinRouteLength)
+                throw new InvalidOperationException($"{site.Name} to {target.Name}: {byRoad:0} m by road, at least {MapValidator.MinRouteLength:0} m needed");
         }
         Terrain.CloseSeams();
         // The signs stand on the ground as it is once the roads and yards are paved into it.

@@ -399,5 +399,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             if (i < joints.Count) joints[i].CheckBreak(substep);
     }
 
-    public void Dispose() => jitter.Dispose();
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        jitter.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // The physics library keeps its bodies and contacts in native memory that only its Dispose frees: a world
+    // dropped without one (a test's, a scene's) would keep hundreds of megabytes for the life of the process.
+    ~PhysicsWorld()
+    {
+        if (disposed) return;
+        disposed = true;
+        jitter.Dispose();
+    }
+
+    bool disposed;
 }

@@ -16,7 +16,7 @@ public static class GpsCameraRig
     public const float ViewRadius = 70f;
     const float Height = 200f;
 
-    public static readonly int CullingMask = Layers.MaskOf(Layers.Default, GameLayers.Road, GameLayers.Terrain, GameLayers.Buildings, GameLayers.Bike, Layers.Water);
+    public static readonly int CullingMask = Layers.MaskOf(Layers.Default, GameLayers.Road, GameLayers.Terrain, GameLayers.Buildings, GameLayers.Bike, Layers.Water, GameLayers.GpsMap);
 
     /// <summary>Builds the rig and gives it to the manager as its map camera.</summary>
     public static Camera Create(CameraManager manager, Transform? parent = null)

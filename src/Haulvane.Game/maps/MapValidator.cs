@@ -13,7 +13,10 @@ namespace Haulvane.Game.Maps;
 public static class MapValidator
 {
     public const int MaxControlPoints = 2;
-    public const float MinDropOffDistance = 100f;
+    /// <summary>A drop-off this near its pick-up in a straight line is refused (m).</summary>
+    public const float MinDropOffDistance = 85f;
+    /// <summary>The shortest route a job may have by road, from the parked trailer along the GPS path to the drop-off (m).</summary>
+    public const float MinRouteLength = 200f;
     private const float SeamTolerance = 0.05f;
     private static readonly string[] SurfaceKinds = ["highway", "country", "street", "driveway", "yard"];
     private static readonly string[] ServiceTypes = ["Fuel", "Food", "Sleep"];
@@ -190,9 +193,31 @@ public static class MapValidator
             if (site.Trailer != null && target.DropOff != null)
             {
                 float distance = Vector3.Distance(site.Trailer.Position, target.DropOff.Position);
+                float route = RouteLength(map, site, target);
                 if (distance <= MinDropOffDistance) error(place, $"drop-off is {Format(distance)} m from the pick-up, more than {Format(MinDropOffDistance)} m needed");
+                else if (route < MinRouteLength) error(place, $"the route to the drop-off is {Format(route)} m by road, at least {Format(MinRouteLength)} m needed");
             }
         }
+    }
+
+    /// <summary>From the parked trailer through the GPS path to the target's drop-off, across the seam of a wrapping map.</summary>
+    public static float RouteLength(MapFile map, MapCargoSite site, MapCargoSite target)
+    {
+        var points = new List<Vector3> { site.Trailer!.Position };
+        points.AddRange(site.GpsPath);
+        points.Add(target.DropOff!.Position);
+        float length = 0f;
+        for (int i = 1; i < points.Count; i++)
+        {
+            Vector3 step = points[i] - points[i - 1];
+            if (map.Wraps)
+            {
+                step.X -= MathF.Round(step.X / map.MapSize) * map.MapSize;
+                step.Z -= MathF.Round(step.Z / map.MapSize) * map.MapSize;
+            }
+            length += step.Length();
+        }
+        return length;
     }
 
     private static void ValidateFireSites(MapFile map, Action<string, string> error, Func<Vector3, bool> outside)

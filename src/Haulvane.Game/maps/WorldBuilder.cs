@@ -1,3 +1,4 @@
+using Haulvane.Engine.Physics;
 using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine.Render;
@@ -117,6 +118,10 @@ public static class WorldBuilder
             renderer.Mesh = builder.ToMesh(volume.Name);
             renderer.SharedMaterial = material;
             renderer.CastShadows = false;
+            // The volume itself is a trigger: what drives into it learns it is in water.
+            var volumeCollider = water.AddComponent<BoxCollider>();
+            volumeCollider.Size = volume.Size;
+            volumeCollider.IsTrigger = true;
             world.WaterVolumes.Add(water);
         }
     }

@@ -32,6 +32,8 @@ public sealed class CargoGroupHandler : Component
     public GameObject? activeBeacon;
     /// <summary>This job carries loose crates on a flatbed (the box company's alternative trailer).</summary>
     public bool UsesCrates;
+    /// <summary>The job's cargo waits beside the parked trailer: the forklift loads it before the trailer can be hooked.</summary>
+    public bool NeedsLoading => UsesCrates && ItemSpawnerGroupId == TrailerFactory.LoadingGroup && placeholderTrailersPrefabObj != null;
     List<List<RandomItemSpawner>> placeholderSpawners = new();
 
     public static CargoGroupHandler Create(int mapId, CargoSitePlaces site, string dropOffSiteName)

@@ -9,6 +9,7 @@ namespace Haulvane.Game.Missions;
 /// <summary>The loose cargo a flatbed carries: a wooden crate, a tall crate and a pallet of sacks, each a real body.</summary>
 public sealed class CargoItemTemplates
 {
+    public const int Pallet = 2;
     public readonly List<Prefab> Templates = new();
 
     public CargoItemTemplates()

@@ -46,6 +46,11 @@ public sealed partial class CargoMissionManager
         if (!IsInMission) return;
         TimeInMission += deltaTime;
         TargetCalculations(out _, out _, out _);
+        if (inForklift)
+        {
+            ForkliftStep(deltaTime);
+            return;
+        }
 
         if (!IsInVehicleMode)
         {
@@ -78,6 +83,12 @@ public sealed partial class CargoMissionManager
                 HasLoggedAnalyticsGetOut = true;
             }
             if (missionStep != 0) return;
+            if (NeedsLoading)
+            {
+                SetBrief(LoadFirst);
+                Fleet?.SetJobButtons(false, true, false);
+                return;
+            }
             if (LinedUp(ActiveFireGroup?.activeLink, TargetDistance))
             {
                 SetBrief(Attaching);

@@ -97,6 +97,7 @@ public sealed partial class CargoMissionManager : Component
         var site = FireGroups[id];
         ActiveFireGroup = site;
         MissionTotalTime = site.missionTimeLimit;
+        PrepareReadouts();
         site.SpawnFires();
         Log.Debug("Job Accepted: Job ID: " + id.ToString(CultureInfo.InvariantCulture));
 
@@ -216,6 +217,7 @@ public sealed partial class CargoMissionManager : Component
         JobState = 7;
         if (Reason.Contains("You ran out of time!") || Reason.Contains("You Lost All Your Cargo!")) Fleet?.UnlinkTrailer(false);
         if (Fleet is { Vehicles.Count: > 0 } fleet && fleet.GetActiveVehicle().TrailerControl?.SelfRigidbody is { } trailer) trailer.Drag = 1000f;
+        LeaveForklift();
         Cleanup();
         Fleet?.SetJobButtons(false, false, false);
         Fleet?.clearCargo();
@@ -234,6 +236,7 @@ public sealed partial class CargoMissionManager : Component
 
     public void Cleanup()
     {
+        LeaveForklift();
         var switches = VehicleSwitches.Of(World);
         switches.turnOffHeadlights();
         switches.turnOffWipers();

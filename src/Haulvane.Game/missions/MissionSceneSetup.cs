@@ -28,6 +28,10 @@ public static class MissionSceneSetup
         KeyzoneCreator.Create(managers, rules.Companies);
         foreach (var map in game.Worlds) AddMap(managers, map);
 
+        // The GPS map's road pieces notice the player's vehicles and nothing else.
+        var physics = Engine.Physics.PhysicsWorld.For(managers.World);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != GameLayers.Bike) physics.IgnoreLayerCollision(GameLayers.GpsMap, layer);
         var gps = new GameObject("GPS route", managers.Transform.Parent ?? managers.Transform);
         var line = gps.AddComponent<LineRenderer>();
         line.Width = 1.8f;
@@ -53,6 +57,7 @@ public static class MissionSceneSetup
             missions.FireGroups.Add(CargoGroupHandler.Create(map.Map.Id, site, to));
             foreach (var waypoint in site.GpsPath) GpsPoint.AddTo(waypoint);
         }
+        GpsRoad.BuildFor(map);
     }
 
     static void ConnectBoard(GameScreen jobs, JobOffersManager offers)

@@ -90,6 +90,8 @@ public static class GameSceneBuilder
 
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         cameras.MainCamera = cameraObject.AddComponent<Camera>();
+        // The GPS map's road pieces are for the map camera alone.
+        cameras.MainCamera.CullingMask &= ~(1 << GameLayers.GpsMap);
         cameraObject.AddComponent<AudioListener>();
         cameras.IsIngame = screens.IsIngame;
         cameras.ActiveTreeCrowns = () => game.ActiveMapID >= 0 && game.ActiveMapID < game.MapObjects.Count

@@ -361,8 +361,10 @@ public sealed partial class ButtonHandler
                 Fleet?.ToggleSpecialAction();
                 break;
             case ButtonType.ToggleForklift:
+                ToggleForklift();
+                break;
             case ButtonType.raiseLowerForklift:
-                World.Get<IngameMessageManager>()?.ShowMessage("Forklift: not available yet", 2f, 0.1f, true);
+                Fleet?.forklift?.toggleForklift(false);
                 break;
             case ButtonType.personaliseAds:
             case ButtonType.unpersonaliseAds:

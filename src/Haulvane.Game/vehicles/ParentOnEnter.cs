@@ -30,8 +30,11 @@ public sealed class ParentOnEnter : Component
     {
         SelfRigidbody = GetComponent<Rigidbody>();
         if (SelfRigidbody != null) SelfRigidbody.CenterOfMass += new Vector3(0f, -0.15f, 0f);
-        startingPosition = Transform.Position + new Vector3(0f, 0.5f, 0f);
     }
+
+    // Taken once the spawner has placed the item: a template is built at the origin and moved after its Awake,
+    // and a reset to that origin would drop the item under the map.
+    protected override void Start() => startingPosition = Transform.Position + new Vector3(0f, 0.5f, 0f);
 
     VehicleManager? Fleet => World.Get<VehicleManager>();
 

@@ -174,6 +174,9 @@ public sealed partial class VehicleManager
         }
     }
 
+    /// <summary>The forklift's forks (vehicle 4's), or null when the fleet has no forklift.</summary>
+    public Forklift? forklift => Vehicles.Count > Rules.FleetRules.ForkliftId ? Vehicles[Rules.FleetRules.ForkliftId].Container.GetComponent<Forklift>() : null;
+
     /// <summary>Shows or hides the trailer and forklift buttons of the in-game screen.</summary>
     public void SetJobButtons(bool unlink, bool forklift, bool forks)
     {

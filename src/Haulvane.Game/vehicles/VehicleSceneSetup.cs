@@ -25,6 +25,8 @@ public static class VehicleSceneSetup
     {
         // The trailer's nose hangs over the truck's fifth wheel: the truck and its own trailer never collide.
         Engine.Physics.PhysicsWorld.For(manager.World).IgnoreLayerCollision(GameLayers.Bike, GameLayers.Bike);
+        // The forks' own body rides on the forklift.
+        Engine.Physics.PhysicsWorld.For(manager.World).IgnoreLayerCollision(GameLayers.Forklift, GameLayers.Forklift);
         var model = TrailerModel.Build(rules.Companies);
         var crates = new Missions.CargoItemTemplates();
         manager.Trailers = model;

@@ -24,10 +24,10 @@ public sealed class GameFixture : IUIInputSource
     public readonly GameSceneBuilder.Result Scene;
     public UIInputState Next;
 
-    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null, string? mapFolder = null, Game.Ads.AdvertSetup? adverts = null, int seed = 1)
+    public GameFixture(IPrefs? prefs = null, Action<GameSceneBuilder.Result>? configure = null, GameRules? rules = null, string? mapFolder = null, Game.Ads.AdvertSetup? adverts = null, int seed = 1, HeadlessHost? host = null)
     {
-        W = new TestWorld(seed);
-        Input = InputState.InstallOn(W.World);
+        W = host != null ? new TestWorld(host) : new TestWorld(seed);
+        Input = host?.Input ?? InputState.InstallOn(W.World);
         Prefs = prefs ?? new MemoryPrefs();
         W.World.Services.Set(Prefs);
         if (adverts != null) W.World.Services.Set(adverts);

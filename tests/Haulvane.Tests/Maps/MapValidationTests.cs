@@ -27,7 +27,8 @@ public sealed class MapValidationTests
         { "no spawn point", "cargoSites[0] \"Quarry\": has no spawn point" },
         { "no trailer", "cargoSites[1] \"Mill\": has no trailer placeholder" },
         { "overlapping sites", "cargoSites[0] \"Quarry\": overlaps cargoSites[1] \"Mill\"" },
-        { "drop-off too near", "cargoSites[0] \"Quarry\": drop-off is 85 m from the pick-up, more than 100 m needed" },
+        { "drop-off too near", "cargoSites[0] \"Quarry\": drop-off is 85 m from the pick-up, more than 85 m needed" },
+        { "drop-off near by road", "cargoSites[0] \"Quarry\": the route to the drop-off is 150 m by road, at least 200 m needed" },
         { "drop-off at itself", "cargoSites[0] \"Quarry\": dropOffSite 0 is not another cargo site" },
         { "terrain too short", "terrain: terrain heights hold 3 samples, 4 expected" },
         { "no spawn positions", "spawnPositions: the map needs at least one spawn position" },
@@ -87,6 +88,7 @@ public sealed class MapValidationTests
             case "no trailer": map.CargoSites[1].Trailer = null; break;
             case "overlapping sites": map.CargoSites[0].Position = map.CargoSites[1].Position + new Vector3(60, 0, 0); break;
             case "drop-off too near": map.CargoSites[1].DropOff!.Position = map.CargoSites[0].Trailer!.Position + new Vector3(85, 0, 0); break;
+            case "drop-off near by road": map.CargoSites[1].DropOff!.Position = map.CargoSites[0].Trailer!.Position + new Vector3(150, 0, 0); break;
             case "drop-off at itself": map.CargoSites[0].DropOffSite = 0; break;
             case "terrain too short": map.Terrain.Heights = HeightField.Encode(new float[3], 0.01f); break;
             case "no spawn positions": map.SpawnPositions.Clear(); break;

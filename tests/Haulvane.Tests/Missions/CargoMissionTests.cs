@@ -8,6 +8,7 @@ using M = Haulvane.Game.Missions.CargoMissionManager;
 namespace Haulvane.Tests.Missions;
 
 /// <summary>The cargo job's state machine, parking, the route, the results and the counters, on the real scene.</summary>
+[Collection(ShippedMapJobs.Name)]
 public class CargoMissionTests
 {
     // Pick-up phase: distance of the truck from the king pin, its yaw from the trailer's, the state before;

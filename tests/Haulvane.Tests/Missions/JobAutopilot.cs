@@ -79,7 +79,7 @@ public sealed class JobAutopilot(GameFixture game)
         var pin = Missions.ActiveFireGroup!.activeLink!;
         var t = truck.Container.Transform;
         float lateral = Vector3.Dot(pin.Position - link.Position, t.Right);
-        float yaw = RouteDriver.SignedYaw(t.Forward, pin.Forward);
+        float yaw = SteeringKeys.SignedYaw(t.Forward, pin.Forward);
         float steer = Math.Clamp(0.35f * lateral - 2.5f * yaw, -1f, 1f);
         float speed = truck.CarScript!.GetSpeed();
         driver.Keys(steer, speed > -1.6f ? -1f : 0f);

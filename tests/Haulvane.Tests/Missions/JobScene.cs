@@ -10,19 +10,20 @@ namespace Haulvane.Tests.Missions;
 /// <summary>The whole game on the shipped maps with one job accepted and the HUD up; the truck is placed by hand.</summary>
 public sealed class JobScene
 {
-    public readonly GameFixture Game = new(mapFolder: GameSceneBuilder.ShippedMapFolder);
+    public readonly GameFixture Game;
     public CargoMissionManager Missions => Game.W.World.Get<CargoMissionManager>()!;
     public VehicleManager Fleet => Game.W.World.Get<VehicleManager>()!;
     public VehicleData Truck => Fleet.GetActiveVehicle();
     public CargoGroupHandler Site => Missions.ActiveFireGroup!;
 
-    public JobScene(int job = 0)
+    public JobScene(int job = 0, int company = 0, HeadlessHost? host = null)
     {
+        Game = new GameFixture(mapFolder: GameSceneBuilder.ShippedMapFolder, host: host);
         Game.Save.PlayerAnalytics.HasSelectedControls = true;
         Game.Save.PlayerData.UserAvatar = 1;
         Game.Game.SetMap(Missions.FireGroups[job].MapId);
         Game.Game.EnterGame();
-        Missions.setCompany(0);
+        Missions.setCompany(company);
         Missions.AcceptMission(job);
         Game.FinishLevelEntry();
     }

@@ -14,7 +14,8 @@ namespace Haulvane.Tests.Missions;
 public sealed class RouteDriver(GameFixture game)
 {
     public const float Cruise = 9f;
-    float steerDebt, overtaking, stuckFor, backingUp, crossingWait;
+    readonly SteeringKeys keys = new(game);
+    float overtaking, stuckFor, backingUp, crossingWait;
 
     /// <summary>One frame's keys towards the route's end, <paramref name="toGo"/> metres away, slowing for the last of it.</summary>
     public void Follow(VehicleData truck, IReadOnlyList<Vector3> route, float toGo)
@@ -30,10 +31,10 @@ public sealed class RouteDriver(GameFixture game)
             aim -= t.Right * 4f;
         }
         var toAim = aim - t.Position;
-        float alpha = SignedYaw(t.Forward, toAim);
+        float alpha = SteeringKeys.SignedYaw(t.Forward, toAim);
         float steer = Math.Clamp(alpha * 2.2f, -1f, 1f);
 
-        float bend = MathF.Abs(SignedYaw(PointAlong(route, 15f) - t.Position, PointAlong(route, 55f) - PointAlong(route, 15f)));
+        float bend = MathF.Abs(SteeringKeys.SignedYaw(PointAlong(route, 15f) - t.Position, PointAlong(route, 55f) - PointAlong(route, 15f)));
         float wanted = bend > 0.9f ? 4f : bend > 0.45f ? 6.5f : bend > 0.2f ? 8f : Cruise;
         if (toGo < 45f) wanted = MathF.Min(wanted, 4f);
         if (overtaking > 0f) wanted = MathF.Min(wanted, 4f);
@@ -80,29 +81,7 @@ public sealed class RouteDriver(GameFixture game)
         return route[^1];
     }
 
-    /// <summary>The turn from one direction to another seen from above, in radians, positive to the right.</summary>
-    public static float SignedYaw(Vector3 from, Vector3 to)
-    {
-        float a = MathF.Atan2(from.X, from.Z), b = MathF.Atan2(to.X, to.Z);
-        float d = b - a;
-        while (d > MathF.PI) d -= 2f * MathF.PI;
-        while (d < -MathF.PI) d += 2f * MathF.PI;
-        return d;
-    }
-
-    // The steering keys are all or nothing: held for a share of the frames equal to the wanted steer, which the
-    // wheels' own turning speed smooths into that angle.
-    public void Keys(float steer, float accel)
-    {
-        steerDebt = Math.Clamp(steerDebt + steer, -1.5f, 1.5f);
-        bool right = steerDebt > 0.5f, left = steerDebt < -0.5f;
-        if (right) steerDebt -= 1f;
-        if (left) steerDebt += 1f;
-        game.Input.SetKey(KeyCode.D, right);
-        game.Input.SetKey(KeyCode.A, left);
-        game.Input.SetKey(KeyCode.W, accel > 0f);
-        game.Input.SetKey(KeyCode.S, accel < 0f);
-    }
+    public void Keys(float steer, float accel) => keys.Set(steer, accel);
 
     public void Release() => Keys(0f, 0f);
 }

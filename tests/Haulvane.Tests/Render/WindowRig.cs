@@ -51,7 +51,39 @@ public sealed class WindowRig : IDisposable
         return capture.Result ?? throw new InvalidOperationException("The frame was not drawn.");
     }
 
-    sealed class Capture(SceneRenderer scene, FontService fonts, IOverlayDrawer? overlay) : IFrameDrawer
+    /// <summary>
+    /// A frame of the whole game at a window size, its interface laid out for that size as the desktop host does;
+    /// the window goes back to its own size afterwards.
+    /// </summary>
+    public Pixels GameFrame(HeadlessHost host, IOverlayDrawer overlay, int width = 1280, int height = 720)
+    {
+        Raylib.SetWindowSize(width, height);
+        // The window takes its new size over the next frames it shows.
+        for (int i = 0; i < 10 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height || i < 2); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+        try
+        {
+            foreach (var root in Haulvane.Engine.UI.UIRoot.ShownIn(host.World)) root.ScreenSize = new System.Numerics.Vector2(width, height);
+            if (Haulvane.Engine.UI.UIRoot.ShownIn(host.World) is { Count: > 0 } roots) Fonts.LayoutScale = roots[0].ScaleFactor;
+            var capture = new Capture(Scene, Fonts, overlay, width, height);
+            host.Loop.Render.ScreenWidth = width;
+            host.Loop.Render.ScreenHeight = height;
+            host.Loop.Drawer = capture;
+            host.Step();
+            host.Loop.Drawer = null;
+            return capture.Result ?? throw new InvalidOperationException("The frame was not drawn.");
+        }
+        finally
+        {
+            Fonts.LayoutScale = 1f;
+            Raylib.SetWindowSize(Width, Height);
+        }
+    }
+
+    sealed class Capture(SceneRenderer scene, FontService fonts, IOverlayDrawer? overlay, int width = Width, int height = Height) : IFrameDrawer
     {
         public Pixels? Result;
 
@@ -59,7 +91,7 @@ public sealed class WindowRig : IDisposable
         {
             Raylib.BeginDrawing();
             scene.Draw(world);
-            overlay?.DrawOverlay(new OverlayContext(fonts, scene) { Width = Width, Height = Height });
+            overlay?.DrawOverlay(new OverlayContext(fonts, scene) { Width = width, Height = height });
             Rlgl.DrawRenderBatchActive();
             Result = Pixels.FromScreen();
             Raylib.EndDrawing();

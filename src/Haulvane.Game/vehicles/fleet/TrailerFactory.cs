@@ -68,7 +68,7 @@ public static class TrailerFactory
             obj.SetActive(false);
             controller.Cargo.Add(obj);
         }
-        controller.ItemSpawnerGroups.AddRange(Spawners(controller.Cargo[^1].Transform, crates));
+        controller.ItemSpawnerGroups.AddRange(Spawners(controller.Cargo[^1].Transform, crates, parked: false));
         root.AddComponent(controller);
         return controller;
     }
@@ -93,22 +93,42 @@ public static class TrailerFactory
         Part(t, "Look", mesh, new Material("Parked trailer look"));
         if (TrailerModel.LookBox(kind) is { } box) AddBox(t, "Load", box);
         var link = new GameObject("Link", t) { Layer = GameLayers.PlaceholderTrailer };
-        return (root, link.Transform, kind == TrailerLook.Flatbed ? Spawners(t, crates) : new());
+        return (root, link.Transform, kind == TrailerLook.Flatbed ? Spawners(t, crates, parked: true) : new());
     }
 
-    /// <summary>Two cargo sets on a flatbed: crates at every slot, or pallets on the front slots only.</summary>
-    static List<List<RandomItemSpawner>> Spawners(Transform bed, CargoItemTemplates crates)
+    /// <summary>
+    /// The cargo sets of a flatbed: crates at every slot, pallets on the front slots only, and the set the
+    /// forklift loads, one a lane along the left of the deck. A parked trailer has that last set waiting on the
+    /// ground beside it, facing the deck, each in line with its slot.
+    /// </summary>
+    static List<List<RandomItemSpawner>> Spawners(Transform bed, CargoItemTemplates crates, bool parked)
     {
         var all = new List<RandomItemSpawner>();
-        for (int i = 0; i < TrailerModel.CrateSlots.Length; i++)
+        for (int i = 0; i < TrailerModel.CrateSlots.Length; i++) all.Add(Spawner(bed, "Spawner " + i, TrailerModel.CrateSlots[i], Quaternion.Identity, crates.Templates));
+        // The forklift loads pallets.
+        var pallets = crates.Templates.GetRange(CargoItemTemplates.Pallet, 1);
+        var loading = new List<RandomItemSpawner>();
+        for (int i = 0; i < TrailerModel.LoadingSlots.Length; i++)
         {
-            var slot = new GameObject("Spawner " + i, bed) { Layer = bed.GameObject.Layer };
-            slot.Transform.LocalPosition = TrailerModel.CrateSlots[i];
-            var spawner = slot.AddComponent<RandomItemSpawner>();
-            spawner.PossibleSpawns.AddRange(crates.Templates);
-            all.Add(spawner);
+            var slot = TrailerModel.LoadingSlots[i];
+            loading.Add(parked
+                ? Spawner(bed, "Waiting cargo " + i, new Vector3(-TrailerModel.LoadingDistance, TrailerModel.LoadingHeight, slot.Z), Rot.Euler(0f, 90f, 0f), pallets)
+                : Spawner(bed, "Loaded cargo " + i, slot, Quaternion.Identity, pallets));
         }
-        return [all, all.GetRange(0, 4)];
+        return [all, all.GetRange(0, 4), loading];
+    }
+
+    /// <summary>The index of the cargo set the forklift loads.</summary>
+    public const int LoadingGroup = 2;
+
+    static RandomItemSpawner Spawner(Transform bed, string name, Vector3 at, Quaternion rotation, List<Prefab> items)
+    {
+        var slot = new GameObject(name, bed) { Layer = bed.GameObject.Layer };
+        slot.Transform.LocalPosition = at;
+        slot.Transform.LocalRotation = rotation;
+        var spawner = slot.AddComponent<RandomItemSpawner>();
+        spawner.PossibleSpawns.AddRange(items);
+        return spawner;
     }
 
     static void AddBox(Transform parent, string name, (Vector3 Center, Vector3 Size) box)

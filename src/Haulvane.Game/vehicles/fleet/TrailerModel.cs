@@ -43,6 +43,15 @@ public sealed class TrailerModel
     };
 
     /// <summary>Where the crates of a flatbed stand: two rows along the deck, as item spawner slots.</summary>
+    /// <summary>The places the forklift loads, one a lane down the left of the deck, front first.</summary>
+    public static readonly Vector3[] LoadingSlots =
+    [
+        new(-0.62f, DeckTop + 0.6f, -2.0f), new(-0.62f, DeckTop + 0.6f, -4.4f),
+        new(-0.62f, DeckTop + 0.6f, -6.8f), new(-0.62f, DeckTop + 0.6f, -9.2f),
+    ];
+    /// <summary>How far left of the trailer's centre line the cargo waits for the forklift, and at what height (from the king pin).</summary>
+    public const float LoadingDistance = Width / 2f + 4.5f, LoadingHeight = -PinHeight + 0.55f;
+
     public static readonly Vector3[] CrateSlots =
     [
         new(-0.62f, DeckTop + 0.6f, -2.0f), new(0.62f, DeckTop + 0.6f, -2.0f),

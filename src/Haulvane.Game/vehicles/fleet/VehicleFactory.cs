@@ -60,7 +60,12 @@ public static class VehicleFactory
         AddTurnSignals(root, t, model, damage);
         AddWipers(root, t, model, damage);
         if (model.MirrorGlass is { } mirror) damage.Excluded.UnionWith(RearMirrors.Add(root, mirror).Panes);
-        if (model.Forks != null) damage.Excluded.Add(Part(t, "Forks", model.Forks, new Material("Forks")));
+        if (model.Forks != null)
+        {
+            var forks = Part(t, "Forks", model.Forks, new Material("Forks"));
+            damage.Excluded.Add(forks);
+            root.AddComponent<Forklift>().Forks = forks.Transform;
+        }
 
         var controller = root.AddComponent<VehicleController>();
         AddWheels(spec, model, t, controller, damage);
@@ -80,6 +85,7 @@ public static class VehicleFactory
         rear.Lamps = taillights.SharedMaterial;
         rear.ReversingLamps = reversing.SharedMaterial;
         root.AddComponent<VehicleTireEffects>();
+        root.AddComponent<Missions.WaterCollisionHandler>();
         var audio = root.AddComponent<VehicleAudio>();
         SirenHandler? siren = spec.HasSiren ? AddSiren(model, t, audio, damage, lamps.SirenLights) : null;
 
