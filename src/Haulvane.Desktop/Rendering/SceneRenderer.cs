@@ -70,6 +70,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles drawn in the last frame, the sky's included.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>The GPU copy of an engine texture, shared with the UI.</summary>
     public Texture2D GetTexture(Texture texture) => textures.Get(texture);
@@ -86,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         DrawCalls = 0;
+        Triangles = 0;
         meshes.BeginFrame();
         textures.CollectReleased();
         if (frame % 600 == 0) ForgetIdleBatches();
@@ -184,6 +187,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float radius = MathF.Min(far * 0.5f, MathF.Max(near * 4f, 10f));
         Raylib.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
         DrawCalls++;
+        Triangles += skyMesh.TriangleCount;
         Rlgl.EnableDepthMask();
     }
 
@@ -276,6 +280,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 for (int i = 0; i < b.Items.Count; i++) instanceMatrices[i] = GlSpace.Model(b.Items[i].Transform.LocalToWorld);
                 Raylib.DrawMeshInstanced(gpu, shader.Material, instanceMatrices, b.Items.Count);
                 DrawCalls++;
+                Triangles += gpu.TriangleCount * b.Items.Count;
             }
             else
             {
@@ -283,6 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(gpu, shader.Material, GlSpace.Model(r.Transform.LocalToWorld));
                     DrawCalls++;
+                    Triangles += gpu.TriangleCount;
                 }
             }
             if (b.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -306,6 +312,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu, lit.Material, GlSpace.Model(r.Transform.LocalToWorld));
             DrawCalls++;
+            Triangles += gpu.TriangleCount;
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndBlendMode();

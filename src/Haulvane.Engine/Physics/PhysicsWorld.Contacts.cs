@@ -110,8 +110,10 @@ public sealed partial class PhysicsWorld
         bool dynA = pair.A.BoundRigidbody is { IsKinematic: false };
         bool dynB = pair.B.BoundRigidbody is { IsKinematic: false };
         if (!dynA && !dynB) return;
-        bool wantA = Wants(pair.A, CallbackKind.Collision);
-        bool wantB = Wants(pair.B, CallbackKind.Collision);
+        // Per phase: a contact that rests stays for many steps, and only a listener of the stay needs those events.
+        var kind = phase switch { CollisionPhase.Enter => Callbacks.CollisionEnter, CollisionPhase.Stay => Callbacks.CollisionStay, _ => Callbacks.CollisionExit };
+        bool wantA = Wants(pair.A, kind);
+        bool wantB = Wants(pair.B, kind);
         if (!wantA && !wantB) return;
 
         var at = pair.PointCount > 0 ? pair.Points[0].Point : pair.A.Transform.Position;
@@ -132,11 +134,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static void Send(Collider self, Collision collision, CollisionPhase phase)
+    void Send(Collider self, Collision collision, CollisionPhase phase)
     {
         foreach (var target in Receivers(self))
         {
-            foreach (var comp in target.Components.ToArray())
+            // A copy, as a callback may add or remove components; pooled, as contacts are sent every step.
+            var copy = CopyComponents(target);
+            foreach (var comp in copy)
             {
                 if (!comp.IsActiveAndEnabled) continue;
                 try
@@ -153,7 +157,23 @@ public sealed partial class PhysicsWorld
                     Log.Error($"{comp.Name}: OnCollision{phase} threw {e}");
                 }
             }
+            Recycle(copy);
         }
+    }
+
+    readonly Stack<List<Component>> componentCopies = new();
+
+    List<Component> CopyComponents(GameObject target)
+    {
+        var copy = componentCopies.Count > 0 ? componentCopies.Pop() : new List<Component>();
+        copy.AddRange(target.Components);
+        return copy;
+    }
+
+    void Recycle(List<Component> copy)
+    {
+        copy.Clear();
+        componentCopies.Push(copy);
     }
 
     /// <summary>The collider's own object, and the body's object when the collider sits on a child.</summary>
@@ -221,18 +241,20 @@ public sealed partial class PhysicsWorld
         (triggerPairs, previousTriggerPairs) = (previousTriggerPairs, triggerPairs);
     }
 
-    static void SendTrigger(Pair pair, CollisionPhase phase)
+    void SendTrigger(Pair pair, CollisionPhase phase)
     {
         SendTrigger(pair.A, pair.B, phase);
         SendTrigger(pair.B, pair.A, phase);
     }
 
-    static void SendTrigger(Collider self, Collider other, CollisionPhase phase)
+    void SendTrigger(Collider self, Collider other, CollisionPhase phase)
     {
-        if (!Wants(self, CallbackKind.Trigger)) return;
+        if (!Wants(self, Callbacks.Trigger)) return;
         foreach (var target in Receivers(self))
         {
-            foreach (var comp in target.Components.ToArray())
+            // A copy, as a callback may add or remove components; pooled, as contacts are sent every step.
+            var copy = CopyComponents(target);
+            foreach (var comp in copy)
             {
                 if (!comp.IsActiveAndEnabled) continue;
                 try
@@ -249,37 +271,41 @@ public sealed partial class PhysicsWorld
                     Log.Error($"{comp.Name}: OnTrigger{phase} threw {e}");
                 }
             }
+            Recycle(copy);
         }
     }
 
     // ---- who listens ----
 
-    enum CallbackKind { Collision, Trigger }
+    [Flags]
+    enum Callbacks { None = 0, CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4, Trigger = 8 }
 
-    static readonly Dictionary<Type, (bool collision, bool trigger)> listenerCache = new();
+    static readonly Dictionary<Type, Callbacks> listenerCache = new();
 
-    static bool Wants(Collider c, CallbackKind kind)
+    static bool Wants(Collider c, Callbacks kind)
     {
         foreach (var target in Receivers(c))
-            foreach (var comp in target.Components)
-            {
-                var w = ListensTo(comp.GetType());
-                if (kind == CallbackKind.Collision ? w.collision : w.trigger) return true;
-            }
+        {
+            // By index: a foreach over the read-only list would allocate an enumerator for every pair, every step.
+            var components = target.Components;
+            for (int i = 0; i < components.Count; i++)
+                if ((ListensTo(components[i].GetType()) & kind) != 0) return true;
+        }
         return false;
     }
 
-    static (bool collision, bool trigger) ListensTo(Type type)
+    static Callbacks ListensTo(Type type)
     {
         lock (listenerCache)
         {
             if (listenerCache.TryGetValue(type, out var w)) return w;
-            w = (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision)) ||
-                 Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision)) ||
-                 Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision)),
-                 Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) ||
-                 Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)) ||
-                 Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)));
+            w = Callbacks.None;
+            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) w |= Callbacks.CollisionEnter;
+            if (Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))) w |= Callbacks.CollisionStay;
+            if (Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision))) w |= Callbacks.CollisionExit;
+            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) ||
+                Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)) ||
+                Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) w |= Callbacks.Trigger;
             listenerCache[type] = w;
             return w;
         }

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public bool Dusk { get; init; }
     /// <summary>Once in the map, drive this vehicle of the choice, owned or not (for looking at it).</summary>
     public int? Vehicle { get; init; }
+    /// <summary>Start with this graphics quality, 0 (low) to 2 (high), kept as the player's choice; null keeps the saved one.</summary>
+    public int? Quality { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

@@ -17,6 +17,7 @@ public class CommandLineTests
             Assert.Equal(new HostOptions { Headless = true, Frames = 5 }, CommandLine.Parse(["--headless", "--frames=5"]));
             Assert.Equal(new HostOptions(), CommandLine.Parse([]));
             Assert.Equal(new HostOptions { Map = 0, View = "seam", Night = true }, CommandLine.Parse(["--map", "0", "--view=seam", "--night"]));
+            Assert.Equal(new HostOptions { Map = 1, Drive = true, Bench = true, Quality = 1 }, CommandLine.Parse(["--map", "1", "--drive", "--bench", "--quality=medium"]));
         }
         finally
         {
@@ -39,13 +40,17 @@ public class CommandLineTests
     [InlineData("--input-script /no/such/script.txt", "no such file")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--view town", "--view, --night, --dusk and --vehicle need --map 0|1")]
-    [InlineData("--night", "--view, --night, --dusk and --vehicle need --map 0|1")]
-    [InlineData("--dusk", "--view, --night, --dusk and --vehicle need --map 0|1")]
-    [InlineData("--vehicle 3", "--view, --night, --dusk and --vehicle need --map 0|1")]
+    [InlineData("--view town", "--view, --night, --dusk, --vehicle and --quality need --map 0|1")]
+    [InlineData("--night", "--view, --night, --dusk, --vehicle and --quality need --map 0|1")]
+    [InlineData("--dusk", "--view, --night, --dusk, --vehicle and --quality need --map 0|1")]
+    [InlineData("--vehicle 3", "--view, --night, --dusk, --vehicle and --quality need --map 0|1")]
     [InlineData("--map 1 --dusk --night", "--night and --dusk cannot be used together")]
     [InlineData("--map 0 --night=yes", "--night takes no value")]
     [InlineData("--map 0 --view", "--view needs a value")]
+    [InlineData("--quality high", "--view, --night, --dusk, --vehicle and --quality need --map 0|1")]
+    [InlineData("--map 0 --quality ultra", "--quality: 'ultra' must be low, medium or high")]
+    [InlineData("--drive", "--drive needs --map 0|1")]
+    [InlineData("--headless --bench", "--bench measures the window")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("map0", "Unexpected argument 'map0'")]
     public void A_bad_command_line_says_what_is_wrong(string args, string message)
