@@ -151,7 +151,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
 
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(env, eye, near, far);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -159,6 +158,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetLighting(scene, cam, eye, far);
         DrawOpaque(scene, cam);
+        // After the opaque world, on the far plane: the software renderer then shades only the pixels of sky
+        // that show, rather than the whole screen that the world then covers again.
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(env, eye, near, far);
         DrawTransparent(scene, t.Position);
         DrawLines(cam, eye);
         DrawParticles(cam, GlSpace.Point(t.Right), up);
@@ -181,14 +183,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, skySunColor, Rgb(env.SunLight), ShaderUniformDataType.Vec3);
         float sunCos = env.SunDiscSize > 0f ? MathF.Cos(env.SunDiscSize * 0.5f * MathF.PI / 180f) : 2f;
         Raylib.SetShaderValue(sky, skySunCos, sunCos, ShaderUniformDataType.Float);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float radius = MathF.Min(far * 0.5f, MathF.Max(near * 4f, 10f));
         Raylib.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
         DrawCalls++;
         Triangles += skyMesh.TriangleCount;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
