@@ -25,13 +25,11 @@ public static class JitWarmUp
         {
             Assembly assembly;
             try { assembly = Assembly.Load(name); }
-            catch (IOException) { continue; }
+            catch (Exception) { continue; }
             foreach (var type in Types(assembly))
             {
                 if (type.ContainsGenericParameters) continue;
-                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-                foreach (var method in type.GetMethods(all)) Prepare(method);
-                foreach (var constructor in type.GetConstructors(all)) Prepare(constructor);
+                foreach (var method in Methods(type)) Prepare(method);
             }
         }
     }
@@ -40,13 +38,25 @@ public static class JitWarmUp
     {
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>().ToArray(); }
+        catch (Exception) { return []; }
+    }
+
+    static MethodBase[] Methods(Type type)
+    {
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        try { return [.. type.GetMethods(all), .. type.GetConstructors(all)]; }
+        catch (Exception) { return []; }
     }
 
     static void Prepare(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return;
-        // A method the runtime cannot compile ahead (a native stub, say) is simply left for its first call.
-        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidOperationException) { }
+        // A method the runtime cannot compile ahead (a native stub, a missing optional assembly) is simply left for
+        // its first call: on this thread, any exception would end the game.
+        try
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return;
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception) { }
     }
 }
