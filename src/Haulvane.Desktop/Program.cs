@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        JitWarmUp.Start();
         HostOptions options;
         try { options = CommandLine.Parse(args); }
         catch (ArgumentException e)
@@ -69,7 +70,7 @@ public static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"Haulvane starting: seed {seed}, data folder {dataDir}");
-        var launch = new LaunchOptions { Seed = seed, DataDirectory = dataDir, Map = options.Map, View = options.View, Night = options.Night, Dusk = options.Dusk, Vehicle = options.Vehicle, Tanks = options.Tanks, Stop = options.Stop, Headless = options.Headless };
+        var launch = new LaunchOptions { Seed = seed, DataDirectory = dataDir, Map = options.Map, View = options.View, Night = options.Night, Dusk = options.Dusk, Vehicle = options.Vehicle, Tanks = options.Tanks, Stop = options.Stop, Quality = options.Quality, Headless = options.Headless };
         try
         {
             return options.Headless

@@ -26,6 +26,8 @@ public sealed record HostOptions
     public bool Verbose { get; init; }
     public bool ReplayCheck { get; init; }
     public bool Drive { get; init; }
+    public bool Bench { get; init; }
+    public int? Quality { get; init; }
     public bool Help { get; init; }
 }
 
@@ -33,6 +35,7 @@ public sealed record HostOptions
 public static class CommandLine
 {
     public const int DefaultHeadlessFrames = 600;
+    static readonly string[] QualityNames = ["low", "medium", "high"];
 
     public static readonly string Usage =
         """
@@ -52,7 +55,10 @@ public static class CommandLine
           --stop KIND          with --map 0|1: once in the map, stand the vehicle at the first fuel, diner or motel
           --headless           no window: run the frames and print frame-time figures and the final state's hash
           --replay-check       with --headless: run twice from the same starting store; exit 1 when the states differ
-          --drive              with --headless and --map: play the built-in driving script (for soaks and replays)
+          --drive              with --map: play the built-in driving script (for soaks, replays and benchmarks)
+          --quality LEVEL      with --map: start with graphics quality low, medium or high (kept as the choice)
+          --bench              in the window: no frame-rate cap; at the end print the frame rate, the median and
+                               worst frame, and the triangles and draw calls a frame, of the run's second half
           --verbose            show every log line on the console, debug lines too
           --help               show this text
         """;
@@ -159,6 +165,18 @@ public static class CommandLine
                     NoValue();
                     o = o with { Drive = true };
                     break;
+                case "--bench":
+                    NoValue();
+                    o = o with { Bench = true };
+                    break;
+                case "--quality":
+                {
+                    string level = Value();
+                    int index = Array.IndexOf(QualityNames, level);
+                    if (index < 0) throw new ArgumentException($"--quality: '{TextEscape.Excerpt(level)}' must be low, medium or high.");
+                    o = o with { Quality = index };
+                    break;
+                }
                 case "--help":
                 case "-h":
                     NoValue();
@@ -170,11 +188,13 @@ public static class CommandLine
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
         if (o.ScreenshotEvery != null && o.Screenshot == null) throw new ArgumentException("--screenshot-every needs --screenshot FILE to name the pictures.");
-        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null || o.Tanks != null || o.Stop != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk, --vehicle, --tanks and --stop need --map 0|1|test.");
+        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null || o.Tanks != null || o.Stop != null || o.Quality != null) && o.Map == null)
+            throw new ArgumentException("--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1|test.");
         if (o.Night && o.Dusk) throw new ArgumentException("--night and --dusk cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");
-        if (o.Drive && (!o.Headless || o.Map == null)) throw new ArgumentException("--drive needs --headless and --map 0|1.");
+        if (o.Drive && o.Map == null) throw new ArgumentException("--drive needs --map 0|1.");
+        if (o.Bench && o.Headless) throw new ArgumentException("--bench measures the window; --headless prints its own figures.");
         if (o.Drive && o.InputScript != null) throw new ArgumentException("--drive plays its own script; it cannot be used with --input-script.");
         return o;
     }

@@ -21,7 +21,8 @@ public static class DesktopHost
     public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script, Stopwatch sinceStart)
     {
         RaylibLog.RouteIntoOurLog();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // A bench run draws as fast as it can: no vsync, no frame cap.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Haulvane");
         if (!Raylib.IsWindowReady())
         {
@@ -30,7 +31,7 @@ public static class DesktopHost
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Bench ? 0 : 60);
         FontService fonts;
         try { fonts = new FontService(Path.Combine(AppContext.BaseDirectory, "content", "fonts")); }
         catch (FontException e)
@@ -69,8 +70,9 @@ public static class DesktopHost
         Log.Debug($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
 
         var stats = new WindowFrameStats();
+        var bench = options.Bench ? new WindowBench() : null;
         var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
-        var windowSettings = new WindowSettings();
+        var windowSettings = new WindowSettings(vsyncAllowed: !options.Bench);
         while (!Raylib.WindowShouldClose())
         {
             windowSettings.Apply(world, renderer);
@@ -85,6 +87,7 @@ public static class DesktopHost
             // A script counts in frames: its frames are sixtieths of a second of play, however fast the window draws.
             loop.Step(options.InputScript != null ? ScriptFrame : frameSeconds);
             stats.Add(frameSeconds, renderer.DrawCalls);
+            bench?.Add(frameSeconds * 1000.0, renderer.Triangles, renderer.DrawCalls);
             audio.Update(frameSeconds);
             if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
@@ -92,6 +95,7 @@ public static class DesktopHost
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
         Log.Info("Window: " + stats);
+        if (bench != null) Console.Out.WriteLine(bench);
         world.ApplicationQuit();
         audio.Stop();
         renderer.Dispose();

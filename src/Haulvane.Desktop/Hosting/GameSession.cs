@@ -39,6 +39,7 @@ public sealed class GameSession : IDisposable
         // A write that fails during play is held and retried; it never stops the game.
         prefs = new GuardedPrefs(SqlitePrefs.Open(launch.DataDirectory));
         world.Services.Set<IPrefs>(prefs);
+        if (launch.Quality is int quality) prefs.SetInt(RenderQuality.PrefsKey, quality);
         world.Services.Set<IPlatformServices>(platform);
         if (measurer != null) world.Services.Set(measurer);
         world.Services.Set(new AdvertSetup(LoadAdvertSettings(), launch.DataDirectory, AdvertSettings.ShippedFolder));

@@ -12,7 +12,7 @@ namespace Haulvane.Desktop.Hosting;
 /// as they change, and keeps the
 /// cursor inside the window while the mouse steers. F11 flips the stored full-screen setting.
 /// </summary>
-public sealed class WindowSettings
+public sealed class WindowSettings(bool vsyncAllowed = true)
 {
     bool? vsync;
 
@@ -22,7 +22,8 @@ public sealed class WindowSettings
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.Toggle(prefs, PlayerSettings.FullScreenKey, PlayerSettings.FullScreen(prefs));
         bool full = PlayerSettings.FullScreen(prefs);
         if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-        bool sync = PlayerSettings.VSync(prefs);
+        // A bench run keeps it off whatever the settings say.
+        bool sync = vsyncAllowed && PlayerSettings.VSync(prefs);
         if (sync != vsync)
         {
             if (sync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

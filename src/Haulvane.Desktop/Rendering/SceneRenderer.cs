@@ -70,6 +70,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles drawn in the last frame, the sky's included.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>The GPU copy of an engine texture, shared with the UI.</summary>
     public Texture2D GetTexture(Texture texture) => textures.Get(texture);
@@ -97,6 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         DrawCalls = 0;
+        Triangles = 0;
         meshes.BeginFrame();
         textures.CollectReleased();
         if (frame % 600 == 0) ForgetIdleBatches();
@@ -196,7 +199,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
 
-        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(env, eye, near, far);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -204,6 +206,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetLighting(scene, cam, eye, far);
         DrawOpaque(scene, cam);
+        // After the opaque world, on the far plane: the software renderer then shades only the pixels of sky
+        // that show, rather than the whole screen that the world then covers again.
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(env, eye, near, far);
         DrawTransparent(scene, t.Position);
         DrawLines(cam, eye);
         DrawParticles(cam, GlSpace.Point(t.Right), up);
@@ -226,13 +231,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, skySunColor, Rgb(env.SunLight), ShaderUniformDataType.Vec3);
         float sunCos = env.SunDiscSize > 0f ? MathF.Cos(env.SunDiscSize * 0.5f * MathF.PI / 180f) : 2f;
         Raylib.SetShaderValue(sky, skySunCos, sunCos, ShaderUniformDataType.Float);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float radius = MathF.Min(far * 0.5f, MathF.Max(near * 4f, 10f));
         Raylib.DrawMesh(skyMesh, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
         DrawCalls++;
+        Triangles += skyMesh.TriangleCount;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
@@ -324,6 +331,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 for (int i = 0; i < b.Items.Count; i++) instanceMatrices[i] = GlSpace.Model(b.Items[i].Transform.LocalToWorld);
                 Raylib.DrawMeshInstanced(gpu, shader.Material, instanceMatrices, b.Items.Count);
                 DrawCalls++;
+                Triangles += gpu.TriangleCount * b.Items.Count;
             }
             else
             {
@@ -331,6 +339,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(gpu, shader.Material, GlSpace.Model(r.Transform.LocalToWorld));
                     DrawCalls++;
+                    Triangles += gpu.TriangleCount;
                 }
             }
             if (b.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -354,6 +363,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu, lit.Material, GlSpace.Model(r.Transform.LocalToWorld));
             DrawCalls++;
+            Triangles += gpu.TriangleCount;
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndBlendMode();

@@ -94,6 +94,9 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale);
 
+    /// <summary>Shapes built ahead for a static collider at this world scale, if there are any; see <see cref="MeshCollider.PrepareShapes"/>.</summary>
+    internal virtual bool TakePreparedShapes(List<RigidBodyShape> into, Vector3 scale) => false;
+
     /// <summary>Wraps a shape built around the origin so that it sits at the given pose in its body.</summary>
     internal static RigidBodyShape Place(RigidBodyShape shape, Quaternion rotation, Vector3 offset)
     {

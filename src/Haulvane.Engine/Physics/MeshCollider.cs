@@ -9,6 +9,7 @@ public sealed class MeshCollider : Collider
 {
     Vector3[] vertices = Array.Empty<Vector3>();
     int[] indices = Array.Empty<int>();
+    PreparedShapes? prepared;
 
     public IReadOnlyList<Vector3> Vertices => vertices;
     public IReadOnlyList<int> Indices => indices;
@@ -25,10 +26,50 @@ public sealed class MeshCollider : Collider
             if ((uint)i >= (uint)meshVertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {meshVertices.Length} vertices.", nameof(triangleIndices));
         vertices = meshVertices;
         indices = triangleIndices;
+        prepared = null;
         MarkDirty();
     }
 
-    internal override void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale)
+    /// <summary>
+    /// Starts building the shapes of a static mesh collider that is off, on a worker thread, so that switching it
+    /// on later only adds them (big ground tiles streamed in while driving). Nothing happens when they are being
+    /// built already, or when the collider is on.
+    /// </summary>
+    public void PrepareShapes()
+    {
+        if (prepared != null || Body != null || vertices.Length == 0) return;
+        prepared = StartBuilding(vertices, indices, Transform.LossyScale);
+    }
+
+    // Its own method: the worker's closure would otherwise be made on every call, also those that return at once.
+    // The worker reads these arrays and this scale only: SetTriangles replaces the arrays, it never changes them.
+    static PreparedShapes StartBuilding(Vector3[] vertices, int[] indices, Vector3 scale) => new(scale, () =>
+    {
+        var shapes = new List<RigidBodyShape>();
+        Build(shapes, vertices, indices, Quaternion.Identity, Vector3.Zero, scale);
+        return shapes;
+    });
+
+    /// <summary>Whether shapes built ahead are waiting for the collider to switch on, and the worker is done with them.</summary>
+    internal bool HasBuiltShapesAhead => prepared is { IsBuilt: true };
+
+    /// <summary>Lets go of shapes built ahead (the collider went far away); a worker still building finishes unseen.</summary>
+    public void ReleasePreparedShapes() => prepared = null;
+
+    internal override bool TakePreparedShapes(List<RigidBodyShape> into, Vector3 scale)
+    {
+        if (prepared == null) return false;
+        var ready = prepared;
+        prepared = null;
+        if (ready.Scale != scale) return false;
+        ready.TakeInto(into);
+        return true;
+    }
+
+    internal override void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale) =>
+        Build(into, vertices, indices, rotation, position, scale);
+
+    static void Build(List<RigidBodyShape> into, Vector3[] vertices, int[] indices, Quaternion rotation, Vector3 position, Vector3 scale)
     {
         if (vertices.Length == 0) return;
         var placed = new JVector[vertices.Length];

@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public int? Tanks { get; init; }
     /// <summary>Once in the map, stand the vehicle at the first service place of this kind ("fuel", "diner", "motel").</summary>
     public string? Stop { get; init; }
+    /// <summary>Start with this graphics quality, 0 (low) to 2 (high), kept as the player's choice; null keeps the saved one.</summary>
+    public int? Quality { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

@@ -48,8 +48,11 @@ public sealed class PlayerBindings
         Log.Warning("The saved key bindings are not used, the defaults are: " + LoadProblem);
     }
 
+    // Read for every bound axis every frame, so the untuned defaults are made once.
+    static readonly AxisTuning TriggerDefault = new(AxisTuning.TriggerDeadZone, false), StickDefault = new(AxisTuning.DefaultDeadZone, false);
+
     public AxisTuning Tuning(GamepadAxis axis) => axes.TryGetValue(axis, out var t) ? t
-        : new AxisTuning(PadInput.IsTrigger(axis) ? AxisTuning.TriggerDeadZone : AxisTuning.DefaultDeadZone, false);
+        : PadInput.IsTrigger(axis) ? TriggerDefault : StickDefault;
 
     public string SetTuning(GamepadAxis axis, AxisTuning tuning)
     {

@@ -138,6 +138,8 @@ public sealed class TimeTransition : Component
         }
     }
 
+    readonly string?[] clockTexts = new string?[24 * 60];
+
     /// <summary>The minute of the day on the game clock, 0 to 1439.</summary>
     public int Minute => (int)(Hour * 60f) % (24 * 60);
 
@@ -147,7 +149,8 @@ public sealed class TimeTransition : Component
         get
         {
             int minutes = Minute;
-            return $"{minutes / 60:00}:{minutes % 60:00}";
+            // Made once a minute of the day: the HUD asks every time the minute turns.
+            return clockTexts[minutes] ??= $"{minutes / 60:00}:{minutes % 60:00}";
         }
     }
 

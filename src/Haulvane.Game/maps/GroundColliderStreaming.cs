@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine;
 using Haulvane.Game.Save;
@@ -8,24 +9,36 @@ namespace Haulvane.Game.Maps;
 /// <summary>
 /// Keeps the ground solid around the main camera (which follows the player) and lets go of it far away: a map's
 /// whole ground is hundreds of thousands of triangles, too many to keep in the physics world at once. Roads and
-/// buildings stay solid everywhere. Without a camera (tools, tests) every tile stays solid.
+/// buildings stay solid everywhere. Without a camera (tools, tests) every tile stays solid. A tile coming near has its
+/// shapes built on a worker thread first, so the frame that makes it solid only adds them.
 /// </summary>
 public sealed class GroundColliderStreaming : Component
 {
     public float EnableDistance = 450f;
     public float DisableDistance = 650f;
+    /// <summary>Tiles this close have their shapes built ahead; well beyond the distance a truck covers between refreshes.</summary>
+    public float PrepareDistance = 600f;
+    /// <summary>
+    /// Tiles this close turn solid in the refresh that finds them; farther ones in the enable distance one a frame,
+    /// so level entry does not add a dozen tiles in one frame. Beyond half a tile's diagonal, so the tile under the
+    /// camera is always solid at once.
+    /// </summary>
+    public float AtOnceDistance = 250f;
     public float RefreshInterval = 0.25f;
     /// <summary>Side of a wrapping map, measured across its edges; 0 when it does not wrap.</summary>
     public float WrapSize;
 
-    public readonly List<(GameObject Tile, Vector2 Centre)> Tiles = new();
+    public readonly List<(GameObject Tile, MeshCollider Collider, Vector2 Centre)> Tiles = new();
     private float _untilRefresh;
+    private bool[] _solid = [];
+    private readonly Queue<int> _waiting = new();
 
     // At once when the map is switched on, so that far tiles never enter the physics world.
     protected override void OnEnable() => Refresh();
 
     protected override void Update()
     {
+        if (_waiting.TryDequeue(out int next)) SetSolid(next, true);
         _untilRefresh -= Time.DeltaTime;
         if (_untilRefresh > 0f) return;
         _untilRefresh = RefreshInterval;
@@ -35,12 +48,34 @@ public sealed class GroundColliderStreaming : Component
     public void Refresh()
     {
         if (RenderWorld.Of(GameObject.World).MainCamera is not { } camera) return;
+        if (_solid.Length != Tiles.Count) _solid = new bool[Tiles.Count];
         Vector3 eye = camera.Transform.Position;
-        foreach ((GameObject tile, Vector2 centre) in Tiles)
+        _waiting.Clear();
+        for (int i = 0; i < Tiles.Count; i++)
         {
+            (GameObject tile, MeshCollider collider, Vector2 centre) = Tiles[i];
             float d = MapWrap.Distance(centre, new Vector2(eye.X, eye.Z), WrapSize);
-            if (d < EnableDistance) tile.SetActive(true);
-            else if (d > DisableDistance) tile.SetActive(false);
+            if (d > DisableDistance)
+            {
+                collider.ReleasePreparedShapes();
+                SetSolid(i, false);
+                continue;
+            }
+            if (d < PrepareDistance) collider.PrepareShapes();
+            if (_solid[i]) continue;
+            if (d < AtOnceDistance) SetSolid(i, true);
+            else
+            {
+                // Held off until its frame comes (a map just switched on has every tile on).
+                tile.SetActive(false);
+                if (d < EnableDistance) _waiting.Enqueue(i);
+            }
         }
+    }
+
+    private void SetSolid(int index, bool solid)
+    {
+        _solid[index] = solid;
+        Tiles[index].Tile.SetActive(solid);
     }
 }

@@ -70,9 +70,10 @@ public static class WorldColliders
                         indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
                     }
                 var tile = new GameObject(string.Create(CultureInfo.InvariantCulture, $"Terrain {x0 / TileCells},{z0 / TileCells}"), streaming.Transform) { Layer = GameLayers.Terrain };
-                tile.AddComponent<MeshCollider>().SetTriangles(vertices, indices);
+                var collider = tile.AddComponent<MeshCollider>();
+                collider.SetTriangles(vertices, indices);
                 Vector3 centre = (vertices[0] + vertices[^1]) / 2f;
-                streaming.Tiles.Add((tile, new Vector2(centre.X, centre.Z)));
+                streaming.Tiles.Add((tile, collider, new Vector2(centre.X, centre.Z)));
             }
     }
 }

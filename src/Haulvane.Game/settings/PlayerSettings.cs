@@ -40,9 +40,15 @@ public static class PlayerSettings
     }
 
     /// <summary>A speed in mph as the player reads it.</summary>
-    public static string Speed(IPrefs prefs, float mph) => Kilometres(prefs)
-        ? Mathx.RoundToInt(mph * KilometresPerMile).ToString(System.Globalization.CultureInfo.InvariantCulture) + " km/h"
-        : Mathx.RoundToInt(mph).ToString(System.Globalization.CultureInfo.InvariantCulture) + " mph";
+    public static string Speed(IPrefs prefs, float mph) => Format(Reading(prefs, mph));
+
+    /// <summary>The whole number shown for a speed in mph, and whether it is in km/h.</summary>
+    public static (int Value, bool Kilometres) Reading(IPrefs prefs, float mph) => Kilometres(prefs)
+        ? (Mathx.RoundToInt(mph * KilometresPerMile), true)
+        : (Mathx.RoundToInt(mph), false);
+
+    public static string Format((int Value, bool Kilometres) reading) =>
+        reading.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + (reading.Kilometres ? " km/h" : " mph");
 
     /// <summary>Flips an on/off setting in the store; a store that cannot be written is logged and the setting stays.</summary>
     public static void Toggle(IPrefs prefs, string key, bool now)

@@ -18,6 +18,8 @@ public sealed class IngameLabelManager : Component
     public UILabel? SirenLabel;
     public bool SpeedLabelManualUpdate;
     public bool SirenLabelManualUpdate = true;
+    (int Value, bool Kilometres) shownReading;
+    string? shownText;
 
     /// <summary>Whether the in-game screen is topmost; the labels follow the game only then.</summary>
     public Func<bool> IsIngameTopmost = () => true;
@@ -49,9 +51,19 @@ public sealed class IngameLabelManager : Component
                 break;
             case LabelType.Speed:
                 if (SpeedLabel == null) return;
-                string text = string.IsNullOrEmpty(ForceLabel)
-                    ? "[b]Speed:[/b] " + Settings.PlayerSettings.Speed(Prefs, MathF.Abs(Speed()))
-                    : ForceLabel;
+                string text;
+                if (string.IsNullOrEmpty(ForceLabel))
+                {
+                    // The text is made again only when the number or the unit shown changes: this runs every frame.
+                    var reading = Settings.PlayerSettings.Reading(Prefs, MathF.Abs(Speed()));
+                    if (reading != shownReading || shownText == null)
+                    {
+                        shownReading = reading;
+                        shownText = "[b]Speed:[/b] " + Settings.PlayerSettings.Format(reading);
+                    }
+                    text = shownText;
+                }
+                else text = ForceLabel;
                 // only a change is worth a log line; the label is refreshed every frame
                 if (text == SpeedLabel.Text) return;
                 SpeedLabel.Text = text;

@@ -28,7 +28,7 @@ public sealed partial class VehicleManager
 
         if (FramesSinceLastFlush % 2 == 0 && IsInVehicleMode)
         {
-            UpdateSpeedLabel(v.ToString("F0", CultureInfo.InvariantCulture));
+            UpdateSpeedLabel(WholeNumberText.Rounded(v));
             UpdateSpeedBar(v, car.GetMaxSpeed());
         }
 
@@ -42,6 +42,8 @@ public sealed partial class VehicleManager
     static bool IsPossibleSpeed(float mph, VehicleHandler car) =>
         mph <= MathF.Max(car.GetMaxSpeed(), 1f) * MphPerMetrePerSecond * ImpossibleSpeedFactor;
 
+    double shownDistanceHundredths = double.NaN;
+
     void Flush(float dt)
     {
         float d = DriveDistanceSinceLastFlush / 3600f;
@@ -49,7 +51,13 @@ public sealed partial class VehicleManager
         TotalDriveDistance += d;
         TotalDriveDistanceSession += d;
         if (Active is { } vehicle) vehicle.Mileage += d;
-        UpdateDriveDistanceLabel(TotalDriveDistance.ToString("F2", CultureInfo.InvariantCulture));
+        // A new text only when the hundredths shown change (the float times 100 is exact in a double).
+        double hundredths = Math.Round(TotalDriveDistance * 100.0, MidpointRounding.AwayFromZero);
+        if (hundredths != shownDistanceHundredths)
+        {
+            shownDistanceHundredths = hundredths;
+            UpdateDriveDistanceLabel(TotalDriveDistance.ToString("F2", CultureInfo.InvariantCulture));
+        }
         // Food and sleep go with the time the flush covers, so a faster frame rate does not drain them faster.
         DrainConsumables(d, TimeSinceLastFlush, WaterAmountSinceLastFlush);
 

@@ -20,6 +20,7 @@ public class CommandLineTests
             Assert.Equal(new HostOptions { Frames = 90, Screenshot = "ramp.png", ScreenshotEvery = 30 },
                 CommandLine.Parse(["--frames", "90", "--screenshot", "ramp.png", "--screenshot-every=30"]));
             Assert.Equal(Path.Combine("strip", "ramp-000060.png"), CommandLine.StripPath("strip/ramp.png", 60));
+            Assert.Equal(new HostOptions { Map = 1, Drive = true, Bench = true, Quality = 1 }, CommandLine.Parse(["--map", "1", "--drive", "--bench", "--quality=medium"]));
         }
         finally
         {
@@ -42,11 +43,11 @@ public class CommandLineTests
     [InlineData("--input-script /no/such/script.txt", "no such file")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--view town", "--view, --night, --dusk, --vehicle, --tanks and --stop need --map 0|1")]
-    [InlineData("--night", "--view, --night, --dusk, --vehicle, --tanks and --stop need --map 0|1")]
-    [InlineData("--dusk", "--view, --night, --dusk, --vehicle, --tanks and --stop need --map 0|1")]
-    [InlineData("--vehicle 3", "--view, --night, --dusk, --vehicle, --tanks and --stop need --map 0|1")]
-    [InlineData("--tanks 20", "--view, --night, --dusk, --vehicle, --tanks and --stop need --map 0|1")]
+    [InlineData("--view town", "--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1")]
+    [InlineData("--night", "--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1")]
+    [InlineData("--dusk", "--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1")]
+    [InlineData("--vehicle 3", "--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1")]
+    [InlineData("--tanks 20", "--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1")]
     [InlineData("--map 0 --tanks 101", "--tanks: 101 must be at most 100")]
     [InlineData("--map 0 --stop bank", "--stop: 'bank' is not fuel, diner or motel")]
     [InlineData("--map 1 --dusk --night", "--night and --dusk cannot be used together")]
@@ -54,6 +55,10 @@ public class CommandLineTests
     [InlineData("--map 0 --view", "--view needs a value")]
     [InlineData("--screenshot-every 10", "--screenshot-every needs --screenshot FILE")]
     [InlineData("--screenshot-every 0 --screenshot shot.png --frames 3", "--screenshot-every: 0 must be at least 1")]
+    [InlineData("--quality high", "--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1")]
+    [InlineData("--map 0 --quality ultra", "--quality: 'ultra' must be low, medium or high")]
+    [InlineData("--drive", "--drive needs --map 0|1")]
+    [InlineData("--headless --bench", "--bench measures the window")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("map0", "Unexpected argument 'map0'")]
     public void A_bad_command_line_says_what_is_wrong(string args, string message)

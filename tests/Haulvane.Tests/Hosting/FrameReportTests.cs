@@ -12,7 +12,11 @@ public class FrameReportTests
         var bytes = Enumerable.Range(0, 100).Select(i => i < 50 ? 1000L : 0L).ToArray();
         var r = FrameReport.From(ms, bytes);
         Assert.Equal((100, 50.5, 99.0, 100.0, 37.0), (r.Frames, r.MedianMs, r.P99Ms, r.MaxMs, r.FirstFrameMs));
-        Assert.Equal((500.0, 0.0), (r.BytesPerFrame, r.SteadyBytesPerFrame));
+        Assert.Equal((500.0, 0.0, 1.0), (r.BytesPerFrame, r.SteadyBytesPerFrame, r.SteadyZeroAllocationShare));
+        // Frames 51 to 100 hold 37 * i % 101 for i = 51..100: those over 16 ms are counted, the first half's not.
+        Assert.Equal(Enumerable.Range(51, 50).Count(i => i * 37 % 101 > 16), r.SteadySlowFrames);
+        var mixed = FrameReport.From([1, 1, 1, 1], [5, 5, 0, 8]);
+        Assert.Equal((4.5, 4.0, 0.5), (mixed.BytesPerFrame, mixed.SteadyBytesPerFrame, mixed.SteadyZeroAllocationShare));
         Assert.Equal(3.0, FrameReport.From([5, 3, 1], [0, 0, 0]).MedianMs);
         Assert.Equal(default, FrameReport.From([], []));
     }

@@ -105,6 +105,32 @@ public sealed class WorldBuilderTests
     }
 
     [Fact]
+    public void At_level_entry_the_ground_under_the_camera_is_solid_at_once_and_the_rest_near_it_one_tile_a_frame()
+    {
+        var tw = new TestWorld();
+        var eye = new GameObject(tw.World, "Main Camera") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(300f, 60f, -200f);
+        WorldMap world = WorldBuilder.Build(tw.World, ShippedMapTests.Map(0), ShippedRules.Value.Lamps.StreetLamps);
+        var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
+        streaming.Refresh();
+
+        float Away(Vector2 centre) => Vector2.Distance(centre, new Vector2(eye.Transform.Position.X, eye.Transform.Position.Z));
+        var near = streaming.Tiles.Where(t => Away(t.Centre) < streaming.EnableDistance).ToList();
+        var atOnce = near.Where(t => Away(t.Centre) < streaming.AtOnceDistance).ToList();
+        Assert.NotEmpty(atOnce);
+        Assert.True(near.Count > atOnce.Count + 2, "the test needs tiles that wait");
+        Assert.All(streaming.Tiles, t => Assert.Equal(atOnce.Contains(t), t.Tile.ActiveSelf));
+        // The ones waiting have their shapes built on a worker meanwhile.
+        Assert.All(near.Except(atOnce), t => Assert.True(SpinWait.SpinUntil(() => t.Collider.HasBuiltShapesAhead, 10_000)));
+
+        tw.Step();
+        Assert.Equal(atOnce.Count + 1, streaming.Tiles.Count(t => t.Tile.ActiveSelf));
+        tw.Step(1f / 60f, near.Count);
+        Assert.All(streaming.Tiles, t => Assert.Equal(near.Contains(t), t.Tile.ActiveSelf));
+    }
+
+    [Fact]
     public void Off_every_road_edge_the_ground_falls_gently_so_a_truck_drives_off_and_on_again()
     {
         var tw = new TestWorld();
