@@ -38,6 +38,7 @@ public static class MissionSceneSetup
         if (screen(ScreenType.Ingame) is { } ingame) BuildHud(ingame, missions, game, managers.GetComponent<VehicleManager>());
         if (screen(ScreenType.JobsPage) is { } jobs) ConnectBoard(jobs, offers);
         if (screen(ScreenType.MissionFailed) is { } failed) missions.FailureReasonLabel = failed.Control<UILabel>("Reason");
+        FireSceneSetup.AddTo(managers, game.Worlds, screen(ScreenType.Ingame));
         return missions;
     }
 
@@ -46,6 +47,7 @@ public static class MissionSceneSetup
     {
         if (managers.GetComponent<CargoMissionManager>() is not { } missions) return;
         managers.GetComponent<KeyzoneCreator>()?.keyzoneObjs.AddRange(map.KeyzoneAnchors);
+        FireSceneSetup.AddMap(managers, map);
         for (int i = 0; i < map.CargoSites.Count; i++)
         {
             var site = map.CargoSites[i];

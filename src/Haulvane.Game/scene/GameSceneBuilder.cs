@@ -189,6 +189,7 @@ public static class GameSceneBuilder
         var labels = MessageViews.Labels(managers, ingame, screens);
         VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
         Missions.MissionSceneSetup.AddTo(managers, game, rules, type => slots[(int)type]?.GetComponent<GameScreen>());
+        PlayerSceneSetup.AddTo(root.Transform, ingame, game.WalkingModeUI[0].GetComponent<Widget>()!, vehicles, cameras);
         foreach (var type in ScreenManager.AllScreens())
             if (slots[(int)type] == null) Log.Error("The scene has no screen for " + type);
         yield return 0.95f;

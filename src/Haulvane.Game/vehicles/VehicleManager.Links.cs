@@ -20,6 +20,8 @@ public sealed partial class VehicleManager
 
     bool IsInVehicleMode => Game?.IsInVehicleMode ?? true;
 
+    bool IsHoseActive => World.Get<Player.PlayerHandler>()?.IsHoseActive ?? false;
+
     int[] OwnedVehicles => Save?.PlayerData.VehiclesOwned ?? [1];
 
     // The saved count of completed jobs, kept in the analytics block.
