@@ -69,7 +69,7 @@ public static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"Haulvane starting: seed {seed}, data folder {dataDir}");
-        var launch = new LaunchOptions { Seed = seed, DataDirectory = dataDir, Map = options.Map, View = options.View, Night = options.Night, Dusk = options.Dusk, Vehicle = options.Vehicle, Headless = options.Headless };
+        var launch = new LaunchOptions { Seed = seed, DataDirectory = dataDir, Map = options.Map, View = options.View, Night = options.Night, Dusk = options.Dusk, Vehicle = options.Vehicle, FireSite = options.FireSite, Headless = options.Headless };
         try
         {
             return options.Headless

@@ -18,6 +18,7 @@ public sealed record HostOptions
     public bool Night { get; init; }
     public bool Dusk { get; init; }
     public int? Vehicle { get; init; }
+    public int? FireSite { get; init; }
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
     public bool ReplayCheck { get; init; }
@@ -43,6 +44,7 @@ public static class CommandLine
           --night              with --map: start by night
           --dusk               with --map: start at dusk, half-way through the fade to night
           --vehicle 0-3        with --map: drive that vehicle of the choice once in the map, owned or not
+          --fire 0-9           with --map: start a fire job at that fire site of the map, parked in front of it
           --headless           no window: run the frames and print frame-time figures and the final state's hash
           --replay-check       with --headless: run twice from the same starting store; exit 1 when the states differ
           --drive              with --headless and --map: play the built-in driving script (for soaks and replays)
@@ -119,6 +121,9 @@ public static class CommandLine
                 case "--vehicle":
                     o = o with { Vehicle = Number(arg, Value(), 0, 3) };
                     break;
+                case "--fire":
+                    o = o with { FireSite = Number(arg, Value(), 0, 9) };
+                    break;
                 case "--dusk":
                     NoValue();
                     o = o with { Dusk = true };
@@ -149,7 +154,7 @@ public static class CommandLine
             }
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
-        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk and --vehicle need --map 0|1|test.");
+        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null || o.FireSite != null) && o.Map == null) throw new ArgumentException("--view, --night, --dusk, --vehicle and --fire need --map 0|1|test.");
         if (o.Night && o.Dusk) throw new ArgumentException("--night and --dusk cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");

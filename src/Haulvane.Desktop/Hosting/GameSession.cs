@@ -8,6 +8,7 @@ using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Missions;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
@@ -27,7 +28,7 @@ public sealed class GameSession : IDisposable
     readonly int? startMap;
     readonly string? view;
     bool night, dusk;
-    int? vehicle;
+    int? vehicle, fireSite;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
@@ -44,6 +45,7 @@ public sealed class GameSession : IDisposable
         night = launch.Night;
         dusk = launch.Dusk;
         vehicle = launch.Vehicle;
+        fireSite = launch.FireSite;
         Splash = SplashScreen.Create(world, rules);
         Splash.FirstMap = launch.Map ?? 0;
     }
@@ -83,6 +85,11 @@ public sealed class GameSession : IDisposable
             {
                 vehicle = null;
                 fleet.OnVehicleChanged(lent, true);
+            }
+            if (fireSite is int site && vehicle == null && Splash.Result.Game.LevelEntry is { IsDone: true } && world.Get<FireMissionManager>() is { } fires)
+            {
+                fireSite = null;
+                if (!fires.StartJobAtSite(site)) Log.Error($"--fire: map {startMap} has no fire site {site}");
             }
             if (dusk)
             {

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public bool Dusk { get; init; }
     /// <summary>Once in the map, drive this vehicle of the choice, owned or not (for looking at it).</summary>
     public int? Vehicle { get; init; }
+    /// <summary>Once in the map, start a fire job at this fire site of the map, the vehicle at the roadside in front of it.</summary>
+    public int? FireSite { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

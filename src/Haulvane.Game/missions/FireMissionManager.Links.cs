@@ -52,6 +52,16 @@ public sealed partial class FireMissionManager
         return count;
     }
 
+    // On the road nearest the site, nose to it.
+    void ParkVehicleFacing(Vector3 site)
+    {
+        if (Fleet is not { } fleet || Game?.Worlds.Find(w => w.Map.Id == ActiveMapId) is not { } map) return;
+        if (!map.Navigation.SamplePosition(site, out var road, 80f)) return;
+        var at = road.Position + Vec.Up;
+        var facing = new Vector3(site.X - at.X, 0f, site.Z - at.Z);
+        fleet.SpawnVehicle(null, at, facing.LengthSquared() > 1e-4f ? Rot.LookRotation(facing) : Quaternion.Identity);
+    }
+
     // A trailer still hitched would pin the truck, so only a loose one is held still.
     void MakeTrailerKinematic()
     {

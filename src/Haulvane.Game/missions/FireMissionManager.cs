@@ -222,6 +222,19 @@ public sealed partial class FireMissionManager : Component
     public static float TimeAllowed(float distance, int fires) =>
         Mathx.Lerp(MinTime, MaxTime, Mathx.Clamp01(distance / MaxTimeDistance)) + TimePerFire * fires;
 
+    /// <summary>Starts a job at the active map's fire site <paramref name="siteOfMap"/> (counted from 0), the vehicle parked in front of it.</summary>
+    public bool StartJobAtSite(int siteOfMap)
+    {
+        var ids = new List<int>();
+        for (int i = 0; i < FireGroups.Count; i++) if (FireGroups[i].MapId == ActiveMapId) ids.Add(i);
+        if (siteOfMap < 0 || siteOfMap >= ids.Count) return false;
+        ParkVehicleFacing(FireGroups[ids[siteOfMap]].MedianPosition);
+        PromptMission();
+        LastPromptedMissionId = ids[siteOfMap];
+        AcceptMission();
+        return true;
+    }
+
     public void DeclineMission()
     {
         MissionPromptContainer?.SetActive(false);

@@ -80,7 +80,6 @@ public static class PlayerSceneSetup
         ps.Looping = true;
         ps.EmissionRate = JetRate;
         ps.GravityModifier = JetGravity;
-        ps.Drag = 0.08f;
         ps.Shape = ParticleShape.Cone;
         ps.ShapeAngle = 1.6f;
         ps.ShapeRadius = 0.03f;

@@ -139,7 +139,7 @@ public sealed class JobAutopilot(GameFixture game)
     }
 
     /// <summary>The point <paramref name="distance"/> metres along the route from its first point (the truck).</summary>
-    static Vector3 PointAlong(IReadOnlyList<Vector3> route, float distance)
+    internal static Vector3 PointAlong(IReadOnlyList<Vector3> route, float distance)
     {
         for (int i = 0; i + 1 < route.Count; i++)
         {
@@ -151,7 +151,7 @@ public sealed class JobAutopilot(GameFixture game)
     }
 
     /// <summary>The turn from one direction to another seen from above, in radians, positive to the right.</summary>
-    static float SignedYaw(Vector3 from, Vector3 to)
+    internal static float SignedYaw(Vector3 from, Vector3 to)
     {
         float a = MathF.Atan2(from.X, from.Z), b = MathF.Atan2(to.X, to.Z);
         float d = b - a;
