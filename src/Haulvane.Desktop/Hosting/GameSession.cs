@@ -29,6 +29,7 @@ public sealed class GameSession : IDisposable
     readonly string? view;
     bool night, dusk;
     int? vehicle, fireSite;
+    int fireDelay = 30;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
@@ -86,7 +87,8 @@ public sealed class GameSession : IDisposable
                 vehicle = null;
                 fleet.OnVehicleChanged(lent, true);
             }
-            if (fireSite is int site && vehicle == null && Splash.Result.Game.LevelEntry is { IsDone: true } && world.Get<FireMissionManager>() is { } fires)
+            // After the lent vehicle has come in, which puts it back at the level's spawn point.
+            if (fireSite is int site && vehicle == null && Splash.Result.Game.LevelEntry is { IsDone: true } && --fireDelay <= 0 && world.Get<FireMissionManager>() is { } fires)
             {
                 fireSite = null;
                 if (!fires.StartJobAtSite(site)) Log.Error($"--fire: map {startMap} has no fire site {site}");

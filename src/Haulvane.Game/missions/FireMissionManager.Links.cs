@@ -52,15 +52,20 @@ public sealed partial class FireMissionManager
         return count;
     }
 
-    // On the road nearest the site, nose to it.
+    // On the road a little back from its point nearest the site, nose to the site.
     void ParkVehicleFacing(Vector3 site)
     {
         if (Fleet is not { } fleet || Game?.Worlds.Find(w => w.Map.Id == ActiveMapId) is not { } map) return;
         if (!map.Navigation.SamplePosition(site, out var road, 80f)) return;
+        var facing = new Vector3(site.X - road.Position.X, 0f, site.Z - road.Position.Z);
+        var back = facing.LengthSquared() > 1e-4f ? Vector3.Normalize(facing) * ParkBack : Vector3.Zero;
+        if (map.Navigation.SamplePosition(road.Position - back, out var further, 6f)) road = further;
         var at = road.Position + Vec.Up;
-        var facing = new Vector3(site.X - at.X, 0f, site.Z - at.Z);
+        facing = new Vector3(site.X - at.X, 0f, site.Z - at.Z);
         fleet.SpawnVehicle(null, at, facing.LengthSquared() > 1e-4f ? Rot.LookRotation(facing) : Quaternion.Identity);
     }
+
+    const float ParkBack = 14f;
 
     // A trailer still hitched would pin the truck, so only a loose one is held still.
     void MakeTrailerKinematic()

@@ -44,7 +44,8 @@ public static class FireSceneSetup
     {
         // The brief, with the distance on its left and the time on its right, under it the count-down bar.
         var brief = s.Body.Add<UIPanel>("FireBrief");
-        brief.Place(0.5f, 0f, 0f, 20f, 700f, 110f);
+        // Below the advert banner and the engine hint.
+        brief.Place(0.5f, 0f, 0f, 104f, 700f, 110f);
         brief.Pivot = new Vector2(0.5f, 0f);
         var label = Text(s, brief, "FireBriefLabel", "", UIStyle.HeadingSize, TextAlign.Center, UIStyle.Text);
         label.Bold = true;
@@ -76,7 +77,7 @@ public static class FireSceneSetup
         fires.MissionTimeRemainingInner = inner;
 
         var arrowPanel = s.Body.Add<UIPanel>("FireArrow");
-        arrowPanel.Place(0.5f, 0f, 0f, 140f, 84f, 84f);
+        arrowPanel.Place(0.5f, 0f, 0f, 224f, 84f, 84f);
         arrowPanel.Pivot = new Vector2(0.5f, 0f);
         arrowPanel.CornerRadius = 42f;
         var arrow = arrowPanel.Add<UISprite>("Arrow");
@@ -88,7 +89,7 @@ public static class FireSceneSetup
 
         // The offer, with its accept and decline buttons and their keys.
         var prompt = s.Body.Add<UIPanel>("FirePrompt");
-        prompt.Place(0.5f, 0f, 0f, 120f, 640f, 150f);
+        prompt.Place(0.5f, 0f, 0f, 104f, 640f, 150f);
         prompt.Pivot = new Vector2(0.5f, 0f);
         var icon = prompt.Add<UISprite>("FirePromptIcon");
         icon.Place(0f, 0f, 24f, 18f, 56f, 56f);
@@ -109,25 +110,8 @@ public static class FireSceneSetup
         fires.MissionPromptLabel = promptLabel;
         fires.MissionPromptIcon = icon;
 
-        fires.TutorialsTouch.AddRange(Hints(s, "Keys", FireTutorialHints.Keyboard));
-        fires.TutorialsController.AddRange(Hints(s, "Pad", FireTutorialHints.Controller));
-    }
-
-    static IEnumerable<GameObject?> Hints(GameScreen s, string set, string[] texts)
-    {
-        for (int i = 0; i < texts.Length; i++)
-        {
-            var panel = s.Body.Add<UIPanel>("FireHint" + set + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            panel.Place(0.5f, 1f, 0f, -150f, 760f, 70f);
-            panel.Pivot = new Vector2(0.5f, 1f);
-            var text = panel.Add<UILabel>("Text");
-            text.Stretch(12f);
-            text.FontSize = UIStyle.BodySize;
-            text.Align = TextAlign.Center;
-            text.Color = UIStyle.Text;
-            text.Text = texts[i];
-            panel.GameObject.SetActive(false);
-            yield return panel.GameObject;
-        }
+        // A little above the cargo jobs' hints, clear of the hose length at the bottom.
+        fires.TutorialsTouch.AddRange(MissionSceneSetup.Hints(s, "FireKeys", FireTutorialHints.Keyboard, first: 0, y: -150f));
+        fires.TutorialsController.AddRange(MissionSceneSetup.Hints(s, "FirePad", FireTutorialHints.Controller, first: 0, y: -150f));
     }
 }

@@ -113,14 +113,14 @@ public static class MissionSceneSetup
         fleet.RepairTrailerButton?.SetActive(false);
     }
 
-    // Hint i sits at index i; index 0 has none.
-    static IEnumerable<GameObject?> Hints(GameScreen s, string set, string[] texts)
+    // Hint i sits at index i; the indices below the first have none.
+    internal static IEnumerable<GameObject?> Hints(GameScreen s, string set, string[] texts, int first = 1, float y = -120f)
     {
-        yield return null;
-        for (int i = 1; i < texts.Length; i++)
+        for (int i = 0; i < first; i++) yield return null;
+        for (int i = first; i < texts.Length; i++)
         {
             var panel = s.Body.Add<UIPanel>("Hint" + set + i);
-            panel.Place(0.5f, 1f, 0f, -120f, 760f, 70f);
+            panel.Place(0.5f, 1f, 0f, y, 760f, 70f);
             panel.Pivot = new Vector2(0.5f, 1f);
             var text = panel.Add<UILabel>("Text");
             text.Stretch(12f);

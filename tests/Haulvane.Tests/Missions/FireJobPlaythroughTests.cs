@@ -10,6 +10,7 @@ namespace Haulvane.Tests.Missions;
 /// A whole fire job through the real game on each shipped map, in the fire engine: the offer after free driving,
 /// the drive to the burning site, out of the cab, every fire put out with the hose, and back in.
 /// </summary>
+[Collection(FireGamesCollection.Name)]
 public sealed class FireJobPlaythroughTests(ITestOutputHelper output)
 {
     public const int FireEngine = 3;

@@ -6,6 +6,7 @@ using Haulvane.Game.UI;
 namespace Haulvane.Tests.Missions;
 
 /// <summary>The fire job's offer timing, its time allowance and count-down, its end by time-out or by the last fire going out, and the fires' health.</summary>
+[Collection(FireGamesCollection.Name)]
 public sealed class FireMissionTests
 {
     [Theory]

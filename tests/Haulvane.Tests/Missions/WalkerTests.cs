@@ -12,6 +12,7 @@ using Haulvane.Game.UI;
 namespace Haulvane.Tests.Missions;
 
 /// <summary>Getting out and back in, walking, looking and the hose: its limit, its rope, its jet and the water it uses.</summary>
+[Collection(FireGamesCollection.Name)]
 public sealed class WalkerTests
 {
     [Fact]
@@ -124,20 +125,26 @@ public sealed class WalkerTests
         var s = new FireScene();
         s.GetOut();
         Assert.True(s.Walker.GetComponent<PlayerDragListener>()!.CapturesMouse);
+        s.Game.Input.SetMousePosition(new Vector2(640f, 360f));
+        s.Game.Step(30);
         float yaw = Rot.ToEuler(s.Walker.GetRotation()).Y;
-        for (int i = 0; i < 20; i++)
+        for (int i = 1; i <= 20; i++)
         {
             s.Game.Input.SetMousePosition(new Vector2(640f + i * 10f, 360f));
             s.Game.Step();
         }
-        Assert.True(Mathx.DeltaAngle(yaw, Rot.ToEuler(s.Walker.GetRotation()).Y) > 1f, "moving the mouse right did not turn the walker right");
+        float turned = Mathx.DeltaAngle(yaw, Rot.ToEuler(s.Walker.GetRotation()).Y);
+        Assert.True(turned is > 1f and < 90f, $"moving the mouse right turned the walker by {turned}°");
 
+        // A twentieth of a second: three frames.
         s.Game.Tap(KeyCode.Q);
+        s.Game.Step(2);
         Assert.Equal(s.Walker.BaseWaterEmissionRate, s.Walker.CurWaterEmissionRate);
+        // Two seconds to fade out: 120 frames, two of them the key's.
         s.Game.Tap(KeyCode.Q);
-        s.Game.Step(57);
+        s.Game.Step(115);
         Assert.True(s.Walker.CurWaterEmissionRate > 0f);
-        s.Game.Step(3);
+        s.Game.Step(5);
         Assert.Equal(0f, s.Walker.CurWaterEmissionRate);
         Assert.Equal(1f, s.Walker.CurGravityModifier);
 
