@@ -32,6 +32,7 @@ public sealed class FireJobPlaythroughTests(ITestOutputHelper output)
         var fires = g.W.World.Get<FireMissionManager>()!;
         int completed = g.Save.PlayerAnalytics.TotalJobsCompleted;
 
+        using var physics = g.W.World.Get<Haulvane.Engine.Physics.PhysicsWorld>()!;
         var pilot = new FireAutopilot(g) { Trace = output.WriteLine };
         Assert.True(pilot.AcceptOffer(60 * 20, driveFrom: 260f), "no fire job was offered");
         Assert.Equal(map, fires.ActiveFireGroup!.MapId);

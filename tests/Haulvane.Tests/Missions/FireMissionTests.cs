@@ -20,7 +20,7 @@ public sealed class FireMissionTests
     [Fact]
     public void The_first_offer_comes_after_10_s_of_driving_and_the_next_45_s_after_a_decline()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         var fires = s.Fires;
         int frames = 0;
         while (!fires.IsMissionPrompted && frames < 60 * 30) { s.Game.Step(); frames++; }
@@ -44,7 +44,7 @@ public sealed class FireMissionTests
     [Fact]
     public void An_accepted_job_counts_down_and_fails_when_the_time_is_up()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         var site = s.Fires.FireGroups[0];
         s.TruckFromSite(site, 1000f);
         s.Game.Step();
@@ -77,7 +77,7 @@ public sealed class FireMissionTests
     [Fact]
     public void The_arrival_brief_holds_until_the_truck_is_85_m_away()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         var site = s.Fires.FireGroups[1];
         s.TruckFromSite(site, 200f);
         s.Game.Step();
@@ -93,7 +93,7 @@ public sealed class FireMissionTests
     [Fact]
     public void The_job_completes_when_the_last_fire_goes_out_and_the_site_burns_down_to_steam()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         var site = s.Fires.FireGroups[0];
         s.TruckFromSite(site, 60f);
         s.Game.Step();
@@ -124,7 +124,7 @@ public sealed class FireMissionTests
     [InlineData(1.5f, 4.5f)]
     public void A_fire_goes_out_after_three_seconds_of_water_for_each_unit_of_difficulty(float difficulty, float seconds)
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         var site = s.Fires.FireGroups[2];
         s.TruckFromSite(site, 60f);
         s.Game.Step();
@@ -152,7 +152,7 @@ public sealed class FireMissionTests
     [Fact]
     public void A_site_with_no_fires_left_completes_on_its_first_frame()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         var site = s.Fires.FireGroups[3];
         s.TruckFromSite(site, 100f);
         s.Game.Step();

@@ -9,8 +9,11 @@ using Haulvane.Tests.Core;
 
 namespace Haulvane.Tests.Missions;
 
-/// <summary>The whole game on shipped map 0, driving the fire engine in free driving; the truck is placed by hand.</summary>
-public sealed class FireScene
+/// <summary>
+/// The whole game on shipped map 0, driving the fire engine in free driving; the truck is placed by hand. Disposed,
+/// it lets go of the physics world's native memory at once rather than whenever the collector comes by.
+/// </summary>
+public sealed class FireScene : IDisposable
 {
     public readonly GameFixture Game = new(mapFolder: GameSceneBuilder.ShippedMapFolder, seed: 5);
     public FireMissionManager Fires => Game.W.World.Get<FireMissionManager>()!;
@@ -34,6 +37,8 @@ public sealed class FireScene
         if (Game.W.World.Get<MessagePopupManager>() is { IsOpen: true } popup) popup.OnYesClick();
         Game.Step();
     }
+
+    public void Dispose() => Game.W.World.Get<Haulvane.Engine.Physics.PhysicsWorld>()?.Dispose();
 
     /// <summary>Whether the in-game messages show or have queued <paramref name="text"/>.</summary>
     public bool Said(string text) => Game.W.World.Get<IngameMessageManager>() is { } messages &&

@@ -18,7 +18,7 @@ public sealed class WalkerTests
     [Fact]
     public void C_gets_out_at_the_driver_door_and_back_in_and_the_traffic_watches_the_walker_meanwhile()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.Game.Step(10);
         var traffic = s.Game.W.World.Get<TrafficLaneManager>()!;
         var exit = s.Truck.ExitTransform!;
@@ -43,7 +43,7 @@ public sealed class WalkerTests
     [Fact]
     public void A_blocked_driver_door_lets_the_player_out_on_the_other_side_and_two_blocked_doors_keep_the_player_in()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.Game.Step(10);
         var exit = s.Truck.ExitTransform!;
         var left = Wall(s, exit.Position);
@@ -72,7 +72,7 @@ public sealed class WalkerTests
     [Fact]
     public void Beyond_the_hose_length_the_walker_may_step_back_but_not_away()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.Game.Step(10);
         s.GetOut();
         var truck = s.Truck.Container.Transform.Position;
@@ -92,7 +92,7 @@ public sealed class WalkerTests
     [Fact]
     public void A_standing_walker_stays_put_and_its_head_bob_settles_without_overshooting()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.Game.Step(10);
         s.GetOut();
         s.Game.Input.SetKey(KeyCode.W, true);
@@ -112,7 +112,7 @@ public sealed class WalkerTests
     [InlineData(-200f, 270f)]
     public void The_look_stops_straight_up_or_down(float pitch, float limit)
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.GetOut();
         for (int i = 0; i < 60; i++) s.Walker.RotatePlayer(new Vector2(0f, pitch));
         float x = Rot.ToEuler(s.Walker.GetRotation()).X;
@@ -122,7 +122,7 @@ public sealed class WalkerTests
     [Fact]
     public void The_mouse_turns_the_walker_and_the_jet_starts_at_once_and_fades_over_two_seconds()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.GetOut();
         Assert.True(s.Walker.GetComponent<PlayerDragListener>()!.CapturesMouse);
         s.Game.Input.SetMousePosition(new Vector2(640f, 360f));
@@ -156,7 +156,7 @@ public sealed class WalkerTests
     [Fact]
     public void The_hose_uses_a_twentieth_of_a_unit_of_water_a_second()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.GetOut();
         s.Game.Tap(KeyCode.Q);
         var fleet = s.Fleet;
@@ -168,7 +168,7 @@ public sealed class WalkerTests
     [Fact]
     public void The_hose_lies_on_the_ground_from_the_truck_to_the_walker_and_its_length_is_on_the_hud()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.Game.Step(10);
         s.GetOut();
         var truck = s.Truck.Container.Transform;
@@ -186,7 +186,7 @@ public sealed class WalkerTests
     [Fact]
     public void A_walking_button_sets_its_axis_while_held_and_zero_when_let_go()
     {
-        var s = new FireScene();
+        using var s = new FireScene();
         s.GetOut();
         var inputs = s.Game.W.World.Get<InputManager>()!;
         var forward = s.Game.Screen(Haulvane.Game.UI.ScreenManager.ScreenType.Ingame).Button("MoveForward").GetComponent<PlayerMovementButtonHandler>()!;
