@@ -31,7 +31,8 @@ public sealed partial class FireMissionManager
 
     bool IsHoseActive => World.Get<PlayerHandler>()?.IsHoseActive ?? false;
 
-    bool IsControllerActive => World.Get<InputManager>()?.IsControllerActive ?? false;
+    // The keyboard counts as a controller once used; its hints name keys, not pad buttons.
+    bool IsControllerActive => World.Get<InputManager>() is { IsControllerActive: true } inputs && inputs.MainController?.Type != ButtonMapType.Keyboard;
 
     Vector3 VehiclePosition => Fleet is { Vehicles.Count: > 0 } fleet ? fleet.GetActiveVehicle().Container.Transform.Position : Vector3.Zero;
 
