@@ -70,7 +70,7 @@ public static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"Haulvane starting: seed {seed}, data folder {dataDir}");
-        var launch = new LaunchOptions { Seed = seed, DataDirectory = dataDir, Map = options.Map, View = options.View, Night = options.Night, Dusk = options.Dusk, Vehicle = options.Vehicle, Tanks = options.Tanks, Stop = options.Stop, Quality = options.Quality, Headless = options.Headless };
+        var launch = new LaunchOptions { Seed = seed, DataDirectory = dataDir, Map = options.Map, View = options.View, Night = options.Night, Dusk = options.Dusk, Vehicle = options.Vehicle, Tanks = options.Tanks, Stop = options.Stop, Quality = options.Quality, FireSite = options.FireSite, Headless = options.Headless };
         try
         {
             return options.Headless

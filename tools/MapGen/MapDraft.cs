@@ -189,6 +189,8 @@ public sealed class MapDraft
     /// <summary>The sign stands on the verge beside the driveway, between the road and the yard, its faces to the traffic both ways.</summary>
     static MapPose SignBeside(Yard yard) =>
         new() { Position = Geo.At(yard.Local(9f, -yard.D / 2f - 5f), yard.Y), Yaw = MathF.Round(Geo.Yaw(yard.L), 2) };
+    /// <summary>The highest fire of a building, in metres above its foot.</summary>
+    public const float TopFireHeight = 8f;
 
     public void AddFireSite(string name, params int[] buildings)
     {
@@ -199,8 +201,9 @@ public sealed class MapDraft
             Vector2 fwd = Geo.FromYaw(building.Yaw), right = Geo.Right(fwd);
             Vector2 c = Geo.Xz(building.Position);
             float hx = building.Size.X / 2f, hz = building.Size.Z / 2f;
-            // Flames at the front windows, one at a side and one at the roof edge.
-            foreach ((float x, float z, float up, float difficulty) in new[] { (-hx * 0.5f, hz + 0.4f, 1.5f, 1f), (hx * 0.5f, hz + 0.4f, 4f, 1.5f), (hx + 0.4f, 0f, 2f, 1f), (0f, hz * 0.6f, building.Size.Y, 2f) })
+            // Flames at the front windows, one at a side and one high at the front, where a hose from the street reaches.
+            float top = MathF.Min(building.Size.Y - 1.5f, TopFireHeight);
+            foreach ((float x, float z, float up, float difficulty) in new[] { (-hx * 0.5f, hz + 0.4f, 1.5f, 1f), (hx * 0.5f, hz + 0.4f, 4f, 1.5f), (hx + 0.4f, 0f, 2f, 1f), (0f, hz + 0.4f, top, 2f) })
                 site.Fires.Add(new MapFirePoint { Position = Geo.Round(Geo.At(c + right * x + fwd * z, building.Position.Y + up)), Difficulty = difficulty });
         }
         Vector2 centre = buildings.Select(b => Geo.Xz(Map.Buildings[b].Position)).Aggregate(Vector2.Zero, (a, p) => a + p) / buildings.Length;

@@ -22,6 +22,7 @@ public sealed record HostOptions
     public int? Vehicle { get; init; }
     public int? Tanks { get; init; }
     public string? Stop { get; init; }
+    public int? FireSite { get; init; }
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
     public bool ReplayCheck { get; init; }
@@ -53,6 +54,7 @@ public static class CommandLine
           --vehicle 0-3        with --map: drive that vehicle of the choice once in the map, owned or not
           --tanks 0-100        with --map: once in the map, set fuel, water, food and sleep to that percentage of full
           --stop KIND          with --map 0|1: once in the map, stand the vehicle at the first fuel, diner or motel
+          --fire 0-9           with --map: start a fire job at that fire site of the map, parked in front of it
           --headless           no window: run the frames and print frame-time figures and the final state's hash
           --replay-check       with --headless: run twice from the same starting store; exit 1 when the states differ
           --drive              with --map: play the built-in driving script (for soaks, replays and benchmarks)
@@ -145,6 +147,9 @@ public static class CommandLine
                     o = o with { Stop = kind };
                     break;
                 }
+                case "--fire":
+                    o = o with { FireSite = Number(arg, Value(), 0, 9) };
+                    break;
                 case "--dusk":
                     NoValue();
                     o = o with { Dusk = true };
@@ -188,8 +193,8 @@ public static class CommandLine
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N to say which frame to capture.");
         if (o.ScreenshotEvery != null && o.Screenshot == null) throw new ArgumentException("--screenshot-every needs --screenshot FILE to name the pictures.");
-        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null || o.Tanks != null || o.Stop != null || o.Quality != null) && o.Map == null)
-            throw new ArgumentException("--view, --night, --dusk, --vehicle, --tanks, --stop and --quality need --map 0|1|test.");
+        if ((o.View != null || o.Night || o.Dusk || o.Vehicle != null || o.Tanks != null || o.Stop != null || o.Quality != null || o.FireSite != null) && o.Map == null)
+            throw new ArgumentException("--view, --night, --dusk, --vehicle, --tanks, --stop, --quality and --fire need --map 0|1|test.");
         if (o.Night && o.Dusk) throw new ArgumentException("--night and --dusk cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ReplayCheck && !o.Headless) throw new ArgumentException("--replay-check needs --headless.");

@@ -8,6 +8,7 @@ using Haulvane.Game.Cameras;
 using Haulvane.Game.Core;
 using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
+using Haulvane.Game.Missions;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
@@ -28,9 +29,10 @@ public sealed class GameSession : IDisposable
     readonly int? startMap;
     readonly string? view;
     bool night, dusk;
-    int? vehicle;
+    int? vehicle, fireSite;
     int? tanks;
     string? stop;
+    int fireDelay = 30;
     bool started;
 
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
@@ -50,6 +52,7 @@ public sealed class GameSession : IDisposable
         vehicle = launch.Vehicle;
         tanks = launch.Tanks;
         stop = launch.Stop;
+        fireSite = launch.FireSite;
         Splash = SplashScreen.Create(world, rules);
         Splash.FirstMap = launch.Map ?? 0;
     }
@@ -99,6 +102,12 @@ public sealed class GameSession : IDisposable
             {
                 stop = null;
                 StandAtServicePlace(kind);
+            }
+            // After the lent vehicle has come in, which puts it back at the level's spawn point.
+            if (fireSite is int site && vehicle == null && Splash.Result.Game.LevelEntry is { IsDone: true } && --fireDelay <= 0 && world.Get<FireMissionManager>() is { } fires)
+            {
+                fireSite = null;
+                if (!fires.StartJobAtSite(site)) Log.Error($"--fire: map {startMap} has no fire site {site}");
             }
             if (dusk)
             {

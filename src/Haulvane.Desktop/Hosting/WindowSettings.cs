@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulvane.Desktop.Rendering;
 using Haulvane.Engine;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Player;
 using Haulvane.Game.Settings;
 using Raylib_cs;
 
@@ -9,8 +10,8 @@ namespace Haulvane.Desktop.Hosting;
 
 /// <summary>
 /// Applies the settings page's window settings (full screen, vsync, the 3D picture's resolution scale) as soon
-/// as they change, and keeps the
-/// cursor inside the window while the mouse steers. F11 flips the stored full-screen setting.
+/// as they change, keeps the cursor inside the window while the mouse steers, and holds it while the walker
+/// looks with it. F11 flips the stored full-screen setting.
 /// </summary>
 public sealed class WindowSettings(bool vsyncAllowed = true)
 {
@@ -32,6 +33,18 @@ public sealed class WindowSettings(bool vsyncAllowed = true)
         }
         renderer.ResolutionScale = PlayerSettings.ResolutionScale(prefs) / 100f;
         if (world.Get<AccelerometerManager>() is { ConfinesCursor: true } && Raylib.IsWindowFocused()) Confine();
+        CaptureForLooking(world.Get<PlayerDragListener>() is { CapturesMouse: true } && Raylib.IsWindowFocused());
+    }
+
+    bool captured;
+
+    // On foot the mouse looks about: the window hides and holds the cursor until the game pauses.
+    void CaptureForLooking(bool capture)
+    {
+        if (capture == captured) return;
+        captured = capture;
+        if (capture) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
     }
 
     static void Confine()

@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     public string? Stop { get; init; }
     /// <summary>Start with this graphics quality, 0 (low) to 2 (high), kept as the player's choice; null keeps the saved one.</summary>
     public int? Quality { get; init; }
+    /// <summary>Once in the map, start a fire job at this fire site of the map, the vehicle at the roadside in front of it.</summary>
+    public int? FireSite { get; init; }
     /// <summary>True when no window exists (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; }
 }

@@ -21,6 +21,7 @@ public sealed class CameraManager : Component
 
     public const string CameraAngleKey = "CameraAngle";
     const float NormalNearClip = 3f;
+    const float WalkingNearClip = 0.1f;
     /// <summary>The cab view sees its own dashboard a hand's breadth away.</summary>
     public const float CabNearClip = 0.1f;
     static readonly Vector3 FollowOffset = new(0f, 1.5f, 0f);
@@ -133,6 +134,8 @@ public sealed class CameraManager : Component
             case CameraMode.IngameDriving:
             case CameraMode.IngameWalking:
                 World.Get<SoundManager>()?.PauseSound(SoundList.MenuMusic);
+                // The walker's own hands and hose are close to the eye.
+                if (RequestedMode == CameraMode.IngameWalking && MainCamera != null) MainCamera.NearClipPlane = WalkingNearClip;
                 break;
             case CameraMode.Garage:
                 if (MainCameraObj != null && GarageCameraPoint?.Invoke() is { } point)

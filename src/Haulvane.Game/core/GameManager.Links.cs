@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Player;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
 using Haulvane.Game.UI;
@@ -137,13 +138,33 @@ public sealed partial class GameManager
     void TopUpFuelAfterAdvert() => World.Get<Vehicles.Consumables.FuelManager>()?.SetMinFuel();
 
     // ---- on-foot player ----
-    static bool PlayerCanLeaveVehicle() => true;
+    PlayerHandler? Walker => World.Get<PlayerHandler>();
 
-    static void PlacePlayerAtExit(bool driving) { }
+    VehicleData? ActiveVehicle => Fleet is { Vehicles.Count: > 0 } fleet ? fleet.GetActiveVehicle() : null;
 
-    static Vector3 PlayerCameraPosition => Vector3.Zero;
+    Vector3? chosenExit;
 
-    static void ForceDisableHose() { }
+    // The driver's door first; a door against a wall lets the player out on the other side instead.
+    bool PlayerCanLeaveVehicle()
+    {
+        chosenExit = null;
+        if (Walker is not { } walker || ActiveVehicle?.ExitTransform is not { } exit) return true;
+        var mirrored = exit.Parent is { } body ? body.TransformPoint(exit.LocalPosition with { X = -exit.LocalPosition.X }) : exit.Position;
+        if (walker.CanSpawnAtPosition(exit.Position)) chosenExit = exit.Position;
+        else if (walker.CanSpawnAtPosition(mirrored)) chosenExit = mirrored;
+        return chosenExit != null;
+    }
+
+    void PlacePlayerAtExit(bool driving)
+    {
+        if (Walker is not { } walker) return;
+        if (!driving && ActiveVehicle?.ExitTransform is { } exit) walker.SetSpawnPosition(chosenExit ?? exit.Position, exit.Forward);
+        walker.GameObject.SetActive(!driving);
+    }
+
+    Vector3 PlayerCameraPosition => Walker?.GetCameraPosition() ?? ActiveVehiclePosition;
+
+    void ForceDisableHose() => Walker?.ForceDisableHose();
 
     // ---- traffic ----
     TrafficLaneManager? Traffic =>
@@ -174,18 +195,29 @@ public sealed partial class GameManager
 
     void SetTrafficNight(bool night) => Traffic?.SetNightLights(night);
 
-    static void StopTrafficWatchingWalker() { }
+    void StopTrafficWatchingWalker()
+    {
+        if (Walker is { } walker) Traffic?.RemoveMonitoredTransform(walker.CameraTransform);
+    }
 
-    static void LetTrafficWatchWalker() { }
+    void LetTrafficWatchWalker()
+    {
+        if (Walker is { } walker) Traffic?.AddMonitoredTransform(walker.CameraTransform);
+    }
 
     // ---- missions, messages, adverts, gift page ----
     // Leaving the level fails a running job without a word.
     void EndRunningMission()
     {
         if (Missions is { IsInMission: true } missions) missions.MissionFailed("Quit to menu", true);
+        if (World.Get<Missions.FireMissionManager>() is { } fires)
+        {
+            if (fires.IsInMission) fires.MissionFailed("Quit to menu", true);
+            fires.TempHidePrompt();
+        }
     }
 
-    static void TempHideMissionPrompt() { }
+    void TempHideMissionPrompt() => World.Get<Missions.FireMissionManager>()?.TempHidePrompt();
 
     void ShowIngameMessage(string text, float seconds, float fade)
     {

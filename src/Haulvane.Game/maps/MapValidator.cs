@@ -17,6 +17,8 @@ public static class MapValidator
     public const float MinDropOffDistance = 85f;
     /// <summary>The shortest route a job may have by road, from the parked trailer along the GPS path to the drop-off (m).</summary>
     public const float MinRouteLength = 200f;
+    /// <summary>The highest a fire may burn above its site, for the hose to reach it from the street.</summary>
+    public const float MaxFireHeight = 12f;
     private const float SeamTolerance = 0.05f;
     private static readonly string[] SurfaceKinds = ["highway", "country", "street", "driveway", "yard"];
     private static readonly string[] ServiceTypes = ["Fuel", "Food", "Sleep"];
@@ -231,7 +233,14 @@ public static class MapValidator
             foreach (int b in site.Buildings)
                 if (b < 0 || b >= map.Buildings.Count) error(place, $"building {b} does not exist");
             for (int f = 0; f < site.Fires.Count; f++)
-                if (!(site.Fires[f].Difficulty > 0f)) error($"{place}.fires[{f}]", "difficulty must be above 0");
+            {
+                MapFirePoint fire = site.Fires[f];
+                if (!(fire.Difficulty > 0f)) error($"{place}.fires[{f}]", "difficulty must be above 0");
+                float away = Vector2.Distance(new(fire.Position.X, fire.Position.Z), new(site.Position.X, site.Position.Z));
+                if (away > site.Radius) error($"{place}.fires[{f}]", $"lies {Format(away)} m from the site, outside its radius of {Format(site.Radius)} m");
+                float up = fire.Position.Y - site.Position.Y;
+                if (up > MaxFireHeight) error($"{place}.fires[{f}]", $"burns {Format(up)} m above the site, higher than the hose reaches ({Format(MaxFireHeight)} m)");
+            }
             if (!(site.Radius > 0f)) error(place, "radius must be above 0");
             if (outside(site.Position)) error(place, "lies outside the map");
         }

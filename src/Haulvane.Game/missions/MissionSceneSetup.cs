@@ -42,6 +42,7 @@ public static class MissionSceneSetup
         if (screen(ScreenType.Ingame) is { } ingame) BuildHud(ingame, missions, game, managers.GetComponent<VehicleManager>());
         if (screen(ScreenType.JobsPage) is { } jobs) ConnectBoard(jobs, offers);
         if (screen(ScreenType.MissionFailed) is { } failed) missions.FailureReasonLabel = failed.Control<UILabel>("Reason");
+        FireSceneSetup.AddTo(managers, game.Worlds, screen(ScreenType.Ingame));
         return missions;
     }
 
@@ -50,6 +51,7 @@ public static class MissionSceneSetup
     {
         if (managers.GetComponent<CargoMissionManager>() is not { } missions) return;
         managers.GetComponent<KeyzoneCreator>()?.keyzoneObjs.AddRange(map.KeyzoneAnchors);
+        FireSceneSetup.AddMap(managers, map);
         for (int i = 0; i < map.CargoSites.Count; i++)
         {
             var site = map.CargoSites[i];
@@ -116,14 +118,14 @@ public static class MissionSceneSetup
         fleet.RepairTrailerButton?.SetActive(false);
     }
 
-    // Hint i sits at index i; index 0 has none.
-    static IEnumerable<GameObject?> Hints(GameScreen s, string set, string[] texts)
+    // Hint i sits at index i; the indices below the first have none.
+    internal static IEnumerable<GameObject?> Hints(GameScreen s, string set, string[] texts, int first = 1, float y = -120f)
     {
-        yield return null;
-        for (int i = 1; i < texts.Length; i++)
+        for (int i = 0; i < first; i++) yield return null;
+        for (int i = first; i < texts.Length; i++)
         {
             var panel = s.Body.Add<UIPanel>("Hint" + set + i);
-            panel.Place(0.5f, 1f, 0f, -120f, 760f, 70f);
+            panel.Place(0.5f, 1f, 0f, y, 760f, 70f);
             panel.Pivot = new Vector2(0.5f, 1f);
             var text = panel.Add<UILabel>("Text");
             text.Stretch(12f);

@@ -204,6 +204,7 @@ public static class GameSceneBuilder
         ConsumablesSceneSetup.ConnectHud(fuel, ingame.Body);
         ConsumablesSceneSetup.ConnectScreens(type => slots[(int)type]?.GetComponent<GameScreen>());
         Missions.MissionSceneSetup.AddTo(managers, game, rules, type => slots[(int)type]?.GetComponent<GameScreen>());
+        PlayerSceneSetup.AddTo(root.Transform, ingame, game.WalkingModeUI[0].GetComponent<Widget>()!, vehicles, cameras);
         foreach (var type in ScreenManager.AllScreens())
             if (slots[(int)type] == null) Log.Error("The scene has no screen for " + type);
         yield return 0.95f;

@@ -60,13 +60,6 @@ public static class IngameScreens
         var camera = IconButton(s, s.Body, "NextCameraAngle", "camera", ButtonType.NextCameraAngle);
         camera.Place(1f, 0f, -20f, 20f, 64f, 64f);
         hints.Add(camera, "Next camera view (V)");
-        var speed = Text(s, s.Body, "Speed", "", 44f, TextAlign.Center);
-        speed.Bold = true;
-        speed.Shadow = true;
-        speed.Wrap = false;
-        speed.ShrinkToFit = true;
-        speed.Place(0.5f, 1f, 0, -20f, 420f, 60f);
-
         // On-screen driving controls of each touch method; filled by the touch controls.
         game.ButtonControlsContainer = s.Body.Add<Widget>("ButtonControls").Stretch().GameObject;
         game.TiltControlsContainer = s.Body.Add<Widget>("TiltControls").Stretch().GameObject;
@@ -75,6 +68,13 @@ public static class IngameScreens
         var walking = s.Body.Add<Widget>("WalkingModeUI").Stretch();
         game.VehicleModeUI.Add(driving.GameObject);
         game.WalkingModeUI.Add(walking.GameObject);
+        // The speed is the driver's: on foot the hose's length takes its place.
+        var speed = Text(s, driving, "Speed", "", 44f, TextAlign.Center);
+        speed.Bold = true;
+        speed.Shadow = true;
+        speed.Wrap = false;
+        speed.ShrinkToFit = true;
+        speed.Place(0.5f, 1f, 0, -20f, 420f, 60f);
 
         // The action buttons sit on the side of the player's hand; both layouts exist, one is shown.
         foreach (bool right in new[] { true, false })

@@ -45,7 +45,7 @@ public sealed partial class ButtonHandler
         playAudio = 104, stopAudio = 105, Unused106 = 106, Unused107 = 107, Unused108 = 108, Unused109 = 109,
         Unused110 = 110, debugReset = 111, cancelPurchase = 112, confirmPurchase = 113, Unused114 = 114,
         personaliseAds = 115, unpersonaliseAds = 116, ToggleLowQuality = 117, CycleTrafficDensity = 118,
-        StartGameMap1Night = 119, StartGameMap2Night = 120,
+        StartGameMap1Night = 119, StartGameMap2Night = 120, AcceptFireMission = 121, DeclineFireMission = 122,
     }
 
     GameManager? Game => World.Get<GameManager>();
@@ -86,6 +86,7 @@ public sealed partial class ButtonHandler
                 Cameras?.SetCameraMode(CameraManager.CameraMode.Menu);
                 Offers?.generateMissions();
                 Show(ScreenType.Menu);
+                World.Get<PlayerHandler>()?.ForceDisableHose();
                 break;
             case ButtonType.MoreGames:
                 Game?.SetBackscreenState(true);
@@ -237,6 +238,9 @@ public sealed partial class ButtonHandler
             case ButtonType.buySleep:
                 BuyRefill(Vehicles.Consumables.RefuelingButton.Type.Sleep, ScreenType.BoughtSleep);
                 break;
+            case ButtonType.ToggleHose: ToggleHose(); break;
+            case ButtonType.AcceptFireMission: World.Get<FireMissionManager>()?.AcceptMission(); break;
+            case ButtonType.DeclineFireMission: World.Get<FireMissionManager>()?.DeclineMission(); break;
             case ButtonType.declinePurchase:
                 Show(ScreenType.Ingame);
                 Game?.SetPausedState(false);
@@ -382,7 +386,7 @@ public sealed partial class ButtonHandler
                 break;
             case >= ButtonType.ToggleSirenStinger and <= ButtonType.ToggleSirenOff:
             case ButtonType.nullButton:
-            case > ButtonType.StartGameMap2Night:
+            case > ButtonType.DeclineFireMission:
                 Log.Warning("Unknown button action!");
                 return false;
             case ButtonType.Unused34:

@@ -22,6 +22,7 @@ public static class GameIcons
 
     static Vector2 P(float x, float y) => new(x, y);
     static IconShape Poly(params Vector2[] p) => new(ShapeKind.Polygon, p);
+    static IconShape PolyC(Color c, params Vector2[] p) => new(ShapeKind.Polygon, p, Color: c);
     static IconShape Line(float t, params Vector2[] p) => new(ShapeKind.Polyline, p, Thickness: t);
     static IconShape Dot(float x, float y, float r, Color? c = null) => new(ShapeKind.Circle, [P(x, y)], r, Color: c);
     static IconShape Ring(float x, float y, float r, float t) => new(ShapeKind.Ring, [P(x, y)], r, t);
@@ -88,6 +89,9 @@ public static class GameIcons
         Add("wipers", Line(0.06f, P(0.1f, 0.78f), P(0.3f, 0.34f), P(0.5f, 0.2f), P(0.7f, 0.34f), P(0.9f, 0.78f)),
             Line(0.07f, P(0.5f, 0.8f), P(0.24f, 0.42f)));
         Add("hose", Ring(0.36f, 0.6f, 0.22f, 0.08f), Line(0.08f, P(0.58f, 0.6f), P(0.78f, 0.36f)), Poly(P(0.72f, 0.3f), P(0.92f, 0.14f), P(0.86f, 0.4f)));
+        Add("fire_1f525", PolyC(Color.FromHex("FF7A1A"), P(0.5f, 0.06f), P(0.78f, 0.42f), P(0.82f, 0.68f), P(0.66f, 0.9f), P(0.34f, 0.9f), P(0.18f, 0.68f), P(0.26f, 0.4f), P(0.38f, 0.52f)),
+            PolyC(Color.FromHex("FFD34A"), P(0.5f, 0.44f), P(0.64f, 0.66f), P(0.6f, 0.86f), P(0.4f, 0.86f), P(0.36f, 0.66f)));
+        Add("nav_arrow", Poly(P(0.5f, 0.08f), P(0.86f, 0.86f), P(0.5f, 0.68f), P(0.14f, 0.86f)));
         Add("wrench", Line(0.12f, P(0.24f, 0.78f), P(0.6f, 0.42f)), Ring(0.68f, 0.32f, 0.16f, 0.1f));
         Add("forklift", Box(0.1f, 0.3f, 0.46f, 0.4f, 0.04f), Line(0.07f, P(0.66f, 0.1f), P(0.66f, 0.82f), P(0.94f, 0.82f)),
             Dot(0.22f, 0.78f, 0.1f), Dot(0.48f, 0.78f, 0.1f));

@@ -25,16 +25,25 @@ public sealed partial class VehicleManager
         // Each frame's speed counts for that frame's own time, so the miles do not depend on the frame rate or a hitch.
         if (IsPossibleSpeed(v, car)) DriveDistanceSinceLastFlush += v * dt;
         UpdateSkidCamera(vehicle, car.SelfVehicleTireEffects?.IsSkidding ?? false);
+        if (IsHoseActive) WaterAmountSinceLastFlush += dt * HoseWaterPerSecond;
 
         if (FramesSinceLastFlush % 2 == 0 && IsInVehicleMode)
         {
             UpdateSpeedLabel(WholeNumberText.Rounded(v));
             UpdateSpeedBar(v, car.GetMaxSpeed());
         }
+        else if (FramesSinceLastFlush % 2 == 0 && World.Get<RopeHandler>() is { } hose)
+        {
+            UpdateHoseLengthLabel(hose.CurRopeDistance.ToString("F0", CultureInfo.InvariantCulture));
+            UpdateHoseLengthBar(hose.CurRopeDistance, hose.MaxRopeDistance);
+        }
 
         if (FramesSinceLastFlush >= FlushFrames) Flush(dt);
         FramesSinceLastFlush++;
     }
+
+    /// <summary>Units of the tank's water the hose uses per second of spraying, whatever the spray rate.</summary>
+    public const float HoseWaterPerSecond = 0.05f;
 
     /// <summary>Speeds far beyond what the vehicle can drive (a fall, a launch by a glitch) are not miles.</summary>
     public const float ImpossibleSpeedFactor = 1.5f;

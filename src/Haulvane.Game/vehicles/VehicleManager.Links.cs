@@ -31,6 +31,7 @@ public sealed partial class VehicleManager
     }
 
     void RefreshConsumableGauges() => World.Get<Consumables.FuelManager>()?.RefreshGauges();
+    bool IsHoseActive => World.Get<Player.PlayerHandler>()?.IsHoseActive ?? false;
 
     int[] OwnedVehicles => Save?.PlayerData.VehiclesOwned ?? [1];
 

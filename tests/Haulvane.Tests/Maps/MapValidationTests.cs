@@ -56,6 +56,8 @@ public sealed class MapValidationTests
         { "fire difficulty huge", "fireSites[0].fires[0].difficulty: 1000000 is more than 100" },
         { "sign far from its zone", "serviceZones[0].sign: stands 80 m from its zone, more than 60" },
         { "sign far away", "serviceZones[0].sign: (0, 0, 5000000) lies far outside the map" },
+        { "fire out of reach", "fireSites[0] \"Barn\".fires[0]: burns 30 m above the site, higher than the hose reaches (12 m)" },
+        { "fire away from its site", "fireSites[0] \"Barn\".fires[0]: lies 50 m from the site, outside its radius of 20 m" },
     };
 
     static MapServiceZone Zone(Vector3 sign) =>
@@ -126,6 +128,12 @@ public sealed class MapValidationTests
             case "fire difficulty huge":
                 map.Buildings.Add(new MapBuilding { Position = new(-300, 0, -300), Size = new(10, 5, 10) });
                 map.FireSites.Add(new MapFireSite { Name = "Barn", Position = new(-300, 0, -300), Radius = 20, Buildings = { 0 }, Fires = { new MapFirePoint { Difficulty = 1e6f } } });
+                break;
+            case "fire out of reach":
+            case "fire away from its site":
+                map.Buildings.Add(new MapBuilding { Position = new(-300, 0, -300), Size = new(10, 5, 10) });
+                var at = breakage == "fire out of reach" ? new Vector3(-300, 30, -300) : new Vector3(-250, 0, -300);
+                map.FireSites.Add(new MapFireSite { Name = "Barn", Position = new(-300, 0, -300), Radius = 20, Buildings = { 0 }, Fires = { new MapFirePoint { Position = at, Difficulty = 1 } } });
                 break;
             default: throw new ArgumentException(breakage);
         }

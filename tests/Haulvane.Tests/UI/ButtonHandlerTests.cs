@@ -108,7 +108,7 @@ public class ButtonHandlerTests
     [Theory]
     [InlineData(ButtonType.ToggleSirenWail)]
     [InlineData(ButtonType.nullButton)]
-    [InlineData((ButtonType)121)]
+    [InlineData((ButtonType)123)]
     public void Actions_without_a_meaning_log_and_give_no_feedback(ButtonType action)
     {
         var (rig, _, h) = Make(EventType.OnClick, action);
