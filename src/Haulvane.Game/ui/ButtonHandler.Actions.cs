@@ -229,6 +229,8 @@ public sealed partial class ButtonHandler
             case ButtonType.EnterVehicle:
                 Game?.SetVehicleMode(true);
                 break;
+            case ButtonType.changeGearPressed: DragGear(); break;
+            case ButtonType.changeGearReleased: gearDragFrom = 0f; break;
             case ButtonType.buyFuel:
                 BuyRefill(Vehicles.Consumables.RefuelingButton.Type.Fuel, ScreenType.OutOfFuel);
                 break;

@@ -57,6 +57,26 @@ public static class VehicleSceneSetup
         manager.IngameTotalDriveDistanceLabel = odometer;
         manager.EngineIcon = Indicator(ingameBody, "EngineIcon", -205f, "turn_on_vehicle");
         manager.GearIcon = Indicator(ingameBody, "GearIcon", 205f, "forward");
+        AddGearDrag(ingameBody, 205f);
+    }
+
+    // Over the gear icon: dragging up or down shifts the gear, a step each 33 pixels.
+    static void AddGearDrag(Widget parent, float x)
+    {
+        var drag = parent.Add<UIButton>("GearDrag");
+        drag.Place(0.5f, 1f, x, -30f, 64f, 96f);
+        drag.Look = ButtonLook.Bare;
+        foreach (var (action, trigger) in new[]
+        {
+            (ButtonHandler.ButtonType.changeGearPressed, ButtonHandler.EventType.OnUpdateWhilePressed),
+            (ButtonHandler.ButtonType.changeGearReleased, ButtonHandler.EventType.OnRelease),
+        })
+        {
+            var handler = drag.GameObject.AddComponent<ButtonHandler>();
+            handler.ButtonActionType = action;
+            handler.ButtonEventType = trigger;
+            handler.DoHapticFeedback = false;
+        }
     }
 
     /// <summary>The side of the square first map, which the vehicles wrap around at its far edges.</summary>
