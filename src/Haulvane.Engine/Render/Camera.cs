@@ -34,6 +34,11 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
     /// <summary>Whether this camera's image is fogged (a map camera turns it off).</summary>
     public bool UseFog { get; set; } = true;
+    /// <summary>
+    /// Whether what this camera sees raises OnBecameVisible / OnBecameInvisible. A view drawn only now and then
+    /// (a mirror, every other frame) turns it off: it would flip what only it sees every frame.
+    /// </summary>
+    public bool RaisesVisibility { get; set; } = true;
 
     /// <summary>
     /// Per-layer draw distances: an object on layer i is not drawn beyond entry i metres; 0 means the far plane.

@@ -246,6 +246,7 @@ public sealed class RenderWorld
         visibleSet.Clear();
         foreach (var cam in frameCameras)
         {
+            if (!cam.RaisesVisibility) continue;
             Gather(cam.VisibleMeshList);
             Gather(cam.VisibleLineList);
         }

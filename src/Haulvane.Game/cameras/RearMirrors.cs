@@ -48,6 +48,7 @@ public sealed class RearMirrors : Component
             cam.FarClipPlane = FarClip;
             cam.CullingMask = Layers.AllMask & ~(1 << Layers.UI);
             cam.TargetTexture = texture;
+            cam.RaisesVisibility = false;
             cam.Enabled = false;
             cameras[i] = cam;
             glass[i] = new Material(name + " glass") { MainRenderTexture = texture, Unlit = true };

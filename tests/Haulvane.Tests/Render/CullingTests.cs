@@ -126,6 +126,29 @@ public class CullingTests
         _ = cam;
     }
 
+    [Theory]
+    [InlineData(true, new[] { "visible", "invisible", "visible", "invisible" })]
+    [InlineData(false, new string[0])]
+    public void A_view_drawn_every_other_frame_flips_visibility_unless_it_is_left_out(bool raises, string[] calls)
+    {
+        var (w, main) = WorldWithCamera();
+        var mirror = new GameObject(w.World, "mirror").AddComponent<Camera>();
+        mirror.Enabled = false;
+        mirror.TargetTexture = new RenderTexture(64, 64);
+        mirror.RaisesVisibility = raises;
+        mirror.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
+        // Behind the main camera, in the mirror's view only.
+        var r = Cube(w.World, "bin", new Vector3(0, 0, -10));
+        var probe = r.GameObject.AddComponent<VisibilityProbe>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            if (frame % 2 == 0) mirror.Render();
+            Frame(w);
+        }
+        Assert.Equal(calls, probe.Calls);
+        _ = main;
+    }
+
     [Fact]
     public void Cameras_render_by_depth_and_a_disabled_one_only_on_request()
     {
