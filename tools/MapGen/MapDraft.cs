@@ -154,6 +154,7 @@ public sealed class MapDraft
             Keyzone = yard.Pose(-2f, 17f, toRoad),
             // The parking space runs into the yard from the end of the driveway.
             DropOff = yard.Pose(0f, -4f, yard.N),
+            ItemSpawnerGroups = CargoSlots.Flatbed(),
         };
         AddBuilding("warehouse", yard.Local(-25f, 19f), yard.Y, Geo.Yaw(toRoad), new Vector3(16f, 8f, 10f), "8C8F94");
         Map.CargoSites.Add(site);

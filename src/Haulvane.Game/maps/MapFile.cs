@@ -125,6 +125,23 @@ public sealed class MapCargoSite
     public int MissionTimeLimit { get; set; } = 300;
     /// <summary>Waypoints of the delivery route, in driving order.</summary>
     public List<Vector3> GpsPath { get; set; } = new();
+    /// <summary>The alternative cargo sets of the site's flatbed; a job draws one.</summary>
+    public List<MapSpawnerGroup> ItemSpawnerGroups { get; set; } = new();
+}
+
+/// <summary>One cargo set: its slots, and whether the forklift loads it from beside the trailer.</summary>
+public sealed class MapSpawnerGroup
+{
+    public bool Forklift { get; set; }
+    public List<MapSpawnerSlot> Slots { get; set; } = new();
+}
+
+/// <summary>One cargo slot on the flatbed's deck, relative to the king pin, and the item kinds it may hold.</summary>
+public sealed class MapSpawnerSlot
+{
+    public Vector3 Position { get; set; }
+    public float Yaw { get; set; }
+    public List<string> Items { get; set; } = new();
 }
 
 public sealed class MapFireSite

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Haulvane.Game.Missions;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
+using Haulvane.Game.Vehicles.Fleet;
 
 namespace Haulvane.Game.Maps;
 
@@ -20,6 +22,8 @@ public static class MapValidator
     /// <summary>The highest a fire may burn above its site, for the hose to reach it from the street.</summary>
     public const float MaxFireHeight = 12f;
     private const float SeamTolerance = 0.05f;
+    /// <summary>How far above the deck a cargo slot may stand (m).</summary>
+    private const float MaxSlotHeight = 4f;
     private static readonly string[] SurfaceKinds = ["highway", "country", "street", "driveway", "yard"];
     private static readonly string[] ServiceTypes = ["Fuel", "Food", "Sleep"];
 
@@ -186,6 +190,7 @@ public static class MapValidator
             if (site.MissionTimeLimit <= 0) error(place, "missionTimeLimit must be above 0");
             if (site.GpsPath.Count == 0) error(place, "has no GPS path");
             if (outside(site.Position)) error(place, "lies outside the map");
+            ValidateSpawners(site, place, error);
             if (site.DropOffSite < 0 || site.DropOffSite >= map.CargoSites.Count || site.DropOffSite == i)
             {
                 error(place, $"dropOffSite {site.DropOffSite} is not another cargo site");
@@ -198,6 +203,31 @@ public static class MapValidator
                 float route = RouteLength(map, site, target);
                 if (distance <= MinDropOffDistance) error(place, $"drop-off is {Format(distance)} m from the pick-up, more than {Format(MinDropOffDistance)} m needed");
                 else if (route < MinRouteLength) error(place, $"the route to the drop-off is {Format(route)} m by road, at least {Format(MinRouteLength)} m needed");
+            }
+        }
+    }
+
+    /// <summary>Every cargo set can spawn something, each slot stands on the flatbed's deck and holds known items.</summary>
+    private static void ValidateSpawners(MapCargoSite site, string place, Action<string, string> error)
+    {
+        float halfWidth = TrailerModel.Width / 2f, top = TrailerModel.DeckTop + MaxSlotHeight;
+        for (int g = 0; g < site.ItemSpawnerGroups.Count; g++)
+        {
+            MapSpawnerGroup group = site.ItemSpawnerGroups[g];
+            string at = $"{place}.itemSpawnerGroups[{g}]";
+            if (!group.Slots.Any(s => s.Items.Count > 0)) error(at, "has no possible items");
+            for (int k = 0; k < group.Slots.Count; k++)
+            {
+                MapSpawnerSlot slot = group.Slots[k];
+                string slotAt = $"{at}.slots[{k}]";
+                Vector3 p = slot.Position;
+                if (!(MathF.Abs(p.X) <= halfWidth && p.Z <= 0f && p.Z >= -TrailerModel.Length && p.Y >= TrailerModel.DeckTop && p.Y <= top))
+                    error(slotAt, $"position ({Format(p.X)}, {Format(p.Y)}, {Format(p.Z)}) is not on the trailer's deck");
+                if (!(MathF.Abs(slot.Yaw) <= 360f)) error(slotAt, $"yaw {Format(slot.Yaw)} is not from -360 to 360");
+                if (slot.Items.Count == 0) error(slotAt, "has no possible items");
+                foreach (string item in slot.Items)
+                    if (!CargoItemTemplates.Kinds.Contains(item))
+                        error(slotAt, $"unknown item kind \"{item}\", expected one of {string.Join(", ", CargoItemTemplates.Kinds)}");
             }
         }
     }

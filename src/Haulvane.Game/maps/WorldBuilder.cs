@@ -158,7 +158,7 @@ public static class WorldBuilder
                 Place("Forklift point", root, site.ForkliftPoint!),
                 anchors[i], dropOffs[site.DropOffSite], anchors[site.DropOffSite],
                 site.GpsPath.Select((p, k) => Place("Waypoint " + k.ToString(CultureInfo.InvariantCulture), gps, p)).ToArray(),
-                site.MissionTimeLimit));
+                site.MissionTimeLimit, site.ItemSpawnerGroups));
         }
 
         var fires = new GameObject("Fire sites", world.Transform);

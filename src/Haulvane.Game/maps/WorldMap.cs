@@ -57,7 +57,8 @@ public sealed class WorldMap : Component
 /// <summary>The places of one cargo job site. The root stands where the parked trailer goes.</summary>
 public sealed record CargoSitePlaces(
     string Name, GameObject Root, Transform SpawnPoint, Transform ForkliftPoint, Transform StartKeyzone,
-    Transform DropOff, Transform EndKeyzone, Transform[] GpsPath, int MissionTimeLimit);
+    Transform DropOff, Transform EndKeyzone, Transform[] GpsPath, int MissionTimeLimit,
+    IReadOnlyList<MapSpawnerGroup> ItemSpawnerGroups);
 
 public sealed record FireSitePlaces(string Name, GameObject Root, Transform[] Fires, float[] Difficulty, Vector3 MedianPosition);
 

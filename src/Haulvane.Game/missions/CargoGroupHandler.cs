@@ -23,6 +23,8 @@ public sealed class CargoGroupHandler : Component
     public Transform? startKeyzone, endKeyzone;
     public Transform[] gpsPath = [];
     public int missionTimeLimit = 300;
+    /// <summary>The flatbed's cargo sets of this site, as the map gives them.</summary>
+    public IReadOnlyList<MapSpawnerGroup> SpawnerGroups = [];
 
     public GameObject? placeholderTrailersPrefabObj;
     public int ItemSpawnerGroupId;
@@ -33,7 +35,8 @@ public sealed class CargoGroupHandler : Component
     /// <summary>This job carries loose crates on a flatbed (the box company's alternative trailer).</summary>
     public bool UsesCrates;
     /// <summary>The job's cargo waits beside the parked trailer: the forklift loads it before the trailer can be hooked.</summary>
-    public bool NeedsLoading => UsesCrates && ItemSpawnerGroupId == TrailerFactory.LoadingGroup && placeholderTrailersPrefabObj != null;
+    public bool NeedsLoading => UsesCrates && placeholderTrailersPrefabObj != null
+        && ItemSpawnerGroupId < SpawnerGroups.Count && SpawnerGroups[ItemSpawnerGroupId].Forklift;
     List<List<RandomItemSpawner>> placeholderSpawners = new();
 
     public static CargoGroupHandler Create(int mapId, CargoSitePlaces site, string dropOffSiteName)
@@ -49,6 +52,7 @@ public sealed class CargoGroupHandler : Component
         group.endKeyzone = site.EndKeyzone;
         group.gpsPath = site.GpsPath;
         group.missionTimeLimit = site.MissionTimeLimit;
+        group.SpawnerGroups = site.ItemSpawnerGroups;
         return group;
     }
 
@@ -66,7 +70,7 @@ public sealed class CargoGroupHandler : Component
         // Two jobs in three of the box company come on the flatbed with loose crates.
         UsesCrates = boxes && Rng.Range(0, 3) != 0;
         int look = UsesCrates ? model.Looks.Count - 1 : Math.Clamp(company, 0, model.Looks.Count - 2);
-        var (root, link, spawners) = TrailerFactory.BuildPlaceholder(model, look, crates, Transform);
+        var (root, link, spawners) = TrailerFactory.BuildPlaceholder(model, look, SpawnerGroups, crates, Transform);
         root.Transform.LocalPosition = new Vector3(0f, TrailerModel.PinHeight, 0f);
         root.Transform.LocalRotation = Quaternion.Identity;
         placeholderTrailersPrefabObj = root;
@@ -81,13 +85,8 @@ public sealed class CargoGroupHandler : Component
         startItem = wantedItem;
         CleanupTrailerItems();
         if (placeholderSpawners.Count == 0) return;
-        var usable = placeholderSpawners.Where(g => g.Any(s => s.PossibleSpawns.Count > 0)).ToList();
-        if (usable.Count == 0)
-        {
-            Log.Warning(SiteName + ": no spawner group of the parked trailer has any possible item; the job carries no crates");
-            return;
-        }
-        ItemSpawnerGroupId = placeholderSpawners.IndexOf(usable[Rng.Range(0, usable.Count)]);
+        // The map validator refuses a set without possible items, so every set spawns something.
+        ItemSpawnerGroupId = Rng.Range(0, placeholderSpawners.Count);
         itemCount = 0;
         foreach (var spawner in placeholderSpawners[ItemSpawnerGroupId])
         {

@@ -9,8 +9,11 @@ namespace Haulvane.Game.Missions;
 /// <summary>The loose cargo a flatbed carries: a wooden crate, a tall crate and a pallet of sacks, each a real body.</summary>
 public sealed class CargoItemTemplates
 {
-    public const int Pallet = 2;
+    /// <summary>The item kinds a map's cargo slots name, in the order of <see cref="Templates"/>.</summary>
+    public static readonly string[] Kinds = ["crate", "tallCrate", "pallet"];
     public readonly List<Prefab> Templates = new();
+
+    public Prefab Of(string kind) => Templates[Array.IndexOf(Kinds, kind)];
 
     public CargoItemTemplates()
     {

@@ -3,7 +3,9 @@ using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
 using Haulvane.Engine;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Missions;
+using Haulvane.Game.Vehicles.Fleet;
 
 namespace Haulvane.Game.Vehicles;
 
@@ -19,6 +21,7 @@ public sealed class TrailerController : Component
 
     public readonly List<(WheelCollider Collider, Transform Visual)> wheels = new();
     public readonly List<List<RandomItemSpawner>> ItemSpawnerGroups = new();
+    IReadOnlyList<MapSpawnerGroup>? spawnerSource;
     /// <summary>Cargo looks, one per company in company order, then the flatbed.</summary>
     public readonly List<GameObject> Cargo = new();
     public Rigidbody? SelfRigidbody;
@@ -151,7 +154,8 @@ public sealed class TrailerController : Component
     {
         CleanupTrailerItems();
         var group = World.Get<CargoMissionManager>()?.ActiveFireGroup;
-        if (group == null || ItemSpawnerGroups.Count == 0 || !group.UsesCrates) return;
+        if (group == null || !group.UsesCrates) return;
+        UseSpawnersOf(group);
         if (cargoID < 0 || cargoID >= ItemSpawnerGroups.Count) return;
         int n = group.startItem;
         var v = SelfRigidbody?.Velocity ?? Vector3.Zero;
@@ -162,6 +166,18 @@ public sealed class TrailerController : Component
             spawner.SpawnItems(v, w, n % spawner.PossibleSpawns.Count);
             n++;
         }
+    }
+
+    /// <summary>The flatbed carries the slots of the job's site, rebuilt when the job comes from another site.</summary>
+    void UseSpawnersOf(CargoGroupHandler group)
+    {
+        if (ReferenceEquals(spawnerSource, group.SpawnerGroups) || Cargo.Count == 0) return;
+        if (World.Get<VehicleManager>()?.CargoTemplates is not { } crates) return;
+        foreach (var set in ItemSpawnerGroups)
+            foreach (var spawner in set) GameObject.Destroy(spawner.GameObject);
+        ItemSpawnerGroups.Clear();
+        ItemSpawnerGroups.AddRange(TrailerFactory.Spawners(Cargo[^1].Transform, group.SpawnerGroups, crates, parked: false));
+        spawnerSource = group.SpawnerGroups;
     }
 
     public void CleanupTrailerItems()

@@ -36,7 +36,7 @@ public static class VehicleSceneSetup
             var body = rules.Fleet.Vehicles[i].Body;
             if (body is VehicleBody.FireEngine or VehicleBody.Forklift) continue;
             var v = manager.Vehicles[i];
-            var trailer = TrailerFactory.Build(model, v, crates, holder);
+            var trailer = TrailerFactory.Build(model, v, holder);
             v.TrailerContainer = trailer.GameObject;
             v.TrailerControl = trailer;
             if (v.CarScript != null) v.CarScript.LinkedTrailer = trailer.GameObject;

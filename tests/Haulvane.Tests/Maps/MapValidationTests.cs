@@ -17,6 +17,20 @@ public sealed class MapValidationTests
         Assert.Equal("Mill", map.CargoSites[1].Name);
     }
 
+    [Fact]
+    public void Cargo_slots_survive_a_round_trip_through_json()
+    {
+        MapFile source = MapFixtures.Minimal();
+        var slot = new MapSpawnerSlot { Position = new(-0.62f, 0.9f, -4.4f), Yaw = 90, Items = { "pallet", "tallCrate" } };
+        source.CargoSites[0].ItemSpawnerGroups.Add(new MapSpawnerGroup { Forklift = true, Slots = { slot } });
+        MapSpawnerGroup group = Assert.Single(MapLoader.Parse(MapFixtures.ToJson(source), "fixture.json").CargoSites[0].ItemSpawnerGroups);
+        Assert.True(group.Forklift);
+        MapSpawnerSlot loaded = Assert.Single(group.Slots);
+        Assert.Equal(slot.Position, loaded.Position);
+        Assert.Equal(90, loaded.Yaw);
+        Assert.Equal(["pallet", "tallCrate"], loaded.Items);
+    }
+
     public static TheoryData<string, string> BrokenMaps => new()
     {
         { "missing joint", "trafficRoads[1].lanes[0].joints[0]: joint to road 7, lane 0, which does not exist" },
@@ -58,7 +72,15 @@ public sealed class MapValidationTests
         { "sign far away", "serviceZones[0].sign: (0, 0, 5000000) lies far outside the map" },
         { "fire out of reach", "fireSites[0] \"Barn\".fires[0]: burns 30 m above the site, higher than the hose reaches (12 m)" },
         { "fire away from its site", "fireSites[0] \"Barn\".fires[0]: lies 50 m from the site, outside its radius of 20 m" },
+        { "spawner group without items", "cargoSites[0] \"Quarry\".itemSpawnerGroups[0]: has no possible items" },
+        { "spawner slot without items", "cargoSites[0] \"Quarry\".itemSpawnerGroups[0].slots[1]: has no possible items" },
+        { "unknown item kind", "cargoSites[1] \"Mill\".itemSpawnerGroups[0].slots[0]: unknown item kind \"barrel\", expected one of crate, tallCrate, pallet" },
+        { "slot off the deck", "cargoSites[0] \"Quarry\".itemSpawnerGroups[0].slots[0]: position (0, 0.9, 5) is not on the trailer's deck" },
+        { "slot far above the deck", "cargoSites[0] \"Quarry\".itemSpawnerGroups[0].slots[0]: position (0, 100, -2) is not on the trailer's deck" },
+        { "spinning slot", "cargoSites[0] \"Quarry\".itemSpawnerGroups[0].slots[0]: yaw 1000 is not from -360 to 360" },
     };
+
+    static MapSpawnerSlot Slot(Vector3 at) => new() { Position = at, Items = { "crate" } };
 
     static MapServiceZone Zone(Vector3 sign) =>
         new() { Type = "Fuel", Name = "Pumps", Size = new Vector3(10, 6, 10), Sign = new MapPose { Position = sign } };
@@ -134,6 +156,16 @@ public sealed class MapValidationTests
                 map.Buildings.Add(new MapBuilding { Position = new(-300, 0, -300), Size = new(10, 5, 10) });
                 var at = breakage == "fire out of reach" ? new Vector3(-300, 30, -300) : new Vector3(-250, 0, -300);
                 map.FireSites.Add(new MapFireSite { Name = "Barn", Position = new(-300, 0, -300), Radius = 20, Buildings = { 0 }, Fires = { new MapFirePoint { Position = at, Difficulty = 1 } } });
+                break;
+            case "spawner group without items": map.CargoSites[0].ItemSpawnerGroups.Add(new MapSpawnerGroup { Slots = { new MapSpawnerSlot { Position = new(0, 0.9f, -2) } } }); break;
+            case "spawner slot without items": map.CargoSites[0].ItemSpawnerGroups.Add(new MapSpawnerGroup { Slots = { Slot(new(0, 0.9f, -2)), new MapSpawnerSlot { Position = new(0, 0.9f, -4) } } }); break;
+            case "unknown item kind": map.CargoSites[1].ItemSpawnerGroups.Add(new MapSpawnerGroup { Slots = { new MapSpawnerSlot { Position = new(0, 0.9f, -2), Items = { "barrel" } } } }); break;
+            case "slot off the deck": map.CargoSites[0].ItemSpawnerGroups.Add(new MapSpawnerGroup { Slots = { Slot(new(0, 0.9f, 5)) } }); break;
+            case "slot far above the deck": map.CargoSites[0].ItemSpawnerGroups.Add(new MapSpawnerGroup { Slots = { Slot(new(0, 100, -2)) } }); break;
+            case "spinning slot":
+                var spun = Slot(new(0, 0.9f, -2));
+                spun.Yaw = 1000;
+                map.CargoSites[0].ItemSpawnerGroups.Add(new MapSpawnerGroup { Slots = { spun } });
                 break;
             default: throw new ArgumentException(breakage);
         }

@@ -3,20 +3,21 @@ using Haulvane.Engine.Physics;
 using Haulvane.Engine.Render;
 using Haulvane.Engine.Vehicles;
 using Haulvane.Engine;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Missions;
 
 namespace Haulvane.Game.Vehicles.Fleet;
 
 /// <summary>
 /// Builds a truck's trailer (hidden, beside the truck in the scene): the body with its deck and look colliders,
-/// two axles of wheels on springs, the tail and brake lamps, every company's look and the flatbed's crate spawners.
+/// two axles of wheels on springs, the tail and brake lamps, every company's look; the flatbed's crate spawners come from the job site.
 /// Also builds the parked copy a job site shows, on the placeholder layer, with no body of its own.
 /// </summary>
 public static class TrailerFactory
 {
     public const float Mass = 3500f;
 
-    public static TrailerController Build(TrailerModel model, VehicleData truck, CargoItemTemplates crates, Transform parent)
+    public static TrailerController Build(TrailerModel model, VehicleData truck, Transform parent)
     {
         var root = new GameObject("Trailer " + truck.VehicleId, parent) { Layer = GameLayers.Bike };
         root.SetActive(false);
@@ -68,14 +69,13 @@ public static class TrailerFactory
             obj.SetActive(false);
             controller.Cargo.Add(obj);
         }
-        controller.ItemSpawnerGroups.AddRange(Spawners(controller.Cargo[^1].Transform, crates, parked: false));
         root.AddComponent(controller);
         return controller;
     }
 
     /// <summary>The parked trailer of a job site: the same model in the job's look, solid but not moving.</summary>
     public static (GameObject Root, Transform Link, List<List<RandomItemSpawner>> Spawners) BuildPlaceholder(
-        TrailerModel model, int look, CargoItemTemplates crates, Transform parent)
+        TrailerModel model, int look, IReadOnlyList<MapSpawnerGroup> groups, CargoItemTemplates crates, Transform parent)
     {
         var root = new GameObject("Parked trailer", parent) { Layer = GameLayers.PlaceholderTrailer };
         var t = root.Transform;
@@ -93,33 +93,32 @@ public static class TrailerFactory
         Part(t, "Look", mesh, new Material("Parked trailer look"));
         if (TrailerModel.LookBox(kind) is { } box) AddBox(t, "Load", box);
         var link = new GameObject("Link", t) { Layer = GameLayers.PlaceholderTrailer };
-        return (root, link.Transform, kind == TrailerLook.Flatbed ? Spawners(t, crates, parked: true) : new());
+        return (root, link.Transform, kind == TrailerLook.Flatbed ? Spawners(t, groups, crates, parked: true) : new());
     }
 
     /// <summary>
-    /// The cargo sets of a flatbed: crates at every slot, pallets on the front slots only, and the set the
-    /// forklift loads, one a lane along the left of the deck. A parked trailer has that last set waiting on the
-    /// ground beside it, facing the deck, each in line with its slot.
+    /// A site's cargo sets on a flatbed, one spawner a slot. A parked trailer has a forklift set waiting on the
+    /// ground beside it, facing the deck, each in line with its slot; on the truck's trailer it stands in its slot.
     /// </summary>
-    static List<List<RandomItemSpawner>> Spawners(Transform bed, CargoItemTemplates crates, bool parked)
+    public static List<List<RandomItemSpawner>> Spawners(Transform bed, IReadOnlyList<MapSpawnerGroup> groups, CargoItemTemplates crates, bool parked)
     {
-        var all = new List<RandomItemSpawner>();
-        for (int i = 0; i < TrailerModel.CrateSlots.Length; i++) all.Add(Spawner(bed, "Spawner " + i, TrailerModel.CrateSlots[i], Quaternion.Identity, crates.Templates));
-        // The forklift loads pallets.
-        var pallets = crates.Templates.GetRange(CargoItemTemplates.Pallet, 1);
-        var loading = new List<RandomItemSpawner>();
-        for (int i = 0; i < TrailerModel.LoadingSlots.Length; i++)
+        var sets = new List<List<RandomItemSpawner>>();
+        for (int g = 0; g < groups.Count; g++)
         {
-            var slot = TrailerModel.LoadingSlots[i];
-            loading.Add(parked
-                ? Spawner(bed, "Waiting cargo " + i, new Vector3(-TrailerModel.LoadingDistance, TrailerModel.LoadingHeight, slot.Z), Rot.Euler(0f, 90f, 0f), pallets)
-                : Spawner(bed, "Loaded cargo " + i, slot, Quaternion.Identity, pallets));
+            var set = new List<RandomItemSpawner>();
+            for (int i = 0; i < groups[g].Slots.Count; i++)
+            {
+                MapSpawnerSlot slot = groups[g].Slots[i];
+                var items = slot.Items.Select(crates.Of).ToList();
+                bool waiting = parked && groups[g].Forklift;
+                set.Add(waiting
+                    ? Spawner(bed, $"Waiting cargo {g}.{i}", new Vector3(-TrailerModel.LoadingDistance, TrailerModel.LoadingHeight, slot.Position.Z), Rot.Euler(0f, 90f, 0f), items)
+                    : Spawner(bed, $"Spawner {g}.{i}", slot.Position, Rot.Euler(0f, slot.Yaw, 0f), items));
+            }
+            sets.Add(set);
         }
-        return [all, all.GetRange(0, 4), loading];
+        return sets;
     }
-
-    /// <summary>The index of the cargo set the forklift loads.</summary>
-    public const int LoadingGroup = 2;
 
     static RandomItemSpawner Spawner(Transform bed, string name, Vector3 at, Quaternion rotation, List<Prefab> items)
     {

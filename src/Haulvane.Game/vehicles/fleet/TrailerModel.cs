@@ -42,7 +42,6 @@ public sealed class TrailerModel
         _ => null,
     };
 
-    /// <summary>Where the crates of a flatbed stand: two rows along the deck, as item spawner slots.</summary>
     /// <summary>The places the forklift loads, one a lane down the left of the deck, front first.</summary>
     public static readonly Vector3[] LoadingSlots =
     [
@@ -52,6 +51,7 @@ public sealed class TrailerModel
     /// <summary>How far left of the trailer's centre line the cargo waits for the forklift, and at what height (from the king pin).</summary>
     public const float LoadingDistance = Width / 2f + 4.5f, LoadingHeight = -PinHeight + 0.55f;
 
+    /// <summary>Where the crates of a flatbed stand: two rows along the deck (the map generator's cargo slots).</summary>
     public static readonly Vector3[] CrateSlots =
     [
         new(-0.62f, DeckTop + 0.6f, -2.0f), new(0.62f, DeckTop + 0.6f, -2.0f),
