@@ -7,6 +7,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Core;
@@ -425,6 +426,24 @@ public class GameFlowTests
         Assert.True(f.Screen(ScreenType.Ingame).Button("EnterVehicle").IsShown);
         f.Click(ScreenType.Ingame, "EnterVehicle");
         Assert.True(f.Game.IsInVehicleMode);
+    }
+
+    [Theory]
+    [InlineData(GameManager.ControlMethods.Joystick)]
+    [InlineData(GameManager.ControlMethods.Tilt)]
+    public void On_foot_the_driving_controls_and_lamps_hide_and_come_back_on_getting_in(GameManager.ControlMethods method)
+    {
+        var f = InGame();
+        f.Game.SetControlMethod(method);
+        var controls = method == GameManager.ControlMethods.Joystick ? f.Game.ButtonControlsContainer! : f.Game.TiltControlsContainer!;
+        var fleet = f.W.World.Get<VehicleManager>()!;
+        GameObject[] driving = [controls, fleet.EngineIcon!.GameObject, fleet.GearIcon!.GameObject];
+        Assert.All(driving, o => Assert.True(o.ActiveInHierarchy, o.Name));
+        f.Click(ScreenType.Ingame, "ExitVehicle");
+        Assert.False(f.Game.IsInVehicleMode);
+        Assert.All(driving, o => Assert.False(o.ActiveInHierarchy, o.Name));
+        f.Click(ScreenType.Ingame, "EnterVehicle");
+        Assert.All(driving, o => Assert.True(o.ActiveInHierarchy, o.Name));
     }
 
     [Fact]
