@@ -117,6 +117,7 @@ public static class IngameScreens
         hints.Add(enter, "Get in (C)");
         var hose = IconButton(s, walking, "ToggleHose", "hose", ButtonType.ToggleHose, size: 72f);
         hose.Place(1f, 1f, -112f, -24f, 72f, 72f);
+        hose.GameObject.AddComponent<HoseButtonLook>();
         hints.Add(hose, "Hose on / off (Q)");
         walking.GameObject.SetActive(false);
 

@@ -447,6 +447,35 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void The_hose_button_looks_on_while_the_water_runs_whether_the_key_or_the_button_switched_it()
+    {
+        var f = InGame();
+        f.Click(ScreenType.Ingame, "ExitVehicle");
+        var walker = f.W.World.Get<Haulvane.Game.Player.PlayerHandler>()!;
+        var button = f.Screen(ScreenType.Ingame).Button("ToggleHose");
+        f.Step();
+        Assert.Equal(0.75f, button.Alpha);
+        f.Tap(KeyCode.Q);
+        f.Step();
+        Assert.True(walker.IsHoseActive);
+        Assert.Equal(1f, button.Alpha);
+        // The first key brings up the keyboard's help; it is answered as a player would.
+        if (f.W.World.Get<MessagePopupManager>() is { IsOpen: true } help) help.OnYesClick();
+        f.Click(button);
+        f.Step();
+        Assert.False(walker.IsHoseActive);
+        Assert.Equal(0.75f, button.Alpha);
+        f.Tap(KeyCode.Q);
+        f.Step();
+        Assert.Equal(1f, button.Alpha);
+        // Getting back in shuts the water off; the button is dim when the player next gets out.
+        f.Click(ScreenType.Ingame, "EnterVehicle");
+        f.Click(ScreenType.Ingame, "ExitVehicle");
+        Assert.False(walker.IsHoseActive);
+        Assert.Equal(0.75f, button.Alpha);
+    }
+
+    [Fact]
     public void Handed_mode_moves_the_buttons_updates_its_label_saves_and_comes_back_at_start()
     {
         var prefs = new MemoryPrefs();
