@@ -17,6 +17,8 @@ public sealed class CargoGroupHandler : Component
 {
     public int MapId;
     public string SiteName = "", DropOffSiteName = "";
+    /// <summary>The pieces the hose must soak before the group counts as done; the maps place none.</summary>
+    public List<CargoHandler> Cargo = new();
     public Transform? spawnPoint;
     public Transform? targetLocation;
     public Transform? forkliftPoint;
@@ -63,6 +65,7 @@ public sealed class CargoGroupHandler : Component
     public void SpawnFires()
     {
         DespawnFires();
+        foreach (var handler in Cargo) handler.ResetFire();
         if (Fleet?.Trailers is not { } model || Fleet.CargoTemplates is not { } crates) return;
         var missions = World.Get<CargoMissionManager>();
         int company = missions?.currentCompany ?? 0;
@@ -134,8 +137,8 @@ public sealed class CargoGroupHandler : Component
         placeholderSpawners = new();
     }
 
-    /// <summary>Cargo jobs have no fires to put out: a cargo group is always "extinguished".</summary>
-    public static bool IsAllFiresExtinguished() => true;
+    /// <summary>True when every cargo handler is out; a group without any is always done.</summary>
+    public bool IsAllFiresExtinguished() => Cargo.Count(c => c.IsFireExtinguished) >= Cargo.Count;
 
     public Vector3 getSpawnPointPosition()
     {

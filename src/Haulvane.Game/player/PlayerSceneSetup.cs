@@ -71,6 +71,10 @@ public static class PlayerSceneSetup
         return nozzle;
     }
 
+    /// <summary>What the water jet meets: the world, the fires, the traffic and the cargo (cargo handlers too).</summary>
+    public const int JetLayers = (1 << GameLayers.Buildings) | (1 << GameLayers.Road) | (1 << GameLayers.Terrain) | (1 << GameLayers.Fire)
+        | (1 << GameLayers.AIVehicles) | (1 << GameLayers.CargoItems);
+
     static ParticleSystem Jet(Transform nozzle)
     {
         var obj = new GameObject("Water jet", nozzle) { Layer = GameLayers.Player };
@@ -94,8 +98,7 @@ public static class PlayerSceneSetup
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.MaxParticles = JetPool;
         ps.CollisionEnabled = true;
-        ps.CollidesWith = (1 << GameLayers.Buildings) | (1 << GameLayers.Road) | (1 << GameLayers.Terrain) | (1 << GameLayers.Fire)
-            | (1 << GameLayers.AIVehicles) | (1 << GameLayers.CargoItems);
+        ps.CollidesWith = JetLayers;
         ps.Material = new Material("Water jet") { Transparent = true, Unlit = true, EmissionColor = new Color(0.55f, 0.7f, 0.85f, 1f) };
         return ps;
     }

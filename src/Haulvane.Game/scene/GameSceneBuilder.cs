@@ -200,7 +200,8 @@ public static class GameSceneBuilder
         var banner = MessageViews.Banner(managers, ingame, screens);
         cameras.ShowViewMessage = text => banner.ShowMessage(text, 1f, 0.2f, true);
         var labels = MessageViews.Labels(managers, ingame, screens);
-        VehicleSceneSetup.ConnectHud(vehicles, ingame.Body, labels);
+        // The engine and gear lamps and the odometer belong to the driver: on foot they hide with the driving HUD.
+        VehicleSceneSetup.ConnectHud(vehicles, game.VehicleModeUI[0].GetComponent<Widget>()!, labels);
         ConsumablesSceneSetup.ConnectHud(fuel, ingame.Body);
         ConsumablesSceneSetup.ConnectScreens(type => slots[(int)type]?.GetComponent<GameScreen>());
         Missions.MissionSceneSetup.AddTo(managers, game, rules, type => slots[(int)type]?.GetComponent<GameScreen>());

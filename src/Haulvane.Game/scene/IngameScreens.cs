@@ -60,14 +60,13 @@ public static class IngameScreens
         var camera = IconButton(s, s.Body, "NextCameraAngle", "camera", ButtonType.NextCameraAngle);
         camera.Place(1f, 0f, -20f, 20f, 64f, 64f);
         hints.Add(camera, "Next camera view (V)");
-        // On-screen driving controls of each touch method; filled by the touch controls.
-        game.ButtonControlsContainer = s.Body.Add<Widget>("ButtonControls").Stretch().GameObject;
-        game.TiltControlsContainer = s.Body.Add<Widget>("TiltControls").Stretch().GameObject;
-
         var driving = s.Body.Add<Widget>("VehicleModeUI").Stretch();
         var walking = s.Body.Add<Widget>("WalkingModeUI").Stretch();
         game.VehicleModeUI.Add(driving.GameObject);
         game.WalkingModeUI.Add(walking.GameObject);
+        // On-screen driving controls of each touch method, filled by the touch controls; part of the driving HUD, so hidden on foot.
+        game.ButtonControlsContainer = driving.Add<Widget>("ButtonControls").Stretch().GameObject;
+        game.TiltControlsContainer = driving.Add<Widget>("TiltControls").Stretch().GameObject;
         // The speed is the driver's: on foot the hose's length takes its place.
         var speed = Text(s, driving, "Speed", "", 44f, TextAlign.Center);
         speed.Bold = true;
@@ -118,6 +117,7 @@ public static class IngameScreens
         hints.Add(enter, "Get in (C)");
         var hose = IconButton(s, walking, "ToggleHose", "hose", ButtonType.ToggleHose, size: 72f);
         hose.Place(1f, 1f, -112f, -24f, 72f, 72f);
+        hose.GameObject.AddComponent<HoseButtonLook>();
         hints.Add(hose, "Hose on / off (Q)");
         walking.GameObject.SetActive(false);
 

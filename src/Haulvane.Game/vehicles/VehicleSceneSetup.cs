@@ -43,21 +43,21 @@ public static class VehicleSceneSetup
         }
     }
 
-    /// <summary>The speed and siren labels read the fleet; the odometer sits under the speed of the in-game screen.</summary>
-    public static void ConnectHud(VehicleManager manager, Widget ingameBody, IngameLabelManager labels)
+    /// <summary>The speed and siren labels read the fleet; the odometer and the engine and gear lamps go on the driving HUD.</summary>
+    public static void ConnectHud(VehicleManager manager, Widget drivingHud, IngameLabelManager labels)
     {
         labels.Speed = manager.GetSpeed;
         labels.SirenName = () => manager.IsActiveVehicleSirenOn() ? "Siren: " + manager.GetActiveVehicle().ActiveSirenType : "";
-        var odometer = ingameBody.Add<UILabel>("Odometer");
+        var odometer = drivingHud.Add<UILabel>("Odometer");
         odometer.Place(0.5f, 1f, 0f, -2f, 220f, 24f);
         odometer.FontSize = UIStyle.SmallSize;
         odometer.Align = TextAlign.Center;
         odometer.Color = UIStyle.TextMuted;
         odometer.Shadow = true;
         manager.IngameTotalDriveDistanceLabel = odometer;
-        manager.EngineIcon = Indicator(ingameBody, "EngineIcon", -205f, "turn_on_vehicle");
-        manager.GearIcon = Indicator(ingameBody, "GearIcon", 205f, "forward");
-        AddGearDrag(ingameBody, 205f);
+        manager.EngineIcon = Indicator(drivingHud, "EngineIcon", -205f, "turn_on_vehicle");
+        manager.GearIcon = Indicator(drivingHud, "GearIcon", 205f, "forward");
+        AddGearDrag(drivingHud, 205f);
     }
 
     // Over the gear icon: dragging up or down shifts the gear, a step each 33 pixels.

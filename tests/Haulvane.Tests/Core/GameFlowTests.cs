@@ -7,6 +7,7 @@ using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
 using Haulvane.Game.Save;
 using Haulvane.Game.UI;
+using Haulvane.Game.Vehicles;
 using static Haulvane.Game.UI.ScreenManager;
 
 namespace Haulvane.Tests.Core;
@@ -425,6 +426,53 @@ public class GameFlowTests
         Assert.True(f.Screen(ScreenType.Ingame).Button("EnterVehicle").IsShown);
         f.Click(ScreenType.Ingame, "EnterVehicle");
         Assert.True(f.Game.IsInVehicleMode);
+    }
+
+    [Theory]
+    [InlineData(GameManager.ControlMethods.Joystick)]
+    [InlineData(GameManager.ControlMethods.Tilt)]
+    public void On_foot_the_driving_controls_and_lamps_hide_and_come_back_on_getting_in(GameManager.ControlMethods method)
+    {
+        var f = InGame();
+        f.Game.SetControlMethod(method);
+        var controls = method == GameManager.ControlMethods.Joystick ? f.Game.ButtonControlsContainer! : f.Game.TiltControlsContainer!;
+        var fleet = f.W.World.Get<VehicleManager>()!;
+        GameObject[] driving = [controls, fleet.EngineIcon!.GameObject, fleet.GearIcon!.GameObject];
+        Assert.All(driving, o => Assert.True(o.ActiveInHierarchy, o.Name));
+        f.Click(ScreenType.Ingame, "ExitVehicle");
+        Assert.False(f.Game.IsInVehicleMode);
+        Assert.All(driving, o => Assert.False(o.ActiveInHierarchy, o.Name));
+        f.Click(ScreenType.Ingame, "EnterVehicle");
+        Assert.All(driving, o => Assert.True(o.ActiveInHierarchy, o.Name));
+    }
+
+    [Fact]
+    public void The_hose_button_looks_on_while_the_water_runs_whether_the_key_or_the_button_switched_it()
+    {
+        var f = InGame();
+        f.Click(ScreenType.Ingame, "ExitVehicle");
+        var walker = f.W.World.Get<Haulvane.Game.Player.PlayerHandler>()!;
+        var button = f.Screen(ScreenType.Ingame).Button("ToggleHose");
+        f.Step();
+        Assert.Equal(0.75f, button.Alpha);
+        f.Tap(KeyCode.Q);
+        f.Step();
+        Assert.True(walker.IsHoseActive);
+        Assert.Equal(1f, button.Alpha);
+        // The first key brings up the keyboard's help; it is answered as a player would.
+        if (f.W.World.Get<MessagePopupManager>() is { IsOpen: true } help) help.OnYesClick();
+        f.Click(button);
+        f.Step();
+        Assert.False(walker.IsHoseActive);
+        Assert.Equal(0.75f, button.Alpha);
+        f.Tap(KeyCode.Q);
+        f.Step();
+        Assert.Equal(1f, button.Alpha);
+        // Getting back in shuts the water off; the button is dim when the player next gets out.
+        f.Click(ScreenType.Ingame, "EnterVehicle");
+        f.Click(ScreenType.Ingame, "ExitVehicle");
+        Assert.False(walker.IsHoseActive);
+        Assert.Equal(0.75f, button.Alpha);
     }
 
     [Fact]
