@@ -351,7 +351,9 @@ public sealed class ParticleSystem : Component
     void NotifyHandlers(GameObject on, GameObject other)
     {
         handlerScratch.Clear();
-        foreach (var c in on.Components) handlerScratch.Add(c);
+        // An index loop: a foreach over the read-only list would box its enumerator on every hit.
+        var components = on.Components;
+        for (int i = 0; i < components.Count; i++) handlerScratch.Add(components[i]);
         foreach (var c in handlerScratch)
         {
             if (c is not IParticleCollisionHandler h || !c.IsActiveAndEnabled) continue;

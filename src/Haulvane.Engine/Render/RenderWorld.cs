@@ -275,7 +275,9 @@ public sealed class RenderWorld
         var obj = r.GameObjectOrNull;
         if (obj == null || obj.IsDestroyed) return;
         callbackScratch.Clear();
-        foreach (var c in obj.Components) callbackScratch.Add(c);
+        // An index loop: a foreach over the read-only list would box its enumerator on every change.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) callbackScratch.Add(components[i]);
         foreach (var c in callbackScratch)
         {
             if (!c.IsActiveAndEnabled && c != r) continue;
