@@ -14,7 +14,7 @@ public sealed class SteadyFrameTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Theory]
-    [InlineData(0, Skip = "Map 0 averages about 12 KB a frame since the merges: ground and road tiles build their collision shapes on the main thread when they join, instead of taking the ones built ahead; the cause is not found yet")]
+    [InlineData(0, Skip = "On map 0 the ground tile at the start joins again in the second half without the shapes built ahead and builds them on the main thread, 17.9 MB in one frame (12 KB a frame averaged); 88 % of the frames allocate nothing")]
     [InlineData(1)]
     public void Most_frames_of_a_drive_allocate_nothing_and_the_rest_only_what_changed(int map)
     {
