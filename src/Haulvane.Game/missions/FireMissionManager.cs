@@ -109,7 +109,12 @@ public sealed partial class FireMissionManager : Component
         }
         if (MissionTimeRemainingInner != null)
             MissionTimeRemainingInner.AnchorMax = new Vector2(Mathx.Clamp01(1f - TimeInMission / MissionTotalTime), MissionTimeRemainingInner.AnchorMax.Y);
-        if (MissionTimeRemainingLabel != null) MissionTimeRemainingLabel.Text = FormatTime(remaining);
+        int seconds = (int)MathF.Floor(remaining);
+        if (MissionTimeRemainingLabel != null && seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            MissionTimeRemainingLabel.Text = timeTexts.Get(seconds);
+        }
 
         TargetCalculations(out float distance, out float direction);
         ShowTarget(distance, direction);
@@ -159,9 +164,15 @@ public sealed partial class FireMissionManager : Component
     void ShowTarget(float distance, float direction)
     {
         if (MissionArrowTransform != null) MissionArrowTransform.Rotation = -direction;
-        if (MissionDistanceLabel != null)
-            MissionDistanceLabel.Text = distance.ToString(distance < 1000f ? "F1" : "F0", CultureInfo.InvariantCulture) + "m";
+        // A tenth of a metre near by, a metre far away: a new text only when the shown one changes.
+        int shown = distance < 1000f ? (int)MathF.Round(distance * 10f) : -(int)MathF.Round(distance);
+        if (MissionDistanceLabel == null || shown == shownDistance) return;
+        shownDistance = shown;
+        MissionDistanceLabel.Text = distance.ToString(distance < 1000f ? "F1" : "F0", CultureInfo.InvariantCulture) + "m";
     }
+
+    int shownDistance = int.MinValue, shownSeconds = int.MinValue;
+    readonly ReadoutTexts<int> timeTexts = new(s => FormatTime(s));
 
     // ---- prompting ----
 
@@ -203,6 +214,7 @@ public sealed partial class FireMissionManager : Component
         IsMissionPrompted = false;
         IsInMission = true;
         TimeInMission = 0f;
+        (shownDistance, shownSeconds) = (int.MinValue, int.MinValue);
         HideTutorials();
         MissionFailsInRow = 0;
         int id = LastPromptedMissionId;
