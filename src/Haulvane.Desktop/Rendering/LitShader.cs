@@ -11,7 +11,7 @@ sealed unsafe class LitShader : IDisposable
     public Material Material;
     /// <summary>The camera pass whose lighting the program holds, so each pass sets it once per program.</summary>
     public int Pass = -1;
-    readonly int emission, uvTransform, twoSided, viewPos, sunDir, sunColor, ambientSky, ambientGround;
+    readonly int emission, uvTransform, twoSided, viewPos, viewDir, sunDir, sunColor, ambientSky, ambientGround;
     readonly int fogColor, fogParams, hazeParams, hazeColor, lightCount, lightPos, lightColor, lightDir;
 
     public LitShader(SurfaceVariant variant)
@@ -25,6 +25,7 @@ sealed unsafe class LitShader : IDisposable
         uvTransform = Loc("uvTransform");
         twoSided = Loc("twoSided");
         viewPos = Loc("viewPos");
+        viewDir = Loc("viewDir");
         sunDir = Loc("sunDir");
         sunColor = Loc("sunColor");
         ambientSky = Loc("ambientSky");
@@ -52,6 +53,7 @@ sealed unsafe class LitShader : IDisposable
     public void SetFrame(FrameLighting f)
     {
         Set(viewPos, f.ViewPos, ShaderUniformDataType.Vec3);
+        Set(viewDir, f.ViewDir, ShaderUniformDataType.Vec3);
         Set(sunDir, f.SunDir, ShaderUniformDataType.Vec3);
         Set(sunColor, f.SunColor, ShaderUniformDataType.Vec3);
         Set(ambientSky, f.AmbientSky, ShaderUniformDataType.Vec3);
@@ -110,7 +112,7 @@ sealed class FrameLighting
     /// <summary>The lights a camera pass may choose from; each draw takes the nearest of them that reach it.</summary>
     public const int MaxCandidates = 64;
 
-    public Vector3 ViewPos, SunDir, SunColor, AmbientSky, AmbientGround, HazeColor;
+    public Vector3 ViewPos, ViewDir, SunDir, SunColor, AmbientSky, AmbientGround, HazeColor;
     public Vector4 FogColor, FogParams, HazeParams;
     public SurfaceFog Fog;
     public int LightCount;

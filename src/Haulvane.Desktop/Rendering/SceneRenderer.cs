@@ -249,6 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var env = scene.Settings;
         var f = lighting;
         f.ViewPos = eye;
+        f.ViewDir = Vector3.Normalize(GlSpace.Point(cam.Transform.Forward));
         f.SunDir = Vector3.Normalize(GlSpace.Point(env.SunDirection));
         f.SunColor = Rgb(env.SunLight);
         var amb = env.AmbientLight;

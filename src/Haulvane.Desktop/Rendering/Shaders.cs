@@ -67,6 +67,7 @@ static class Shaders
         uniform mat4 mvp;
         uniform vec4 uvTransform;
         uniform vec3 viewPos;
+        uniform vec3 viewDir;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -79,12 +80,13 @@ static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #endif
-        out vec3 fragPos;
+        out float fragDepth;  // how far before the eye, which a triangle carries to its pixels exactly
         out vec4 fragColor;   // the vertex colour lit by the sun, the ambient and the vertex lights
         #if defined(TEXTURED) || defined(EMISSION_MAP)
         out vec2 fragUV;
         #endif
         #ifdef PIXEL_LIGHTS
+        out vec3 fragPos;
         out vec3 fragNormal;
         out vec3 fragAlbedo;  // the unlit vertex colour, for the lights added at the pixels
         #endif
@@ -100,7 +102,7 @@ static class Shaders
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPos = world.xyz;
+            fragDepth = dot(world.xyz - viewPos, viewDir);
         #if defined(TEXTURED) || defined(EMISSION_MAP)
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
@@ -116,6 +118,7 @@ static class Shaders
             fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
         #endif
         #ifdef PIXEL_LIGHTS
+            fragPos = world.xyz;
             fragNormal = n;
             fragAlbedo = vertexColor.rgb;
         #endif
@@ -123,19 +126,19 @@ static class Shaders
         """;
 
     public static string SurfaceFragment(in SurfaceVariant v) => Defines(v) + (v.Lights == LightPath.PerPixel ? PointLights : "") + """
-        in vec3 fragPos;
+        in float fragDepth;
         in vec4 fragColor;
         #if defined(TEXTURED) || defined(EMISSION_MAP)
         in vec2 fragUV;
         #endif
         #ifdef PIXEL_LIGHTS
+        in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 fragAlbedo;
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
-        uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec4 fogParams;   // linear fog's scale and offset on the distance, then the density of the others
         uniform vec4 hazeParams;  // start, end, strength
@@ -162,7 +165,9 @@ static class Shaders
         #else
             colour += emission.rgb;
         #endif
-            float dist = length(viewPos - fragPos);
+            // Fog by depth rather than by distance: exact at every pixel without a square root, and the haze
+            // then meets the far plane, which also cuts by depth, all along the horizon.
+            float dist = fragDepth;
         #if FOG_MODE == 1
             colour = mix(colour, fogColor.rgb, clamp(dist * fogParams.x + fogParams.y, 0.0, 1.0));
         #elif FOG_MODE == 2
