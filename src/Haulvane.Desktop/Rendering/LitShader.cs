@@ -121,14 +121,24 @@ sealed class FrameLighting
     public readonly Vector4[] LightDir = new Vector4[MaxCandidates];
     public readonly Vector3[] WorldPos = new Vector3[MaxCandidates];
     public readonly float[] Range = new float[MaxCandidates];
+    public readonly bool[] Important = new bool[MaxCandidates];
     readonly int[] chosen = new int[Shaders.MaxLights];
 
-    /// <summary>The nearest lights (up to <see cref="Shaders.MaxLights"/>) whose reach touches an engine-space box.</summary>
-    public ReadOnlySpan<int> Reaching(in Engine.Render.Bounds box)
+    /// <summary>
+    /// Up to <paramref name="max"/> lights whose reach touches an engine-space box: the important ones, then the
+    /// others, each nearest first.
+    /// </summary>
+    public ReadOnlySpan<int> Reaching(in Engine.Render.Bounds box, int max)
     {
-        int n = 0;
-        for (int i = 0; i < LightCount && n < chosen.Length; i++)
-            if (box.SqrDistance(WorldPos[i]) < Range[i] * Range[i]) chosen[n++] = i;
-        return chosen.AsSpan(0, n);
+        max = Math.Clamp(max, 0, chosen.Length);
+        int n = Take(box, max, 0, important: true);
+        return chosen.AsSpan(0, Take(box, max, n, important: false));
+    }
+
+    int Take(in Engine.Render.Bounds box, int max, int n, bool important)
+    {
+        for (int i = 0; i < LightCount && n < max; i++)
+            if (Important[i] == important && box.SqrDistance(WorldPos[i]) < Range[i] * Range[i]) chosen[n++] = i;
+        return n;
     }
 }

@@ -31,7 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly Dictionary<SurfaceVariant, LitShader> surfaces = new();
-    int pass;
+    int pass, pixelLights;
     readonly Shader sky;
     readonly int skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skySunCos;
     readonly Raylib_cs.Mesh skyMesh;
@@ -204,6 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(GlSpace.CullEngineBackFaces);
 
         pass++;
+        pixelLights = cam.PixelLightCount;
         SetLighting(scene, cam, eye, far);
         DrawOpaque(scene, cam);
         // After the opaque world, on the far plane: the software renderer then shades only the pixels of sky
@@ -291,6 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var c = l.Color * l.Intensity;
             f.WorldPos[i] = l.Transform.Position;
             f.Range[i] = l.Range;
+            f.Important[i] = l.Important;
             f.LightPos[i] = new Vector4(GlSpace.Point(f.WorldPos[i]), 1f / (l.Range * l.Range));
             f.LightColor[i] = new Vector4(c.R, c.G, c.B, 1f);
             f.LightDir[i] = new Vector4(d, l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f);
@@ -303,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     LitShader Surface(RenderWorld scene, EngineMaterial m, bool instanced, in Bounds box)
     {
-        var reaching = m.Unlit ? ReadOnlySpan<int>.Empty : lighting.Reaching(box);
+        var reaching = m.Unlit ? ReadOnlySpan<int>.Empty : lighting.Reaching(box, instanced ? Shaders.MaxLights : pixelLights);
         var lights = reaching.Length == 0 ? LightPath.None : instanced ? LightPath.PerVertex : LightPath.PerPixel;
         var texture = SurfaceTexture(scene, m, out var uv);
         var variant = new SurfaceVariant(instanced, m.Unlit, lights, texture != null, m.EmissionTexture != null, lighting.Fog);
