@@ -31,6 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly LitShader lit, litInstanced;
+    readonly RaylibGraphics graphics;
+    readonly StencilMarker stencil;
     readonly Shader sky;
     readonly int skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skySunCos;
     readonly Raylib_cs.Mesh skyMesh;
@@ -66,6 +68,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         skyMesh = Raylib.GenMeshSphere(1f, 24, 32);
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
+        graphics = new RaylibGraphics(textures);
+        stencil = new StencilMarker(meshes, lit);
     }
 
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
@@ -110,6 +114,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (small) PrepareScaledTarget(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
         else ReleaseScaledTarget();
         PictureSize = small ? (scaled.Texture.Width, scaled.Texture.Height) : (width, height);
+        graphics.BeginFrame(small ? scaled : default);
+        scene.Graphics = graphics;
         // Indexed loops over the read-only lists: foreach through the interface would allocate every frame.
         var cameras = scene.FrameCameras;
         for (int c = 0; c < cameras.Count; c++)
@@ -133,7 +139,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 DrawCamera(scene, cam);
             }
+            cam.PlayCommandBuffers(CameraEvent.BeforeImageEffects, graphics);
             cam.NotifyPostRender();
+            graphics.EndCamera();
         }
         if (!small) return;
         // Render textures are stored bottom-up: the source rectangle's negative height turns the picture over.
@@ -212,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent(scene, t.Position);
         DrawLines(cam, eye);
         DrawParticles(cam, GlSpace.Point(t.Right), up);
+        stencil.Mark(cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(GlSpace.CullGlBackFaces);
@@ -474,6 +483,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseScaledTarget();
+        graphics.Dispose();
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();

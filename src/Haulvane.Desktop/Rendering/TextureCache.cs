@@ -93,7 +93,7 @@ sealed unsafe class TextureCache : IDisposable
     {
         if (!targets.TryGetValue(rt, out var gpu))
         {
-            gpu = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            gpu = rt.HasStencil ? StencilTargets.Load(rt.Width, rt.Height) : Raylib.LoadRenderTexture(rt.Width, rt.Height);
             Raylib.SetTextureFilter(gpu.Texture, Raylib_cs.TextureFilter.Bilinear);
             targets.Add(rt, gpu);
         }
