@@ -55,6 +55,7 @@ public sealed class HiddenVehicleOutline : Component
         else clearFor += Time.UnscaledDeltaTime;
         bool on = VehicleHidden || effect.Enabled && clearFor < OffDelay;
         if (effect.Enabled != on) effect.Enabled = on;
+        effect.stencil_is_on!.Color = Tint;
     }
 
     bool InChaseView() => World.Get<CameraManager>() is { } cameras &&

@@ -6,9 +6,11 @@ namespace Haulvane.Engine.Render;
 /// </summary>
 public sealed class GraphicsBlit : StencilMaskEffect
 {
-    protected override void OnAttach(Camera camera) => camera.PostRender += AfterRender;
+    Action<Camera>? afterRender;
 
-    protected override void OnDetach(Camera camera) => camera.PostRender -= AfterRender;
+    protected override void OnAttach(Camera camera) => camera.PostRender += afterRender ??= AfterRender;
+
+    protected override void OnDetach(Camera camera) => camera.PostRender -= afterRender;
 
     void AfterRender(Camera camera)
     {

@@ -23,6 +23,8 @@ public abstract class StencilMaskEffect : Component
 
     protected Camera? SelfCamera { get; private set; }
     bool setUp;
+    // Made once: switching the effect on and off every few frames then allocates nothing.
+    Action<Camera>? followScreenSize;
 
     protected internal override void Start()
     {
@@ -69,7 +71,7 @@ public abstract class StencilMaskEffect : Component
     {
         var camera = SelfCamera!;
         camera.TargetTexture = CameraRenderTexture;
-        camera.PreRender += FollowScreenSize;
+        camera.PreRender += followScreenSize ??= FollowScreenSize;
         OnAttach(camera);
     }
 
@@ -77,7 +79,7 @@ public abstract class StencilMaskEffect : Component
     {
         var camera = SelfCamera!;
         OnDetach(camera);
-        camera.PreRender -= FollowScreenSize;
+        camera.PreRender -= followScreenSize;
         if (camera.TargetTexture == CameraRenderTexture) camera.TargetTexture = null;
     }
 
