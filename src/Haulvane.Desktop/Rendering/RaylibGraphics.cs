@@ -22,6 +22,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     RenderTexture2D picture;
     int width, height;
     bool moved;
+    EngineRenderTexture? depthTarget;
 
     public RaylibGraphics(TextureCache textures) => this.textures = textures;
 
@@ -50,6 +51,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void SetRenderTarget(RenderTargetIdentifier color, RenderTargetIdentifier depth)
     {
         moved = true;
+        depthTarget = depth.Texture ?? color.Texture;
         if (color.IsScreen)
         {
             if (picture.Id != 0) Begin(picture);
@@ -97,6 +99,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             if (reported.Add(material.Name)) Log.Error($"The material {material.Name} names no screen effect shader the game has ({material.ShaderName ?? "none"}); it is not drawn.");
             return;
         }
+        // Drawn under a stencil that is not there, the mask would cover everything.
+        if (shader.OnHiddenStencil && (depthTarget == null || !textures.HasStencil(depthTarget))) return;
         var src = textures.Target(source).Texture;
         Rlgl.DrawRenderBatchActive();
         if (shader.OnHiddenStencil)

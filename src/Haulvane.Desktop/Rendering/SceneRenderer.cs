@@ -69,7 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         graphics = new RaylibGraphics(textures);
-        stencil = new StencilMarker(meshes, lit);
+        stencil = new StencilMarker(meshes, textures, lit);
     }
 
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>

@@ -9,7 +9,7 @@ namespace Haulvane.Desktop.Rendering;
 /// behind other things, after its scene is drawn and before its matrices are dropped. Colour and depth stay as
 /// they are: the marked renderers are drawn twice into the stencil only.
 /// </summary>
-sealed class StencilMarker(MeshCache meshes, LitShader lit)
+sealed class StencilMarker(MeshCache meshes, TextureCache textures, LitShader lit)
 {
     /// <summary>Where the marked layers are the nearest thing drawn; never counted as hidden.</summary>
     const int Visible = 2;
@@ -17,7 +17,7 @@ sealed class StencilMarker(MeshCache meshes, LitShader lit)
     public void Mark(EngineCamera cam)
     {
         int mask = cam.HiddenStencilMask;
-        if (mask == 0 || cam.TargetTexture is not { HasStencil: true, IsReleased: false }) return;
+        if (mask == 0 || cam.TargetTexture is not { IsReleased: false } target || !textures.HasStencil(target)) return;
         Rlgl.DrawRenderBatchActive();
         Gl.StencilMask(0xFF);
         Gl.ClearStencil(0);

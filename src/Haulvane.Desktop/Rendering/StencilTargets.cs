@@ -8,21 +8,31 @@ namespace Haulvane.Desktop.Rendering;
 /// </summary>
 static class StencilTargets
 {
-    /// <summary>A render texture whose depth attachment also holds the stencil; raylib's unload frees both.</summary>
-    public static unsafe RenderTexture2D Load(int width, int height)
+    /// <summary>
+    /// A render texture whose depth attachment also holds the stencil (raylib's unload frees both), or false when the
+    /// driver refuses the framebuffer.
+    /// </summary>
+    public static unsafe bool TryLoad(int width, int height, out RenderTexture2D target)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         uint depth = Gl.DepthStencilTexture(width, height);
         Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         AttachDepth(fbo, depth);
-        if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("The graphics driver refused a framebuffer with a stencil.");
-        return new RenderTexture2D
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(colour);
+            target = default;
+            return false;
+        }
+        target = new RenderTexture2D
         {
             Id = fbo,
             Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
         };
+        return true;
     }
 
     /// <summary>A framebuffer drawing into <paramref name="colour"/>'s texture, tested against <paramref name="depth"/>'s depth and stencil.</summary>
