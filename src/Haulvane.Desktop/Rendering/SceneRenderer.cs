@@ -32,6 +32,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache textures = new();
     readonly Dictionary<SurfaceVariant, LitShader> surfaces = new();
     int pass, pixelLights;
+    readonly RaylibGraphics graphics;
+    readonly StencilMarker stencil;
     readonly Shader sky;
     readonly int skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skySunCos;
     readonly Raylib_cs.Mesh skyMesh;
@@ -65,6 +67,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         skyMesh = Raylib.GenMeshSphere(1f, 24, 32);
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
+        graphics = new RaylibGraphics(textures);
+        // The marker writes only the stencil, so the plainest program will do.
+        stencil = new StencilMarker(meshes, textures, Program(new SurfaceVariant(false, true, LightPath.None, false, false, SurfaceFog.Off)));
     }
 
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
@@ -109,6 +114,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (small) PrepareScaledTarget(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
         else ReleaseScaledTarget();
         PictureSize = small ? (scaled.Texture.Width, scaled.Texture.Height) : (width, height);
+        graphics.BeginFrame(small ? scaled : default);
+        scene.Graphics = graphics;
         // Indexed loops over the read-only lists: foreach through the interface would allocate every frame.
         var cameras = scene.FrameCameras;
         for (int c = 0; c < cameras.Count; c++)
@@ -132,7 +139,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 DrawCamera(scene, cam);
             }
+            cam.PlayCommandBuffers(CameraEvent.BeforeImageEffects, graphics);
             cam.NotifyPostRender();
+            graphics.EndCamera();
         }
         if (!small) return;
         // Render textures are stored bottom-up: the source rectangle's negative height turns the picture over.
@@ -213,6 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent(scene, t.Position);
         DrawLines(cam, eye);
         DrawParticles(cam, GlSpace.Point(t.Right), up);
+        stencil.Mark(cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(GlSpace.CullGlBackFaces);
@@ -309,11 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lights = reaching.Length == 0 ? LightPath.None : instanced ? LightPath.PerVertex : LightPath.PerPixel;
         var texture = SurfaceTexture(scene, m, out var uv);
         var variant = new SurfaceVariant(instanced, m.Unlit, lights, texture != null, m.EmissionTexture != null, lighting.Fog);
-        if (!surfaces.TryGetValue(variant, out var shader))
-        {
-            shader = new LitShader(variant);
-            surfaces.Add(variant, shader);
-        }
+        var shader = Program(variant);
         if (shader.Pass != pass)
         {
             shader.SetFrame(lighting);
@@ -405,6 +411,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The compiled program of a variant, compiled on first use.</summary>
+    LitShader Program(SurfaceVariant variant)
+    {
+        if (!surfaces.TryGetValue(variant, out var shader))
+        {
+            shader = new LitShader(variant);
+            surfaces.Add(variant, shader);
+        }
+        return shader;
     }
 
     /// <summary>The material's texture (null when it has none) and where its pixels are taken from.</summary>
@@ -510,6 +527,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseScaledTarget();
+        graphics.Dispose();
         meshes.Dispose();
         textures.Dispose();
         foreach (var shader in surfaces.Values) shader.Dispose();

@@ -18,6 +18,8 @@ sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineRenderTexture> released = new();
     readonly List<EngineTexture> releasedTextures = new();
+    readonly HashSet<EngineRenderTexture> stencilled = new(ReferenceEqualityComparer.Instance);
+    bool stencilRefused;
 
     public TextureCache()
     {
@@ -93,7 +95,7 @@ sealed unsafe class TextureCache : IDisposable
     {
         if (!targets.TryGetValue(rt, out var gpu))
         {
-            gpu = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            gpu = rt.HasStencil ? StencilOrPlain(rt) : Raylib.LoadRenderTexture(rt.Width, rt.Height);
             Raylib.SetTextureFilter(gpu.Texture, Raylib_cs.TextureFilter.Bilinear);
             targets.Add(rt, gpu);
         }
@@ -101,6 +103,22 @@ sealed unsafe class TextureCache : IDisposable
     }
 
     public bool TryGetTarget(EngineRenderTexture rt, out RenderTexture2D gpu) => targets.TryGetValue(rt, out gpu);
+
+    /// <summary>Whether the render texture's GPU target got the stencil it asked for.</summary>
+    public bool HasStencil(EngineRenderTexture rt) => stencilled.Contains(rt);
+
+    // Without a stencil the effects that need one draw nothing of their own, and the picture stays as the camera drew it.
+    RenderTexture2D StencilOrPlain(EngineRenderTexture rt)
+    {
+        if (StencilTargets.TryLoad(rt.Width, rt.Height, out var gpu))
+        {
+            stencilled.Add(rt);
+            return gpu;
+        }
+        if (!stencilRefused) Haulvane.Engine.Log.Error("The graphics driver refused a render target with a stencil: the truck is not outlined where it is hidden.");
+        stencilRefused = true;
+        return Raylib.LoadRenderTexture(rt.Width, rt.Height);
+    }
 
     /// <summary>Frees the GPU copies of textures and render textures the game released.</summary>
     public void CollectReleased()
@@ -121,6 +139,7 @@ sealed unsafe class TextureCache : IDisposable
         {
             Raylib.UnloadRenderTexture(targets[rt]);
             targets.Remove(rt);
+            stencilled.Remove(rt);
         }
     }
 

@@ -62,6 +62,37 @@ public sealed class Camera : Component
 
     internal float LayerCullDistance(int layer) => layerCullDistances[layer];
 
+    /// <summary>
+    /// Layers whose hidden parts this camera marks in its target's stencil: where a renderer of these layers is
+    /// behind something else drawn, the stencil holds <see cref="HiddenStencilValue"/> after the scene (0 elsewhere).
+    /// Only a target texture with a stencil is marked.
+    /// </summary>
+    public int HiddenStencilMask { get; set; }
+
+    public const int HiddenStencilValue = 1;
+
+    readonly List<CommandBuffer> beforeImageEffects = new();
+
+    /// <summary>The host plays <paramref name="buffer"/> at <paramref name="evt"/> of every render of this camera, until it is removed.</summary>
+    public void AddCommandBuffer(CameraEvent evt, CommandBuffer buffer)
+    {
+        if (!beforeImageEffects.Contains(buffer)) beforeImageEffects.Add(buffer);
+    }
+
+    public void RemoveCommandBuffer(CameraEvent evt, CommandBuffer buffer) => beforeImageEffects.Remove(buffer);
+
+    public IReadOnlyList<CommandBuffer> GetCommandBuffers(CameraEvent evt) => beforeImageEffects;
+
+    /// <summary>The host calls this at each point of the camera's render; a failing list is logged and the frame goes on.</summary>
+    public void PlayCommandBuffers(CameraEvent evt, IGraphicsDevice device)
+    {
+        for (int i = 0; i < beforeImageEffects.Count; i++)
+        {
+            try { beforeImageEffects[i].Execute(device); }
+            catch (Exception e) { Log.Error($"{Name}: the command list {beforeImageEffects[i].Name} failed: {e}"); }
+        }
+    }
+
     /// <summary>Called just before and just after this camera draws (for per-camera effects such as turning fog off).</summary>
     public event Action<Camera>? PreRender, PostRender;
 

@@ -12,6 +12,11 @@ public sealed class Material
 
     public Material(string name, Color color) : this(name) => Color = color;
 
+    /// <summary>A material for full-screen draws through the host's shader of that name (a screen effect).</summary>
+    public static Material FromShader(string shaderName) => new(shaderName) { ShaderName = shaderName };
+
+    Dictionary<string, RenderTexture> namedTextures = new();
+
     public string Name { get; set; }
     public Color Color { get; set; } = Color.White;
 
@@ -42,8 +47,21 @@ public sealed class Material
     /// <summary>Draws both sides (leaves, flags, thin panels).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>The host shader a full-screen draw goes through; null for the ordinary surface shading of meshes.</summary>
+    public string? ShaderName { get; init; }
+
+    /// <summary>Gives the shader's texture of that name (a screen effect's mask).</summary>
+    public void SetTexture(string name, RenderTexture texture) => namedTextures[name] = texture;
+
+    public RenderTexture? GetTexture(string name) => namedTextures.GetValueOrDefault(name);
+
     /// <summary>A copy that can be changed without touching the objects that share this one.</summary>
-    public Material Clone() => (Material)MemberwiseClone();
+    public Material Clone()
+    {
+        var copy = (Material)MemberwiseClone();
+        copy.namedTextures = new Dictionary<string, RenderTexture>(namedTextures);
+        return copy;
+    }
 
     public override string ToString() => Name;
 }

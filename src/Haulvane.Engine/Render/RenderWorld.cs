@@ -40,6 +40,9 @@ public sealed class RenderWorld
 
     public RenderEnvironment Settings { get; } = new();
 
+    /// <summary>The host's immediate drawing, for screen effects; null where nothing is drawn (headless).</summary>
+    public IGraphicsDevice? Graphics { get; set; }
+
     /// <summary>Size of the window in pixels; the host keeps it up to date (headless: 1280x720).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;

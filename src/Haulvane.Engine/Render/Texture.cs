@@ -54,7 +54,7 @@ public sealed class Texture
     public void Release() => IsReleased = true;
 }
 
-/// <summary>An off-screen target a camera renders into (the GPS map); the host owns the GPU side.</summary>
+/// <summary>An off-screen target a camera renders into (the GPS map, a screen effect); the host owns the GPU side.</summary>
 public sealed class RenderTexture
 {
     public RenderTexture(int width, int height, int depthBits = 24, string name = "RenderTexture")
@@ -70,6 +70,9 @@ public sealed class RenderTexture
     public int Width { get; }
     public int Height { get; }
     public int DepthBits { get; }
+
+    /// <summary>Whether its depth buffer carries an 8-bit stencil that draws can mark and test.</summary>
+    public bool HasStencil { get; init; }
 
     /// <summary>Set by <see cref="Release"/>; the host frees the GPU target and stops drawing into it.</summary>
     public bool IsReleased { get; private set; }

@@ -55,9 +55,10 @@ public sealed class TreeCrowns
 
     /// <summary>
     /// Distance along a ray (unit <paramref name="direction"/>) to the first crown it enters within
-    /// <paramref name="maxDistance"/>; a crown the ray starts inside does not count.
+    /// <paramref name="maxDistance"/>; a crown the ray starts inside does not count. A <paramref name="radiusScale"/>
+    /// below 1 counts only the crowns' dense middles.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, float radiusScale = 1f)
     {
         distance = float.PositiveInfinity;
         if (crowns.Length == 0) return false;
@@ -76,7 +77,7 @@ public sealed class TreeCrowns
                 for (int i = cellStart[cell]; i < cellStart[cell + 1]; i++)
                 {
                     int k = i * 5;
-                    float ox = origin.X - crowns[k], oz = origin.Z - crowns[k + 1], r = crowns[k + 4];
+                    float ox = origin.X - crowns[k], oz = origin.Z - crowns[k + 1], r = crowns[k + 4] * radiusScale;
                     float c = ox * ox + oz * oz - r * r;
                     if (c <= 0f) continue;
                     float b = ox * direction.X + oz * direction.Z;

@@ -93,6 +93,7 @@ public static class GameSceneBuilder
         // The GPS map's road pieces are for the map camera alone.
         cameras.MainCamera.CullingMask &= ~(1 << GameLayers.GpsMap);
         cameraObject.AddComponent<AudioListener>();
+        cameraObject.AddComponent<HiddenVehicleOutline>();
         cameras.IsIngame = screens.IsIngame;
         cameras.ActiveTreeCrowns = () => game.ActiveMapID >= 0 && game.ActiveMapID < game.MapObjects.Count
             ? game.MapObjects[game.ActiveMapID]?.GetComponent<WorldMap>()?.TreeCrowns : null;

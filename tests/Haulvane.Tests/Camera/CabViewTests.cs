@@ -32,7 +32,7 @@ public class CabViewTests
         Assert.Equal((0f, 117f), (InteriorElements.RevAngle(0f, 2600f), InteriorElements.RevAngle(3000f, 2600f)));
     }
 
-    static (GameFixture F, VehicleData Truck) Driving()
+    internal static (GameFixture F, VehicleData Truck) Driving()
     {
         var f = new GameFixture();
         var ground = new GameObject(f.W.World, "Ground") { Layer = GameLayers.Road };
