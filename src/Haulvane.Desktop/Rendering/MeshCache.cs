@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Game.Save;
 using Raylib_cs;
@@ -59,6 +60,9 @@ sealed unsafe class MeshCache : IDisposable
         return e.Drawable;
     }
 
+    // Optimised from its first call: a map coming into view sends hundreds of thousands of vertices through this loop
+    // in one frame, which unoptimised first-tier code takes several times as long over.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Upload(EngineMesh mesh, out Mesh gpu)
     {
         gpu = default;
@@ -103,6 +107,15 @@ sealed unsafe class MeshCache : IDisposable
             }
         }
         Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the GPU's copy only; keeping raylib's as well would double every mesh's memory.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
         return true;
     }
 
