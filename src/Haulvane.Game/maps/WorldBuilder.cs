@@ -19,6 +19,17 @@ public static class WorldBuilder
 
     public static WorldMap Build(World scene, MapGeometry geometry, PointLamp streetLamps, Transform? parent = null)
     {
+        WorldMap world = null!;
+        foreach (WorldMap step in BuildInSteps(scene, geometry, streetLamps, parent)) world = step;
+        return world;
+    }
+
+    /// <summary>
+    /// The same a part at a time, each a few tens of milliseconds of making objects, so that a loading screen can show
+    /// a frame between them; the map is whole once the last step is done.
+    /// </summary>
+    public static IEnumerable<WorldMap> BuildInSteps(World scene, MapGeometry geometry, PointLamp streetLamps, Transform? parent = null)
+    {
         MapFile map = geometry.Map;
         var root = new GameObject(scene, "Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
         WorldMap world = root.AddComponent<WorldMap>();
@@ -31,6 +42,7 @@ public static class WorldBuilder
         geometry.Markings.Place(t, GameLayers.Props, new Material("Road markings"), wraps);
         geometry.Walls.Place(t, GameLayers.Buildings, new Material("Buildings"), wraps);
         geometry.Windows.Place(t, GameLayers.Buildings, world.WindowMaterial, wraps);
+        yield return world;
         geometry.Trees.Place(t, GameLayers.Trees, new Material("Trees"), wraps);
         world.TreeCrowns = geometry.TreeCrowns;
         geometry.Shadows.Place(t, GameLayers.Shadows, new Material("Ground shadows", Color.White) { Transparent = true, Unlit = true }, wraps);
@@ -39,6 +51,7 @@ public static class WorldBuilder
         BuildTrafficLights(world, geometry.SignalLamps);
         geometry.Poles.Place(t, GameLayers.Props, new Material("Street furniture"), wraps);
         geometry.Lamps.Place(t, GameLayers.Props, world.LampMaterial, wraps);
+        yield return world;
 
         WorldColliders.Build(world, geometry.GroundTiles, roadMeshes);
         BuildWater(world);
@@ -46,7 +59,7 @@ public static class WorldBuilder
         world.Traffic = TrafficNetworkBuilder.Build(map, new GameObject("Traffic", t).Transform);
         BuildPlaces(world);
         world.SetNight(false);
-        return world;
+        yield return world;
     }
 
     private static void BuildTrafficLights(WorldMap world, Vector3[][] signalLamps)

@@ -112,15 +112,20 @@ public static class GameSceneBuilder
             game.SpawnPositions.Add(null);
         }
         var built = new bool[MapCount];
-        void BuildMap(int id)
+        IEnumerable<bool> BuildMapInSteps(int id)
         {
-            if (id < 0 || id >= MapCount || built[id]) return;
+            if (id < 0 || id >= MapCount || built[id]) yield break;
             built[id] = true;
-            if (mapFiles[id] is not { } map) return;
+            if (mapFiles[id] is not { } map) yield break;
             // Built inside the switched-off placeholder, so nothing in it wakes before the map is entered.
             var placeholder = game.MapObjects[id]!;
             var geometry = prepared?.TakeGeometry(id) ?? MapGeometry.Make(map, rules.Lamps.StreetLamps);
-            var world = WorldBuilder.Build(root.World, geometry, rules.Lamps.StreetLamps, placeholder.Transform);
+            WorldMap world = null!;
+            foreach (WorldMap step in WorldBuilder.BuildInSteps(root.World, geometry, rules.Lamps.StreetLamps, placeholder.Transform))
+            {
+                world = step;
+                yield return false;
+            }
             RoadsidePropBuilder.Build(world, rules.Traffic.Props);
             world.GameObject.SetActive(false);
             world.Transform.SetParent(root.Transform, false);
@@ -134,10 +139,11 @@ public static class GameSceneBuilder
             // A map built once the missions are set up joins them here; the first joins when they are set up.
             Missions.MissionSceneSetup.AddMap(managers, world);
         }
-        game.BuildMap = BuildMap;
+        // A map chosen later is built in one go, behind the loading screen.
+        game.BuildMap = id => { foreach (var _ in BuildMapInSteps(id)) { } };
         // The driving test ground is small and built in code: it is always there, switched off until entered.
         AddDrivingTestGround(game, root.Transform);
-        BuildMap(first);
+        foreach (var _ in BuildMapInSteps(first)) yield return 0.3f;
         yield return 0.45f;
         game.MapObjects[first]!.SetActive(true);
         // Until the camera rig takes over, the menu looks out over the first map.
