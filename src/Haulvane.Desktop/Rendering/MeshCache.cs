@@ -100,8 +100,8 @@ sealed unsafe class MeshCache : IDisposable
                 var n = normals.Length > 0 ? normals[i] : face;
                 gpu.Vertices[o * 3] = p.X; gpu.Vertices[o * 3 + 1] = p.Y; gpu.Vertices[o * 3 + 2] = p.Z;
                 gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
-                var c = colors.Length > 0 ? colors[i] : Engine.Color.White;
-                gpu.Colors[o * 4] = c.R8; gpu.Colors[o * 4 + 1] = c.G8; gpu.Colors[o * 4 + 2] = c.B8; gpu.Colors[o * 4 + 3] = c.A8;
+                var c = colors.Length > 0 ? colors[i] : Color32.White;
+                gpu.Colors[o * 4] = c.R; gpu.Colors[o * 4 + 1] = c.G; gpu.Colors[o * 4 + 2] = c.B; gpu.Colors[o * 4 + 3] = c.A;
                 var u = uv.Length > 0 ? uv[i] : Vector2.Zero;
                 gpu.TexCoords[o * 2] = u.X; gpu.TexCoords[o * 2 + 1] = u.Y;
             }
