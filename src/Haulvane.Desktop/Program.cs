@@ -1,11 +1,13 @@
-using System.Diagnostics;
 using Haulvane.Desktop.Hosting;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
+using Haulvane.Game.Scene;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
+using Haulvane.Game.Sound;
 
 namespace Haulvane.Desktop;
 
@@ -13,8 +15,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var sinceStart = Stopwatch.StartNew();
         JitWarmUp.Start();
+        // The sounds are made in code; they are ready by the time the scene wants them, not made while it waits.
+        _ = Task.Run(GameSounds.MakeAll);
         HostOptions options;
         try { options = CommandLine.Parse(args); }
         catch (ArgumentException e)
@@ -56,6 +59,8 @@ public static class Program
             return 2;
         }
 
+        // The window opens meanwhile: the maps are read and the first one's meshes made on worker threads.
+        var preparedMaps = options.Headless ? null : MapPreparation.Start(GameSceneBuilder.ShippedMapFolder, GameSceneBuilder.MapCount, options.Map ?? 0, rules.Lamps.StreetLamps);
         string dataDir = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -75,7 +80,7 @@ public static class Program
         {
             return options.Headless
                 ? HeadlessRun.Run(options, launch, rules, script)
-                : DesktopHost.Run(options, launch, rules, script, sinceStart);
+                : DesktopHost.Run(options, launch, rules, script, preparedMaps);
         }
         catch (PrefsException e)
         {

@@ -6,6 +6,7 @@ using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
 using Raylib_cs;
@@ -18,8 +19,12 @@ namespace Haulvane.Desktop.Hosting;
 /// </summary>
 public static class DesktopHost
 {
-    public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script, Stopwatch sinceStart)
+    public static int Run(HostOptions options, LaunchOptions launch, GameRules rules, InputScript? script, MapPreparation? preparedMaps)
     {
+        // From the process's start, not from Main: the runtime's own start-up is part of the wait the player sees.
+        DateTime processStart;
+        using (var self = Process.GetCurrentProcess()) processStart = self.StartTime;
+        double SinceProcessStart() => (DateTime.Now - processStart).TotalSeconds;
         RaylibLog.RouteIntoOurLog();
         // A bench run draws as fast as it can: no vsync, no frame cap.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
@@ -66,15 +71,21 @@ public static class DesktopHost
             PersistentDataPath = launch.DataDirectory,
         };
         UpdateScreenSize(world, loop, fonts);
-        using var session = new GameSession(world, launch, rules, platform, fonts);
-        Log.Debug($"Splash up after {sinceStart.ElapsedMilliseconds} ms");
+        using var session = new GameSession(world, launch, rules, platform, fonts, preparedMaps);
+        Log.Debug($"Splash up {SinceProcessStart():0.00} s after the process started");
 
         var stats = new WindowFrameStats();
+        var launchReport = new LaunchReport();
         var bench = options.Bench ? new WindowBench() : null;
         var windowEvents = new WindowEvents(world, loop.Input, Raylib.IsWindowFocused());
         var windowSettings = new WindowSettings(vsyncAllowed: !options.Bench);
         while (!Raylib.WindowShouldClose())
         {
+            if (launchReport.Summary == null)
+            {
+                launchReport.FrameStarts(SinceProcessStart(), session.Phase, session.Splash.IsDone);
+                if (launchReport.Summary != null) Log.Info($"{launchReport.Summary}; resident memory {ResidentMegabytes():0} MB");
+            }
             windowSettings.Apply(world, renderer);
             windowEvents.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             UpdateScreenSize(world, loop, fonts);
@@ -89,12 +100,11 @@ public static class DesktopHost
             stats.Add(frameSeconds, renderer.DrawCalls);
             bench?.Add(frameSeconds * 1000.0, renderer.Triangles, renderer.DrawCalls);
             audio.Update(frameSeconds);
-            if (loop.FrameCount == 1) Log.Info($"First frame shown {sinceStart.ElapsedMilliseconds} ms after start");
             session.AfterFrame();
             if (session.QuitRequested) break;
             if (options.Frames is int n && loop.FrameCount >= n) break;
         }
-        Log.Info("Window: " + stats);
+        Log.Info($"Window: {stats}; resident memory {ResidentMegabytes():0} MB, at most {PeakResidentMegabytes():0} MB");
         if (bench != null) Console.Out.WriteLine(bench);
         world.ApplicationQuit();
         audio.Stop();
@@ -105,6 +115,14 @@ public static class DesktopHost
     }
 
     const float ScriptFrame = 1f / 60f;
+
+    static double ResidentMegabytes() => Environment.WorkingSet / 1048576.0;
+
+    static double PeakResidentMegabytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / 1048576.0;
+    }
 
     // A screenshot that was asked for and not written is a failed run, whatever else went well.
     static int ScreenshotOutcome(HostOptions options, DesktopFrame frame)

@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
     int fireDelay = 30;
     bool started;
 
-    public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer)
+    public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer, MapPreparation? preparedMaps = null)
     {
         this.world = world;
         // A write that fails during play is held and retried; it never stops the game.
@@ -55,6 +55,7 @@ public sealed class GameSession : IDisposable
         fireSite = launch.FireSite;
         Splash = SplashScreen.Create(world, rules);
         Splash.FirstMap = launch.Map ?? 0;
+        Splash.PreparedMaps = preparedMaps;
     }
 
     public SplashScreen Splash { get; }
@@ -75,6 +76,10 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The player asked to leave (the quit button).</summary>
     public bool QuitRequested => world.Get<GameManager>()?.QuitRequested ?? false;
+
+    /// <summary>Where the start-up stands: the title and menus, a level entry under way, or a map that can be driven.</summary>
+    public LaunchPhase Phase => !Splash.IsDone || Splash.Result.Game.LevelEntry is not { } entry ? LaunchPhase.Title
+        : entry.IsDone ? LaunchPhase.Drivable : LaunchPhase.LevelEntry;
 
     /// <summary>Called after every frame: enters the map asked for on the command line once the scene is ready.</summary>
     public void AfterFrame()

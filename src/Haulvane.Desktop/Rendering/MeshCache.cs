@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Game.Save;
 using Raylib_cs;
@@ -87,6 +88,16 @@ sealed unsafe class MeshCache : IDisposable
             FillCorners(mesh, count, ref gpu);
         }
         Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the GPU's copy only; keeping raylib's as well would double every mesh's memory. The indices
+        // stay: raylib draws a mesh indexed only while it still holds them.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
         return true;
     }
 
@@ -94,6 +105,9 @@ sealed unsafe class MeshCache : IDisposable
     /// Corners that repeat one of the last few vertices share it, as a quad's second triangle repeats two corners
     /// of its first: the software renderer shades each vertex of an indexed draw once. False past 65,536 vertices.
     /// </summary>
+    // The fills are optimised from their first call: a map coming into view sends hundreds of thousands of vertices
+    // through them in one frame, which unoptimised first-tier code takes several times as long over.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool FillShared(EngineMesh mesh, int count, ref Mesh gpu)
     {
         const int Window = 6;
@@ -117,6 +131,7 @@ sealed unsafe class MeshCache : IDisposable
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void FillCorners(EngineMesh mesh, int count, ref Mesh gpu)
     {
         for (int t = 0; t < count; t += 3)
@@ -128,7 +143,7 @@ sealed unsafe class MeshCache : IDisposable
         gpu.VertexCount = count;
     }
 
-    static void Corner(EngineMesh mesh, int t, int k, out Vector3 p, out Vector3 n, out Engine.Color c, out Vector2 u)
+    static void Corner(EngineMesh mesh, int t, int k, out Vector3 p, out Vector3 n, out Color32 c, out Vector2 u)
     {
         var src = mesh.Vertices;
         var idx = mesh.Indices;
@@ -142,23 +157,23 @@ sealed unsafe class MeshCache : IDisposable
             var face = Vector3.Cross(src[At(t + 1)] - src[At(t)], src[At(t + 2)] - src[At(t)]);
             n = face.LengthSquared() > 0f ? Vector3.Normalize(face) : Vector3.UnitY;
         }
-        c = mesh.Colors.Length > 0 ? mesh.Colors[i] : Engine.Color.White;
+        c = mesh.Colors.Length > 0 ? mesh.Colors[i] : Color32.White;
         u = mesh.UV.Length > 0 ? mesh.UV[i] : Vector2.Zero;
     }
 
-    static void Put(ref Mesh gpu, int o, Vector3 p, Vector3 n, Engine.Color c, Vector2 u)
+    static void Put(ref Mesh gpu, int o, Vector3 p, Vector3 n, Color32 c, Vector2 u)
     {
         gpu.Vertices[o * 3] = p.X; gpu.Vertices[o * 3 + 1] = p.Y; gpu.Vertices[o * 3 + 2] = p.Z;
         gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
-        gpu.Colors[o * 4] = c.R8; gpu.Colors[o * 4 + 1] = c.G8; gpu.Colors[o * 4 + 2] = c.B8; gpu.Colors[o * 4 + 3] = c.A8;
+        gpu.Colors[o * 4] = c.R; gpu.Colors[o * 4 + 1] = c.G; gpu.Colors[o * 4 + 2] = c.B; gpu.Colors[o * 4 + 3] = c.A;
         gpu.TexCoords[o * 2] = u.X; gpu.TexCoords[o * 2 + 1] = u.Y;
     }
 
     // Face normals of one flat quad's two halves differ in their last bits, so normals need only point alike.
-    static bool Same(in Mesh gpu, int j, Vector3 p, Vector3 n, Engine.Color c, Vector2 u) =>
+    static bool Same(in Mesh gpu, int j, Vector3 p, Vector3 n, Color32 c, Vector2 u) =>
         gpu.Vertices[j * 3] == p.X && gpu.Vertices[j * 3 + 1] == p.Y && gpu.Vertices[j * 3 + 2] == p.Z &&
         gpu.TexCoords[j * 2] == u.X && gpu.TexCoords[j * 2 + 1] == u.Y &&
-        gpu.Colors[j * 4] == c.R8 && gpu.Colors[j * 4 + 1] == c.G8 && gpu.Colors[j * 4 + 2] == c.B8 && gpu.Colors[j * 4 + 3] == c.A8 &&
+        gpu.Colors[j * 4] == c.R && gpu.Colors[j * 4 + 1] == c.G && gpu.Colors[j * 4 + 2] == c.B && gpu.Colors[j * 4 + 3] == c.A &&
         gpu.Normals[j * 3] * n.X + gpu.Normals[j * 3 + 1] * n.Y + gpu.Normals[j * 3 + 2] * n.Z > 0.99999f;
 
     static void Free(Entry e)

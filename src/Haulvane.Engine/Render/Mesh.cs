@@ -11,7 +11,7 @@ public sealed class Mesh
     static readonly Vector3[] NoVectors = [];
     Vector3[] vertices = NoVectors;
     Vector3[] normals = NoVectors;
-    Color[] colors = [];
+    Color32[] colors = [];
     Vector2[] uv = [];
     int[] indices = [];
 
@@ -43,7 +43,7 @@ public sealed class Mesh
     }
 
     /// <summary>One colour per vertex, or empty (white).</summary>
-    public Color[] Colors
+    public Color32[] Colors
     {
         get => colors;
         set { colors = value ?? []; MarkChanged(); }

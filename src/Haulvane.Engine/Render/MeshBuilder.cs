@@ -11,7 +11,7 @@ namespace Haulvane.Engine.Render;
 public sealed class MeshBuilder
 {
     Vector3[] positions;
-    Color[] colors;
+    Color32[] colors;
     Vector2[]? uvs;
     int count;
 
@@ -19,7 +19,7 @@ public sealed class MeshBuilder
     public MeshBuilder(int vertexCapacity = 0)
     {
         positions = new Vector3[vertexCapacity];
-        colors = new Color[vertexCapacity];
+        colors = new Color32[vertexCapacity];
     }
 
     public int VertexCount => count;
@@ -36,7 +36,7 @@ public sealed class MeshBuilder
         if (uvs == null && (uva != Vector2.Zero || uvb != Vector2.Zero || uvc != Vector2.Zero)) uvs = new Vector2[positions.Length];
         int i = count;
         positions[i] = a; positions[i + 1] = b; positions[i + 2] = c;
-        colors[i] = ca; colors[i + 1] = cb; colors[i + 2] = cc;
+        colors[i] = Color32.From(ca); colors[i + 1] = Color32.From(cb); colors[i + 2] = Color32.From(cc);
         if (uvs != null) { uvs[i] = uva; uvs[i + 1] = uvb; uvs[i + 2] = uvc; }
         count += 3;
     }
@@ -224,7 +224,7 @@ public sealed class MeshBuilder
         {
             int i0 = idx.Length > 0 ? idx[i] : i, i1 = idx.Length > 0 ? idx[i + 1] : i + 1, i2 = idx.Length > 0 ? idx[i + 2] : i + 2;
             if (mirrored) (i1, i2) = (i2, i1);
-            Color Col(int k) => (c.Length > 0 ? c[k] : Color.White) * (tint ?? Color.White);
+            Color Col(int k) => (c.Length > 0 ? (Color)c[k] : Color.White) * (tint ?? Color.White);
             Vector2 Uv(int k) => uv.Length > 0 ? uv[k] : Vector2.Zero;
             AddTriangle(Vector3.Transform(v[i0], transform), Vector3.Transform(v[i1], transform), Vector3.Transform(v[i2], transform),
                 Col(i0), Col(i1), Col(i2), Uv(i0), Uv(i1), Uv(i2));

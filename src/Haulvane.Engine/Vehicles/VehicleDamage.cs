@@ -112,7 +112,7 @@ public sealed class VehicleDamage : Component
     {
         Vertices = (Vector3[])m.Vertices.Clone(),
         // Left empty: the renderer shades the dented faces flat from their new shape.
-        Colors = (Color[])m.Colors.Clone(),
+        Colors = (Color32[])m.Colors.Clone(),
         UV = (Vector2[])m.UV.Clone(),
         Indices = m.Indices,
     };

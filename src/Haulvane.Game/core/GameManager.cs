@@ -261,8 +261,8 @@ public sealed partial class GameManager : Component
     {
         ActiveMapID = MapID;
         BuildMap?.Invoke(MapID);
-        foreach (var map in MapObjects) map?.SetActive(false);
-        if (MapID >= 0 && MapID < MapObjects.Count) MapObjects[MapID]?.SetActive(true);
+        // A map that is on already stays on: switched off and on, every collider in it would leave the physics world and be built again.
+        for (int i = 0; i < MapObjects.Count; i++) MapObjects[i]?.SetActive(i == MapID);
         SetTrafficMap(MapID);
     }
 

@@ -36,20 +36,35 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
     }
 
     /// <summary>Makes the renderer objects under <paramref name="parent"/> and returns their meshes.</summary>
-    public List<Mesh> Build(Transform parent, int layer, Material material, bool wraps, string? tag = null)
+    public List<Mesh> Build(Transform parent, int layer, Material material, bool wraps, string? tag = null) =>
+        Bake().Place(parent, layer, material, wraps, tag);
+
+    /// <summary>The filled chunks as meshes, in a fixed order; touches no scene, so a worker thread can do it.</summary>
+    public BakedChunks Bake()
     {
-        var group = new GameObject(name, parent);
         var meshes = new List<Mesh>();
         foreach (((int x, int z), MeshBuilder builder) in _chunks.OrderBy(c => c.Key.Z).ThenBy(c => c.Key.X))
+            if (builder.VertexCount > 0) meshes.Add(builder.ToMesh(string.Create(CultureInfo.InvariantCulture, $"{name} {x},{z}")));
+        _chunks.Clear();
+        return new BakedChunks(name, mapSize, meshes);
+    }
+}
+
+/// <summary>The meshes of one kind of static geometry, chunk by chunk, ready to be put in the scene.</summary>
+public sealed class BakedChunks(string name, float mapSize, List<Mesh> meshes)
+{
+    public IReadOnlyList<Mesh> Meshes => meshes;
+
+    /// <summary>One renderer object a chunk under <paramref name="parent"/>, and on a wrapping map one more across each edge it is near.</summary>
+    public List<Mesh> Place(Transform parent, int layer, Material material, bool wraps, string? tag = null)
+    {
+        var group = new GameObject(name, parent);
+        foreach (Mesh mesh in meshes)
         {
-            if (builder.VertexCount == 0) continue;
-            string chunkName = string.Create(CultureInfo.InvariantCulture, $"{name} {x},{z}");
-            Mesh mesh = builder.ToMesh(chunkName);
-            meshes.Add(mesh);
-            AddRenderer(group.Transform, chunkName, mesh, material, layer, Vector3.Zero, tag);
+            AddRenderer(group.Transform, mesh.Name, mesh, material, layer, Vector3.Zero, tag);
             if (!wraps) continue;
-            foreach (Vector3 shift in MapWrap.Shifts(mesh.Bounds.Center, mapSize, WrapBand))
-                AddRenderer(group.Transform, chunkName + " across", mesh, material, layer, shift, tag);
+            foreach (Vector3 shift in MapWrap.Shifts(mesh.Bounds.Center, mapSize, ChunkedMeshes.WrapBand))
+                AddRenderer(group.Transform, mesh.Name + " across", mesh, material, layer, shift, tag);
         }
         return meshes;
     }

@@ -8,77 +8,68 @@ using Haulvane.Game.Save;
 
 namespace Haulvane.Game.Maps;
 
-/// <summary>Builds the scene of a loaded map: terrain, roads, buildings, trees, lights, water, traffic network and places.</summary>
+/// <summary>
+/// Builds the scene of a loaded map: terrain, roads, buildings, trees, lights, water, traffic network and places.
+/// The meshes and shapes come made (<see cref="MapGeometry"/>, on worker threads); this puts them in the scene.
+/// </summary>
 public static class WorldBuilder
 {
-    public static WorldMap Build(World scene, MapFile map, PointLamp streetLamps, Transform? parent = null)
+    public static WorldMap Build(World scene, MapFile map, PointLamp streetLamps, Transform? parent = null) =>
+        Build(scene, MapGeometry.Make(map, streetLamps), streetLamps, parent);
+
+    public static WorldMap Build(World scene, MapGeometry geometry, PointLamp streetLamps, Transform? parent = null)
     {
-        var root = new GameObject(scene, "Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
-        WorldMap world = root.AddComponent<WorldMap>();
-        world.Map = map;
-        world.Heights = HeightField.FromTerrain(map.Terrain, map.Wraps ? map.MapSize : 0f);
-        Transform t = root.Transform;
-
-        var terrain = new ChunkedMeshes("Terrain", map.MapSize, chunkVertexCapacity: ChunkedMeshes.GroundChunkVertices(map.Terrain.CellSize));
-        TerrainMesher.Build(world.Heights, map, terrain);
-        terrain.Build(t, GameLayers.Terrain, new Material("Terrain"), map.Wraps);
-
-        var asphalt = new ChunkedMeshes("Roads", map.MapSize);
-        var markings = new ChunkedMeshes("Road markings", map.MapSize);
-        RoadMesher.Build(map, world.Heights, asphalt, markings);
-        List<Mesh> roadMeshes = asphalt.Build(t, GameLayers.Road, new Material("Asphalt"), map.Wraps);
-        markings.Build(t, GameLayers.Props, new Material("Road markings"), map.Wraps);
-
-        var shadows = new ChunkedMeshes("Ground shadows", map.MapSize);
-        var walls = new ChunkedMeshes("Buildings", map.MapSize);
-        var windows = new ChunkedMeshes("Windows", map.MapSize);
-        foreach (MapBuilding building in map.Buildings)
-        {
-            PropMesher.Building(building, walls.At(building.Position), windows.At(building.Position));
-            GroundDecals.SoftDisc(shadows.At(building.Position), building.Position, building.Size.X * 0.72f + 2f, building.Size.Z * 0.72f + 2f,
-                building.Yaw, GroundDecals.Shadow, world.GroundHeight);
-        }
-        foreach (MapServiceZone zone in map.ServiceZones)
-            if (zone.Sign is { } sign) PropMesher.ServiceSign(zone.Type, sign, walls.At(sign.Position), windows.At(sign.Position));
-        walls.Build(t, GameLayers.Buildings, new Material("Buildings"), map.Wraps);
-        windows.Build(t, GameLayers.Buildings, world.WindowMaterial, map.Wraps);
-
-        var trees = new ChunkedMeshes("Trees", map.MapSize);
-        for (int i = 0; i < map.Trees.Count; i++)
-        {
-            MapTree tree = map.Trees[i];
-            PropMesher.Tree(tree, trees.At(tree.Position), i);
-            float r = tree.Height * (tree.Kind == "pine" ? 0.3f : 0.4f);
-            GroundDecals.SoftDisc(shadows.At(tree.Position), tree.Position, r, r, 0f, GroundDecals.Shadow, world.GroundHeight);
-        }
-        trees.Build(t, GameLayers.Trees, new Material("Trees"), map.Wraps);
-        world.TreeCrowns = new TreeCrowns(map.Trees);
-        shadows.Build(t, GameLayers.Shadows, new Material("Ground shadows", Color.White) { Transparent = true, Unlit = true }, map.Wraps);
-
-        var poles = new ChunkedMeshes("Street furniture", map.MapSize);
-        var lamps = new ChunkedMeshes("Street lamps", map.MapSize);
-        foreach (MapFence fence in map.Fences) PropMesher.Fence(fence, poles, world.GroundHeight);
-        StreetLightParts.Build(world, streetLamps, poles, lamps);
-        BuildTrafficLights(world, poles);
-        poles.Build(t, GameLayers.Props, new Material("Street furniture"), map.Wraps);
-        lamps.Build(t, GameLayers.Props, world.LampMaterial, map.Wraps);
-
-        WorldColliders.Build(world, roadMeshes);
-        BuildWater(world);
-        world.Navigation = RoadNavMesh.Build(map);
-        world.Traffic = TrafficNetworkBuilder.Build(map, new GameObject("Traffic", t).Transform);
-        BuildPlaces(world);
-        world.SetNight(false);
+        WorldMap world = null!;
+        foreach (WorldMap step in BuildInSteps(scene, geometry, streetLamps, parent)) world = step;
         return world;
     }
 
-    private static void BuildTrafficLights(WorldMap world, ChunkedMeshes poles)
+    /// <summary>
+    /// The same a part at a time, each a few tens of milliseconds of making objects, so that a loading screen can show
+    /// a frame between them; the map is whole once the last step is done.
+    /// </summary>
+    public static IEnumerable<WorldMap> BuildInSteps(World scene, MapGeometry geometry, PointLamp streetLamps, Transform? parent = null)
+    {
+        MapFile map = geometry.Map;
+        var root = new GameObject(scene, "Map " + map.Id.ToString(CultureInfo.InvariantCulture), parent);
+        WorldMap world = root.AddComponent<WorldMap>();
+        world.Map = map;
+        world.Heights = geometry.Heights;
+        Transform t = root.Transform;
+        bool wraps = map.Wraps;
+        geometry.Terrain.Place(t, GameLayers.Terrain, new Material("Terrain"), wraps);
+        List<Mesh> roadMeshes = geometry.Roads.Place(t, GameLayers.Road, new Material("Asphalt"), wraps);
+        geometry.Markings.Place(t, GameLayers.Props, new Material("Road markings"), wraps);
+        geometry.Walls.Place(t, GameLayers.Buildings, new Material("Buildings"), wraps);
+        geometry.Windows.Place(t, GameLayers.Buildings, world.WindowMaterial, wraps);
+        yield return world;
+        geometry.Trees.Place(t, GameLayers.Trees, new Material("Trees"), wraps);
+        world.TreeCrowns = geometry.TreeCrowns;
+        geometry.Shadows.Place(t, GameLayers.Shadows, new Material("Ground shadows", Color.White) { Transparent = true, Unlit = true }, wraps);
+
+        StreetLightParts.Build(world, streetLamps, geometry.StreetLights);
+        BuildTrafficLights(world, geometry.SignalLamps);
+        geometry.Poles.Place(t, GameLayers.Props, new Material("Street furniture"), wraps);
+        geometry.Lamps.Place(t, GameLayers.Props, world.LampMaterial, wraps);
+        yield return world;
+
+        WorldColliders.Build(world, geometry.GroundTiles, roadMeshes);
+        BuildWater(world);
+        world.Navigation = geometry.Navigation;
+        world.Traffic = TrafficNetworkBuilder.Build(map, new GameObject("Traffic", t).Transform);
+        BuildPlaces(world);
+        world.SetNight(false);
+        yield return world;
+    }
+
+    private static void BuildTrafficLights(WorldMap world, Vector3[][] signalLamps)
     {
         var group = new GameObject("Traffic lights", world.Transform);
         Mesh lampMesh = MeshBuilder.Box(new Vector3(0.26f, 0.26f, 0.08f), Color.White);
         var red = new Material("Signal red", Color.FromHex("FF3B30")) { EmissionColor = Color.FromHex("FF3B30"), Unlit = true };
         var yellow = new Material("Signal yellow", Color.FromHex("FFC400")) { EmissionColor = Color.FromHex("FFC400"), Unlit = true };
         var green = new Material("Signal green", Color.FromHex("2EDB5C")) { EmissionColor = Color.FromHex("2EDB5C"), Unlit = true };
+        int next = 0;
         foreach (MapTrafficLight light in world.Map.TrafficLights)
         {
             var crossing = new TrafficLightCrossing(light.IntersectionId, new List<SignalLamps>(), new List<SignalLamps>());
@@ -86,7 +77,7 @@ public static class WorldBuilder
             crossingObject.Transform.Position = light.Center;
             foreach (MapSignalHead head in light.Heads)
             {
-                Vector3[] at = PropMesher.SignalHead(head, poles.At(head.Position));
+                Vector3[] at = signalLamps[next++];
                 Quaternion q = Rot.Euler(0f, head.Yaw, 0f);
                 GameObject Lamp(string name, Vector3 position, Material material)
                 {

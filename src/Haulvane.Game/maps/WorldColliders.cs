@@ -15,17 +15,29 @@ public static class WorldColliders
 {
     private const int TileCells = 32;
 
-    public static void Build(WorldMap world, IEnumerable<Mesh> roadMeshes)
+    /// <summary>One tile of the ground's collider: its name, triangles and the middle of its square.</summary>
+    public sealed record GroundTile(string Name, Vector3[] Vertices, int[] Indices, Vector2 Centre);
+
+    public static void Build(WorldMap world, IReadOnlyList<GroundTile> groundTiles, IEnumerable<Mesh> roadMeshes)
     {
         var ground = new GameObject("Terrain colliders", world.Transform);
         GroundColliderStreaming streaming = ground.AddComponent<GroundColliderStreaming>();
         streaming.WrapSize = world.Map.Wraps ? world.Map.MapSize : 0f;
-        Terrain(world.Heights, streaming);
+        foreach (GroundTile t in groundTiles)
+        {
+            var tile = new GameObject(t.Name, streaming.Transform) { Layer = GameLayers.Terrain };
+            var collider = tile.AddComponent<MeshCollider>();
+            collider.SetTriangles(t.Vertices, t.Indices);
+            streaming.Tiles.Add((tile, collider, t.Centre));
+        }
         var roads = new GameObject("Road colliders", world.Transform);
         foreach (Mesh mesh in roadMeshes)
         {
             var obj = new GameObject(mesh.Name, roads.Transform) { Layer = GameLayers.Road };
-            obj.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Indices);
+            var collider = obj.AddComponent<MeshCollider>();
+            collider.SetTriangles(mesh.Vertices, mesh.Indices);
+            // Built on a worker while the rest of the scene is made, so the frame the map turns solid only adds them.
+            collider.PrepareShapes();
         }
         var buildings = new GameObject("Building colliders", world.Transform);
         foreach (MapBuilding building in world.Map.Buildings)
@@ -48,9 +60,13 @@ public static class WorldColliders
         }
     }
 
-    // Mesh tiles rather than height-field colliders: they split every cell along the same diagonal as the drawn ground.
-    private static void Terrain(HeightField field, GroundColliderStreaming streaming)
+    /// <summary>
+    /// The ground cut into mesh tiles of 32 by 32 cells; mesh tiles rather than height-field colliders, as they split
+    /// every cell along the same diagonal as the drawn ground. No scene needed, so a worker thread can make them.
+    /// </summary>
+    public static List<GroundTile> GroundTiles(HeightField field)
     {
+        var tiles = new List<GroundTile>();
         int cells = field.Resolution - 1;
         for (int z0 = 0; z0 < cells; z0 += TileCells)
             for (int x0 = 0; x0 < cells; x0 += TileCells)
@@ -69,11 +85,9 @@ public static class WorldColliders
                         indices[k++] = i00; indices[k++] = i11; indices[k++] = i10;
                         indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
                     }
-                var tile = new GameObject(string.Create(CultureInfo.InvariantCulture, $"Terrain {x0 / TileCells},{z0 / TileCells}"), streaming.Transform) { Layer = GameLayers.Terrain };
-                var collider = tile.AddComponent<MeshCollider>();
-                collider.SetTriangles(vertices, indices);
                 Vector3 centre = (vertices[0] + vertices[^1]) / 2f;
-                streaming.Tiles.Add((tile, collider, new Vector2(centre.X, centre.Z)));
+                tiles.Add(new GroundTile(string.Create(CultureInfo.InvariantCulture, $"Terrain {x0 / TileCells},{z0 / TileCells}"), vertices, indices, new Vector2(centre.X, centre.Z)));
             }
+        return tiles;
     }
 }

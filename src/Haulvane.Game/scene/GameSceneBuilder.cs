@@ -52,8 +52,12 @@ public static class GameSceneBuilder
     /// (the slow part) and the others when they are chosen; without one the map roots stay empty, which is enough
     /// for the menus.
     /// </summary>
-    public static IEnumerable<float> Build(World world, Result result, GameRules rules, string? mapFolder = null, int firstMap = 0)
+    public static IEnumerable<float> Build(World world, Result result, GameRules rules, string? mapFolder = null, int firstMap = 0, MapPreparation? prepared = null)
     {
+        int first = Math.Clamp(firstMap, 0, MapCount - 1);
+        // What the host started reading at launch is used when it is what this scene wants; else it starts now.
+        if (prepared != null && (prepared.Folder != mapFolder || prepared.FirstMap != first)) prepared = null;
+        if (mapFolder != null) prepared ??= MapPreparation.Start(mapFolder, MapCount, first, rules.Lamps.StreetLamps);
         var platform = world.Services.Get<IPlatformServices>();
         if (platform == null) world.Services.Set<IPlatformServices>(platform = new PlatformServices());
         GameIcons.InstallOn(world);
@@ -98,26 +102,31 @@ public static class GameSceneBuilder
         cameras.ActiveTreeCrowns = () => game.ActiveMapID >= 0 && game.ActiveMapID < game.MapObjects.Count
             ? game.MapObjects[game.ActiveMapID]?.GetComponent<WorldMap>()?.TreeCrowns : null;
         var mapCamera = GpsCameraRig.Create(cameras, root.Transform);
-        // The map files are read now (the map choice shows them); a built map costs hundreds of megabytes,
-        // so only the first is built now, another when it is chosen.
-        var mapFiles = new MapFile?[MapCount];
+        // The map files are read on workers from the start (the map choice shows them); a built map costs hundreds of
+        // megabytes, so only the first is built now, from the geometry the workers made, another when it is chosen.
+        var mapFiles = prepared?.TakeFiles() ?? new MapFile?[MapCount];
         for (int id = 0; id < MapCount; id++)
         {
             var empty = new GameObject("Map" + id.ToString(CultureInfo.InvariantCulture), root.Transform);
             empty.SetActive(false);
             game.MapObjects.Add(empty);
             game.SpawnPositions.Add(null);
-            if (mapFolder != null) mapFiles[id] = LoadMap(mapFolder, id);
         }
         var built = new bool[MapCount];
-        void BuildMap(int id)
+        IEnumerable<bool> BuildMapInSteps(int id)
         {
-            if (id < 0 || id >= MapCount || built[id]) return;
+            if (id < 0 || id >= MapCount || built[id]) yield break;
             built[id] = true;
-            if (mapFiles[id] is not { } map) return;
+            if (mapFiles[id] is not { } map) yield break;
             // Built inside the switched-off placeholder, so nothing in it wakes before the map is entered.
             var placeholder = game.MapObjects[id]!;
-            var world = WorldBuilder.Build(root.World, map, rules.Lamps.StreetLamps, placeholder.Transform);
+            var geometry = prepared?.TakeGeometry(id) ?? MapGeometry.Make(map, rules.Lamps.StreetLamps);
+            WorldMap world = null!;
+            foreach (WorldMap step in WorldBuilder.BuildInSteps(root.World, geometry, rules.Lamps.StreetLamps, placeholder.Transform))
+            {
+                world = step;
+                yield return false;
+            }
             RoadsidePropBuilder.Build(world, rules.Traffic.Props);
             world.GameObject.SetActive(false);
             world.Transform.SetParent(root.Transform, false);
@@ -131,11 +140,11 @@ public static class GameSceneBuilder
             // A map built once the missions are set up joins them here; the first joins when they are set up.
             Missions.MissionSceneSetup.AddMap(managers, world);
         }
-        game.BuildMap = BuildMap;
+        // A map chosen later is built in one go, behind the loading screen.
+        game.BuildMap = id => { foreach (var _ in BuildMapInSteps(id)) { } };
         // The driving test ground is small and built in code: it is always there, switched off until entered.
         AddDrivingTestGround(game, root.Transform);
-        int first = Math.Clamp(firstMap, 0, MapCount - 1);
-        BuildMap(first);
+        foreach (var _ in BuildMapInSteps(first)) yield return 0.3f;
         yield return 0.45f;
         game.MapObjects[first]!.SetActive(true);
         // Until the camera rig takes over, the menu looks out over the first map.
@@ -144,6 +153,7 @@ public static class GameSceneBuilder
         {
             cameraObject.Transform.Position = view.Position;
             cameraObject.Transform.Rotation = Rot.LookRotation(view.LookAt - view.Position);
+            firstWorld.GetComponentInChildren<GroundColliderStreaming>(true)?.PrepareAround(view.Position);
         }
         // The first map wraps at its edges, whichever map is built first.
         if (mapFiles[0] is { } wrapping) VehicleSceneSetup.SetWrapSize(vehicles, wrapping.MapSize);
@@ -237,20 +247,6 @@ public static class GameSceneBuilder
         var spawn = new GameObject("Spawn", ground.Transform);
         spawn.Transform.Position = DrivingTestGround.Spawn;
         game.SpawnPositions.Add(spawn.Transform);
-    }
-
-    static MapFile? LoadMap(string folder, int id)
-    {
-        string path = Path.Combine(folder, "map" + id.ToString(CultureInfo.InvariantCulture) + ".json");
-        try
-        {
-            return MapLoader.Load(path);
-        }
-        catch (MapLoadException e)
-        {
-            Log.Error("Map " + id.ToString(CultureInfo.InvariantCulture) + " is left empty: " + e.Message);
-            return null;
-        }
     }
 
     /// <summary>Builds and switches the scene on in one go (tests and tools).</summary>

@@ -4,6 +4,7 @@ using Haulvane.Engine;
 using Haulvane.Game.UI;
 using Haulvane.Engine.UI;
 using Haulvane.Game.Core;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Rules;
 
 namespace Haulvane.Game.Scene;
@@ -22,6 +23,8 @@ public sealed class SplashScreen : Component
     public string? MapFolder = GameSceneBuilder.ShippedMapFolder;
     /// <summary>The map built with the scene (the one the menu looks over, or the one asked for at launch).</summary>
     public int FirstMap;
+    /// <summary>The maps as the host started reading them at launch, if it did.</summary>
+    public MapPreparation? PreparedMaps;
     /// <summary>The rules the game scene is built from.</summary>
     public GameRules Rules = null!;
     public GameSceneBuilder.Result Result { get; } = new();
@@ -77,7 +80,7 @@ public sealed class SplashScreen : Component
     IEnumerator Load()
     {
         double started = GameObject.World.Time.RealSeconds;
-        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, Rules, MapFolder, FirstMap))
+        foreach (float progress in GameSceneBuilder.Build(GameObject.World, Result, Rules, MapFolder, FirstMap, PreparedMaps))
         {
             Show(progress);
             yield return null;

@@ -354,6 +354,25 @@ public class GameFlowTests
         Assert.Empty(warnings);
     }
 
+    sealed class EnableCounter : Component
+    {
+        public int Enables;
+        protected internal override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void Choosing_the_map_that_is_on_leaves_it_on_so_its_colliders_are_not_built_again()
+    {
+        var f = AtMenu();
+        var maps = f.Game.MapObjects.Select(m => m!.AddComponent<EnableCounter>()).ToArray();
+        f.Game.SetMap(0);
+        f.Game.SetMap(0);
+        Assert.Equal(1, maps[0].Enables);
+        f.Game.SetMap(1);
+        Assert.Equal([false, true], f.Game.MapObjects.Take(2).Select(m => m!.ActiveSelf));
+        Assert.Equal((1, 1), (maps[0].Enables, maps[1].Enables));
+    }
+
     // One first screen after level entry, never two stacked that hide each other.
     [Theory]
     [InlineData(false, false, false, ScreenType.ControlSelect, false)]

@@ -101,7 +101,7 @@ public class MeshBuilderTests
     {
         var mesh = MeshBuilder.Box(Vector3.One, Color.White);
         int v = mesh.Version;
-        mesh.Colors = new Color[mesh.VertexCount];
+        mesh.Colors = new Color32[mesh.VertexCount];
         Assert.NotEqual(v, mesh.Version);
         mesh.Indices = new[] { 0, 1, 999 };
         Assert.Contains("index 999", mesh.Validate());

@@ -50,7 +50,7 @@ public static class VehiclePicture
                 var normal = Vector3.Cross(b - a, c - a);
                 if (normal.LengthSquared() < 1e-12f) continue;
                 float light = 0.45f + 0.6f * MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), ToLight));
-                var colour = colors.Length == v.Length ? colors[At(i)] : Color.Grey;
+                Color colour = colors.Length == v.Length ? colors[At(i)] : Color.Grey;
                 list.Add(new Triangle(ToView(a), ToView(b), ToView(c),
                     new Color(Math.Min(1f, colour.R * light), Math.Min(1f, colour.G * light), Math.Min(1f, colour.B * light))));
             }
