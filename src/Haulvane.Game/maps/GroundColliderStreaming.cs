@@ -25,6 +25,8 @@ public sealed class GroundColliderStreaming : Component
     /// </summary>
     public float AtOnceDistance = 250f;
     public float RefreshInterval = 0.25f;
+    /// <summary>Shapes of traffic, props and their pieces the physics makes room for besides the ground.</summary>
+    public int OtherShapesHeadroom = 8192;
     /// <summary>Side of a wrapping map, measured across its edges; 0 when it does not wrap.</summary>
     public float WrapSize;
 
@@ -35,6 +37,43 @@ public sealed class GroundColliderStreaming : Component
 
     // At once when the map is switched on, so that far tiles never enter the physics world.
     protected override void OnEnable() => Refresh();
+
+    // While the map is entered: room for the most tiles that can be solid together, so no tile joining later grows
+    // the physics' arrays in the middle of a drive.
+    protected override void Start()
+    {
+        int solid = 0, triangles = 0;
+        for (int i = 0; i < Tiles.Count; i++)
+        {
+            if (i < _solid.Length && _solid[i]) solid++;
+            triangles = Math.Max(triangles, Tiles[i].Collider.Indices.Count / 3);
+        }
+        Physics.ReserveShapes(Math.Max(0, MostSolidAtOnce() - solid) * triangles + OtherShapesHeadroom);
+    }
+
+    /// <summary>
+    /// How many tiles can be within the disable distance of the camera at once: for each tile, those whose centres
+    /// are that distance and a tile's half diagonal from its centre (the camera is somewhere over some tile).
+    /// </summary>
+    public int MostSolidAtOnce()
+    {
+        float halfDiagonal = 0f;
+        foreach (var (_, collider, _) in Tiles)
+        {
+            var v = collider.Vertices;
+            if (v.Count > 0) halfDiagonal = MathF.Max(halfDiagonal, new Vector2(v[^1].X - v[0].X, v[^1].Z - v[0].Z).Length() / 2f);
+        }
+        float reach = DisableDistance + halfDiagonal;
+        int most = 0;
+        foreach (var (_, _, a) in Tiles)
+        {
+            int near = 0;
+            foreach (var (_, _, b) in Tiles)
+                if (MapWrap.Distance(a, b, WrapSize) <= reach) near++;
+            most = Math.Max(most, near);
+        }
+        return most;
+    }
 
     protected override void Update()
     {
