@@ -33,11 +33,12 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Starts building the shapes of a static mesh collider that is off, on a worker thread, so that switching it
     /// on later only adds them (big ground tiles streamed in while driving). Nothing happens when they are being
-    /// built already, or when the collider is on.
+    /// built already, or when the collider is on (one switched off whose shapes are still in the physics until its next
+    /// step gets them built: it is off).
     /// </summary>
     public void PrepareShapes()
     {
-        if (prepared != null || Body != null || vertices.Length == 0) return;
+        if (prepared != null || vertices.Length == 0 || (Body != null && IsActiveAndEnabled)) return;
         prepared = StartBuilding(vertices, indices, Transform.LossyScale);
     }
 

@@ -10,7 +10,8 @@ namespace Haulvane.Game.Maps;
 /// Keeps the ground solid around the main camera (which follows the player) and lets go of it far away: a map's
 /// whole ground is hundreds of thousands of triangles, too many to keep in the physics world at once. Roads and
 /// buildings stay solid everywhere. Without a camera (tools, tests) every tile stays solid. A tile coming near has its
-/// shapes built on a worker thread first, so the frame that makes it solid only adds them.
+/// shapes built on a worker thread first, so the frame that makes it solid only adds them. A camera that jumps (level
+/// entry, a reset) is followed at once; where it is going can be prepared a few frames ahead (<see cref="PrepareAround"/>).
 /// </summary>
 public sealed class GroundColliderStreaming : Component
 {
@@ -29,11 +30,14 @@ public sealed class GroundColliderStreaming : Component
     public int OtherShapesHeadroom = 8192;
     /// <summary>Side of a wrapping map, measured across its edges; 0 when it does not wrap.</summary>
     public float WrapSize;
+    /// <summary>A camera that moved farther than this in one frame jumped: the tiles around it are seen to at once.</summary>
+    public float JumpDistance = 60f;
 
     public readonly List<(GameObject Tile, MeshCollider Collider, Vector2 Centre)> Tiles = new();
     private float _untilRefresh;
     private bool[] _solid = [];
     private readonly Queue<int> _waiting = new();
+    private Vector3 _lastEye;
 
     // At once when the map is switched on, so that far tiles never enter the physics world.
     protected override void OnEnable() => Refresh();
@@ -79,9 +83,21 @@ public sealed class GroundColliderStreaming : Component
     {
         if (_waiting.TryDequeue(out int next)) SetSolid(next, true);
         _untilRefresh -= Time.DeltaTime;
-        if (_untilRefresh > 0f) return;
+        bool jumped = RenderWorld.Of(GameObject.World).MainCamera is { } camera &&
+            Vector3.DistanceSquared(camera.Transform.Position, _lastEye) > JumpDistance * JumpDistance;
+        if (_untilRefresh > 0f && !jumped) return;
         _untilRefresh = RefreshInterval;
         Refresh();
+    }
+
+    /// <summary>
+    /// Starts building the shapes of the tiles that will be solid at once when the camera gets to a place (the truck
+    /// about to be shown there), so that the frame it arrives only adds them.
+    /// </summary>
+    public void PrepareAround(Vector3 at)
+    {
+        foreach (var (_, collider, centre) in Tiles)
+            if (MapWrap.Distance(centre, new Vector2(at.X, at.Z), WrapSize) < AtOnceDistance) collider.PrepareShapes();
     }
 
     public void Refresh()
@@ -89,6 +105,7 @@ public sealed class GroundColliderStreaming : Component
         if (RenderWorld.Of(GameObject.World).MainCamera is not { } camera) return;
         if (_solid.Length != Tiles.Count) _solid = new bool[Tiles.Count];
         Vector3 eye = camera.Transform.Position;
+        _lastEye = eye;
         _waiting.Clear();
         for (int i = 0; i < Tiles.Count; i++)
         {

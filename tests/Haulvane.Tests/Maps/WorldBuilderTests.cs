@@ -131,6 +131,33 @@ public sealed class WorldBuilderTests
     }
 
     [Fact]
+    public void Ground_prepared_where_the_camera_is_going_is_built_ahead_and_solid_in_the_frame_after_it_jumps_there()
+    {
+        var tw = new TestWorld();
+        var eye = new GameObject(tw.World, "Main Camera") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(300f, 60f, -200f);
+        WorldMap world = WorldBuilder.Build(tw.World, ShippedMapTests.Map(0), ShippedRules.Value.Lamps.StreetLamps);
+        var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
+        tw.Step();
+
+        var there = new Vector3(-1500f, 60f, 1200f);
+        bool Solid(Vector3 at) => PhysicsWorld.For(tw.World).Raycast(at with { Y = 500f }, Vector3.UnitY * -1f, 1000f, 1 << GameLayers.Terrain);
+        var arriving = streaming.Tiles.Where(t => Vector2.Distance(t.Centre, new Vector2(there.X, there.Z)) < streaming.AtOnceDistance).ToList();
+        Assert.NotEmpty(arriving);
+        streaming.PrepareAround(there);
+        Assert.All(arriving, t => Assert.True(SpinWait.SpinUntil(() => t.Collider.HasBuiltShapesAhead, 10_000)));
+        Assert.False(Solid(there));
+
+        // Well before its next refresh: the jump is seen at once.
+        eye.Transform.Position = there;
+        tw.Step();
+        Assert.True(Solid(there));
+        Assert.All(arriving, t => Assert.True(t.Tile.ActiveSelf));
+        Assert.False(Solid(new Vector3(300f, 0f, -200f)));
+    }
+
+    [Fact]
     public void Off_every_road_edge_the_ground_falls_gently_so_a_truck_drives_off_and_on_again()
     {
         var tw = new TestWorld();
