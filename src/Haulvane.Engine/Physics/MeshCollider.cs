@@ -57,14 +57,12 @@ public sealed class MeshCollider : Collider
     /// <summary>Lets go of shapes built ahead (the collider went far away); a worker still building finishes unseen.</summary>
     public void ReleasePreparedShapes() => prepared = null;
 
-    internal override bool TakePreparedShapes(List<RigidBodyShape> into, Vector3 scale)
+    internal override List<RigidBodyShape>? TakePreparedShapes(Vector3 scale)
     {
-        if (prepared == null) return false;
+        if (prepared == null) return null;
         var ready = prepared;
         prepared = null;
-        if (ready.Scale != scale) return false;
-        ready.TakeInto(into);
-        return true;
+        return ready.Scale == scale ? ready.Take() : null;
     }
 
     internal override void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale) =>

@@ -221,7 +221,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         // Only shapes taken off this same body come back: a static collider gets a new body every time.
         (Quaternion, Vector3, Vector3, RigidBody?) key = (relRot, relPos, c.Transform.LossyScale, body);
         if (!c.ShapeEdited && c.SpareShapes.Count > 0 && SamePlace(c.SpareKey, key)) c.Shapes.AddRange(c.SpareShapes);
-        else if (rb != null || !c.TakePreparedShapes(c.Shapes, key.Item3)) c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
+        else if (rb == null && c.TakePreparedShapes(key.Item3) is { } prepared) c.Shapes = prepared;
+        else c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
         c.SpareShapes.Clear();
         c.SpareKey = key;
         c.ShapeEdited = false;

@@ -64,8 +64,9 @@ public class BroadphaseTests
         tw.Step();
         long joined = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(8000, tile.Shapes.Count);
-        // Growing the tree's nodes alone from scratch to 16,000 copies well over a megabyte.
-        if (reserved) Assert.True(joined < 400_000, $"the join allocated {joined} bytes");
+        // Growing the tree's nodes alone from scratch to 16,000 copies well over a megabyte; what is left is the
+        // physics body's own list of its 8,000 shapes.
+        if (reserved) Assert.True(joined < 200_000, $"the join allocated {joined} bytes");
         else Assert.True(joined > 1_000_000, $"the join allocated only {joined} bytes");
     }
 }
