@@ -59,7 +59,7 @@ public sealed class GroundColliderStreaming : Component
     /// How many tiles can be within the disable distance of the camera at once: for each tile, those whose centres
     /// are that distance and a tile's half diagonal from its centre (the camera is somewhere over some tile).
     /// </summary>
-    public int MostSolidAtOnce()
+    private int MostSolidAtOnce()
     {
         float halfDiagonal = 0f;
         foreach (var (_, collider, _) in Tiles)
