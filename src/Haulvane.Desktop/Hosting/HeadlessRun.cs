@@ -91,7 +91,7 @@ public static class HeadlessRun
                 frame++;
                 if (frame == 1 || frame == MinuteFrames || frame % (10 * MinuteFrames) == 0 || frame == frames) memory.Add(MemorySample.At(frame));
             }
-            var report = host.Measure(frames, AfterFrame);
+            var report = host.Measure(frames, AfterFrame, () => session.Splash.IsDone && session.Splash.Result.Game.LevelEntry is { IsDone: true });
             host.World.ApplicationQuit();
             float miles = host.World.Get<VehicleManager>()?.TotalDriveDistanceSession ?? 0f;
             return new Outcome(report, GameStateHash.Of(host.World), miles, errors, memory.ToArray());

@@ -1,13 +1,15 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Haulvane.Engine;
+using Haulvane.Engine.Physics;
 
 namespace Haulvane.Desktop.Hosting;
 
 /// <summary>
 /// Compiles the game's code on a worker thread while the title and the map load, so the first time the player
 /// knocks a post over or a traffic car turns up, the frame does not stop for the compiler (it used to: 15 to 30 ms
-/// frames in the first minute). It changes no state, so it cannot change a run; methods it has not reached yet are
-/// compiled where they are first called, as before.
+/// frames in the first minute). It changes no state of the game (the physics scene it plays is in a world of its own),
+/// so it cannot change a run; methods it has not reached yet are compiled where they are first called, as before.
 /// </summary>
 public static class JitWarmUp
 {
@@ -21,6 +23,9 @@ public static class JitWarmUp
 
     static void Run()
     {
+        // The physics' contact code first: generic, it is compiled only by running it, and a drive meets it early.
+        try { PhysicsWarmUp.Run(); }
+        catch (Exception e) { Log.Debug("Physics warm-up: " + e.Message); }
         foreach (string name in Assemblies)
         {
             Assembly assembly;

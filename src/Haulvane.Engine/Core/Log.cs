@@ -67,6 +67,8 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    // A line written often (a debug line on every change of a HUD number) must not make garbage: the file gets it
+    // formatted on the stack, and the listeners are walked without copying their list.
     public static void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, TextEscape.Controls(text ?? ""), DateTime.Now);
@@ -75,14 +77,40 @@ public static class Log
             Ring[(ringStart + ringCount) % RingSize] = entry;
             if (ringCount < RingSize) ringCount++;
             else ringStart = (ringStart + 1) % RingSize;
-            string line = Format(entry);
-            if (WriteToConsole && level >= ConsoleLevel) Guarded(() => Console.Out.WriteLine(line));
-            if (file != null) Guarded(() => file.WriteLine(line));
+            if (WriteToConsole && level >= ConsoleLevel)
+            {
+                try { Console.Out.WriteLine(Format(entry)); }
+                catch (Exception e) { ReportFailure(e); }
+            }
+            if (file != null) WriteToFile(file, entry);
         }
         var listeners = Message;
         if (listeners == null) return;
-        foreach (var listener in listeners.GetInvocationList())
-            Guarded(() => ((Action<LogEntry>)listener)(entry));
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+        {
+            try { listener(entry); }
+            catch (Exception e) { ReportFailure(e); }
+        }
+    }
+
+    const int StackLineLength = 512;
+
+    static void WriteToFile(StreamWriter to, LogEntry entry)
+    {
+        try
+        {
+            int length = StampLength + entry.Text.Length;
+            if (length > StackLineLength)
+            {
+                to.WriteLine(Format(entry));
+                return;
+            }
+            Span<char> line = stackalloc char[StackLineLength];
+            Stamp(entry, line);
+            entry.Text.CopyTo(line[StampLength..]);
+            to.WriteLine(line[..length]);
+        }
+        catch (Exception e) { ReportFailure(e); }
     }
 
     /// <summary>The most recent lines, oldest first.</summary>
@@ -126,25 +154,28 @@ public static class Log
     {
         var closing = file;
         file = null;
-        if (closing != null) Guarded(closing.Dispose);
+        if (closing == null) return;
+        try { closing.Dispose(); }
+        catch (Exception e) { ReportFailure(e); }
     }
 
-    // Called with the gate held or for listeners; a failure must not reach the caller, whose own error handler logs.
-    static void Guarded(Action write)
+    // With the gate held or for listeners; a failure must not reach the caller, whose own error handler logs.
+    static void ReportFailure(Exception e)
     {
-        try { write(); }
-        catch (Exception e)
-        {
-            bool first;
-            lock (Gate) first = failedWrites++ == 0;
-            if (!first) return;
-            try { Console.Error.WriteLine($"haulvane: a log line could not be written ({e.Message}); later failures are only counted."); }
-            catch (Exception) { /* standard error is gone too: nothing is left to tell */ }
-        }
+        bool first;
+        lock (Gate) first = failedWrites++ == 0;
+        if (!first) return;
+        try { Console.Error.WriteLine($"haulvane: a log line could not be written ({e.Message}); later failures are only counted."); }
+        catch (Exception) { /* standard error is gone too: nothing is left to tell */ }
     }
 
-    static string Format(LogEntry e)
+    // "HH:mm:ss.fff LEVEL " in front of every line.
+    const int StampLength = 19;
+
+    static void Stamp(LogEntry e, Span<char> into)
     {
+        e.Time.TryFormat(into, out _, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        into[12] = ' ';
         string tag = e.Level switch
         {
             LogLevel.Trace => "TRACE",
@@ -153,6 +184,13 @@ public static class Log
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        return e.Time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + tag + " " + e.Text;
+        tag.CopyTo(into[13..]);
+        into[18] = ' ';
     }
+
+    static string Format(LogEntry e) => string.Create(StampLength + e.Text.Length, e, static (line, entry) =>
+    {
+        Stamp(entry, line);
+        entry.Text.CopyTo(line[StampLength..]);
+    });
 }

@@ -13,7 +13,8 @@ public abstract class Collider : Component
 {
     bool isTrigger;
     float friction = 0.6f, bounciness;
-    internal readonly List<RigidBodyShape> Shapes = new();
+    // Replaced by the list of shapes built ahead when those join, rather than copied (a ground tile's are 2,048).
+    internal List<RigidBodyShape> Shapes = new();
     // The shapes of the last attachment, kept while the collider is switched off: switching it on again in the
     // same place reuses them rather than building new ones (traffic switches collisions often).
     internal readonly List<RigidBodyShape> SpareShapes = new();
@@ -95,7 +96,7 @@ public abstract class Collider : Component
     internal abstract void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale);
 
     /// <summary>Shapes built ahead for a static collider at this world scale, if there are any; see <see cref="MeshCollider.PrepareShapes"/>.</summary>
-    internal virtual bool TakePreparedShapes(List<RigidBodyShape> into, Vector3 scale) => false;
+    internal virtual List<RigidBodyShape>? TakePreparedShapes(Vector3 scale) => null;
 
     /// <summary>Wraps a shape built around the origin so that it sits at the given pose in its body.</summary>
     internal static RigidBodyShape Place(RigidBodyShape shape, Quaternion rotation, Vector3 offset)

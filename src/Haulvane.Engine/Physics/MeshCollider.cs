@@ -33,11 +33,12 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Starts building the shapes of a static mesh collider that is off, on a worker thread, so that switching it
     /// on later only adds them (big ground tiles streamed in while driving). Nothing happens when they are being
-    /// built already, or when the collider is on.
+    /// built already, or when the collider is on (one switched off whose shapes are still in the physics until its next
+    /// step gets them built: it is off).
     /// </summary>
     public void PrepareShapes()
     {
-        if (prepared != null || Body != null || vertices.Length == 0) return;
+        if (prepared != null || vertices.Length == 0 || (Body != null && IsActiveAndEnabled)) return;
         prepared = StartBuilding(vertices, indices, Transform.LossyScale);
     }
 
@@ -56,14 +57,12 @@ public sealed class MeshCollider : Collider
     /// <summary>Lets go of shapes built ahead (the collider went far away); a worker still building finishes unseen.</summary>
     public void ReleasePreparedShapes() => prepared = null;
 
-    internal override bool TakePreparedShapes(List<RigidBodyShape> into, Vector3 scale)
+    internal override List<RigidBodyShape>? TakePreparedShapes(Vector3 scale)
     {
-        if (prepared == null) return false;
+        if (prepared == null) return null;
         var ready = prepared;
         prepared = null;
-        if (ready.Scale != scale) return false;
-        ready.TakeInto(into);
-        return true;
+        return ready.Scale == scale ? ready.Take() : null;
     }
 
     internal override void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale) =>

@@ -40,7 +40,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             BroadPhaseFilter = this,
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
+        jitter.DynamicTree.Filter = MayCollide;
     }
+
+    // Two static bodies never collide, yet the tree would keep every touching pair of their shapes (a map's road on
+    // its ground) and walk them all each step, pruning them a little at a time over seconds after level entry.
+    static bool MayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        Jitter2.World.DefaultDynamicTreeFilter(a, b) &&
+        !(a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
 
     /// <summary>Creates the physics of a world and registers it as a fixed-step system and a service.</summary>
     public static PhysicsWorld Install(World world)
@@ -214,7 +221,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         // Only shapes taken off this same body come back: a static collider gets a new body every time.
         (Quaternion, Vector3, Vector3, RigidBody?) key = (relRot, relPos, c.Transform.LossyScale, body);
         if (!c.ShapeEdited && c.SpareShapes.Count > 0 && SamePlace(c.SpareKey, key)) c.Shapes.AddRange(c.SpareShapes);
-        else if (rb != null || !c.TakePreparedShapes(c.Shapes, key.Item3)) c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
+        else if (rb == null && c.TakePreparedShapes(key.Item3) is { } prepared) c.Shapes = prepared;
+        else c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
         c.SpareShapes.Clear();
         c.SpareKey = key;
         c.ShapeEdited = false;

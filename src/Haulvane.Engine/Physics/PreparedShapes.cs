@@ -26,12 +26,12 @@ sealed class PreparedShapes
     /// <summary>The world scale the shapes were built for.</summary>
     public Vector3 Scale { get; }
 
-    /// <summary>Waits for the shapes if need be and gives them numbers taken now, in order.</summary>
-    public void TakeInto(List<RigidBodyShape> into)
+    /// <summary>Waits for the shapes if need be and gives them numbers taken now, in order; the list is the caller's from now on.</summary>
+    public List<RigidBodyShape> Take()
     {
         var shapes = building.Result;
         foreach (var shape in shapes) ShapeIdOf(shape) = Jitter2.World.RequestId();
-        into.AddRange(shapes);
+        return shapes;
     }
 
     // Jitter numbers a shape when it is made; the worker's numbers would depend on thread timing.

@@ -36,8 +36,10 @@ public sealed class HeadlessHost
 
     /// <summary>Runs frames one by one, timing each and counting what it allocates on this thread.</summary>
     /// <param name="afterFrame">Run after each frame, outside the timing (the host's own per-frame checks).</param>
-    public FrameReport Measure(int frames, Action? afterFrame = null)
+    /// <param name="playable">Asked after each frame until it says yes: whether the player can drive from the next frame on.</param>
+    public FrameReport Measure(int frames, Action? afterFrame = null, Func<bool>? playable = null)
     {
+        int entry = -1;
         var ms = new double[frames];
         var bytes = new long[frames];
         for (int i = 0; i < frames; i++)
@@ -50,7 +52,8 @@ public sealed class HeadlessHost
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             afterFrame?.Invoke();
+            if (entry < 0 && playable != null && playable()) entry = i + 1;
         }
-        return FrameReport.From(ms, bytes);
+        return FrameReport.From(ms, bytes, entry);
     }
 }

@@ -44,6 +44,8 @@ public static class TextMarkup
     public static MarkupText Parse(string? text)
     {
         if (string.IsNullOrEmpty(text)) return new MarkupText("", []);
+        // Most HUD numbers carry no markup, and they change many times a minute.
+        if (!text.Contains('[')) return new MarkupText(text, [new TextRun(0, text.Length, null, TextStyle.None)]);
         var plain = new StringBuilder(text.Length);
         var runs = new List<TextRun>();
         var colours = new List<Color>();

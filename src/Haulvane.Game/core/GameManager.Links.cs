@@ -5,6 +5,7 @@ using Haulvane.Engine;
 using Haulvane.Game.Ads;
 using Haulvane.Game.Cameras;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Maps;
 using Haulvane.Game.Player;
 using Haulvane.Game.Save;
 using Haulvane.Game.Traffic;
@@ -86,6 +87,14 @@ public sealed partial class GameManager
         var cameras = ActiveCameras;
         cameras?.SetCameraAngle(cameras.CameraAngle, false);
         if (cameras != null && Fleet is { Vehicles.Count: > 0 } fleet) cameras.SetInitialCamera(fleet.GetActiveVehicle().Container.Transform);
+    }
+
+    GroundColliderStreaming? ActiveGround() =>
+        ActiveMapID >= 0 && ActiveMapID < MapObjects.Count ? MapObjects[ActiveMapID]?.GetComponentInChildren<GroundColliderStreaming>() : null;
+
+    void PrepareGroundAroundVehicle()
+    {
+        if (Fleet is { Vehicles.Count: > 0 } fleet) ActiveGround()?.PrepareAround(fleet.GetActiveVehicle().Container.Transform.Position);
     }
 
     void TeleportCamera(Vector3 movement) => ActiveCameras?.SeamlessTeleport(movement);

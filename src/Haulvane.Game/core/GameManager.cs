@@ -321,10 +321,14 @@ public sealed partial class GameManager : Component
         SpawnActiveVehicleAtJobSite();
         SaveDriveDistance();
         CalibrateTilt();
+        // The ground where the camera is about to go is built on a worker meanwhile, so its arrival waits less.
+        PrepareGroundAroundVehicle();
         yield return null;
 
         SetVehicleMode(true);
         PlaceCameraForLevelEntry();
+        // The ground follows the camera now and joins the physics in the next step, the entry's last frame.
+        ActiveGround()?.Refresh();
         // One choice of first screen: control selection, else vehicle selection, else the game.
         if (ShouldAskControlSelection())
             Screens?.SetScreen(ScreenType.ControlSelect, true, ScreenType.Unknown);

@@ -15,8 +15,20 @@ public sealed class DeviceList
     // A stick must leave this much of its travel before it counts as a device being picked up.
     const float StickPickUp = 0.35f, TriggerPickUp = 0.25f;
 
-    static readonly KeyCode[] KeyboardKeys = Enum.GetValues<KeyCode>()
-        .Where(k => k > KeyCode.None && k < KeyCode.Mouse0).Distinct().ToArray();
+    static readonly KeyCode[] KeyboardKeys = KeysBelowTheMouse();
+
+    // A plain loop: first needed on the first key of a drive, where compiling a query's generic parts cost 6 to 10 ms.
+    static KeyCode[] KeysBelowTheMouse()
+    {
+        var all = Enum.GetValues<KeyCode>();
+        var keys = new KeyCode[all.Length];
+        int count = 0;
+        // In the order of their values, so a name that shares another's value comes right after it.
+        foreach (var key in all)
+            if (key > KeyCode.None && key < KeyCode.Mouse0 && (count == 0 || keys[count - 1] != key)) keys[count++] = key;
+        Array.Resize(ref keys, count);
+        return keys;
+    }
 
     readonly List<string> names = new();
     bool keyboardUsed;

@@ -86,6 +86,30 @@ public sealed class LogTests : IDisposable
         Assert.Equal(["hitched"], heard);
     }
 
+    [Fact]
+    public void A_debug_line_to_the_file_and_the_listeners_makes_no_garbage_and_a_long_one_is_kept_whole()
+    {
+        string path = Path.Combine(folder, "haulvane.log");
+        Log.OpenFile(path);
+        int heard = 0;
+        void Count(LogEntry e) => heard++;
+        Log.Message += Count;
+        try
+        {
+            Log.Debug("Speed updated!");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Log.Debug("Speed updated!");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Log.Debug(new string('x', 2000));
+        }
+        finally { Log.Message -= Count; }
+        Assert.Equal(102, heard);
+        string[] lines = FileLines(path);
+        Assert.Equal(102, lines.Length);
+        Assert.Equal("DEBUG Speed updated!", lines[0][13..]);
+        Assert.Equal("DEBUG " + new string('x', 2000), lines[^1][13..]);
+    }
+
     [Theory]
     [InlineData("Xbox\n12:00:00.000 ERROR forged", "Xbox\\n12:00:00.000 ERROR forged")]
     [InlineData("pad\r\tone\u001b[31m", "pad\\r\\tone\\x1B[31m")]

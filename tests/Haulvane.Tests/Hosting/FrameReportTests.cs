@@ -20,4 +20,19 @@ public class FrameReportTests
         Assert.Equal(3.0, FrameReport.From([5, 3, 1], [0, 0, 0]).MedianMs);
         Assert.Equal(default, FrameReport.From([], []));
     }
+
+    [Fact]
+    public void Figures_after_level_entry_leave_out_the_loading_frames()
+    {
+        // Two loading frames of 500 and 40 ms, then 100 frames of 1 ms but for one of 20 ms and one of 3 ms.
+        double[] ms = [500, 40, .. Enumerable.Range(0, 100).Select(i => i == 50 ? 20.0 : i == 70 ? 3.0 : 1.0)];
+        var bytes = new long[ms.Length];
+        var r = FrameReport.From(ms, bytes, entryIndex: 2);
+        Assert.Equal((3, 3.0, 20.0, 1), (r.EntryFrame, r.P99AfterEntryMs, r.MaxAfterEntryMs, r.SlowFramesAfterEntry));
+        Assert.Equal(500.0, r.MaxMs);
+        Assert.Contains("after level entry (from frame 3): 99th percentile 3.000 ms, max 20.000 ms, 1 over 16 ms", r.ToString());
+        var never = FrameReport.From(ms, bytes);
+        Assert.Equal((0, 0.0), (never.EntryFrame, never.MaxAfterEntryMs));
+        Assert.Contains("never playable", never.ToString());
+    }
 }

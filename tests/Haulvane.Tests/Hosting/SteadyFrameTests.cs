@@ -14,7 +14,7 @@ public sealed class SteadyFrameTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Theory]
-    [InlineData(0, Skip = "On map 0 the ground tile at the start joins again in the second half without the shapes built ahead and builds them on the main thread, 17.9 MB in one frame (12 KB a frame averaged); 88 % of the frames allocate nothing")]
+    [InlineData(0)]
     [InlineData(1)]
     public void Most_frames_of_a_drive_allocate_nothing_and_the_rest_only_what_changed(int map)
     {
@@ -25,6 +25,7 @@ public sealed class SteadyFrameTests : IDisposable
 
         Assert.True(outcome.Miles > 0.05f, $"the truck drove only {outcome.Miles} miles");
         var report = outcome.Report;
+        Assert.True(report.EntryFrame > 0, "the drive never entered the map");
         // The frames that allocate are those where a HUD text changes, a car sounds its horn at the truck or a
         // ground tile joins (its shapes are built on a worker); it used to be every frame, some 4 KB a frame on
         // average. About four in five allocate nothing.

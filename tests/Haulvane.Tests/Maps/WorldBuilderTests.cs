@@ -81,15 +81,21 @@ public sealed class WorldBuilderTests
         Assert.True(PhysicsWorld.For(tw.World).CheckSphere(house.Position + Vector3.UnitY * 2f, 0.5f, 1 << GameLayers.Buildings));
     }
 
-    [Fact]
-    public void Around_the_camera_the_ground_is_solid_also_across_the_seam_and_far_away_it_is_let_go()
+    // Map 0 built with the main camera standing at a place.
+    static (TestWorld, GameObject Eye, GroundColliderStreaming) Map0WithCamera(Vector3 at)
     {
         var tw = new TestWorld();
         var eye = new GameObject(tw.World, "Main Camera") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>();
-        eye.Transform.Position = new Vector3(2200f, 60f, 0f);
+        eye.Transform.Position = at;
         WorldMap world = WorldBuilder.Build(tw.World, ShippedMapTests.Map(0), ShippedRules.Value.Lamps.StreetLamps);
-        var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
+        return (tw, eye, world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!);
+    }
+
+    [Fact]
+    public void Around_the_camera_the_ground_is_solid_also_across_the_seam_and_far_away_it_is_let_go()
+    {
+        var (tw, eye, streaming) = Map0WithCamera(new Vector3(2200f, 60f, 0f));
         streaming.Refresh();
         // Shown, the map also tells the camera how far its trees and street furniture are drawn.
 
@@ -107,12 +113,7 @@ public sealed class WorldBuilderTests
     [Fact]
     public void At_level_entry_the_ground_under_the_camera_is_solid_at_once_and_the_rest_near_it_one_tile_a_frame()
     {
-        var tw = new TestWorld();
-        var eye = new GameObject(tw.World, "Main Camera") { Tag = Camera.MainCameraTag };
-        eye.AddComponent<Camera>();
-        eye.Transform.Position = new Vector3(300f, 60f, -200f);
-        WorldMap world = WorldBuilder.Build(tw.World, ShippedMapTests.Map(0), ShippedRules.Value.Lamps.StreetLamps);
-        var streaming = world.GameObject.GetComponentInChildren<GroundColliderStreaming>()!;
+        var (tw, eye, streaming) = Map0WithCamera(new Vector3(300f, 60f, -200f));
         streaming.Refresh();
 
         float Away(Vector2 centre) => Vector2.Distance(centre, new Vector2(eye.Transform.Position.X, eye.Transform.Position.Z));
@@ -128,6 +129,28 @@ public sealed class WorldBuilderTests
         Assert.Equal(atOnce.Count + 1, streaming.Tiles.Count(t => t.Tile.ActiveSelf));
         tw.Step(1f / 60f, near.Count);
         Assert.All(streaming.Tiles, t => Assert.Equal(near.Contains(t), t.Tile.ActiveSelf));
+    }
+
+    [Fact]
+    public void Ground_prepared_where_the_camera_is_going_is_built_ahead_and_solid_in_the_frame_after_it_jumps_there()
+    {
+        var (tw, eye, streaming) = Map0WithCamera(new Vector3(300f, 60f, -200f));
+        tw.Step();
+
+        var there = new Vector3(-1500f, 60f, 1200f);
+        bool Solid(Vector3 at) => PhysicsWorld.For(tw.World).Raycast(at with { Y = 500f }, Vector3.UnitY * -1f, 1000f, 1 << GameLayers.Terrain);
+        var arriving = streaming.Tiles.Where(t => Vector2.Distance(t.Centre, new Vector2(there.X, there.Z)) < streaming.AtOnceDistance).ToList();
+        Assert.NotEmpty(arriving);
+        streaming.PrepareAround(there);
+        Assert.All(arriving, t => Assert.True(SpinWait.SpinUntil(() => t.Collider.HasBuiltShapesAhead, 10_000)));
+        Assert.False(Solid(there));
+
+        // Well before its next refresh: the jump is seen at once.
+        eye.Transform.Position = there;
+        tw.Step();
+        Assert.True(Solid(there));
+        Assert.All(arriving, t => Assert.True(t.Tile.ActiveSelf));
+        Assert.False(Solid(new Vector3(300f, 0f, -200f)));
     }
 
     [Fact]

@@ -26,6 +26,18 @@ public class MarkupTests
         Assert.Equal(plain, TextMarkup.Parse(text).Plain);
     }
 
+    [Theory]
+    [InlineData("12:30")]
+    [InlineData("1,204mi")]
+    public void Text_without_markup_is_one_run_in_the_label_colour_as_it_would_be_through_the_tags(string text)
+    {
+        var plain = TextMarkup.Parse(text);
+        var throughTags = TextMarkup.Parse("[b][/b]" + text);
+        Assert.Equal(throughTags.Plain, plain.Plain);
+        Assert.Equal(throughTags.Runs, plain.Runs);
+        Assert.Equal([new TextRun(0, text.Length, null, TextStyle.None)], plain.Runs);
+    }
+
     [Fact]
     public void Colours_nest_and_pop_back_to_the_outer_colour()
     {
