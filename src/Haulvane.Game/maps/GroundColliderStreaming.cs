@@ -129,16 +129,6 @@ public sealed class GroundColliderStreaming : Component
         }
     }
 
-    /// <summary>
-    /// Starts building the shapes of the tiles that turn solid at once when the map is switched on with the camera at
-    /// <paramref name="eye"/>, so that frame does not wait for them.
-    /// </summary>
-    public void PrepareAround(Vector3 eye)
-    {
-        foreach ((_, MeshCollider collider, Vector2 centre) in Tiles)
-            if (MapWrap.Distance(centre, new Vector2(eye.X, eye.Z), WrapSize) < AtOnceDistance) collider.PrepareShapes();
-    }
-
     private void SetSolid(int index, bool solid)
     {
         _solid[index] = solid;
