@@ -12,6 +12,7 @@ public class MapBenchmarks
 {
     private byte[] _json = [];
     private MapFile _map = new();
+    private MapGeometry _geometry = null!;
 
     [Params(0, 1)]
     public int MapId;
@@ -22,6 +23,7 @@ public class MapBenchmarks
         Log.WriteToConsole = false;
         _json = File.ReadAllBytes(MapFilePath(MapId));
         _map = MapLoader.Parse(_json, "map");
+        _geometry = MapGeometry.Make(_map, ShippedRules.Value.Lamps.StreetLamps);
     }
 
     public static string MapFilePath(int id)
@@ -42,4 +44,12 @@ public class MapBenchmarks
     {
         return WorldBuilder.Build(new World(1), _map, ShippedRules.Value.Lamps.StreetLamps);
     }
+
+    /// <summary>The meshes, collider tiles and navigation mesh, as worker threads make them at launch.</summary>
+    [Benchmark]
+    public MapGeometry MakeGeometry() => MapGeometry.Make(_map, ShippedRules.Value.Lamps.StreetLamps);
+
+    /// <summary>What is left for the main thread once the geometry is made: the scene's objects.</summary>
+    [Benchmark]
+    public WorldMap PlaceMadeGeometry() => WorldBuilder.Build(new World(1), _geometry, ShippedRules.Value.Lamps.StreetLamps);
 }
