@@ -50,7 +50,8 @@ public static class DesktopHost
         var loop = new GameLoop(world) { Script = script };
         var audio = new RaylibAudioOutput(AudioSystem.Of(world));
         audio.Start();
-        var renderer = new SceneRenderer();
+        // A map's meshes reach the GPU over a few frames rather than in one long one; about 30 ms of uploading a frame.
+        var renderer = new SceneRenderer { UploadBudget = 150_000 };
         var ui = new UIDrawer(world);
         var frame = new DesktopFrame(renderer, fonts);
         frame.Overlays.Add(ui);

@@ -25,11 +25,18 @@ sealed unsafe class MeshCache : IDisposable
     const int ForgetAfterFrames = 600;
     readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineMesh> stale = new();
-    int frame;
+    int frame, uploadedThisFrame;
+
+    /// <summary>
+    /// Corners uploaded in one frame at most, past the first mesh of the frame: a whole map coming into view then
+    /// arrives over a few frames instead of stopping one. Unlimited unless the host sets it.
+    /// </summary>
+    public int UploadBudget { get; set; } = int.MaxValue;
 
     public void BeginFrame()
     {
         frame++;
+        uploadedThisFrame = 0;
         if (frame % ForgetAfterFrames != 0) return;
         stale.Clear();
         foreach (var (mesh, e) in entries)
@@ -50,11 +57,13 @@ sealed unsafe class MeshCache : IDisposable
             entries.Add(mesh, e);
         }
         e.LastUsed = frame;
-        if (e.Version != mesh.Version)
+        // Over the budget a changed mesh keeps showing its last upload, and a new one waits for a later frame.
+        if (e.Version != mesh.Version && (uploadedThisFrame == 0 || uploadedThisFrame < UploadBudget))
         {
             Free(e);
             e.Version = mesh.Version;
             e.Drawable = Upload(mesh, out e.Gpu);
+            uploadedThisFrame += Math.Max(1, e.Gpu.TriangleCount * 3);
         }
         gpu = e.Gpu;
         return e.Drawable;

@@ -72,6 +72,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         stencil = new StencilMarker(meshes, textures, Program(new SurfaceVariant(false, true, LightPath.None, false, false, SurfaceFog.Off)));
     }
 
+    /// <summary>Mesh corners sent to the GPU in one frame at most (see <see cref="MeshCache.UploadBudget"/>).</summary>
+    public int UploadBudget { set => meshes.UploadBudget = value; }
+
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Triangles drawn in the last frame, the sky's included.</summary>
