@@ -8,8 +8,8 @@ namespace Haulvane.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes; copies nobody has
-/// drawn for a while are freed. Triangles are uploaded unindexed (the meshes are flat-shaded, so little is shared),
-/// which also lifts raylib's 65,535-vertex limit on indexed meshes.
+/// drawn for a while are freed. The meshes are flat-shaded, so only the corners of flat pieces are shared; a mesh
+/// with more vertices than 16-bit indices reach is uploaded unindexed.
 /// </summary>
 sealed unsafe class MeshCache : IDisposable
 {
@@ -73,38 +73,93 @@ sealed unsafe class MeshCache : IDisposable
         int count = idx.Length > 0 ? idx.Length : src.Length - src.Length % 3;
         if (count == 0) return false;
 
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
-        var uv = mesh.UV;
-        gpu.VertexCount = count;
         gpu.TriangleCount = count / 3;
         gpu.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         gpu.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         gpu.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         gpu.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
-        for (int t = 0; t < count; t += 3)
+        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        if (!FillShared(mesh, count, ref gpu))
         {
-            int i0 = idx.Length > 0 ? idx[t] : t, i1 = idx.Length > 0 ? idx[t + 1] : t + 1, i2 = idx.Length > 0 ? idx[t + 2] : t + 2;
-            // Meshes without normals are shaded flat from their faces (clockwise fronts in the engine).
-            var face = Vector3.Cross(src[i1] - src[i0], src[i2] - src[i0]);
-            face = face.LengthSquared() > 0f ? Vector3.Normalize(face) : Vector3.UnitY;
-            for (int k = 0; k < 3; k++)
-            {
-                int i = k == 0 ? i0 : k == 1 ? i1 : i2;
-                int o = t + k;
-                var p = src[i];
-                var n = normals.Length > 0 ? normals[i] : face;
-                gpu.Vertices[o * 3] = p.X; gpu.Vertices[o * 3 + 1] = p.Y; gpu.Vertices[o * 3 + 2] = p.Z;
-                gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
-                var c = colors.Length > 0 ? colors[i] : Engine.Color.White;
-                gpu.Colors[o * 4] = c.R8; gpu.Colors[o * 4 + 1] = c.G8; gpu.Colors[o * 4 + 2] = c.B8; gpu.Colors[o * 4 + 3] = c.A8;
-                var u = uv.Length > 0 ? uv[i] : Vector2.Zero;
-                gpu.TexCoords[o * 2] = u.X; gpu.TexCoords[o * 2 + 1] = u.Y;
-            }
+            // Too many corners for 16-bit indices: every corner is its own vertex.
+            Raylib.MemFree(gpu.Indices);
+            gpu.Indices = null;
+            FillCorners(mesh, count, ref gpu);
         }
         Raylib.UploadMesh(ref gpu, false);
         return true;
     }
+
+    /// <summary>
+    /// Corners that repeat one of the last few vertices share it, as a quad's second triangle repeats two corners
+    /// of its first: the software renderer shades each vertex of an indexed draw once. False past 65,536 vertices.
+    /// </summary>
+    static bool FillShared(EngineMesh mesh, int count, ref Mesh gpu)
+    {
+        const int Window = 6;
+        int unique = 0;
+        for (int t = 0; t < count; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                Corner(mesh, t, k, out var p, out var n, out var c, out var u);
+                int found = -1;
+                for (int j = Math.Max(0, unique - Window); j < unique && found < 0; j++)
+                    if (Same(gpu, j, p, n, c, u)) found = j;
+                if (found < 0)
+                {
+                    if (unique > ushort.MaxValue) return false;
+                    Put(ref gpu, unique, p, n, c, u);
+                    found = unique++;
+                }
+                gpu.Indices[t + k] = (ushort)found;
+            }
+        gpu.VertexCount = unique;
+        return true;
+    }
+
+    static void FillCorners(EngineMesh mesh, int count, ref Mesh gpu)
+    {
+        for (int t = 0; t < count; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                Corner(mesh, t, k, out var p, out var n, out var c, out var u);
+                Put(ref gpu, t + k, p, n, c, u);
+            }
+        gpu.VertexCount = count;
+    }
+
+    static void Corner(EngineMesh mesh, int t, int k, out Vector3 p, out Vector3 n, out Engine.Color c, out Vector2 u)
+    {
+        var src = mesh.Vertices;
+        var idx = mesh.Indices;
+        int At(int o) => idx.Length > 0 ? idx[o] : o;
+        int i = At(t + k);
+        p = src[i];
+        if (mesh.Normals.Length > 0) n = mesh.Normals[i];
+        else
+        {
+            // Meshes without normals are shaded flat from their faces (clockwise fronts in the engine).
+            var face = Vector3.Cross(src[At(t + 1)] - src[At(t)], src[At(t + 2)] - src[At(t)]);
+            n = face.LengthSquared() > 0f ? Vector3.Normalize(face) : Vector3.UnitY;
+        }
+        c = mesh.Colors.Length > 0 ? mesh.Colors[i] : Engine.Color.White;
+        u = mesh.UV.Length > 0 ? mesh.UV[i] : Vector2.Zero;
+    }
+
+    static void Put(ref Mesh gpu, int o, Vector3 p, Vector3 n, Engine.Color c, Vector2 u)
+    {
+        gpu.Vertices[o * 3] = p.X; gpu.Vertices[o * 3 + 1] = p.Y; gpu.Vertices[o * 3 + 2] = p.Z;
+        gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
+        gpu.Colors[o * 4] = c.R8; gpu.Colors[o * 4 + 1] = c.G8; gpu.Colors[o * 4 + 2] = c.B8; gpu.Colors[o * 4 + 3] = c.A8;
+        gpu.TexCoords[o * 2] = u.X; gpu.TexCoords[o * 2 + 1] = u.Y;
+    }
+
+    // Face normals of one flat quad's two halves differ in their last bits, so normals need only point alike.
+    static bool Same(in Mesh gpu, int j, Vector3 p, Vector3 n, Engine.Color c, Vector2 u) =>
+        gpu.Vertices[j * 3] == p.X && gpu.Vertices[j * 3 + 1] == p.Y && gpu.Vertices[j * 3 + 2] == p.Z &&
+        gpu.TexCoords[j * 2] == u.X && gpu.TexCoords[j * 2 + 1] == u.Y &&
+        gpu.Colors[j * 4] == c.R8 && gpu.Colors[j * 4 + 1] == c.G8 && gpu.Colors[j * 4 + 2] == c.B8 && gpu.Colors[j * 4 + 3] == c.A8 &&
+        gpu.Normals[j * 3] * n.X + gpu.Normals[j * 3 + 1] * n.Y + gpu.Normals[j * 3 + 2] * n.Z > 0.99999f;
 
     static void Free(Entry e)
     {

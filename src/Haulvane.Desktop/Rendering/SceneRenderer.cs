@@ -30,7 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
-    readonly LitShader lit, litInstanced;
+    readonly Dictionary<SurfaceVariant, LitShader> surfaces = new();
+    int pass, pixelLights;
     readonly RaylibGraphics graphics;
     readonly StencilMarker stencil;
     readonly Shader sky;
@@ -56,8 +57,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vector3.DistanceSquared(b.WorldBounds.Center, sortEye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, sortEye));
         nearestFirst = (a, b) =>
             Vector3.DistanceSquared(a.Transform.Position, lightEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, lightEye));
-        lit = new LitShader(Shaders.LitVertex, instanced: false);
-        litInstanced = new LitShader(Shaders.LitInstancedVertex, instanced: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         skyZenith = Raylib.GetShaderLocation(sky, "zenith");
         skyHorizon = Raylib.GetShaderLocation(sky, "horizon");
@@ -69,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         graphics = new RaylibGraphics(textures);
-        stencil = new StencilMarker(meshes, textures, lit);
+        stencil = new StencilMarker(meshes, textures);
     }
 
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
@@ -212,6 +211,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullEngineBackFaces);
 
+        pass++;
+        pixelLights = cam.PixelLightCount;
         SetLighting(scene, cam, eye, far);
         DrawOpaque(scene, cam);
         // After the opaque world, on the far plane: the software renderer then shades only the pixels of sky
@@ -258,14 +259,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var env = scene.Settings;
         var f = lighting;
         f.ViewPos = eye;
+        f.ViewDir = Vector3.Normalize(GlSpace.Point(cam.Transform.Forward));
         f.SunDir = Vector3.Normalize(GlSpace.Point(env.SunDirection));
         f.SunColor = Rgb(env.SunLight);
         var amb = env.AmbientLight;
         f.AmbientSky = Rgb(env.AmbientSkyColor * amb);
         f.AmbientGround = Rgb(env.AmbientGroundColor * amb);
-        bool fog = env.Fog && cam.UseFog;
-        float mode = !fog ? 0f : env.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        f.FogParams = new Vector4(mode, env.FogStartDistance, env.FogEndDistance, env.FogDensity);
+        f.Fog = !(env.Fog && cam.UseFog) ? SurfaceFog.Off : env.FogMode switch
+        {
+            FogMode.Linear => SurfaceFog.Linear,
+            FogMode.Exponential => SurfaceFog.Exponential,
+            _ => SurfaceFog.ExponentialSquared,
+        };
+        // Linear fog as a scale and an offset on the distance, so a pixel only multiplies and adds.
+        float fogScale = 1f / MathF.Max(env.FogEndDistance - env.FogStartDistance, 1e-3f);
+        f.FogParams = new Vector4(fogScale, -env.FogStartDistance * fogScale, env.FogDensity, 0f);
         f.FogColor = new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, 1f);
         // The haze melts the far plane into the horizon so the world does not end at a hard edge.
         f.HazeParams = cam.UseFog && cam.ClearFlags == CameraClearFlags.Skybox ? new Vector4(far * 0.55f, far * 0.97f, 1f, 0f) : Vector4.Zero;
@@ -282,24 +290,48 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((cam.CullingMask & (1 << l.GameObject.Layer)) == 0) continue;
             nearLights.Add(l);
         }
-        if (nearLights.Count > Shaders.MaxLights)
-        {
-            lightEye = camPos;
-            nearLights.Sort(nearestFirst);
-        }
-        f.LightCount = Math.Min(nearLights.Count, Shaders.MaxLights);
+        // Nearest first: a draw that more lights reach than it may take keeps the nearest.
+        lightEye = camPos;
+        nearLights.Sort(nearestFirst);
+        f.LightCount = Math.Min(nearLights.Count, FrameLighting.MaxCandidates);
         for (int i = 0; i < f.LightCount; i++)
         {
             var l = nearLights[i];
-            var p = GlSpace.Point(l.Transform.Position);
             var d = Vector3.Normalize(GlSpace.Point(l.Transform.Forward));
             var c = l.Color * l.Intensity;
-            f.LightPos[i] = new Vector4(p, l.Range);
+            f.WorldPos[i] = l.Transform.Position;
+            f.Range[i] = l.Range;
+            f.Important[i] = l.Important;
+            f.LightPos[i] = new Vector4(GlSpace.Point(f.WorldPos[i]), 1f / (l.Range * l.Range));
             f.LightColor[i] = new Vector4(c.R, c.G, c.B, 1f);
             f.LightDir[i] = new Vector4(d, l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f);
         }
-        lit.SetFrame(f);
-        litInstanced.SetFrame(f);
+    }
+
+    /// <summary>
+    /// The program for a draw of a material, set up with the lights that reach the draw's box: summed at the
+    /// vertices for instanced copies (many small things), at the pixels for single draws (ground, roads, buildings).
+    /// </summary>
+    LitShader Surface(RenderWorld scene, EngineMaterial m, bool instanced, in Bounds box)
+    {
+        var reaching = m.Unlit ? ReadOnlySpan<int>.Empty : lighting.Reaching(box, instanced ? Shaders.MaxLights : pixelLights);
+        var lights = reaching.Length == 0 ? LightPath.None : instanced ? LightPath.PerVertex : LightPath.PerPixel;
+        var texture = SurfaceTexture(scene, m, out var uv);
+        var variant = new SurfaceVariant(instanced, m.Unlit, lights, texture != null, m.EmissionTexture != null, lighting.Fog);
+        if (!surfaces.TryGetValue(variant, out var shader))
+        {
+            shader = new LitShader(variant);
+            surfaces.Add(variant, shader);
+        }
+        if (shader.Pass != pass)
+        {
+            shader.SetFrame(lighting);
+            shader.Pass = pass;
+        }
+        if (lights != LightPath.None) shader.SetLights(lighting, reaching);
+        var emissionMap = m.EmissionTexture != null ? textures.Get(m.EmissionTexture) : textures.White;
+        shader.SetSurface(m.Color, texture ?? textures.White, emissionMap, m.EmissionColor, uv, m.DoubleSided);
+        return shader;
     }
 
     void DrawOpaque(RenderWorld scene, EngineCamera cam)
@@ -331,13 +363,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!meshes.TryGet(b.Mesh, out var gpu)) { b.Items.Clear(); continue; }
             bool instanced = b.Items.Count >= InstancingThreshold;
-            var shader = instanced ? litInstanced : lit;
-            SetSurface(scene, shader, b.Material);
             if (b.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             if (instanced)
             {
                 if (instanceMatrices.Length < b.Items.Count) instanceMatrices = new Matrix4x4[Math.Max(b.Items.Count, instanceMatrices.Length * 2)];
-                for (int i = 0; i < b.Items.Count; i++) instanceMatrices[i] = GlSpace.Model(b.Items[i].Transform.LocalToWorld);
+                var box = b.Items[0].WorldBounds;
+                for (int i = 0; i < b.Items.Count; i++)
+                {
+                    instanceMatrices[i] = GlSpace.Model(b.Items[i].Transform.LocalToWorld);
+                    box.Encapsulate(b.Items[i].WorldBounds);
+                }
+                var shader = Surface(scene, b.Material, instanced: true, box);
                 Raylib.DrawMeshInstanced(gpu, shader.Material, instanceMatrices, b.Items.Count);
                 DrawCalls++;
                 Triangles += gpu.TriangleCount * b.Items.Count;
@@ -346,6 +382,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 foreach (var r in b.Items)
                 {
+                    var shader = Surface(scene, b.Material, instanced: false, r.WorldBounds);
                     Raylib.DrawMesh(gpu, shader.Material, GlSpace.Model(r.Transform.LocalToWorld));
                     DrawCalls++;
                     Triangles += gpu.TriangleCount;
@@ -368,9 +405,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!meshes.TryGet(r.Mesh!, out var gpu)) continue;
             var m = r.SharedMaterial!;
-            SetSurface(scene, lit, m);
+            var shader = Surface(scene, m, instanced: false, r.WorldBounds);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu, lit.Material, GlSpace.Model(r.Transform.LocalToWorld));
+            Raylib.DrawMesh(gpu, shader.Material, GlSpace.Model(r.Transform.LocalToWorld));
             DrawCalls++;
             Triangles += gpu.TriangleCount;
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -379,19 +416,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void SetSurface(RenderWorld scene, LitShader shader, EngineMaterial m)
+    /// <summary>The material's texture (null when it has none) and where its pixels are taken from.</summary>
+    Texture2D? SurfaceTexture(RenderWorld scene, EngineMaterial m, out Vector4 uv)
     {
-        var uv = new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-        Texture2D tex = textures.White;
+        uv = new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y);
         if (m.MainRenderTexture is { IsReleased: false } rt)
         {
-            tex = textures.Target(rt).Texture;
             uv = new Vector4(uv.X, -uv.Y, uv.Z, 1f - uv.W); // render targets are stored bottom row first
+            return textures.Target(rt).Texture;
         }
-        else if (m.MainTexture != null) tex = textures.Get(m.MainTexture);
-        else if (m.TextureName != null && scene.FindTexture(m.TextureName) is { } named) tex = textures.Get(named);
-        var emissionMap = m.EmissionTexture != null ? textures.Get(m.EmissionTexture) : textures.White;
-        shader.SetSurface(m.Color, tex, emissionMap, m.EmissionColor, uv, m.Unlit);
+        if (m.MainTexture != null) return textures.Get(m.MainTexture);
+        if (m.TextureName != null && scene.FindTexture(m.TextureName) is { } named) return textures.Get(named);
+        return null;
     }
 
     void DrawLines(EngineCamera cam, Vector3 eye)
@@ -484,10 +520,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ReleaseScaledTarget();
         graphics.Dispose();
+        stencil.Dispose();
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
-        litInstanced.Dispose();
+        foreach (var shader in surfaces.Values) shader.Dispose();
         Raylib.UnloadShader(sky);
         Raylib.UnloadMesh(skyMesh);
     }

@@ -33,6 +33,14 @@ public struct Bounds
         Extents = (max - min) * 0.5f;
     }
 
+    public void Encapsulate(in Bounds other)
+    {
+        var min = Vector3.Min(Min, other.Min);
+        var max = Vector3.Max(Max, other.Max);
+        Center = (min + max) * 0.5f;
+        Extents = (max - min) * 0.5f;
+    }
+
     public readonly bool Contains(Vector3 p)
     {
         var d = Vector3.Abs(p - Center);

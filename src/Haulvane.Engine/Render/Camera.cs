@@ -23,6 +23,12 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
+    /// <summary>
+    /// How many point and spot lights a surface drawn on its own takes at every pixel, the important ones first.
+    /// Each costs the software renderer about as much as the rest of the pixel; copies drawn together take theirs
+    /// at their corners.
+    /// </summary>
+    public int PixelLightCount { get; set; } = 4;
     public bool Orthographic { get; set; }
     /// <summary>Half the view's height in metres when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;

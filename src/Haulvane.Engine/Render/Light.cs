@@ -15,6 +15,8 @@ public sealed class Light : Component
     public float Range { get; set; } = 10f;
     /// <summary>Full cone angle of a spot light, degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
+    /// <summary>Lit at the pixels before any other light is: the player's own lamps, which the eye follows.</summary>
+    public bool Important { get; set; }
 
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.World).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.World).Remove(this);

@@ -6,7 +6,8 @@ using Haulvane.Game.UI;
 namespace Haulvane.Game.Lighting;
 
 /// <summary>
-/// The graphics quality: the main camera's far plane, its per-layer draw distances and whether shadows are drawn.
+/// The graphics quality: the main camera's far plane, its per-layer draw distances, how many lights it draws at
+/// each pixel and whether shadows are drawn.
 /// Without a saved choice the first second of frames in a map picks one from how long they took, and it is saved.
 /// </summary>
 public sealed class RenderQuality : Component
@@ -75,6 +76,7 @@ public sealed class RenderQuality : Component
         var level = Rules.Level(Level);
         camera.FarClipPlane = Night ? MathF.Min(NightFarPlane, level.FarPlane) : level.FarPlane;
         camera.LayerCullDistances = LimitRenderDistance.Table(GameLayers.Names, level.DrawDistances);
+        camera.PixelLightCount = level.PixelLights;
         camera.CullingMask = level.Shadows ? camera.CullingMask | (1 << GameLayers.Shadows) : camera.CullingMask & ~(1 << GameLayers.Shadows);
     }
 }

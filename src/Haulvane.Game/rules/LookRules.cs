@@ -25,11 +25,15 @@ public sealed record DayNightRules
     public required float SunIntensityNight { get; init; }
 }
 
-/// <summary>One graphics quality: the camera's far plane, whether shadows are drawn, and per-layer draw distances (m).</summary>
+/// <summary>
+/// One graphics quality: the camera's far plane, whether shadows are drawn, how many lights a surface takes at its
+/// pixels, and per-layer draw distances (m).
+/// </summary>
 public sealed record QualityLevel
 {
     public required GraphicsQuality Name { get; init; }
     public required float FarPlane { get; init; }
     public required bool Shadows { get; init; }
+    public required int PixelLights { get; init; }
     public required List<LayerRenderLimitData> DrawDistances { get; init; }
 }

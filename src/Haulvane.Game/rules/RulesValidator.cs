@@ -197,6 +197,7 @@ public static class RulesValidator
             c.Known($"{at}.name", q.Name);
             if (i < levels.Length && q.Name != levels[i]) c.Error($"{at}.name", $"levels go from low to high: expected {levels[i]}");
             c.Between($"{at}.farPlane", q.FarPlane, 50f, 5000f);
+            c.Between($"{at}.pixelLights", q.PixelLights, 0, 16);
             for (int k = 0; k < q.DrawDistances.Count; k++)
             {
                 if (GameLayers.Names.IndexOf(q.DrawDistances[k].LayerName) < 0) c.Error($"{at}.drawDistances[{k}].layerName", $"there is no layer \"{q.DrawDistances[k].LayerName}\"");

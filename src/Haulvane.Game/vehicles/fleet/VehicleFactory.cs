@@ -138,6 +138,7 @@ public static class VehicleFactory
             light.Intensity = lamp.Intensity;
             light.Range = lamp.Range;
             light.SpotAngle = lamp.SpotAngle;
+            light.Important = true;
         }
         // A soft light over the cab and the frame, so that the driver's own truck stays readable in the chase view at night.
         var fill = new GameObject("Fill light", beams.Transform);
@@ -147,6 +148,7 @@ public static class VehicleFactory
         glow.Color = lamp.Color;
         glow.Intensity = 0.55f;
         glow.Range = 14f;
+        glow.Important = true;
         root.AddComponent<Headlight>().Lamp = beams;
         beams.SetActive(VehicleSwitches.Of(root.World).HeadlightsOn);
     }
@@ -253,6 +255,7 @@ public static class VehicleFactory
             light.Color = lamp.Color;
             light.Intensity = lamps.Intensity;
             light.Range = lamps.Range;
+            light.Important = true;
             siren.AddLight(new SirenHandler.Lamp(renderer.Material, light, lamp.Color), lamp.Start, lamp.End, lamp.Wait);
         }
         // In the order of the siren types after None.
