@@ -68,8 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         graphics = new RaylibGraphics(textures);
-        // The marker writes only the stencil, so the plainest program will do.
-        stencil = new StencilMarker(meshes, textures, Program(new SurfaceVariant(false, true, LightPath.None, false, false, SurfaceFog.Off)));
+        stencil = new StencilMarker(meshes, textures);
     }
 
     /// <summary>Mesh corners sent to the GPU in one frame at most (see <see cref="MeshCache.UploadBudget"/>).</summary>
@@ -531,6 +530,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ReleaseScaledTarget();
         graphics.Dispose();
+        stencil.Dispose();
         meshes.Dispose();
         textures.Dispose();
         foreach (var shader in surfaces.Values) shader.Dispose();

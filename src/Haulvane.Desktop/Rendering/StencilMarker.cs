@@ -9,10 +9,38 @@ namespace Haulvane.Desktop.Rendering;
 /// behind other things, after its scene is drawn and before its matrices are dropped. Colour and depth stay as
 /// they are: the marked renderers are drawn twice into the stencil only.
 /// </summary>
-sealed class StencilMarker(MeshCache meshes, TextureCache textures, LitShader lit)
+sealed unsafe class StencilMarker : IDisposable
 {
     /// <summary>Where the marked layers are the nearest thing drawn; never counted as hidden.</summary>
     const int Visible = 2;
+
+    // Only the depth matters: colour writes are off while marking.
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    const string Fragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    readonly MeshCache meshes;
+    readonly TextureCache textures;
+    readonly Shader shader;
+    readonly Raylib_cs.Material material;
+
+    public StencilMarker(MeshCache meshes, TextureCache textures)
+    {
+        this.meshes = meshes;
+        this.textures = textures;
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The stencil shader did not compile; see the log above.");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
 
     public void Mark(EngineCamera cam)
     {
@@ -56,8 +84,11 @@ sealed class StencilMarker(MeshCache meshes, TextureCache textures, LitShader li
             if ((mask & (1 << r.GameObject.Layer)) == 0 || !meshes.TryGet(r.Mesh!, out var gpu)) continue;
             bool both = r.SharedMaterial!.DoubleSided;
             if (both) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu, lit.Material, GlSpace.Model(r.Transform.LocalToWorld));
+            Raylib.DrawMesh(gpu, material, GlSpace.Model(r.Transform.LocalToWorld));
             if (both) Rlgl.EnableBackfaceCulling();
         }
     }
+
+    // The material's maps belong to raylib; unloading it would unload the default texture too.
+    public void Dispose() => Raylib.UnloadShader(shader);
 }
