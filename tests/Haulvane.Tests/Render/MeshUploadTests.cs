@@ -28,6 +28,39 @@ public class MeshUploadTests(WindowRig rig)
     }
 
     [Fact]
+    public void Past_the_frames_upload_budget_new_meshes_wait_a_frame_and_a_changed_one_shows_its_last_upload()
+    {
+        _ = rig;
+        using var cache = new MeshCache { UploadBudget = 10 };
+        static Mesh Quad(float x)
+        {
+            var b = new MeshBuilder();
+            b.AddQuad(new Vector3(x, 0, 0), new Vector3(x, 0, 1), new Vector3(x + 1, 0, 1), new Vector3(x + 1, 0, 0), Color.White);
+            return b.ToMesh("Quad");
+        }
+        Mesh first = Quad(0), second = Quad(2), third = Quad(4), fourth = Quad(6);
+
+        cache.BeginFrame();
+        // Six corners each: the second still fits under ten, the third does not.
+        Assert.True(cache.TryGet(first, out _));
+        Assert.True(cache.TryGet(second, out _));
+        Assert.False(cache.TryGet(third, out _));
+
+        cache.BeginFrame();
+        // Cut down to its first triangle: an upload now would hold one triangle, not two.
+        first.Vertices = first.Vertices[..3];
+        first.Colors = first.Colors[..3];
+        Assert.True(cache.TryGet(third, out _));
+        Assert.True(cache.TryGet(fourth, out _));
+        Assert.True(cache.TryGet(first, out var shown));
+        Assert.Equal(2, shown.TriangleCount);
+
+        cache.BeginFrame();
+        Assert.True(cache.TryGet(first, out shown));
+        Assert.Equal(1, shown.TriangleCount);
+    }
+
+    [Fact]
     public unsafe void A_mesh_past_what_16_bit_indices_reach_is_uploaded_corner_by_corner()
     {
         _ = rig;
