@@ -110,21 +110,24 @@ sealed unsafe class MeshCache : IDisposable
         return true;
     }
 
+    // The fills are optimised from their first call: a map coming into view sends hundreds of thousands of vertices
+    // through them in one frame, which unoptimised first-tier code takes several times as long over.
+
     /// <summary>
     /// Corners that repeat one of the last few vertices share it, as a quad's second triangle repeats two corners
     /// of its first: the software renderer shades each vertex of an indexed draw once. False past 65,536 vertices.
     /// </summary>
-    // The fills are optimised from their first call: a map coming into view sends hundreds of thousands of vertices
-    // through them in one frame, which unoptimised first-tier code takes several times as long over.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool FillShared(EngineMesh mesh, int count, ref Mesh gpu)
     {
         const int Window = 6;
         int unique = 0;
         for (int t = 0; t < count; t += 3)
+        {
+            var face = mesh.Normals.Length > 0 ? default : FaceNormal(mesh, t);
             for (int k = 0; k < 3; k++)
             {
-                Corner(mesh, t, k, out var p, out var n, out var c, out var u);
+                Corner(mesh, t + k, face, out var p, out var n, out var c, out var u);
                 int found = -1;
                 for (int j = Math.Max(0, unique - Window); j < unique && found < 0; j++)
                     if (Same(gpu, j, p, n, c, u)) found = j;
@@ -136,6 +139,7 @@ sealed unsafe class MeshCache : IDisposable
                 }
                 gpu.Indices[t + k] = (ushort)found;
             }
+        }
         gpu.VertexCount = unique;
         return true;
     }
@@ -144,28 +148,34 @@ sealed unsafe class MeshCache : IDisposable
     static void FillCorners(EngineMesh mesh, int count, ref Mesh gpu)
     {
         for (int t = 0; t < count; t += 3)
+        {
+            var face = mesh.Normals.Length > 0 ? default : FaceNormal(mesh, t);
             for (int k = 0; k < 3; k++)
             {
-                Corner(mesh, t, k, out var p, out var n, out var c, out var u);
+                Corner(mesh, t + k, face, out var p, out var n, out var c, out var u);
                 Put(ref gpu, t + k, p, n, c, u);
             }
+        }
         gpu.VertexCount = count;
     }
 
-    static void Corner(EngineMesh mesh, int t, int k, out Vector3 p, out Vector3 n, out Color32 c, out Vector2 u)
+    static int VertexAt(EngineMesh mesh, int corner) => mesh.Indices.Length > 0 ? mesh.Indices[corner] : corner;
+
+    /// <summary>The face normal of the triangle from corner t (clockwise fronts in the engine); up when it has no area.</summary>
+    static Vector3 FaceNormal(EngineMesh mesh, int t)
     {
         var src = mesh.Vertices;
-        var idx = mesh.Indices;
-        int At(int o) => idx.Length > 0 ? idx[o] : o;
-        int i = At(t + k);
-        p = src[i];
-        if (mesh.Normals.Length > 0) n = mesh.Normals[i];
-        else
-        {
-            // Meshes without normals are shaded flat from their faces (clockwise fronts in the engine).
-            var face = Vector3.Cross(src[At(t + 1)] - src[At(t)], src[At(t + 2)] - src[At(t)]);
-            n = face.LengthSquared() > 0f ? Vector3.Normalize(face) : Vector3.UnitY;
-        }
+        Vector3 a = src[VertexAt(mesh, t)];
+        var face = Vector3.Cross(src[VertexAt(mesh, t + 1)] - a, src[VertexAt(mesh, t + 2)] - a);
+        return face.LengthSquared() > 0f ? Vector3.Normalize(face) : Vector3.UnitY;
+    }
+
+    // Meshes without normals are shaded flat from their faces.
+    static void Corner(EngineMesh mesh, int corner, Vector3 face, out Vector3 p, out Vector3 n, out Color32 c, out Vector2 u)
+    {
+        int i = VertexAt(mesh, corner);
+        p = mesh.Vertices[i];
+        n = mesh.Normals.Length > 0 ? mesh.Normals[i] : face;
         c = mesh.Colors.Length > 0 ? mesh.Colors[i] : Color32.White;
         u = mesh.UV.Length > 0 ? mesh.UV[i] : Vector2.Zero;
     }
