@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The game in its window under a virtual 1280x720 display, against a plain raylib program that draws the same
-# number of triangles in the same number of draw calls with the same window settings, run in turn, case by case.
+# number of triangles in the same number of draw calls with the same window settings and multisampling, run in
+# turn, case by case.
 # Each case prints the game's and the plain program's frames per second, median and worst frame, and the ratio
 # of their median frame rates.
 #
@@ -39,11 +40,13 @@ for map in $MAPS; do
         g=$("${display[@]}" "$game" "${args[@]}" 2>/dev/null | grep '^Bench:')
         triangles=$(field '; \([0-9]*\) triangles' "$g")
         calls=$(field 'and \([0-9]*\) draw calls' "$g")
-        p=$("${display[@]}" "$plain" --triangles "$triangles" --draw-calls "$calls" --frames "$FRAMES" | grep '^Bench:')
+        # The yardstick draws with the multisampling the game's picture had.
+        if grep -q 'not multisampled' <<<"$g"; then msaa=0; else msaa=1; fi
+        p=$("${display[@]}" "$plain" --triangles "$triangles" --draw-calls "$calls" --frames "$FRAMES" --multisampling "$msaa" | grep '^Bench:')
         summary() { echo "$(field ': \([0-9.]*\) fps, median' "$1") fps, $(field 'median frame \([0-9.]*\) ms' "$1") ms, $(field 'worst \([0-9.]*\) ms' "$1") ms"; }
         gm=$(field '(\([0-9.]*\) fps)' "$g"); pm=$(field '(\([0-9.]*\) fps)' "$p")
         printf '%-5s %-9s %-6s %-7s | %-34s | %-34s | %s\n' "$map" "$view" "$time" "$quality" "$(summary "$g")" "$(summary "$p")" \
-          "$(awk -v a="$gm" -v b="$pm" 'BEGIN { printf "%.2f", a / b }') ($triangles triangles, $calls draw calls)"
+          "$(awk -v a="$gm" -v b="$pm" 'BEGIN { printf "%.2f", a / b }') ($triangles triangles, $calls draw calls, multisampling $msaa)"
       done
     done
   done

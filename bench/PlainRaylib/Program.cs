@@ -4,8 +4,8 @@ using Raylib_cs;
 
 // The yardstick of the window bench: a plain raylib program that draws a field of ground patches, the given
 // number of triangles in the given number of draw calls, at 1280x720 with the game's window settings (4x
-// multisampling, no vsync, no frame cap), and prints its figures in the game's --bench format.
-int triangles = 80_000, drawCalls = 60, frames = 400;
+// multisampling unless told not to, no vsync, no frame cap), and prints its figures in the game's --bench format.
+int triangles = 80_000, drawCalls = 60, frames = 400, multisampling = 1;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -14,13 +14,14 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--triangles": triangles = v; break;
         case "--draw-calls": drawCalls = v; break;
         case "--frames": frames = v; break;
-        default: Console.Error.WriteLine("usage: PlainRaylib [--triangles N] [--draw-calls N] [--frames N]"); return 2;
+        case "--multisampling": multisampling = v; break;
+        default: Console.Error.WriteLine("usage: PlainRaylib [--triangles N] [--draw-calls N] [--frames N] [--multisampling 0|1]"); return 2;
     }
 }
 drawCalls = Math.Max(1, drawCalls);
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+Raylib.SetConfigFlags(multisampling != 0 ? ConfigFlags.Msaa4xHint : 0);
 Raylib.InitWindow(1280, 720, "Plain raylib");
 Raylib.SetTargetFPS(0);
 

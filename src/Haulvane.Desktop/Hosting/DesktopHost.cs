@@ -99,7 +99,7 @@ public static class DesktopHost
             // A script counts in frames: its frames are sixtieths of a second of play, however fast the window draws.
             loop.Step(options.InputScript != null ? ScriptFrame : frameSeconds);
             stats.Add(frameSeconds, renderer.DrawCalls);
-            bench?.Add(frameSeconds * 1000.0, renderer.Triangles, renderer.DrawCalls);
+            bench?.Add(frameSeconds * 1000.0, renderer.Triangles, renderer.DrawCalls, renderer.Multisampled);
             audio.Update(frameSeconds);
             session.AfterFrame();
             if (session.QuitRequested) break;

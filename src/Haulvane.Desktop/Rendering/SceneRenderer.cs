@@ -96,10 +96,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public float ResolutionScale { get; set; } = 1f;
 
+    /// <summary>Whether the window's cameras were last drawn with the window's multisampling.</summary>
+    public bool Multisampled { get; private set; } = true;
+
     /// <summary>The size in pixels the window's cameras were last drawn at.</summary>
     public (int Width, int Height) PictureSize { get; private set; }
 
-    RenderTexture2D scaled;
+    RenderTexture2D picture;
 
     public void Draw(RenderWorld scene)
     {
@@ -112,11 +115,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         float scale = Math.Clamp(ResolutionScale, 0.25f, 1f);
-        bool small = scale < 0.999f;
-        if (small) PrepareScaledTarget(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
-        else ReleaseScaledTarget();
-        PictureSize = small ? (scaled.Texture.Width, scaled.Texture.Height) : (width, height);
-        graphics.BeginFrame(small ? scaled : default);
+        Multisampled = WindowCamerasAllowMsaa(scene.FrameCameras);
+        // Smaller than the window, or without the window's multisampling: drawn into a picture of its own.
+        bool apart = scale < 0.999f || !Multisampled;
+        if (apart) PreparePicture(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+        else ReleasePicture();
+        PictureSize = apart ? (picture.Texture.Width, picture.Texture.Height) : (width, height);
+        graphics.BeginFrame(apart ? picture : default);
         scene.Graphics = graphics;
         // Indexed loops over the read-only lists: foreach through the interface would allocate every frame.
         var cameras = scene.FrameCameras;
@@ -131,9 +136,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawCamera(scene, cam);
                 Raylib.EndTextureMode();
             }
-            else if (target == null && small)
+            else if (target == null && apart)
             {
-                Raylib.BeginTextureMode(scaled);
+                Raylib.BeginTextureMode(picture);
                 DrawCamera(scene, cam);
                 Raylib.EndTextureMode();
             }
@@ -145,31 +150,39 @@ public sealed unsafe class SceneRenderer : IDisposable
             cam.NotifyPostRender();
             graphics.EndCamera();
         }
-        if (!small) return;
+        if (!apart) return;
         // Render textures are stored bottom-up: the source rectangle's negative height turns the picture over.
-        var source = new Rectangle(0, 0, scaled.Texture.Width, -scaled.Texture.Height);
-        Raylib.DrawTexturePro(scaled.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var source = new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
     }
 
-    void PrepareScaledTarget(int width, int height)
+    /// <summary>Whether the cameras that draw to the window all allow its multisampling.</summary>
+    static bool WindowCamerasAllowMsaa(IReadOnlyList<EngineCamera> cameras)
     {
-        if (scaled.Id == 0 || scaled.Texture.Width != width || scaled.Texture.Height != height)
+        for (int c = 0; c < cameras.Count; c++)
+            if (cameras[c].TargetTexture == null && !cameras[c].AllowMsaa) return false;
+        return true;
+    }
+
+    void PreparePicture(int width, int height)
+    {
+        if (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height)
         {
-            ReleaseScaledTarget();
-            scaled = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+            ReleasePicture();
+            picture = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(picture.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
-        Raylib.BeginTextureMode(scaled);
+        Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Raylib.EndTextureMode();
     }
 
-    void ReleaseScaledTarget()
+    void ReleasePicture()
     {
-        if (scaled.Id == 0) return;
-        Raylib.UnloadRenderTexture(scaled);
-        scaled = default;
+        if (picture.Id == 0) return;
+        Raylib.UnloadRenderTexture(picture);
+        picture = default;
     }
 
     void DrawCamera(RenderWorld scene, EngineCamera cam)
@@ -528,7 +541,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        ReleaseScaledTarget();
+        ReleasePicture();
         graphics.Dispose();
         stencil.Dispose();
         meshes.Dispose();

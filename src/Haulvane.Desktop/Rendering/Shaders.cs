@@ -87,7 +87,7 @@ static class Shaders
         #endif
         #ifdef PIXEL_LIGHTS
         out vec3 fragPos;
-        out vec3 fragNormal;
+        flat out vec3 fragNormal; // flat faces: one normal a triangle, nothing to interpolate
         out vec3 fragAlbedo;  // the unlit vertex colour, for the lights added at the pixels
         #endif
 
@@ -133,7 +133,7 @@ static class Shaders
         #endif
         #ifdef PIXEL_LIGHTS
         in vec3 fragPos;
-        in vec3 fragNormal;
+        flat in vec3 fragNormal;
         in vec3 fragAlbedo;
         #endif
         uniform sampler2D texture0;
@@ -156,7 +156,7 @@ static class Shaders
         #endif
             vec3 lit = fragColor.rgb;
         #ifdef PIXEL_LIGHTS
-            lit += fragAlbedo * pointLights(fragPos, normalize(fragNormal));
+            lit += fragAlbedo * pointLights(fragPos, fragNormal);
         #endif
             vec3 colour = surface.rgb * lit;
             float alpha = surface.a * fragColor.a;

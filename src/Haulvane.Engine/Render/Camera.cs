@@ -29,6 +29,11 @@ public sealed class Camera : Component
     /// at their corners.
     /// </summary>
     public int PixelLightCount { get; set; } = 4;
+    /// <summary>
+    /// Whether the camera draws to the window with the window's multisampling. Off, it draws into a picture of its
+    /// own that is then put on the window: the software renderer shades every sample of a multisampled pixel.
+    /// </summary>
+    public bool AllowMsaa { get; set; } = true;
     public bool Orthographic { get; set; }
     /// <summary>Half the view's height in metres when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;

@@ -7,7 +7,7 @@ namespace Haulvane.Game.Lighting;
 
 /// <summary>
 /// The graphics quality: the main camera's far plane, its per-layer draw distances, how many lights it draws at
-/// each pixel and whether shadows are drawn.
+/// each pixel, whether it is multisampled and whether shadows are drawn.
 /// Without a saved choice the first second of frames in a map picks one from how long they took, and it is saved.
 /// </summary>
 public sealed class RenderQuality : Component
@@ -77,6 +77,7 @@ public sealed class RenderQuality : Component
         camera.FarClipPlane = Night ? MathF.Min(NightFarPlane, level.FarPlane) : level.FarPlane;
         camera.LayerCullDistances = LimitRenderDistance.Table(GameLayers.Names, level.DrawDistances);
         camera.PixelLightCount = level.PixelLights;
+        camera.AllowMsaa = level.Multisampling;
         camera.CullingMask = level.Shadows ? camera.CullingMask | (1 << GameLayers.Shadows) : camera.CullingMask & ~(1 << GameLayers.Shadows);
     }
 }

@@ -27,7 +27,7 @@ public sealed record DayNightRules
 
 /// <summary>
 /// One graphics quality: the camera's far plane, whether shadows are drawn, how many lights a surface takes at its
-/// pixels, and per-layer draw distances (m).
+/// pixels, whether the picture is multisampled, and per-layer draw distances (m).
 /// </summary>
 public sealed record QualityLevel
 {
@@ -35,5 +35,6 @@ public sealed record QualityLevel
     public required float FarPlane { get; init; }
     public required bool Shadows { get; init; }
     public required int PixelLights { get; init; }
+    public required bool Multisampling { get; init; }
     public required List<LayerRenderLimitData> DrawDistances { get; init; }
 }

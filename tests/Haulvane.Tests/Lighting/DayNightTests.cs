@@ -120,6 +120,7 @@ public class DayNightTests
             Assert.Equal(rules.FarPlane, camera.FarClipPlane);
             foreach (var d in rules.DrawDistances) Assert.Equal(d.RenderDistance, camera.LayerCullDistances[GameLayers.Names.IndexOf(d.LayerName)]);
             Assert.Equal(rules.PixelLights, camera.PixelLightCount);
+            Assert.Equal(rules.Multisampling, camera.AllowMsaa);
             Assert.Equal(rules.Shadows, (camera.CullingMask & (1 << GameLayers.Shadows)) != 0);
         }
         Assert.Equal((int)GraphicsQuality.High, f.Prefs.GetInt(RenderQuality.PrefsKey, -1));

@@ -182,15 +182,6 @@ public class SceneDrawingTests(WindowRig rig)
         var box = new GameObject(host.World, "Box");
         box.Transform.Position = new Vector3(1.5f, 0.5f, 0f);
         Show(box, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Lit", new Color(0.9f, 0.9f, 0.9f)));
-        (int Count, double X, double Y) Lit(Pixels p)
-        {
-            int n = 0;
-            double x = 0, y = 0;
-            for (int j = 0; j < p.Height; j++)
-                for (int i = 0; i < p.Width; i++)
-                    if (p.At(i, j).R > 60) { n++; x += i; y += j; }
-            return (n, x / Math.Max(1, n), y / Math.Max(1, n));
-        }
         var full = Lit(rig.Frame(host));
         Assert.Equal((WindowRig.Width, WindowRig.Height), rig.Scene.PictureSize);
         try
@@ -208,6 +199,38 @@ public class SceneDrawingTests(WindowRig rig)
         {
             rig.Scene.ResolutionScale = 1f;
         }
+    }
+
+    [Fact]
+    public void A_camera_without_multisampling_is_drawn_apart_at_full_size_and_put_on_the_window_unchanged()
+    {
+        var host = new HeadlessHost(seed: 6);
+        var camera = PlaceCamera(host.World, new Vector3(0f, 0f, -8f), Vector3.Zero);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        var box = new GameObject(host.World, "Box");
+        box.Transform.Position = new Vector3(1.5f, 0.5f, 0f);
+        Show(box, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Lit", new Color(0.9f, 0.9f, 0.9f)));
+        var direct = Lit(rig.Frame(host));
+        Assert.True(rig.Scene.Multisampled);
+
+        camera.AllowMsaa = false;
+        var apart = Lit(rig.Frame(host));
+        Assert.False(rig.Scene.Multisampled);
+        Assert.Equal((WindowRig.Width, WindowRig.Height), rig.Scene.PictureSize);
+        Assert.InRange(apart.Count, direct.Count * 0.98, direct.Count * 1.02);
+        Assert.InRange(apart.X, direct.X - 1, direct.X + 1);
+        Assert.InRange(apart.Y, direct.Y - 1, direct.Y + 1);
+    }
+
+    static (int Count, double X, double Y) Lit(Pixels p)
+    {
+        int n = 0;
+        double x = 0, y = 0;
+        for (int j = 0; j < p.Height; j++)
+            for (int i = 0; i < p.Width; i++)
+                if (p.At(i, j).R > 60) { n++; x += i; y += j; }
+        return (n, x / Math.Max(1, n), y / Math.Max(1, n));
     }
 
 }
