@@ -4,8 +4,10 @@ using Haulvane.Desktop.Audio;
 using Haulvane.Desktop.Rendering;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.Render;
 using Haulvane.Engine.UI;
 using Haulvane.Engine;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Maps;
 using Haulvane.Game.Rules;
 using Haulvane.Game.Save;
@@ -26,12 +28,19 @@ public static class DesktopHost
         using (var self = Process.GetCurrentProcess()) processStart = self.StartTime;
         double SinceProcessStart() => (DateTime.Now - processStart).TotalSeconds;
         RaylibLog.RouteIntoOurLog();
+        // Opened before the window, which is multisampled only for a quality that wants it: a window keeps its
+        // multisampling until it closes, and the software renderer pays for it at every sample, even under a
+        // picture drawn without it.
+        var prefs = GameSession.OpenPrefs(launch);
+        var quality = launch.Quality is int chosen ? (GraphicsQuality)chosen : RenderQuality.StartLevel(prefs);
+        bool multisampled = rules.Look.Level(quality).Multisampling;
         // A bench run draws as fast as it can: no vsync, no frame cap.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint) | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(1280, 720, "Haulvane");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is a display available? --headless runs without one).");
+            prefs.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
@@ -43,6 +52,7 @@ public static class DesktopHost
         {
             Console.Error.WriteLine("haulvane: " + e.Message);
             Raylib.CloseWindow();
+            prefs.Dispose();
             return 2;
         }
 
@@ -72,7 +82,8 @@ public static class DesktopHost
             PersistentDataPath = launch.DataDirectory,
         };
         UpdateScreenSize(world, loop, fonts);
-        using var session = new GameSession(world, launch, rules, platform, fonts, preparedMaps);
+        RenderWorld.Of(world).WindowMultisampled = multisampled;
+        using var session = new GameSession(world, launch, rules, platform, fonts, preparedMaps, prefs);
         Log.Debug($"Splash up {SinceProcessStart():0.00} s after the process started");
 
         var stats = new WindowFrameStats();

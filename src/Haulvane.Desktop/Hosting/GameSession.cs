@@ -35,13 +35,14 @@ public sealed class GameSession : IDisposable
     int fireDelay = 30;
     bool started;
 
-    public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer, MapPreparation? preparedMaps = null)
+    /// <param name="prefs">The settings store, opened already (the session then closes it), or null to open it here.</param>
+    public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer,
+        MapPreparation? preparedMaps = null, GuardedPrefs? prefs = null)
     {
         this.world = world;
-        // A write that fails during play is held and retried; it never stops the game.
-        prefs = new GuardedPrefs(SqlitePrefs.Open(launch.DataDirectory));
-        world.Services.Set<IPrefs>(prefs);
-        if (launch.Quality is int quality) prefs.SetInt(RenderQuality.PrefsKey, quality);
+        this.prefs = prefs ?? OpenPrefs(launch);
+        world.Services.Set<IPrefs>(this.prefs);
+        if (launch.Quality is int quality) this.prefs.SetInt(RenderQuality.PrefsKey, quality);
         world.Services.Set<IPlatformServices>(platform);
         if (measurer != null) world.Services.Set(measurer);
         world.Services.Set(new AdvertSetup(LoadAdvertSettings(), launch.DataDirectory, AdvertSettings.ShippedFolder));
@@ -173,4 +174,7 @@ public sealed class GameSession : IDisposable
     }
 
     public void Dispose() => prefs.Dispose();
+
+    // A write that fails during play is held and retried; it never stops the game.
+    public static GuardedPrefs OpenPrefs(LaunchOptions launch) => new(SqlitePrefs.Open(launch.DataDirectory));
 }

@@ -96,7 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public float ResolutionScale { get; set; } = 1f;
 
-    /// <summary>Whether the window's cameras were last drawn with the window's multisampling.</summary>
+    /// <summary>Whether the window's cameras were last drawn multisampled: the window is, and they allow it.</summary>
     public bool Multisampled { get; private set; } = true;
 
     /// <summary>The size in pixels the window's cameras were last drawn at.</summary>
@@ -115,9 +115,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         float scale = Math.Clamp(ResolutionScale, 0.25f, 1f);
-        Multisampled = WindowCamerasAllowMsaa(scene.FrameCameras);
-        // Smaller than the window, or without the window's multisampling: drawn into a picture of its own.
-        bool apart = scale < 0.999f || !Multisampled;
+        bool allowed = WindowCamerasAllowMsaa(scene.FrameCameras);
+        Multisampled = scene.WindowMultisampled && allowed;
+        // Smaller than the window, or kept from the window's multisampling: drawn into a picture of its own.
+        bool apart = scale < 0.999f || (scene.WindowMultisampled && !allowed);
         if (apart) PreparePicture(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
         else ReleasePicture();
         PictureSize = apart ? (picture.Texture.Width, picture.Texture.Height) : (width, height);

@@ -44,6 +44,8 @@ public sealed class RenderWorld
     public IGraphicsDevice? Graphics { get; set; }
 
     /// <summary>Size of the window in pixels; the host keeps it up to date (headless: 1280x720).</summary>
+    /// <summary>Whether the window was opened with multisampling, which it keeps until it closes.</summary>
+    public bool WindowMultisampled { get; set; } = true;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 

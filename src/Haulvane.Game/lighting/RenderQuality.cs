@@ -1,5 +1,6 @@
 using Haulvane.Engine;
 using Haulvane.Engine.Render;
+using Haulvane.Engine.Settings;
 using Haulvane.Game.Rules;
 using Haulvane.Game.UI;
 
@@ -28,10 +29,32 @@ public sealed class RenderQuality : Component
 
     protected override void Start()
     {
-        int saved = Prefs.GetInt(PrefsKey, -1);
-        if (saved is >= 0 and <= (int)GraphicsQuality.High) Level = (GraphicsQuality)saved;
+        if (TryGetSaved(Prefs, out var saved)) Level = saved;
         else measured = 0;
         Apply();
+    }
+
+    /// <summary>The level a start begins at: the saved choice, or High, at which the first frames are measured.</summary>
+    public static GraphicsQuality StartLevel(IPrefs prefs) => TryGetSaved(prefs, out var saved) ? saved : GraphicsQuality.High;
+
+    static bool TryGetSaved(IPrefs prefs, out GraphicsQuality level)
+    {
+        int saved = prefs.GetInt(PrefsKey, -1);
+        level = (GraphicsQuality)Math.Clamp(saved, 0, (int)GraphicsQuality.High);
+        return saved is >= 0 and <= (int)GraphicsQuality.High;
+    }
+
+    /// <summary>The settings page's choice: low, medium, high, and round again.</summary>
+    public void NextLevel() => SetLevel(Level == GraphicsQuality.High ? GraphicsQuality.Low : Level + 1);
+
+    /// <summary>
+    /// The settings page's label. A window opened without multisampling cannot gain it while it is open, so a
+    /// level that wants it says it smooths the edges from the next start.
+    /// </summary>
+    public string Label()
+    {
+        bool later = Rules.Level(Level).Multisampling && !RenderWorld.Of(World).WindowMultisampled;
+        return $"Graphics: {Level}" + (later ? " (smooth edges next start)" : "");
     }
 
     protected override void Update()

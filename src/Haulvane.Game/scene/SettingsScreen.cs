@@ -3,6 +3,7 @@ using Haulvane.Engine.UI;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
 using Haulvane.Game.Inputs;
+using Haulvane.Game.Lighting;
 using Haulvane.Game.Save;
 using Haulvane.Game.Settings;
 using Haulvane.Game.Sound;
@@ -60,8 +61,10 @@ public static class SettingsScreen
         for (int i = 0; i < SoundVolumes.All.Length; i++) Volume(s, SoundVolumes.All[i], 188f + i * 40f);
         var quality = ActionButton(s, s.Body, "ToggleLowQuality", TrafficQuality.Label(TrafficQuality.IsLow(prefs)), ButtonType.ToggleLowQuality);
         Place(quality, 0.52f, 352f, 0.48f);
-        // A row kept free for the graphics quality setting.
-        Slot(s, "GraphicsQualitySlot", 402f);
+        var graphics = UIButton.CreateWithLabel(s.Body, "GraphicsQuality", "Graphics");
+        graphics.GameObject.AddComponent<GraphicsQualityButton>();
+        s.Add("GraphicsQuality", graphics);
+        Place(graphics, 0.52f, 402f, 0.48f);
         if (ui.World.Get<TrafficLaneManager>() is { DensityLevels.Count: > 0 } traffic)
         {
             var levels = traffic.DensityLevels;
@@ -120,13 +123,6 @@ public static class SettingsScreen
         };
         s.Add(name, b);
         Place(b, from, top, 0.48f);
-    }
-
-    static void Slot(GameScreen s, string name, float top)
-    {
-        var slot = s.Body.Add<Widget>(name);
-        Place(slot, 0.52f, top, 0.48f);
-        s.Add(name, slot);
     }
 
     static void Place(Widget w, float from, float top, float width, float height = RowHeight)
