@@ -175,13 +175,7 @@ public class SceneDrawingTests(WindowRig rig)
     [Fact]
     public void At_half_resolution_the_picture_is_drawn_at_half_size_and_stretched_over_the_whole_window()
     {
-        var host = new HeadlessHost(seed: 6);
-        var camera = PlaceCamera(host.World, new Vector3(0f, 0f, -8f), Vector3.Zero);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.Black;
-        var box = new GameObject(host.World, "Box");
-        box.Transform.Position = new Vector3(1.5f, 0.5f, 0f);
-        Show(box, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Lit", new Color(0.9f, 0.9f, 0.9f)));
+        var (host, _) = LitBoxOnBlack();
         var full = Lit(rig.Frame(host));
         Assert.Equal((WindowRig.Width, WindowRig.Height), rig.Scene.PictureSize);
         try
@@ -204,13 +198,7 @@ public class SceneDrawingTests(WindowRig rig)
     [Fact]
     public void A_camera_without_multisampling_is_drawn_apart_at_full_size_and_put_on_the_window_unchanged()
     {
-        var host = new HeadlessHost(seed: 6);
-        var camera = PlaceCamera(host.World, new Vector3(0f, 0f, -8f), Vector3.Zero);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.Black;
-        var box = new GameObject(host.World, "Box");
-        box.Transform.Position = new Vector3(1.5f, 0.5f, 0f);
-        Show(box, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Lit", new Color(0.9f, 0.9f, 0.9f)));
+        var (host, camera) = LitBoxOnBlack();
         var direct = Lit(rig.Frame(host));
         Assert.True(rig.Scene.Multisampled);
 
@@ -221,6 +209,18 @@ public class SceneDrawingTests(WindowRig rig)
         Assert.InRange(apart.Count, direct.Count * 0.98, direct.Count * 1.02);
         Assert.InRange(apart.X, direct.X - 1, direct.X + 1);
         Assert.InRange(apart.Y, direct.Y - 1, direct.Y + 1);
+    }
+
+    static (HeadlessHost Host, Camera Camera) LitBoxOnBlack()
+    {
+        var host = new HeadlessHost(seed: 6);
+        var camera = PlaceCamera(host.World, new Vector3(0f, 0f, -8f), Vector3.Zero);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        var box = new GameObject(host.World, "Box");
+        box.Transform.Position = new Vector3(1.5f, 0.5f, 0f);
+        Show(box, MeshBuilder.Box(new Vector3(2f, 2f, 2f), Color.White), new Material("Lit", new Color(0.9f, 0.9f, 0.9f)));
+        return (host, camera);
     }
 
     static (int Count, double X, double Y) Lit(Pixels p)
