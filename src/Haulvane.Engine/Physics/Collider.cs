@@ -16,10 +16,11 @@ public abstract class Collider : Component
     // Replaced by the list of shapes built ahead when those join, rather than copied (a ground tile's are 2,048).
     internal List<RigidBodyShape> Shapes = new();
     // The shapes of the last attachment, kept while the collider is switched off: switching it on again in the
-    // same place reuses them rather than building new ones (traffic switches collisions often).
-    internal readonly List<RigidBodyShape> SpareShapes = new();
+    // same place reuses them rather than building new ones (traffic switches collisions often, props come in sight).
+    internal List<RigidBodyShape> SpareShapes = new();
     internal (Quaternion Rotation, Vector3 Position, Vector3 Scale, Jitter2.Dynamics.RigidBody? Body) SpareKey;
     internal bool ShapeEdited = true;
+    internal bool HasSpareShapes => !ShapeEdited && SpareShapes.Count > 0;
     internal Jitter2.Dynamics.RigidBody? Body;
     internal Rigidbody? BoundRigidbody;
     internal PhysicsWorld? AttachedPhysics;

@@ -33,12 +33,12 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Starts building the shapes of a static mesh collider that is off, on a worker thread, so that switching it
     /// on later only adds them (big ground tiles streamed in while driving). Nothing happens when they are being
-    /// built already, or when the collider is on (one switched off whose shapes are still in the physics until its next
-    /// step gets them built: it is off).
+    /// built already, when the shapes of its last time on are kept, or when the collider is on (one switched off whose
+    /// shapes are still in the physics until its next step gets them built: it is off).
     /// </summary>
     public void PrepareShapes()
     {
-        if (prepared != null || vertices.Length == 0 || (Body != null && IsActiveAndEnabled)) return;
+        if (prepared != null || vertices.Length == 0 || HasSpareShapes || (Body != null && IsActiveAndEnabled)) return;
         prepared = StartBuilding(vertices, indices, Transform.LossyScale);
     }
 
@@ -54,8 +54,15 @@ public sealed class MeshCollider : Collider
     /// <summary>Whether shapes built ahead are waiting for the collider to switch on, and the worker is done with them.</summary>
     internal bool HasBuiltShapesAhead => prepared is { IsBuilt: true };
 
-    /// <summary>Lets go of shapes built ahead (the collider went far away); a worker still building finishes unseen.</summary>
-    public void ReleasePreparedShapes() => prepared = null;
+    /// <summary>
+    /// Lets go of shapes built ahead and of those kept from its last time on (the collider went far away); a worker
+    /// still building finishes unseen.
+    /// </summary>
+    public void ReleasePreparedShapes()
+    {
+        prepared = null;
+        SpareShapes.Clear();
+    }
 
     internal override List<RigidBodyShape>? TakePreparedShapes(Vector3 scale)
     {

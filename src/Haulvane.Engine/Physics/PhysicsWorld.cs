@@ -189,43 +189,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     void Attach(Collider c, Rigidbody? rb)
     {
-        RigidBody body;
-        Quaternion relRot;
-        Vector3 relPos;
+        // A static collider's shapes sit at its body's origin, so its shapes fit any static body.
+        Quaternion relRot = Quaternion.Identity;
+        Vector3 relPos = Vector3.Zero;
         if (rb != null)
         {
-            body = rb.Body!;
             var rbRot = rb.Transform.Rotation;
             var inv = Quaternion.Conjugate(rbRot);
             var bodyPos = rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rbRot);
             relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
             relPos = Vector3.Transform(c.Transform.Position - bodyPos, inv);
         }
-        else
-        {
-            body = jitter.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Position = c.Transform.Position.ToJ();
-            body.Orientation = c.Transform.Rotation.ToJ();
-            body.Friction = c.Friction;
-            body.Restitution = c.Bounciness;
-            body.Tag = c;
-            // Asleep before its shapes join: an awake body's new shapes are paired with every static shape they
-            // touch (road against ground), and the broadphase walks those pairs each step until the body sleeps.
-            jitter.ForceSleepIsland(body.Island);
-            relRot = Quaternion.Identity;
-            relPos = Vector3.Zero;
-        }
 
         c.Shapes.Clear();
-        // Only shapes taken off this same body come back: a static collider gets a new body every time.
-        (Quaternion, Vector3, Vector3, RigidBody?) key = (relRot, relPos, c.Transform.LossyScale, body);
-        if (!c.ShapeEdited && c.SpareShapes.Count > 0 && SamePlace(c.SpareKey, key)) c.Shapes.AddRange(c.SpareShapes);
+        // Only shapes taken off this same body (or off a static one, for a static collider) come back.
+        (Quaternion, Vector3, Vector3, RigidBody?) key = (relRot, relPos, c.Transform.LossyScale, rb?.Body);
+        if (c.HasSpareShapes && SamePlace(c.SpareKey, key)) (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
         else if (rb == null && c.TakePreparedShapes(key.Item3) is { } prepared) c.Shapes = prepared;
         else c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
         c.SpareShapes.Clear();
         c.SpareKey = key;
         c.ShapeEdited = false;
+
+        var body = rb?.Body ?? TakeStaticBody(c, c.Shapes.Count);
         // One at a time: Jitter's list variants allocate on every call.
         foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
@@ -254,21 +240,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     {
         if (c.Body == null) return;
         foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
-        if (c.BoundRigidbody == null)
+        var rb = c.BoundRigidbody;
+        bool keepShapes = rb == null || (c.Shapes.Count > 0 && rb.Body == c.Body);
+        if (rb == null)
         {
-            jitter.Remove(c.Body);
+            RetireStaticBody(c);
             staticColliders.Remove(c);
         }
         else
         {
-            if (c.Shapes.Count > 0 && c.BoundRigidbody.Body == c.Body)
-            {
+            if (keepShapes)
                 foreach (var shape in c.Shapes) c.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                c.SpareShapes.AddRange(c.Shapes);
-            }
-            c.BoundRigidbody.Colliders.Remove(c);
-            c.BoundRigidbody.MassDirty = true;
+            rb.Colliders.Remove(c);
+            rb.MassDirty = true;
         }
+        // The lists trade places rather than copy, so neither grows again.
+        c.SpareShapes.Clear();
+        if (keepShapes) (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
         c.Shapes.Clear();
         c.Body = null;
         c.BoundRigidbody = null;
