@@ -26,7 +26,8 @@ public sealed class MeshCollider : Collider
             if ((uint)i >= (uint)meshVertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {meshVertices.Length} vertices.", nameof(triangleIndices));
         vertices = meshVertices;
         indices = triangleIndices;
-        prepared = null;
+        // A worker still building for the old triangles finishes unseen.
+        prepared = meshVertices.Length > 0 ? Preparing(meshVertices, triangleIndices) : null;
         MarkDirty();
     }
 
@@ -38,15 +39,15 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void PrepareShapes()
     {
-        if (prepared != null || vertices.Length == 0 || HasSpareShapes || (Body != null && IsActiveAndEnabled)) return;
-        prepared = StartBuilding(vertices, indices, Transform.LossyScale);
+        if (prepared == null || prepared.IsWanted || HasSpareShapes || (Body != null && IsActiveAndEnabled)) return;
+        prepared.Start(Transform.LossyScale);
     }
 
-    // Its own method: the worker's closure would otherwise be made on every call, also those that return at once.
-    // The worker reads these arrays and this scale only: SetTriangles replaces the arrays, it never changes them.
-    static PreparedShapes StartBuilding(Vector3[] vertices, int[] indices, Vector3 scale) => new(scale, () =>
+    // Its own method, so that the worker's closure holds these arrays only: SetTriangles replaces them, it never
+    // changes them.
+    static PreparedShapes Preparing(Vector3[] vertices, int[] indices) => new(scale =>
     {
-        var shapes = new List<RigidBodyShape>();
+        var shapes = new List<RigidBodyShape>(indices.Length > 0 ? indices.Length / 3 : vertices.Length / 3);
         Build(shapes, vertices, indices, Quaternion.Identity, Vector3.Zero, scale);
         return shapes;
     });
@@ -60,17 +61,11 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void ReleasePreparedShapes()
     {
-        prepared = null;
+        prepared?.Release();
         SpareShapes.Clear();
     }
 
-    internal override List<RigidBodyShape>? TakePreparedShapes(Vector3 scale)
-    {
-        if (prepared == null) return null;
-        var ready = prepared;
-        prepared = null;
-        return ready.Scale == scale ? ready.Take() : null;
-    }
+    internal override List<RigidBodyShape>? TakePreparedShapes(Vector3 scale) => prepared?.Take(scale);
 
     internal override void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale) =>
         Build(into, vertices, indices, rotation, position, scale);

@@ -132,11 +132,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             bool live = rb.IsActiveAndEnabled && !rb.IsDestroyed;
             if (!live && rb.Body != null)
             {
-                foreach (var c in rb.Colliders.ToArray())
-                {
-                    Detach(c);
-                    MarkDirty(c);
-                }
+                using (var colliders = Snapshot<Collider>.Of(rb.Colliders))
+                    for (int k = 0; k < colliders.Count; k++)
+                    {
+                        Detach(colliders[k]);
+                        MarkDirty(colliders[k]);
+                    }
                 jitter.Remove(rb.Body);
                 rb.Body = null;
                 bodies.Remove(rb);
