@@ -203,14 +203,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
 
         c.Shapes.Clear();
-        // Only shapes taken off this same body (or off a static one, for a static collider) come back.
-        (Quaternion, Vector3, Vector3, RigidBody?) key = (relRot, relPos, c.Transform.LossyScale, rb?.Body);
-        if (c.HasSpareShapes && SamePlace(c.SpareKey, key)) (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
+        // Shapes kept from the last time come back if they sit the same way in this body (a traffic car switched off
+        // and on again has a new one).
+        (Quaternion, Vector3, Vector3) key = (relRot, relPos, c.Transform.LossyScale);
+        if (c.HasSpareShapes && SamePlace(c.SpareKey, key))
+        {
+            (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
+            if (c.SparesUnnumbered) Collider.NumberNow(c.Shapes);
+        }
         else if (rb == null && c.TakePreparedShapes(key.Item3) is { } prepared) c.Shapes = prepared;
         else c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
         c.SpareShapes.Clear();
         c.SpareKey = key;
         c.ShapeEdited = false;
+        c.SparesUnnumbered = false;
 
         var body = rb?.Body ?? TakeStaticBody(c, c.Shapes.Count);
         // One at a time: Jitter's list variants allocate on every call.
@@ -233,8 +239,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     }
 
     // The pose in the body is recomputed from world transforms, so it is compared with a tolerance.
-    static bool SamePlace((Quaternion R, Vector3 P, Vector3 S, RigidBody? B) a, (Quaternion R, Vector3 P, Vector3 S, RigidBody? B) b) =>
-        a.B == b.B && MathF.Abs(Quaternion.Dot(a.R, b.R)) > 0.9999999f &&
+    static bool SamePlace((Quaternion R, Vector3 P, Vector3 S) a, (Quaternion R, Vector3 P, Vector3 S) b) =>
+        MathF.Abs(Quaternion.Dot(a.R, b.R)) > 0.9999999f &&
         Vector3.DistanceSquared(a.P, b.P) < 1e-10f && Vector3.DistanceSquared(a.S, b.S) < 1e-10f;
 
     void Detach(Collider c)
@@ -242,7 +248,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         if (c.Body == null) return;
         foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
         var rb = c.BoundRigidbody;
-        bool keepShapes = rb == null || (c.Shapes.Count > 0 && rb.Body == c.Body);
+        bool keepShapes = rb == null || rb.Body == c.Body;
         if (rb == null)
         {
             RetireStaticBody(c);

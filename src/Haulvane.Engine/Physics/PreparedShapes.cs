@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Haulvane.Engine.Physics;
@@ -71,7 +70,8 @@ sealed class PreparedShapes : IThreadPoolWorkItem
         shapes = null;
         Volatile.Write(ref state, Idle);
         if (taken == null || scale != worldScale) return null;
-        foreach (var shape in taken) ShapeIdOf(shape) = Jitter2.World.RequestId();
+        // The worker's numbers would depend on thread timing.
+        Collider.NumberNow(taken);
         return taken;
     }
 
@@ -83,8 +83,4 @@ sealed class PreparedShapes : IThreadPoolWorkItem
         shapes = null;
         Volatile.Write(ref state, Idle);
     }
-
-    // Jitter numbers a shape when it is made; the worker's numbers would depend on thread timing.
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
-    static extern ref ulong ShapeIdOf(Shape shape);
 }

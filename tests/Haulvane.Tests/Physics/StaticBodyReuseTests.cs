@@ -160,4 +160,50 @@ public class StaticBodyReuseTests
         Assert.Equal(1, physics.SpareStaticBodyCount);
         Assert.False(tile.HasSpareShapes);
     }
+
+    [Fact]
+    public void Shapes_built_ahead_join_as_they_are_and_take_their_numbers_when_they_join()
+    {
+        var tw = new TestWorld();
+        // Another static collider has come and gone: the join itself is what is measured, not the lists' first room.
+        var other = Slab(tw, "Other", new Vector3(-40f, 0f, 0f));
+        tw.Step(1f / 60f, 2);
+        other.Enabled = false;
+        var prop = Slab(tw, "Prop", Vector3.Zero);
+        prop.Enabled = false;
+        prop.BuildShapesAhead();
+        var built = prop.SpareShapes.ToArray();
+        var box = Box(tw, new Vector3(20f, 3f, 0f));
+        tw.Step(1f / 60f, 2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        prop.Enabled = true;
+        tw.Step(1f / 60f, 2);
+        long joined = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(built, prop.Shapes);
+        ulong boxShape = box.GetComponent<BoxCollider>()!.Shapes.Max(s => s.ShapeId);
+        Assert.All(prop.Shapes, s => Assert.True(s.ShapeId > boxShape));
+        Assert.Equal(0, joined);
+    }
+
+    [Fact]
+    public void A_body_switched_off_and_on_again_takes_its_colliders_shapes_back_and_starts_at_rest()
+    {
+        var tw = new TestWorld();
+        Slab(tw, "Ground", Vector3.Zero);
+        var car = Box(tw, new Vector3(0f, 3f, 0f));
+        tw.Step(1f / 60f, 20);
+        var shapes = car.GetComponent<BoxCollider>()!.Shapes.ToArray();
+        car.GameObject.SetActive(false);
+        tw.Step(1f / 60f, 2);
+        car.Transform.Position = new Vector3(0.5f, 1.5f, 0f);
+        car.GameObject.SetActive(true);
+        tw.Step(1f / 60f, 2);
+
+        Assert.Equal(shapes, car.GetComponent<BoxCollider>()!.Shapes);
+        Assert.True(car.Velocity.Length() < 1f, $"it came back moving at {car.Velocity}");
+        tw.Step(1f / 60f, 120);
+        Assert.InRange(car.Transform.Position.Y, 0.9f, 1.1f);
+    }
 }
