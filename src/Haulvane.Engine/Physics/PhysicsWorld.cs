@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     readonly List<Rigidbody> dirtyBodies = new();
     readonly List<ConfigurableJoint> joints = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly List<Collider> joining = new();
     bool anyDirty;
 
     PhysicsWorld(World world)
@@ -138,19 +139,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
                         Detach(colliders[k]);
                         MarkDirty(colliders[k]);
                     }
-                jitter.Remove(rb.Body);
-                rb.Body = null;
+                ParkBody(rb);
                 bodies.Remove(rb);
+            }
+            else if (!live && rb.IsDestroyed && rb.ParkedBody != null)
+            {
+                jitter.Remove(rb.ParkedBody);
+                rb.ParkedBody = null;
             }
             else if (live && rb.Body == null)
             {
-                rb.Body = jitter.CreateRigidBody();
+                rb.Body = rb.ParkedBody ?? jitter.CreateRigidBody();
+                rb.ParkedBody = null;
                 rb.ConfigureNewBody();
                 SetBodyPose(rb);
                 bodies.Add(rb);
                 rb.MassDirty = true;
-                // Colliders already here (static until now) join the new body.
-                foreach (var c in rb.GetComponentsInChildren<Collider>()) MarkDirty(c);
+                // Colliders already here (static until now) join the body.
+                rb.GameObject.GetComponentsInChildren(joining);
+                foreach (var c in joining) MarkDirty(c);
+                joining.Clear();
             }
         }
 
@@ -176,6 +184,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             rb.MassDirty = false;
             rb.Body!.SetMassInertia(rb.Mass);
         }
+    }
+
+    /// <summary>
+    /// Keeps the Jitter body of a body switched off for when it is switched on again (a traffic car far from the
+    /// player is switched off and on all through a drive): empty, static and asleep, it holds nothing of its motion.
+    /// One still joined to anything is taken out of Jitter, as is a destroyed one's.
+    /// </summary>
+    void ParkBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.Body = null;
+        if (rb.IsDestroyed || body.Shapes.Count > 0 || body.Contacts.Count > 0 || body.Constraints.Count > 0)
+        {
+            jitter.Remove(body);
+            return;
+        }
+        // Static drops its velocities, queued forces and connections, and puts it to sleep.
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        rb.ParkedBody = body;
     }
 
     static Rigidbody? FindBody(Collider c)

@@ -103,6 +103,13 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Fills a list of the caller's (cleared first) with what <see cref="GetComponentsInChildren{T}(bool)"/> finds.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;

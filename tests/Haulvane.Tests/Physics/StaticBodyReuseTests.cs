@@ -188,22 +188,38 @@ public class StaticBodyReuseTests
     }
 
     [Fact]
-    public void A_body_switched_off_and_on_again_takes_its_colliders_shapes_back_and_starts_at_rest()
+    public void A_body_switched_off_and_on_again_gets_its_own_back_at_rest_and_one_destroyed_while_off_leaves()
     {
         var tw = new TestWorld();
+        var physics = PhysicsWorld.For(tw.World);
         Slab(tw, "Ground", Vector3.Zero);
         var car = Box(tw, new Vector3(0f, 3f, 0f));
         tw.Step(1f / 60f, 20);
+        var body = car.Body;
         var shapes = car.GetComponent<BoxCollider>()!.Shapes.ToArray();
+        car.Velocity = new Vector3(5f, 0f, 0f);
+        car.AngularVelocity = new Vector3(0f, 4f, 0f);
         car.GameObject.SetActive(false);
         tw.Step(1f / 60f, 2);
         car.Transform.Position = new Vector3(0.5f, 1.5f, 0f);
         car.GameObject.SetActive(true);
         tw.Step(1f / 60f, 2);
 
+        Assert.Same(body, car.Body);
+        Assert.Same(car, body!.Tag);
+        Assert.Equal(MotionType.Dynamic, body.MotionType);
         Assert.Equal(shapes, car.GetComponent<BoxCollider>()!.Shapes);
         Assert.True(car.Velocity.Length() < 1f, $"it came back moving at {car.Velocity}");
+        Assert.True(car.AngularVelocity.Length() < 0.1f, $"it came back spinning at {car.AngularVelocity}");
         tw.Step(1f / 60f, 120);
         Assert.InRange(car.Transform.Position.Y, 0.9f, 1.1f);
+        Assert.InRange(car.Transform.Position.X, 0.3f, 0.7f);
+
+        car.GameObject.SetActive(false);
+        tw.Step(1f / 60f, 2);
+        int inJitter = physics.Jitter.RigidBodies.Count;
+        GameObject.Destroy(car.GameObject);
+        tw.Step(1f / 60f, 2);
+        Assert.Equal(inJitter - 1, physics.Jitter.RigidBodies.Count);
     }
 }
