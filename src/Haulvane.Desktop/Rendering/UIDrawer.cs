@@ -56,8 +56,8 @@ public sealed class UIDrawer : IOverlayDrawer
                     break;
                 }
                 case UIDrawKind.Text:
-                    if (c.Text != null)
-                        fonts.Draw(c.Text.AsSpan(c.TextStart, c.TextLength), c.Rect.Min * s, c.Size * s, (c.Style & TextStyle.Bold) != 0, Rl(c.Color));
+                    if (!c.Text.IsEmpty)
+                        fonts.Draw(c.Text.Span.Slice(c.TextStart, c.TextLength), c.Rect.Min * s, c.Size * s, (c.Style & TextStyle.Bold) != 0, Rl(c.Color));
                     break;
                 case UIDrawKind.Line:
                     Raylib.DrawLineEx(c.From * s, c.To * s, MathF.Max(1f, c.Thickness * s), Rl(c.Color));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -16,10 +17,14 @@ public abstract class Collider : Component
     // Replaced by the list of shapes built ahead when those join, rather than copied (a ground tile's are 2,048).
     internal List<RigidBodyShape> Shapes = new();
     // The shapes of the last attachment, kept while the collider is switched off: switching it on again in the
-    // same place reuses them rather than building new ones (traffic switches collisions often).
-    internal readonly List<RigidBodyShape> SpareShapes = new();
-    internal (Quaternion Rotation, Vector3 Position, Vector3 Scale, Jitter2.Dynamics.RigidBody? Body) SpareKey;
+    // same place reuses them rather than building new ones (traffic switches collisions often, props come in sight).
+    internal List<RigidBodyShape> SpareShapes = new();
+    // Where the shapes sat in their body: shapes are only geometry, and fit any body they sit in the same way.
+    internal (Quaternion Rotation, Vector3 Position, Vector3 Scale) SpareKey;
     internal bool ShapeEdited = true;
+    internal bool HasSpareShapes => !ShapeEdited && SpareShapes.Count > 0;
+    // Set for shapes built ahead: they take their numbers when they join.
+    internal bool SparesUnnumbered;
     internal Jitter2.Dynamics.RigidBody? Body;
     internal Rigidbody? BoundRigidbody;
     internal PhysicsWorld? AttachedPhysics;
@@ -77,6 +82,32 @@ public abstract class Collider : Component
         var (min, max) = Bounds;
         return Vector3.Clamp(position, min, max);
     }
+
+    /// <summary>
+    /// Builds the shapes of a static collider now, for its first time on: a roadside prop is built with the map and
+    /// solid only once seen, and that frame then only adds them. They take their numbers when they join, as shapes
+    /// made then would. Nothing happens while the collider is in the simulation.
+    /// </summary>
+    public void BuildShapesAhead()
+    {
+        if (Body != null) return;
+        var scale = Transform.LossyScale;
+        SpareShapes.Clear();
+        CreateShapes(SpareShapes, Quaternion.Identity, Vector3.Zero, scale);
+        SpareKey = (Quaternion.Identity, Vector3.Zero, scale);
+        ShapeEdited = false;
+        SparesUnnumbered = true;
+    }
+
+    /// <summary>Gives shapes numbers taken now, in order: the solver orders contacts by them.</summary>
+    internal static void NumberNow(List<RigidBodyShape> shapes)
+    {
+        foreach (var shape in shapes) ShapeIdOf(shape) = Jitter2.World.RequestId();
+    }
+
+    // Jitter numbers a shape when it is made.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
+    static extern ref ulong ShapeIdOf(Shape shape);
 
     /// <summary>Rebuilds the shapes after a size or centre change.</summary>
     protected void MarkDirty()

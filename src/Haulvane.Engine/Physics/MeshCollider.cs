@@ -26,27 +26,28 @@ public sealed class MeshCollider : Collider
             if ((uint)i >= (uint)meshVertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {meshVertices.Length} vertices.", nameof(triangleIndices));
         vertices = meshVertices;
         indices = triangleIndices;
-        prepared = null;
+        // A worker still building for the old triangles finishes unseen.
+        prepared = meshVertices.Length > 0 ? Preparing(meshVertices, triangleIndices) : null;
         MarkDirty();
     }
 
     /// <summary>
     /// Starts building the shapes of a static mesh collider that is off, on a worker thread, so that switching it
     /// on later only adds them (big ground tiles streamed in while driving). Nothing happens when they are being
-    /// built already, or when the collider is on (one switched off whose shapes are still in the physics until its next
-    /// step gets them built: it is off).
+    /// built already, when the shapes of its last time on are kept, or when the collider is on (one switched off whose
+    /// shapes are still in the physics until its next step gets them built: it is off).
     /// </summary>
     public void PrepareShapes()
     {
-        if (prepared != null || vertices.Length == 0 || (Body != null && IsActiveAndEnabled)) return;
-        prepared = StartBuilding(vertices, indices, Transform.LossyScale);
+        if (prepared == null || prepared.IsWanted || HasSpareShapes || (Body != null && IsActiveAndEnabled)) return;
+        prepared.Start(Transform.LossyScale);
     }
 
-    // Its own method: the worker's closure would otherwise be made on every call, also those that return at once.
-    // The worker reads these arrays and this scale only: SetTriangles replaces the arrays, it never changes them.
-    static PreparedShapes StartBuilding(Vector3[] vertices, int[] indices, Vector3 scale) => new(scale, () =>
+    // Its own method, so that the worker's closure holds these arrays only: SetTriangles replaces them, it never
+    // changes them.
+    static PreparedShapes Preparing(Vector3[] vertices, int[] indices) => new(scale =>
     {
-        var shapes = new List<RigidBodyShape>();
+        var shapes = new List<RigidBodyShape>(indices.Length > 0 ? indices.Length / 3 : vertices.Length / 3);
         Build(shapes, vertices, indices, Quaternion.Identity, Vector3.Zero, scale);
         return shapes;
     });
@@ -54,16 +55,17 @@ public sealed class MeshCollider : Collider
     /// <summary>Whether shapes built ahead are waiting for the collider to switch on, and the worker is done with them.</summary>
     internal bool HasBuiltShapesAhead => prepared is { IsBuilt: true };
 
-    /// <summary>Lets go of shapes built ahead (the collider went far away); a worker still building finishes unseen.</summary>
-    public void ReleasePreparedShapes() => prepared = null;
-
-    internal override List<RigidBodyShape>? TakePreparedShapes(Vector3 scale)
+    /// <summary>
+    /// Lets go of shapes built ahead and of those kept from its last time on (the collider went far away); a worker
+    /// still building finishes unseen.
+    /// </summary>
+    public void ReleasePreparedShapes()
     {
-        if (prepared == null) return null;
-        var ready = prepared;
-        prepared = null;
-        return ready.Scale == scale ? ready.Take() : null;
+        prepared?.Release();
+        SpareShapes.Clear();
     }
+
+    internal override List<RigidBodyShape>? TakePreparedShapes(Vector3 scale) => prepared?.Take(scale);
 
     internal override void CreateShapes(List<RigidBodyShape> into, Quaternion rotation, Vector3 position, Vector3 scale) =>
         Build(into, vertices, indices, rotation, position, scale);

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     readonly List<Rigidbody> dirtyBodies = new();
     readonly List<ConfigurableJoint> joints = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly List<Collider> joining = new();
     bool anyDirty;
 
     PhysicsWorld(World world)
@@ -132,24 +133,32 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             bool live = rb.IsActiveAndEnabled && !rb.IsDestroyed;
             if (!live && rb.Body != null)
             {
-                foreach (var c in rb.Colliders.ToArray())
-                {
-                    Detach(c);
-                    MarkDirty(c);
-                }
-                jitter.Remove(rb.Body);
-                rb.Body = null;
+                using (var colliders = Snapshot<Collider>.Of(rb.Colliders))
+                    for (int k = 0; k < colliders.Count; k++)
+                    {
+                        Detach(colliders[k]);
+                        MarkDirty(colliders[k]);
+                    }
+                ParkBody(rb);
                 bodies.Remove(rb);
+            }
+            else if (!live && rb.IsDestroyed && rb.ParkedBody != null)
+            {
+                jitter.Remove(rb.ParkedBody);
+                rb.ParkedBody = null;
             }
             else if (live && rb.Body == null)
             {
-                rb.Body = jitter.CreateRigidBody();
+                rb.Body = rb.ParkedBody ?? jitter.CreateRigidBody();
+                rb.ParkedBody = null;
                 rb.ConfigureNewBody();
                 SetBodyPose(rb);
                 bodies.Add(rb);
                 rb.MassDirty = true;
-                // Colliders already here (static until now) join the new body.
-                foreach (var c in rb.GetComponentsInChildren<Collider>()) MarkDirty(c);
+                // Colliders already here (static until now) join the body.
+                rb.GameObject.GetComponentsInChildren(joining);
+                foreach (var c in joining) MarkDirty(c);
+                joining.Clear();
             }
         }
 
@@ -177,6 +186,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
     }
 
+    /// <summary>
+    /// Keeps the Jitter body of a body switched off for when it is switched on again (a traffic car far from the
+    /// player is switched off and on all through a drive): empty, static and asleep, it holds nothing of its motion.
+    /// One still joined to anything is taken out of Jitter, as is a destroyed one's.
+    /// </summary>
+    void ParkBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.Body = null;
+        if (rb.IsDestroyed || body.Shapes.Count > 0 || body.Contacts.Count > 0 || body.Constraints.Count > 0)
+        {
+            jitter.Remove(body);
+            return;
+        }
+        // Static drops its velocities, queued forces and connections, and puts it to sleep.
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        rb.ParkedBody = body;
+    }
+
     static Rigidbody? FindBody(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
@@ -189,43 +218,35 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     void Attach(Collider c, Rigidbody? rb)
     {
-        RigidBody body;
-        Quaternion relRot;
-        Vector3 relPos;
+        // A static collider's shapes sit at its body's origin, so its shapes fit any static body.
+        Quaternion relRot = Quaternion.Identity;
+        Vector3 relPos = Vector3.Zero;
         if (rb != null)
         {
-            body = rb.Body!;
             var rbRot = rb.Transform.Rotation;
             var inv = Quaternion.Conjugate(rbRot);
             var bodyPos = rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rbRot);
             relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
             relPos = Vector3.Transform(c.Transform.Position - bodyPos, inv);
         }
-        else
-        {
-            body = jitter.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Position = c.Transform.Position.ToJ();
-            body.Orientation = c.Transform.Rotation.ToJ();
-            body.Friction = c.Friction;
-            body.Restitution = c.Bounciness;
-            body.Tag = c;
-            // Asleep before its shapes join: an awake body's new shapes are paired with every static shape they
-            // touch (road against ground), and the broadphase walks those pairs each step until the body sleeps.
-            jitter.ForceSleepIsland(body.Island);
-            relRot = Quaternion.Identity;
-            relPos = Vector3.Zero;
-        }
 
         c.Shapes.Clear();
-        // Only shapes taken off this same body come back: a static collider gets a new body every time.
-        (Quaternion, Vector3, Vector3, RigidBody?) key = (relRot, relPos, c.Transform.LossyScale, body);
-        if (!c.ShapeEdited && c.SpareShapes.Count > 0 && SamePlace(c.SpareKey, key)) c.Shapes.AddRange(c.SpareShapes);
+        // Shapes kept from the last time come back if they sit the same way in this body (a traffic car switched off
+        // and on again has a new one).
+        (Quaternion, Vector3, Vector3) key = (relRot, relPos, c.Transform.LossyScale);
+        if (c.HasSpareShapes && SamePlace(c.SpareKey, key))
+        {
+            (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
+            if (c.SparesUnnumbered) Collider.NumberNow(c.Shapes);
+        }
         else if (rb == null && c.TakePreparedShapes(key.Item3) is { } prepared) c.Shapes = prepared;
         else c.CreateShapes(c.Shapes, relRot, relPos, key.Item3);
         c.SpareShapes.Clear();
         c.SpareKey = key;
         c.ShapeEdited = false;
+        c.SparesUnnumbered = false;
+
+        var body = rb?.Body ?? TakeStaticBody(c, c.Shapes.Count);
         // One at a time: Jitter's list variants allocate on every call.
         foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
@@ -246,29 +267,31 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     }
 
     // The pose in the body is recomputed from world transforms, so it is compared with a tolerance.
-    static bool SamePlace((Quaternion R, Vector3 P, Vector3 S, RigidBody? B) a, (Quaternion R, Vector3 P, Vector3 S, RigidBody? B) b) =>
-        a.B == b.B && MathF.Abs(Quaternion.Dot(a.R, b.R)) > 0.9999999f &&
+    static bool SamePlace((Quaternion R, Vector3 P, Vector3 S) a, (Quaternion R, Vector3 P, Vector3 S) b) =>
+        MathF.Abs(Quaternion.Dot(a.R, b.R)) > 0.9999999f &&
         Vector3.DistanceSquared(a.P, b.P) < 1e-10f && Vector3.DistanceSquared(a.S, b.S) < 1e-10f;
 
     void Detach(Collider c)
     {
         if (c.Body == null) return;
         foreach (var s in c.Shapes) shapeOwners.Remove(s.ShapeId);
-        if (c.BoundRigidbody == null)
+        var rb = c.BoundRigidbody;
+        bool keepShapes = rb == null || rb.Body == c.Body;
+        if (rb == null)
         {
-            jitter.Remove(c.Body);
+            RetireStaticBody(c);
             staticColliders.Remove(c);
         }
         else
         {
-            if (c.Shapes.Count > 0 && c.BoundRigidbody.Body == c.Body)
-            {
+            if (keepShapes)
                 foreach (var shape in c.Shapes) c.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                c.SpareShapes.AddRange(c.Shapes);
-            }
-            c.BoundRigidbody.Colliders.Remove(c);
-            c.BoundRigidbody.MassDirty = true;
+            rb.Colliders.Remove(c);
+            rb.MassDirty = true;
         }
+        // The lists trade places rather than copy, so neither grows again.
+        c.SpareShapes.Clear();
+        if (keepShapes) (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
         c.Shapes.Clear();
         c.Body = null;
         c.BoundRigidbody = null;

@@ -16,6 +16,8 @@ public sealed class Rigidbody : Component
     Vector3 centerOfMass;
     RigidbodyConstraints constraints;
     internal RigidBody? Body;
+    // Its Jitter body while it is switched off, kept for when it is switched on again.
+    internal RigidBody? ParkedBody;
     internal PhysicsWorld? AttachedPhysics;
     internal readonly List<Collider> Colliders = new();
     internal int WrittenVersion = -1;

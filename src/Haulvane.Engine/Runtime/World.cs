@@ -168,10 +168,11 @@ public sealed class World
     {
         while (starts.Count > 0)
         {
-            var batch = starts.ToArray();
+            using var batch = Snapshot<Component>.Of(starts);
             starts.Clear();
-            foreach (var c in batch)
+            for (int i = 0; i < batch.Count; i++)
             {
+                var c = batch[i];
                 c.InStartQueue = false;
                 if (!c.Live || c.Started) continue;
                 c.Started = true;
@@ -237,7 +238,9 @@ public sealed class World
 
     internal void StopRoutinesOf(GameObject obj)
     {
-        foreach (var c in obj.Components) c.StopAllCoroutines();
+        // By index: the read-only list's enumerator would be a new object each time an object is switched off.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) components[i].StopAllCoroutines();
     }
 
     void ResumeRoutines(Routine.WaitKind kind)
@@ -280,21 +283,25 @@ public sealed class World
     {
         while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
         {
-            var comps = destroyComponents.ToArray();
-            destroyComponents.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
-            var objs = destroyObjects.ToArray();
+            using (var comps = Snapshot<Component>.Of(destroyComponents))
+            {
+                destroyComponents.Clear();
+                for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
+            }
+            using var objs = Snapshot<GameObject>.Of(destroyObjects);
             destroyObjects.Clear();
-            foreach (var o in objs) DestroyNow(o);
+            for (int i = 0; i < objs.Count; i++) DestroyNow(objs[i]);
         }
     }
 
     internal void DestroyNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        using (var children = Snapshot<Transform>.Of(obj.Transform.Children))
+            for (int i = 0; i < children.Count; i++) DestroyNow(children[i].GameObject);
         StopRoutinesOf(obj);
-        foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
+        using var components = Snapshot<Component>.Of(obj.Components);
+        for (int i = 0; i < components.Count; i++) DestroyComponentNow(components[i]);
         obj.IsDestroyed = true;
         obj.Transform.SetParent(null, true);
         objectsDirty = true;

@@ -61,7 +61,8 @@ public abstract class Component
     public void StopAllCoroutines()
     {
         if (Routines == null) return;
-        foreach (var r in Routines.ToArray()) r.Stop();
+        using (var running = Snapshot<Routine>.Of(Routines))
+            for (int i = 0; i < running.Count; i++) running[i].Stop();
         Routines.Clear();
     }
 

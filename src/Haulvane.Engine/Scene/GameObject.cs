@@ -44,7 +44,8 @@ public sealed class GameObject
     public void SetLayerRecursively(int value)
     {
         Layer = value;
-        foreach (var c in Transform.Children) c.GameObject.SetLayerRecursively(value);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.SetLayerRecursively(value);
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -88,11 +89,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
-        {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
-            if (found != null) return found;
-        }
+        // By index: a read-only list's enumerator would be a new object each call.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
 
@@ -103,12 +103,20 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Fills a list of the caller's (cleared first) with what <see cref="GetComponentsInChildren{T}(bool)"/> finds.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -137,9 +145,11 @@ public sealed class GameObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         if (!now) World.StopRoutinesOf(this);
-        // Snapshot: a callback may add or remove components.
-        foreach (var c in components.ToArray()) World.Refresh(c);
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.UpdateHierarchyActive();
+        // Snapshots: a callback may add or remove components and children.
+        using (var own = Snapshot<Component>.Of(components))
+            for (int i = 0; i < own.Count; i++) World.Refresh(own[i]);
+        using var children = Snapshot<Transform>.Of(Transform.Children);
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.UpdateHierarchyActive();
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);

@@ -48,7 +48,7 @@ public sealed class TextLayout
         x = 0f;
         Width = 0f;
         LineHeight = measure.LineHeight(fontSize);
-        var plain = text.Plain;
+        var plain = text.Chars.Span;
         if (!wrap) maxWidth = float.MaxValue;
         for (int r = 0; r < text.Runs.Count; r++)
         {
@@ -60,7 +60,7 @@ public sealed class TextLayout
             if (glyph)
             {
                 // A glyph name is one unbreakable key cap.
-                float w = measure.MeasureWidth(plain.AsSpan(pos, run.Length), size, true) + 2 * GlyphPad(size);
+                float w = measure.MeasureWidth(plain.Slice(pos, run.Length), size, true) + 2 * GlyphPad(size);
                 if (x > 0f && x + w > maxWidth) EndLine();
                 Add(r, pos, run.Length, w);
                 continue;
@@ -76,7 +76,7 @@ public sealed class TextLayout
                 bool space = plain[pos] == ' ';
                 int tokenEnd = pos;
                 while (tokenEnd < end && plain[tokenEnd] != '\n' && (plain[tokenEnd] == ' ') == space) tokenEnd++;
-                var token = plain.AsSpan(pos, tokenEnd - pos);
+                var token = plain.Slice(pos, tokenEnd - pos);
                 float w = measure.MeasureWidth(token, size, runBold);
                 if (space)
                 {
@@ -94,8 +94,8 @@ public sealed class TextLayout
                     while (cut < tokenEnd)
                     {
                         int n = 1;
-                        while (cut + n < tokenEnd && measure.MeasureWidth(plain.AsSpan(cut, n + 1), size, runBold) <= maxWidth - x) n++;
-                        float pw = measure.MeasureWidth(plain.AsSpan(cut, n), size, runBold);
+                        while (cut + n < tokenEnd && measure.MeasureWidth(plain.Slice(cut, n + 1), size, runBold) <= maxWidth - x) n++;
+                        float pw = measure.MeasureWidth(plain.Slice(cut, n), size, runBold);
                         Add(r, cut, n, pw);
                         cut += n;
                         if (cut < tokenEnd) EndLine();
@@ -113,13 +113,13 @@ public sealed class TextLayout
     void TrimTrailingSpaces()
     {
         var last = pieces[^1];
-        var plain = text!.Plain;
+        var plain = text!.Chars.Span;
         int n = 0;
         while (n < last.Length && plain[last.Start + last.Length - 1 - n] == ' ') n++;
         if (n == 0 || n == last.Length) return;
         var run = text.Runs[last.Run];
         bool runBold = bold || (run.Style & TextStyle.Bold) != 0;
-        float sw = measure!.MeasureWidth(plain.AsSpan(last.Start + last.Length - n, n), RunSize(run, fontSize), runBold);
+        float sw = measure!.MeasureWidth(plain.Slice(last.Start + last.Length - n, n), RunSize(run, fontSize), runBold);
         pieces[^1] = last with { Length = last.Length - n, Width = last.Width - sw };
     }
 

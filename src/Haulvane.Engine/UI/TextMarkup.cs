@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Haulvane.Engine.UI;
 
 /// <summary>Style flags of a run of marked-up text.</summary>
@@ -17,17 +15,43 @@ public enum TextStyle : byte
 /// <summary>A stretch of the plain text with one colour and style. Colour null means the label's own colour.</summary>
 public readonly record struct TextRun(int Start, int Length, Color? Color, TextStyle Style);
 
-/// <summary>Marked-up text split into its plain characters and styled runs.</summary>
+/// <summary>
+/// Marked-up text split into its plain characters and styled runs. A label keeps one and parses each new text into
+/// it, into the same buffers: the HUD's texts change many times a minute.
+/// </summary>
 public sealed class MarkupText
 {
-    public MarkupText(string plain, TextRun[] runs)
+    char[] plain = [];
+    int length;
+    string? plainString;
+    readonly List<TextRun> runs = new();
+    // The colours pushed while parsing, kept for the next parse.
+    internal readonly List<Color> Colours = new();
+
+    /// <summary>The characters without markup; drawing and layout read these.</summary>
+    public ReadOnlyMemory<char> Chars => plain.AsMemory(0, length);
+
+    /// <summary>The characters as a string, made when asked for.</summary>
+    public string Plain => plainString ??= new string(plain, 0, length);
+
+    public IReadOnlyList<TextRun> Runs => runs;
+
+    /// <summary>Counts the parses, so that what was laid out for the last text knows it is old.</summary>
+    public int Version { get; private set; }
+
+    internal void Begin(int capacity)
     {
-        Plain = plain;
-        Runs = runs;
+        if (plain.Length < capacity) plain = new char[Math.Max(capacity, plain.Length * 2)];
+        length = 0;
+        plainString = null;
+        runs.Clear();
+        Colours.Clear();
+        Version++;
     }
 
-    public string Plain { get; }
-    public IReadOnlyList<TextRun> Runs { get; }
+    internal int Length => length;
+    internal void Append(char c) => plain[length++] = c;
+    internal void AddRun(TextRun run) => runs.Add(run);
 }
 
 /// <summary>
@@ -43,12 +67,24 @@ public static class TextMarkup
 
     public static MarkupText Parse(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return new MarkupText("", []);
+        var markup = new MarkupText();
+        ParseInto(text, markup);
+        return markup;
+    }
+
+    /// <summary>Parses into a markup text kept for it, replacing what it held, without allocating once its buffers have room.</summary>
+    public static void ParseInto(ReadOnlySpan<char> text, MarkupText into)
+    {
+        into.Begin(text.Length);
+        if (text.IsEmpty) return;
         // Most HUD numbers carry no markup, and they change many times a minute.
-        if (!text.Contains('[')) return new MarkupText(text, [new TextRun(0, text.Length, null, TextStyle.None)]);
-        var plain = new StringBuilder(text.Length);
-        var runs = new List<TextRun>();
-        var colours = new List<Color>();
+        if (!text.Contains('['))
+        {
+            foreach (char ch in text) into.Append(ch);
+            into.AddRun(new TextRun(0, text.Length, null, TextStyle.None));
+            return;
+        }
+        var colours = into.Colours;
         var style = TextStyle.None;
         int runStart = 0;
         Color? runColour = null;
@@ -56,8 +92,8 @@ public static class TextMarkup
 
         void Flush()
         {
-            if (plain.Length > runStart) runs.Add(new TextRun(runStart, plain.Length - runStart, runColour, runStyle));
-            runStart = plain.Length;
+            if (into.Length > runStart) into.AddRun(new TextRun(runStart, into.Length - runStart, runColour, runStyle));
+            runStart = into.Length;
         }
 
         void StateChanged()
@@ -81,17 +117,16 @@ public static class TextMarkup
                     case TagKind.Pop: if (colours.Count > 0) colours.RemoveAt(colours.Count - 1); break;
                     case TagKind.StyleOn: style |= tag.Style; break;
                     case TagKind.StyleOff: style &= ~tag.Style; break;
-                    case TagKind.Literal: plain.Append('['); i += length; continue;
+                    case TagKind.Literal: into.Append('['); i += length; continue;
                 }
                 StateChanged();
                 i += length;
                 continue;
             }
-            plain.Append(ch);
+            into.Append(ch);
             i++;
         }
         Flush();
-        return new MarkupText(plain.ToString(), runs.ToArray());
     }
 
     /// <summary>The text without its markup.</summary>
@@ -101,13 +136,14 @@ public static class TextMarkup
 
     readonly record struct Tag(TagKind Kind, Color Colour, TextStyle Style);
 
-    static bool TryTag(string text, int at, out int length, out Tag tag)
+    static bool TryTag(ReadOnlySpan<char> text, int at, out int length, out Tag tag)
     {
         tag = default;
         length = 0;
-        int close = text.IndexOf(']', at + 1);
+        int close = text[(at + 1)..].IndexOf(']');
         if (close < 0) return false;
-        var body = text.AsSpan(at + 1, close - at - 1);
+        close += at + 1;
+        var body = text.Slice(at + 1, close - at - 1);
         length = close - at + 1;
         if (body.Length is 6 or 8 && Color.TryParseHex(body, out var colour))
         {

@@ -66,7 +66,7 @@ public sealed class ToastOverlay : Widget
                     var piece = layout.Pieces[p];
                     var run = text.Runs[piece.Run];
                     var c = run.Color ?? UIStyle.Text;
-                    list.Text(text.Plain, piece.Start, piece.Length, new RectF(lx + piece.X * s, ly + (layout.LineHeight - UIStyle.BodySize) * 0.5f * s, piece.Width * s, UIStyle.BodySize * s),
+                    list.Text(text.Chars, piece.Start, piece.Length, new RectF(lx + piece.X * s, ly + (layout.LineHeight - UIStyle.BodySize) * 0.5f * s, piece.Width * s, UIStyle.BodySize * s),
                         UIStyle.BodySize * s, run.Style, c with { A = c.A * a });
                 }
                 ly += layout.LineHeight * s;

@@ -15,7 +15,7 @@ public struct UIDrawCommand
     public float Thickness;
     public float Rotation;
     public TextStyle Style;
-    public string? Text;
+    public ReadOnlyMemory<char> Text;
     public int TextStart, TextLength;
     public Vector2 From, To;
     public UISpriteDefinition? Sprite;
@@ -71,7 +71,7 @@ public sealed class UIDrawList
     }
 
     /// <summary>Text drawn with its top-left at the rect's origin; the rect's size is the measured size.</summary>
-    public void Text(string text, int start, int length, RectF at, float fontSize, TextStyle style, Color color)
+    public void Text(ReadOnlyMemory<char> text, int start, int length, RectF at, float fontSize, TextStyle style, Color color)
     {
         if (color.A <= 0f || length <= 0) return;
         ref var c = ref Next(UIDrawKind.Text);

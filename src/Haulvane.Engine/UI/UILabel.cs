@@ -3,11 +3,14 @@ namespace Haulvane.Engine.UI;
 /// <summary>Text in the game's bracket markup, aligned and optionally wrapped inside the widget's rect.</summary>
 public sealed class UILabel : Widget
 {
-    string text = "";
-    MarkupText markup = TextMarkup.Parse("");
+    // The text as set; a string only when one was set or asked for (numbers on the HUD are set as characters).
+    char[] chars = [];
+    int length;
+    string? text = "";
+    readonly MarkupText markup = new();
     readonly TextLayout layout = new();
     // What the cached layout was built for.
-    MarkupText? builtFor;
+    int builtFor = -1;
     float builtSize, builtWidth;
     bool builtWrap, builtBold;
     ITextMeasurer? builtMeasurer;
@@ -24,14 +27,33 @@ public sealed class UILabel : Widget
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, length);
         set
         {
             value ??= "";
-            if (value == text) return;
-            text = value;
-            markup = TextMarkup.Parse(value);
+            if (Change(value)) text = value;
         }
+    }
+
+    /// <summary>
+    /// Sets the text from characters written into a buffer of the caller's (a speed, a clock), without a string;
+    /// answers whether it changed.
+    /// </summary>
+    public bool SetText(ReadOnlySpan<char> value)
+    {
+        if (!Change(value)) return false;
+        text = null;
+        return true;
+    }
+
+    bool Change(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(chars.AsSpan(0, length))) return false;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        value.CopyTo(chars);
+        length = value.Length;
+        TextMarkup.ParseInto(value, markup);
+        return true;
     }
 
     /// <summary>The text without markup, as the player reads it.</summary>
@@ -46,10 +68,10 @@ public sealed class UILabel : Widget
     TextLayout EnsureLayout(ITextMeasurer measure)
     {
         float width = WorldScale > 0f ? Rect.Width / WorldScale : Rect.Width;
-        if (builtFor == markup && builtSize == FontSize && builtWrap == Wrap && builtBold == Bold &&
+        if (builtFor == markup.Version && builtSize == FontSize && builtWrap == Wrap && builtBold == Bold &&
             MathF.Abs(builtWidth - width) < 0.01f && builtMeasurer == measure)
             return layout;
-        builtFor = markup;
+        builtFor = markup.Version;
         builtSize = FontSize;
         builtWidth = width;
         builtWrap = Wrap;
@@ -72,7 +94,7 @@ public sealed class UILabel : Widget
 
     protected internal override void Draw(UIDrawList list)
     {
-        if (markup.Plain.Length == 0) return;
+        if (markup.Chars.IsEmpty) return;
         var root = Root;
         var lay = EnsureLayout(root?.TextMeasurer ?? ApproximateTextMeasurer.Instance);
         float s = WorldScale;
@@ -114,16 +136,16 @@ public sealed class UILabel : Widget
                     list.RoundedOutline(cap, 5f * s, 1.5f * s, new Color(1, 1, 1, 0.75f * WorldAlpha));
                     float pad = TextLayout.GlyphPad(TextLayout.RunSize(run, size)) * s;
                     var glyphColour = (run.Color ?? Color.White) with { A = (run.Color?.A ?? 1f) * WorldAlpha };
-                    list.Text(markup.Plain, piece.Start, piece.Length,
+                    list.Text(markup.Chars, piece.Start, piece.Length,
                         new RectF(at.X + pad, y + (lineH - runSize) * 0.5f, at.Width - 2 * pad, runSize),
                         runSize, style | TextStyle.Bold, glyphColour);
                     continue;
                 }
                 var colour = run.Color is { } c ? c with { A = c.A * baseColour.A } : baseColour;
                 if (Shadow)
-                    list.Text(markup.Plain, piece.Start, piece.Length, at with { X = at.X + 1.5f * s, Y = at.Y + 2f * s },
+                    list.Text(markup.Chars, piece.Start, piece.Length, at with { X = at.X + 1.5f * s, Y = at.Y + 2f * s },
                         runSize, style, new Color(0, 0, 0, 0.55f * colour.A));
-                list.Text(markup.Plain, piece.Start, piece.Length, at, runSize, style, colour);
+                list.Text(markup.Chars, piece.Start, piece.Length, at, runSize, style, colour);
                 if ((run.Style & TextStyle.Strike) != 0)
                 {
                     float my = at.Y + runSize * 0.62f;

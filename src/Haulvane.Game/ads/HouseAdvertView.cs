@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Haulvane.Engine;
 using Haulvane.Engine.Render;
@@ -131,9 +132,18 @@ public sealed class HouseAdvertView : Component
     void UpdateCountDown()
     {
         int seconds = (int)MathF.Ceiling(SecondsLeft);
-        CountDown.Text = Showing == AdvertKind.Rewarded
-            ? seconds > 0 ? $"Your reward in [b]{seconds}[/b] s" : "[4CD681]Reward earned![-] Close the advert to collect it."
-            : $"Advert closes in {seconds} s";
+        if (Showing == AdvertKind.Rewarded && seconds <= 0)
+        {
+            CountDown.Text = "[4CD681]Reward earned![-] Close the advert to collect it.";
+            return;
+        }
+        // Written as characters: this runs every frame while the advert shows.
+        var (before, after) = Showing == AdvertKind.Rewarded ? ("Your reward in [b]", "[/b] s") : ("Advert closes in ", " s");
+        Span<char> text = stackalloc char[64];
+        before.CopyTo(text);
+        seconds.TryFormat(text[before.Length..], out int n, provider: CultureInfo.InvariantCulture);
+        after.CopyTo(text[(before.Length + n)..]);
+        CountDown.SetText(text[..(before.Length + n + after.Length)]);
     }
 
     /// <summary>Builds the widgets over every screen (below the pop-up) and the view that runs them.</summary>

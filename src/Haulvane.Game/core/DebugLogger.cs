@@ -75,19 +75,32 @@ public sealed class DebugLogger : Component
             LogLevel.Warning => LogStorage.LogType.Warning,
             _ => LogStorage.LogType.Log,
         };
+        // A message repeated past the cut-off is dropped before its details are made ("Speed updated!" comes with
+        // every change of the speed shown).
+        if (!CountRepeat(entry.Text)) return;
         string details = entry.Time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + entry.Level;
-        HandleHandleLogCallbackhandler(entry.Text, details, type);
+        Keep(entry.Text, details, type);
     }
 
     public void HandleHandleLogCallbackhandler(string inCondition, string inStackTrace, LogStorage.LogType inType)
     {
-        repeatedMessageCounter = inCondition == lastMessage ? repeatedMessageCounter + 1 : 0;
-        if (repeatedMessageCounter >= Settings.RepeatedMessageCutOff) return;
+        if (CountRepeat(inCondition)) Keep(inCondition, inStackTrace, inType);
+    }
+
+    // Whether the message is still shown: the same message over and over is clamped at the cut-off.
+    bool CountRepeat(string message)
+    {
+        repeatedMessageCounter = message == lastMessage ? repeatedMessageCounter + 1 : 0;
+        lastMessage = message;
+        return repeatedMessageCounter < Settings.RepeatedMessageCutOff;
+    }
+
+    void Keep(string inCondition, string inStackTrace, LogStorage.LogType inType)
+    {
         targetingMessageID = -1;
         targetingMessage = false;
         if (!inCondition.StartsWith("Editor:", StringComparison.Ordinal)) LogData.Add(new LogStorage(inCondition, inType, inStackTrace));
         if (LogData.Count > Settings.MaxLinesVisible) LogData.RemoveAt(0);
-        lastMessage = inCondition;
         Changed?.Invoke();
     }
 

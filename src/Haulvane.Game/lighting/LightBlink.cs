@@ -17,12 +17,13 @@ public sealed class LightBlink : Component
 
     IEnumerator Blink()
     {
+        var half = new WaitForSeconds(blinkTime);
         while (true)
         {
             Show(true);
-            yield return new WaitForSeconds(blinkTime);
+            yield return half;
             Show(false);
-            yield return new WaitForSeconds(blinkTime);
+            yield return half;
         }
     }
 

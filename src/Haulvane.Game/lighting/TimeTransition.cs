@@ -138,8 +138,6 @@ public sealed class TimeTransition : Component
         }
     }
 
-    readonly string?[] clockTexts = new string?[24 * 60];
-
     /// <summary>The minute of the day on the game clock, 0 to 1439.</summary>
     public int Minute => (int)(Hour * 60f) % (24 * 60);
 
@@ -148,10 +146,21 @@ public sealed class TimeTransition : Component
     {
         get
         {
-            int minutes = Minute;
-            // Made once a minute of the day: the HUD asks every time the minute turns.
-            return clockTexts[minutes] ??= $"{minutes / 60:00}:{minutes % 60:00}";
+            Span<char> text = stackalloc char[5];
+            WriteClock(text);
+            return new string(text);
         }
+    }
+
+    /// <summary>Writes the clock as <see cref="ClockText"/> into five characters, for the HUD without a string.</summary>
+    public void WriteClock(Span<char> into)
+    {
+        int minutes = Minute, hour = minutes / 60, minute = minutes % 60;
+        into[0] = (char)('0' + hour / 10);
+        into[1] = (char)('0' + hour % 10);
+        into[2] = ':';
+        into[3] = (char)('0' + minute / 10);
+        into[4] = (char)('0' + minute % 10);
     }
 
     protected override void OnApplicationQuit()

@@ -42,8 +42,8 @@ public sealed class GroundColliderStreaming : Component
     // At once when the map is switched on, so that far tiles never enter the physics world.
     protected override void OnEnable() => Refresh();
 
-    // While the map is entered: room for the most tiles that can be solid together, so no tile joining later grows
-    // the physics' arrays in the middle of a drive.
+    // While the map is entered: room for the most tiles that can be solid together, and their bodies, so no tile
+    // joining later grows the physics' arrays or makes a body in the middle of a drive.
     protected override void Start()
     {
         int solid = 0, triangles = 0;
@@ -52,7 +52,9 @@ public sealed class GroundColliderStreaming : Component
             if (i < _solid.Length && _solid[i]) solid++;
             triangles = Math.Max(triangles, Tiles[i].Collider.Indices.Count / 3);
         }
-        Physics.ReserveShapes(Math.Max(0, MostSolidAtOnce() - solid) * triangles + OtherShapesHeadroom);
+        int more = Math.Max(0, MostSolidAtOnce() - solid);
+        Physics.ReserveShapes(more * triangles + OtherShapesHeadroom);
+        Physics.ReserveStaticBodies(more, triangles);
     }
 
     /// <summary>

@@ -95,11 +95,12 @@ public sealed class CollisionDestroy : Component
         }
         yield return new WaitForSeconds(LockSeconds);
         float age = LockSeconds;
+        var second = new WaitForSeconds(1f);
         while (true)
         {
             lockObj();
             if (age >= ClearSeconds && !AnyPieceSeen()) break;
-            yield return new WaitForSeconds(1f);
+            yield return second;
             age += 1f;
         }
         Clear();

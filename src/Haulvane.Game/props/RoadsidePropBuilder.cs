@@ -76,6 +76,8 @@ public static class RoadsidePropBuilder
         var solid = obj.AddComponent<BoxCollider>();
         solid.Center = model.Centre;
         solid.Size = model.Size;
+        // Solid only once seen, while driving: the shapes are made here, with the map.
+        solid.BuildShapesAhead();
         if (model.Loose)
         {
             var loose = obj.AddComponent<UnfreezeOnCollision>();
@@ -87,6 +89,7 @@ public static class RoadsidePropBuilder
         trigger.IsTrigger = true;
         trigger.Center = model.Centre;
         trigger.Size = model.Size + new Vector3(2f * TriggerMargin, 0.2f, 2f * TriggerMargin);
+        trigger.BuildShapesAhead();
         obj.AddComponent<GibHandler>().GibTemplate = pieces;
         var breaks = obj.AddComponent<CollisionDestroy>();
         breaks.minVelocityToDestroy = kind.BreakSpeed;

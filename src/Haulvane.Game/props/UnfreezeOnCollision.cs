@@ -79,7 +79,8 @@ public sealed class UnfreezeOnCollision : Component
         }
         if (body != null) body.Velocity = velocity;
         yield return new WaitForSeconds(ClearSeconds);
-        while (look != null && look.IsVisible) yield return new WaitForSeconds(1f);
+        var second = new WaitForSeconds(1f);
+        while (look != null && look.IsVisible) yield return second;
         GameObject.Destroy(GetComponent<Rigidbody>());
         HasTriggered = false;
         GameObject.Layer = frozenLayer;

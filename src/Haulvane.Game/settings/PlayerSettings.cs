@@ -47,8 +47,20 @@ public static class PlayerSettings
         ? (Mathx.RoundToInt(mph * KilometresPerMile), true)
         : (Mathx.RoundToInt(mph), false);
 
-    public static string Format((int Value, bool Kilometres) reading) =>
-        reading.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + (reading.Kilometres ? " km/h" : " mph");
+    public static string Format((int Value, bool Kilometres) reading)
+    {
+        Span<char> text = stackalloc char[24];
+        return new string(text[..Write(reading, text)]);
+    }
+
+    /// <summary>Writes a reading as <see cref="Format"/> does, into a buffer of at least 24; answers the length.</summary>
+    public static int Write((int Value, bool Kilometres) reading, Span<char> into)
+    {
+        reading.Value.TryFormat(into, out int n, provider: System.Globalization.CultureInfo.InvariantCulture);
+        var unit = reading.Kilometres ? " km/h" : " mph";
+        unit.CopyTo(into[n..]);
+        return n + unit.Length;
+    }
 
     /// <summary>Flips an on/off setting in the store; a store that cannot be written is logged and the setting stays.</summary>
     public static void Toggle(IPrefs prefs, string key, bool now)

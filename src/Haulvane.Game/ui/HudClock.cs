@@ -16,6 +16,8 @@ public sealed class HudClock : Component
         int minute = cycle.Minute;
         if (minute == shownMinute) return;
         shownMinute = minute;
-        Label.Text = cycle.ClockText;
+        Span<char> text = stackalloc char[5];
+        cycle.WriteClock(text);
+        Label.SetText(text);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Haulvane.Engine;
 using Haulvane.Engine.UI;
 
@@ -18,8 +17,7 @@ public sealed class IngameLabelManager : Component
     public UILabel? SirenLabel;
     public bool SpeedLabelManualUpdate;
     public bool SirenLabelManualUpdate = true;
-    (int Value, bool Kilometres) shownReading;
-    string? shownText;
+    const string SpeedPrefix = "[b]Speed:[/b] ";
 
     /// <summary>Whether the in-game screen is topmost; the labels follow the game only then.</summary>
     public Func<bool> IsIngameTopmost = () => true;
@@ -51,23 +49,18 @@ public sealed class IngameLabelManager : Component
                 break;
             case LabelType.Speed:
                 if (SpeedLabel == null) return;
-                string text;
+                bool changed;
                 if (string.IsNullOrEmpty(ForceLabel))
                 {
-                    // The text is made again only when the number or the unit shown changes: this runs every frame.
-                    var reading = Settings.PlayerSettings.Reading(Prefs, MathF.Abs(Speed()));
-                    if (reading != shownReading || shownText == null)
-                    {
-                        shownReading = reading;
-                        shownText = "[b]Speed:[/b] " + Settings.PlayerSettings.Format(reading);
-                    }
-                    text = shownText;
+                    // Written into a buffer and handed over as characters: this runs every frame.
+                    Span<char> text = stackalloc char[SpeedPrefix.Length + 24];
+                    SpeedPrefix.CopyTo(text);
+                    int n = Settings.PlayerSettings.Write(Settings.PlayerSettings.Reading(Prefs, MathF.Abs(Speed())), text[SpeedPrefix.Length..]);
+                    changed = SpeedLabel.SetText(text[..(SpeedPrefix.Length + n)]);
                 }
-                else text = ForceLabel;
+                else changed = SpeedLabel.SetText(ForceLabel);
                 // only a change is worth a log line; the label is refreshed every frame
-                if (text == SpeedLabel.Text) return;
-                SpeedLabel.Text = text;
-                Log.Debug("Speed updated!");
+                if (changed) Log.Debug("Speed updated!");
                 break;
         }
     }

@@ -43,7 +43,7 @@ public sealed class PromptGlyph : Widget
         bool face = IsFaceButton;
         Label.Text = face && family == GlyphFamily.PlayStation ? "" : InputManager.EscapeMarkup(ShortName());
         Label.Color = input.Device == BindingDevice.Keyboard ? UIStyle.TextDark : UIStyle.Text;
-        float width = face ? Height : MathF.Max(Height, 14f + Label.PlainText.Length * 8.5f);
+        float width = face ? Height : MathF.Max(Height, 14f + Label.Markup.Chars.Length * 8.5f);
         Size = new Vector2(width, Height);
         return width;
     }

@@ -34,7 +34,7 @@ public sealed partial class VehicleManager
         }
         else if (FramesSinceLastFlush % 2 == 0 && World.Get<RopeHandler>() is { } hose)
         {
-            UpdateHoseLengthLabel(hose.CurRopeDistance.ToString("F0", CultureInfo.InvariantCulture));
+            UpdateHoseLengthLabel(hose.CurRopeDistance);
             UpdateHoseLengthBar(hose.CurRopeDistance, hose.MaxRopeDistance);
         }
 
@@ -65,7 +65,7 @@ public sealed partial class VehicleManager
         if (hundredths != shownDistanceHundredths)
         {
             shownDistanceHundredths = hundredths;
-            UpdateDriveDistanceLabel(TotalDriveDistance.ToString("F2", CultureInfo.InvariantCulture));
+            UpdateDriveDistanceLabel(TotalDriveDistance);
         }
         // Food and sleep go with the time the flush covers, so a faster frame rate does not drain them faster.
         DrainConsumables(d, TimeSinceLastFlush, WaterAmountSinceLastFlush);

@@ -286,16 +286,20 @@ public sealed partial class VehicleManager : Component
 
     public void UpdateSpeedBar(float Speed, float MaxSpeed) => SetBar(IngameSpeedometerInnerBar, Speed, MaxSpeed);
 
-    public void UpdateHoseLengthLabel(string Length)
-    {
-        if (IngameHoseLengthLabel != null) IngameHoseLengthLabel.Text = Length + "m";
-    }
+    public void UpdateHoseLengthLabel(float metres) => ShowNumber(IngameHoseLengthLabel, metres, "F0", "m");
 
     public void UpdateHoseLengthBar(float Length, float MaxLength) => SetBar(IngameHoseLengthInnerBar, Length, MaxLength);
 
-    public void UpdateDriveDistanceLabel(string Distance)
+    public void UpdateDriveDistanceLabel(float miles) => ShowNumber(IngameTotalDriveDistanceLabel, miles, "F2", "mi");
+
+    // Written into a buffer and handed to the label as characters: the read-outs change many times a minute.
+    static void ShowNumber(UILabel? label, float value, string format, string unit)
     {
-        if (IngameTotalDriveDistanceLabel != null) IngameTotalDriveDistanceLabel.Text = Distance + "mi";
+        if (label == null) return;
+        Span<char> text = stackalloc char[48];
+        if (!value.TryFormat(text[..^unit.Length], out int n, format, CultureInfo.InvariantCulture)) return;
+        unit.CopyTo(text[n..]);
+        label.SetText(text[..(n + unit.Length)]);
     }
 
     static void SetBar(Widget? bar, float value, float max)

@@ -46,7 +46,11 @@ public class GiftPageTests
         f.Step(2);
         var view = View(f);
         Assert.Equal(AdvertKind.Rewarded, view.Showing);
-        f.Step((int)(HouseAdvertView.RewardedSeconds * 60) + 5);
+        int whole = (int)MathF.Ceiling(HouseAdvertView.RewardedSeconds);
+        Assert.Equal($"Your reward in [b]{whole}[/b] s", view.CountDown.Text);
+        f.Step(60);
+        Assert.Equal($"Your reward in [b]{whole - 1}[/b] s", view.CountDown.Text);
+        f.Step((int)(HouseAdvertView.RewardedSeconds * 60) + 5 - 60);
         Assert.Contains("Reward earned", view.CountDown.Text);
         f.Click(view.CloseButton);
         // The menu is locked for the second before the gift.

@@ -4,7 +4,7 @@ using Haulvane.Tests.Rules;
 
 namespace Haulvane.Tests.Hosting;
 
-/// <summary>Driving among the 250 traffic cars of a map, a frame makes no garbage unless something changes.</summary>
+/// <summary>Driving among the 250 traffic cars of a map, a frame makes no garbage but for the rare first of something.</summary>
 // With the tests that listen to the log: their listeners run on the thread that logs, and would count as this drive's.
 [Collection(LogCollection.Name)]
 public sealed class SteadyFrameTests : IDisposable
@@ -26,10 +26,10 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(outcome.Miles > 0.05f, $"the truck drove only {outcome.Miles} miles");
         var report = outcome.Report;
         Assert.True(report.EntryFrame > 0, "the drive never entered the map");
-        // The frames that allocate are those where a HUD text changes, a car sounds its horn at the truck or a
-        // ground tile joins (its shapes are built on a worker); it used to be every frame, some 4 KB a frame on
-        // average. About four in five allocate nothing.
-        Assert.True(report.SteadyZeroAllocationShare >= 0.6, $"only {report.SteadyZeroAllocationShare:P0} of the frames allocate nothing");
-        Assert.True(report.SteadyBytesPerFrame < 500, $"{report.SteadyBytesPerFrame:0} bytes a frame");
+        // HUD texts, ground tiles, props coming into view and traffic cars switched off and on make no garbage; what
+        // is left is a traffic car's first collisions (its shapes) and a kept list growing to a new size, a few
+        // frames in a thousand. It was some 4 KB a frame once, then some 250 bytes with one frame in ten.
+        Assert.True(report.SteadyZeroAllocationShare >= 0.97, $"only {report.SteadyZeroAllocationShare:P1} of the frames allocate nothing");
+        Assert.True(report.SteadyBytesPerFrame < 20, $"{report.SteadyBytesPerFrame:0.0} bytes a frame");
     }
 }

@@ -5,7 +5,7 @@ using Haulvane.Tests.Engine;
 
 namespace Haulvane.Tests.Physics;
 
-/// <summary>What the broadphase keeps: no pairs of static colliders, and room made ahead for streamed ground.</summary>
+/// <summary>What the broadphase keeps: no pairs of static colliders, and room (and a body) made ahead for streamed ground.</summary>
 public class BroadphaseTests
 {
     // A flat strip of ground in the x-z plane, 2 m squares of two triangles each, off until switched on.
@@ -56,7 +56,11 @@ public class BroadphaseTests
         var tile = Strip(tw, "Tile", 4000, 0f);
         tile.PrepareShapes();
         Assert.True(SpinWait.SpinUntil(() => tile.HasBuiltShapesAhead, 10_000), "the worker did not build the shapes");
-        if (reserved) physics.ReserveShapes(8000);
+        if (reserved)
+        {
+            physics.ReserveShapes(8000);
+            physics.ReserveStaticBodies(1, 8000);
+        }
         tw.Step();
 
         tile.GameObject.SetActive(true);
@@ -64,9 +68,9 @@ public class BroadphaseTests
         tw.Step();
         long joined = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(8000, tile.Shapes.Count);
-        // Growing the tree's nodes alone from scratch to 16,000 copies well over a megabyte; what is left is the
-        // physics body's own list of its 8,000 shapes.
-        if (reserved) Assert.True(joined < 200_000, $"the join allocated {joined} bytes");
+        // Growing the tree's nodes alone from scratch to 16,000 copies well over a megabyte, and a new body's list
+        // of its 8,000 shapes over a hundred kilobytes.
+        if (reserved) Assert.True(joined < 1_000, $"the join allocated {joined} bytes");
         else Assert.True(joined > 1_000_000, $"the join allocated only {joined} bytes");
     }
 }

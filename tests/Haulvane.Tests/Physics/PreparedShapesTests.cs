@@ -96,4 +96,28 @@ public class PreparedShapesTests
         tw.Step(1f / 60f, 3);
         Assert.Single(ground.Shapes);
     }
+
+    [Fact]
+    public void Asked_for_let_go_of_and_asked_again_in_any_order_the_ground_always_joins_whole()
+    {
+        var tw = new TestWorld();
+        var ground = Ground(tw);
+        var rng = new Random(5);
+        for (int round = 0; round < 60; round++)
+        {
+            // Let go of at once (still queued), while a worker builds, or after: each must leave a whole set to take.
+            ground.PrepareShapes();
+            if (rng.Next(3) == 0) ground.ReleasePreparedShapes();
+            if (rng.Next(2) == 0) Thread.Sleep(rng.Next(2));
+            if (rng.Next(3) == 0) ground.ReleasePreparedShapes();
+            ground.PrepareShapes();
+            ground.GameObject.SetActive(true);
+            tw.Step(1f / 60f, 2);
+            Assert.Equal(128, ground.Shapes.Count);
+            Assert.Equal(ground.Shapes.Count, ground.Shapes.Select(s => s.ShapeId).Distinct().Count());
+            ground.GameObject.SetActive(false);
+            tw.Step(1f / 60f, 2);
+            ground.ReleasePreparedShapes();
+        }
+    }
 }

@@ -298,7 +298,7 @@ public class UIRootTests
         label.Color = UIStyle.Accent;
         label.Text = "Pay [4CD681]$500[-] [[c]RB[/c]]";
         var texts = rig.Root.BuildDrawList().Commands.ToArray().Where(c => c.Kind == UIDrawKind.Text).ToList();
-        string Of(UIDrawCommand c) => c.Text!.Substring(c.TextStart, c.TextLength);
+        string Of(UIDrawCommand c) => c.Text.Slice(c.TextStart, c.TextLength).ToString();
         Assert.Equal(UIStyle.Accent, texts.Single(t => Of(t) == "Pay ").Color);
         Assert.Equal(Color.FromHex("4CD681"), texts.Single(t => Of(t) == "$500").Color);
         Assert.Equal(Color.White, texts.Single(t => Of(t) == "RB").Color);
