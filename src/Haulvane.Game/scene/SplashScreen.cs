@@ -87,12 +87,28 @@ public sealed class SplashScreen : Component
         }
         Show(1f);
         yield return null;
+        // The game wakes over three frames rather than in one: its managers and interface, their first calls in the
+        // next frame, then the map, whose thousands of renderers and colliders would otherwise land on the same frame.
+        var map = FirstMapObject();
+        map?.SetActive(false);
         Result.Root.SetActive(true);
+        // Drawn last, so the card covers the game's first screen until the map behind it is there.
+        if (GetComponent<UIRoot>() is { } card)
+        {
+            card.Enabled = false;
+            card.Enabled = true;
+        }
+        yield return null;
+        yield return null;
+        map?.SetActive(true);
         LoadSeconds = GameObject.World.Time.RealSeconds - started;
         Log.Info("Game scene ready in " + LoadSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
         IsDone = true;
         UnloadSplashScene();
     }
+
+    GameObject? FirstMapObject() =>
+        Result.Game is { } game && FirstMap >= 0 && FirstMap < game.MapObjects.Count && game.MapObjects[FirstMap] is { ActiveSelf: true } map ? map : null;
 
     void Show(float progress)
     {

@@ -35,12 +35,17 @@ public class SceneStartTests
         var keep = new GameObject("Music", splash.Transform.Root);
         keep.AddComponent<DontDestroyOnLoad>();
         var shown = new List<string>();
+        int rootOn = -1, mapOn = -1;
         for (int i = 0; i < 30 && !splash.IsDone; i++)
         {
             w.Step();
             shown.Add(splash.Label!.Text);
+            if (rootOn < 0 && splash.Result.Root is { ActiveSelf: true }) rootOn = i;
+            if (mapOn < 0 && splash.Result.Game is { MapObjects.Count: > 0 } game && game.MapObjects[0] is { ActiveInHierarchy: true }) mapOn = i;
         }
         Assert.True(splash.IsDone);
+        // The map wakes two frames after the rest of the game, whose first calls have the frame between to themselves.
+        Assert.True(rootOn > 0 && mapOn == rootOn + 2, $"root on in frame {rootOn}, map in {mapOn}");
         Assert.True(shown.Distinct().Count() >= 4, string.Join(", ", shown));
         Assert.Equal("LOADING 100%", shown[^1]);
         w.Step();
