@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Game.Core;
 
 namespace Haulvane.Desktop.Hosting;
 
@@ -23,7 +24,10 @@ public static class JitWarmUp
 
     static void Run()
     {
-        // The physics' contact code first: generic, it is compiled only by running it, and a drive meets it early.
+        // The readers of the save and the adverts first: the frame after the splash calls them.
+        try { StartUpWarmUp.Run(); }
+        catch (Exception e) { Log.Debug("Start-up warm-up: " + e.Message); }
+        // The physics' contact code next: generic, it is compiled only by running it, and a drive meets it early.
         try { PhysicsWarmUp.Run(); }
         catch (Exception e) { Log.Debug("Physics warm-up: " + e.Message); }
         foreach (string name in Assemblies)
