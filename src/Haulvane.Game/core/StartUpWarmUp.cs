@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Haulvane.Engine.Audio.Synth;
 using Haulvane.Game.Ads;
 using Haulvane.Game.Save;
 
@@ -6,9 +7,10 @@ namespace Haulvane.Game.Core;
 
 /// <summary>
 /// Runs once, on a worker thread at launch, the readers that the frame after the splash calls for the first time:
-/// the save settings', the save blocks', the advert feed's and the advert table's. Their first call sets up and compiles the serialisers,
-/// some 60 ms on the main thread in the frame the title appears; run ahead on data of their own, that frame only
-/// reads. It touches no state of the game, so it cannot change a run.
+/// the save settings', the save blocks', the advert feed's and the advert table's. Their first call sets up and
+/// compiles the serialisers, some 60 ms on the main thread in the frame the title appears; run ahead on data of their
+/// own, that frame only reads. It also makes the vehicles' sounds, which the first vehicle would otherwise make as it
+/// is spawned, in the level entry's last frame. It touches no state of the game, so it cannot change a run.
 /// </summary>
 public static class StartUpWarmUp
 {
@@ -19,6 +21,11 @@ public static class StartUpWarmUp
         ReadBack(new GameStore(), key);
         ReadBack(new SettingsStore(), key);
         ReadBack(new AnalyticsStore(), key);
+        _ = VehicleSounds.Engine;
+        _ = VehicleSounds.TyreSquealLoop;
+        _ = VehicleSounds.Horn;
+        _ = VehicleSounds.ImpactLight;
+        _ = VehicleSounds.ImpactHeavy;
         string feed = Path.Combine(AdvertSettings.ShippedFolder, "feed.json");
         if (!File.Exists(feed)) return;
         var table = AdvertFeedReader.Read(File.ReadAllBytes(feed), "com.haulvane.game");
