@@ -20,14 +20,20 @@ public static class JitWarmUp
     {
         var thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Warm-up compiler" };
         thread.Start();
+        // Beside it, not before it: the frame after the splash calls these readers, and a drive meets the physics early.
+        var readers = new Thread(RunStartUpReaders) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Warm-up readers" };
+        readers.Start();
+    }
+
+    static void RunStartUpReaders()
+    {
+        try { StartUpWarmUp.Run(); }
+        catch (Exception e) { Log.Debug("Start-up warm-up: " + e.Message); }
     }
 
     static void Run()
     {
-        // The readers of the save and the adverts first: the frame after the splash calls them.
-        try { StartUpWarmUp.Run(); }
-        catch (Exception e) { Log.Debug("Start-up warm-up: " + e.Message); }
-        // The physics' contact code next: generic, it is compiled only by running it, and a drive meets it early.
+        // The physics' contact code first: generic, it is compiled only by running it, and a drive meets it early.
         try { PhysicsWarmUp.Run(); }
         catch (Exception e) { Log.Debug("Physics warm-up: " + e.Message); }
         foreach (string name in Assemblies)
