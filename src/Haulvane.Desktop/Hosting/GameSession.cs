@@ -33,7 +33,7 @@ public sealed class GameSession : IDisposable
     int? tanks;
     string? stop;
     int fireDelay = 30;
-    bool started;
+    bool sceneShown, started;
 
     /// <param name="prefs">The settings store, opened already (the session then closes it), or null to open it here.</param>
     public GameSession(World world, LaunchOptions launch, GameRules rules, PlatformServices platform, ITextMeasurer? measurer,
@@ -121,6 +121,12 @@ public sealed class GameSession : IDisposable
                 world.Get<TimeTransition>()?.JumpToDusk();
             }
             if (view != null) HoldView(view);
+            return;
+        }
+        // The scene's first frame is the first map's own (it wakes then); the map is entered in the next.
+        if (!sceneShown)
+        {
+            sceneShown = true;
             return;
         }
         started = true;

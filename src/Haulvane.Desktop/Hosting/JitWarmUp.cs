@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Game.Core;
 
 namespace Haulvane.Desktop.Hosting;
 
@@ -19,6 +20,15 @@ public static class JitWarmUp
     {
         var thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Warm-up compiler" };
         thread.Start();
+        // Beside it, not before it: the frame after the splash calls these readers, and a drive meets the physics early.
+        var readers = new Thread(RunStartUpReaders) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Warm-up readers" };
+        readers.Start();
+    }
+
+    static void RunStartUpReaders()
+    {
+        try { StartUpWarmUp.Run(); }
+        catch (Exception e) { Log.Debug("Start-up warm-up: " + e.Message); }
     }
 
     static void Run()

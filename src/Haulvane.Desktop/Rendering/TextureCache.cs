@@ -72,12 +72,12 @@ sealed unsafe class TextureCache : IDisposable
         {
             if (e.Gpu.Id == 0)
             {
+                bool mipmapped = t.Filter == Engine.Render.TextureFilter.Bilinear && t.Width > 1 && t.Height > 1;
                 fixed (byte* p = t.Pixels)
                 {
                     var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    e.Gpu = Raylib.LoadTextureFromImage(img);
+                    e.Gpu = mipmapped ? LoadWithMipmaps(img) : Raylib.LoadTextureFromImage(img);
                 }
-                if (t.Filter == Engine.Render.TextureFilter.Bilinear && t.Width > 1 && t.Height > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
                 Raylib.SetTextureFilter(e.Gpu, t.Filter == Engine.Render.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(e.Gpu, t.Wrap == Engine.Render.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             }
@@ -88,6 +88,17 @@ sealed unsafe class TextureCache : IDisposable
             e.Version = t.Version;
         }
         return e.Gpu;
+    }
+
+    // The smaller pictures are made here and uploaded with the texture: the software renderer's own mipmap pass took
+    // 70 ms for one 640 x 256 advert, a stall in the middle of the loading screen.
+    static Texture2D LoadWithMipmaps(Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageMipmaps(ref copy);
+        var texture = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
+        return texture;
     }
 
     /// <summary>The GPU target of a render texture, made on first use. Its image is upside down (OpenGL rows).</summary>

@@ -92,6 +92,9 @@ public sealed partial class GameManager
     GroundColliderStreaming? ActiveGround() =>
         ActiveMapID >= 0 && ActiveMapID < MapObjects.Count ? MapObjects[ActiveMapID]?.GetComponentInChildren<GroundColliderStreaming>() : null;
 
+    bool RoadsStillJoining() =>
+        ActiveMapID >= 0 && ActiveMapID < MapObjects.Count && MapObjects[ActiveMapID]?.GetComponentInChildren<RoadColliderStaging>() is { IsDone: false };
+
     void PrepareGroundAroundVehicle()
     {
         if (Fleet is { Vehicles.Count: > 0 } fleet) ActiveGround()?.PrepareAround(fleet.GetActiveVehicle().Container.Transform.Position);

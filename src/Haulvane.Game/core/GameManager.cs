@@ -314,6 +314,8 @@ public sealed partial class GameManager : Component
 
         // A reset runs the cleanup and then this entry at once; the old traffic goes five vehicles a frame.
         while (IsTrafficBeingRemoved) yield return null;
+        // The roads of a map just shown join the physics a group a frame; traffic and the truck need all of them.
+        while (RoadsStillJoining()) yield return null;
         if (ActiveMapID is 0 or 1) FillTraffic();
         yield return null;
 

@@ -31,6 +31,7 @@ public static class WorldColliders
             streaming.Tiles.Add((tile, collider, t.Centre));
         }
         var roads = new GameObject("Road colliders", world.Transform);
+        world.RoadColliders = roads;
         foreach (Mesh mesh in roadMeshes)
         {
             var obj = new GameObject(mesh.Name, roads.Transform) { Layer = GameLayers.Road };

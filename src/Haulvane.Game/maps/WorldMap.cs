@@ -19,6 +19,8 @@ public sealed class WorldMap : Component
     public MapTrafficData Traffic = new();
     /// <summary>The drivable surface, for cars that plan their way back to the road.</summary>
     public NavMesh Navigation = null!;
+    /// <summary>The parent of the road meshes' colliders.</summary>
+    public GameObject? RoadColliders;
     public readonly List<CargoSitePlaces> CargoSites = new();
     public readonly List<FireSitePlaces> FireSites = new();
     public readonly List<GameObject> ServiceZones = new();

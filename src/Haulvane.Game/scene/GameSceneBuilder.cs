@@ -128,6 +128,7 @@ public static class GameSceneBuilder
                 yield return false;
             }
             RoadsidePropBuilder.Build(world, rules.Traffic.Props);
+            if (world.RoadColliders != null) RoadColliderStaging.Stage(world.RoadColliders);
             world.GameObject.SetActive(false);
             world.Transform.SetParent(root.Transform, false);
             GameObject.Destroy(placeholder);

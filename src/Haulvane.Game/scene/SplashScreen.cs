@@ -87,12 +87,56 @@ public sealed class SplashScreen : Component
         }
         Show(1f);
         yield return null;
+        // The game wakes over several frames rather than in one: its managers and interface, their first calls in the
+        // next frame, then the map a part a frame, whose thousands of renderers and colliders would otherwise land on
+        // the same frame.
+        var map = FirstMapObject();
+        map?.SetActive(false);
         Result.Root.SetActive(true);
+        // Drawn last, so the card covers the game's first screen until the map behind it is there.
+        if (GetComponent<UIRoot>() is { } card)
+        {
+            card.Enabled = false;
+            card.Enabled = true;
+        }
+        yield return null;
+        yield return null;
+        if (map != null)
+            foreach (var _ in WakeInParts(map)) yield return null;
         LoadSeconds = GameObject.World.Time.RealSeconds - started;
         Log.Info("Game scene ready in " + LoadSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
         IsDone = true;
         UnloadSplashScene();
     }
+
+    /// <summary>Components woken in one frame at most, past the first part (a part bigger than that wakes alone).</summary>
+    public const int WakePerFrame = 1500;
+
+    // The map's own object first, then its parts (ground, roads, trees, traffic...) in their order, a frame's worth
+    // at a time; a part is never split, so what lies in it wakes together.
+    static IEnumerable<bool> WakeInParts(GameObject map)
+    {
+        var parts = new List<GameObject>();
+        foreach (var child in map.Transform.Children)
+            if (child.GameObject.ActiveSelf) parts.Add(child.GameObject);
+        foreach (var part in parts) part.SetActive(false);
+        map.SetActive(true);
+        int woken = 0;
+        foreach (var part in parts)
+        {
+            int size = part.GetComponentsInChildren<Component>(true).Count;
+            if (woken > 0 && woken + size > WakePerFrame)
+            {
+                yield return false;
+                woken = 0;
+            }
+            part.SetActive(true);
+            woken += size;
+        }
+    }
+
+    GameObject? FirstMapObject() =>
+        Result.Game is { } game && FirstMap >= 0 && FirstMap < game.MapObjects.Count && game.MapObjects[FirstMap] is { ActiveSelf: true } map ? map : null;
 
     void Show(float progress)
     {

@@ -3,6 +3,8 @@ using Haulvane.Engine.Platform;
 using Haulvane.Engine.Settings;
 using Haulvane.Engine;
 using Haulvane.Game.Core;
+using Haulvane.Game.Maps;
+using Haulvane.Engine.Render;
 using Haulvane.Game.Save;
 using Haulvane.Game.Scene;
 using Haulvane.Game.Sound;
@@ -35,12 +37,26 @@ public class SceneStartTests
         var keep = new GameObject("Music", splash.Transform.Root);
         keep.AddComponent<DontDestroyOnLoad>();
         var shown = new List<string>();
+        int rootOn = -1, mapOn = -1;
+        string[] partsBuilt = [];
+        var wakes = new List<int>();
+        static string[] PartsOn(WorldMap map) => map.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name).ToArray();
         for (int i = 0; i < 30 && !splash.IsDone; i++)
         {
             w.Step();
             shown.Add(splash.Label!.Text);
+            if (rootOn < 0 && splash.Result.Root is { ActiveSelf: true }) rootOn = i;
+            if (mapOn < 0 && splash.Result.Game is { MapObjects.Count: > 0 } game && game.MapObjects[0] is { ActiveInHierarchy: true }) mapOn = i;
+            var map = splash.Result.Game?.MapObjects.FirstOrDefault()?.GetComponent<WorldMap>();
+            if (map != null && rootOn < 0) partsBuilt = PartsOn(map);
+            if (map != null && mapOn >= 0) wakes.Add(map.GetComponentsInChildren<MeshRenderer>().Count);
         }
         Assert.True(splash.IsDone);
+        // The map wakes two frames after the rest of the game, whose first calls have the frame between to themselves.
+        Assert.True(rootOn > 0 && mapOn == rootOn + 2, $"root on in frame {rootOn}, map in {mapOn}");
+        // Its parts wake over more than one frame, and every part that was on when built is on again.
+        Assert.True(wakes.Distinct().Count() > 1, string.Join(", ", wakes));
+        Assert.Equal(partsBuilt, PartsOn(splash.Result.Game!.MapObjects[0]!.GetComponent<WorldMap>()!));
         Assert.True(shown.Distinct().Count() >= 4, string.Join(", ", shown));
         Assert.Equal("LOADING 100%", shown[^1]);
         w.Step();
