@@ -77,11 +77,12 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, cell, GlyphPadding, 0);
         font.Recs = recs;
         font.Texture = Raylib.LoadTextureFromImage(atlas);
-        // the glyph images are kept as raylib keeps them: cut from the atlas
+        // Drawing and measuring read the atlas and the glyphs' boxes only: each glyph's own image would be a second
+        // copy of the atlas in memory, face by face.
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
+            font.Glyphs[i].Image = default;
         }
         Raylib.UnloadImage(atlas);
         return font;
