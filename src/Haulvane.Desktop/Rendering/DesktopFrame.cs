@@ -8,12 +8,14 @@ namespace Haulvane.Desktop.Rendering;
 public sealed class DesktopFrame : IFrameDrawer
 {
     readonly SceneRenderer scene;
+    readonly FontService fonts;
     readonly OverlayContext overlayContext;
     readonly HashSet<string> reported = new();
 
     public DesktopFrame(SceneRenderer scene, FontService fonts)
     {
         this.scene = scene;
+        this.fonts = fonts;
         overlayContext = new OverlayContext(fonts, scene);
     }
 
@@ -33,6 +35,7 @@ public sealed class DesktopFrame : IFrameDrawer
 
     public void Draw(RenderWorld world)
     {
+        fonts.BeginFrame();
         Raylib.BeginDrawing();
         try
         {

@@ -18,6 +18,7 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
         public float[] Advance = [];
         public int[] GlyphOf = [];
         public long LastUsed;
+        public int LastFrame;
     }
 
     const int MaxFaces = 32;
@@ -27,6 +28,10 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
     readonly byte[] regular, bold;
     readonly Dictionary<(int, bool), Face> faces = new();
     long uses;
+    // Faces neither drawn nor measured for this many frames are let go: the title's big sizes need not stay for a drive.
+    const int ForgetAfterFrames = 600;
+    readonly List<(int, bool)> stale = new();
+    int frame;
 
     /// <summary>Reads and checks both faces; a bad one is reported and the other face stands in for it.</summary>
     /// <exception cref="FontException">Neither face can be used.</exception>
@@ -77,11 +82,12 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, cell, GlyphPadding, 0);
         font.Recs = recs;
         font.Texture = Raylib.LoadTextureFromImage(atlas);
-        // the glyph images are kept as raylib keeps them: cut from the atlas
+        // Drawing and measuring read the atlas and the glyphs' boxes only: each glyph's own image would be a second
+        // copy of the atlas in memory, face by face.
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
+            font.Glyphs[i].Image = default;
         }
         Raylib.UnloadImage(atlas);
         return font;
@@ -113,7 +119,26 @@ public sealed unsafe class FontService : ITextMeasurer, IDisposable
             faces.Add((px, isBold), face);
         }
         face.LastUsed = ++uses;
+        face.LastFrame = frame;
         return face;
+    }
+
+    /// <summary>Faces held now.</summary>
+    internal int FaceCount => faces.Count;
+
+    /// <summary>Call at the start of each frame, before any text of it is queued.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % ForgetAfterFrames != 0) return;
+        stale.Clear();
+        foreach (var (key, f) in faces)
+            if (frame - f.LastFrame > ForgetAfterFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            Raylib.UnloadFont(faces[key].Font);
+            faces.Remove(key);
+        }
     }
 
     Face Load(int px, bool isBold)

@@ -96,6 +96,8 @@ sealed unsafe class MeshCache : IDisposable
             gpu.Indices = null;
             FillCorners(mesh, count, ref gpu);
         }
+        // A map's big static meshes make their arrays again if they are ever uploaded again; until then the GPU's copy is enough.
+        mesh.ReleaseArrays();
         Raylib.UploadMesh(ref gpu, false);
         // Drawing reads the GPU's copy only; keeping raylib's as well would double every mesh's memory. The indices
         // stay: raylib draws a mesh indexed only while it still holds them.

@@ -125,9 +125,11 @@ public sealed class AudioSystem : IFrameEndSystem
     private static void Render(Span<float> stereo, AudioClip clip, double position, bool loop, double step,
         float fromLeft, float fromRight, float toLeft, float toRight)
     {
-        var s = clip.Samples;
+        var s = clip.Pcm;
         int length = clip.Frames, frames = stereo.Length / 2;
         if (length == 0) return;
+        // The gains take the samples' full scale, so the loop below stays as it was for floats.
+        fromLeft /= AudioClip.FullScale; fromRight /= AudioClip.FullScale; toLeft /= AudioClip.FullScale; toRight /= AudioClip.FullScale;
         float dl = (toLeft - fromLeft) / frames, dr = (toRight - fromRight) / frames;
         bool stereoClip = clip.Channels == 2;
         for (int f = 0; f < frames; f++)

@@ -14,8 +14,54 @@ public sealed class Mesh
     Color32[] colors = [];
     Vector2[] uv = [];
     int[] indices = [];
+    // Set for a mesh that can make its arrays again; while they are let go, releasedVertices is how many it had.
+    Action<MeshBuilder>? remake;
+    int releasedVertices = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
+
+    /// <summary>
+    /// A mesh that <paramref name="make"/> fills, and can fill again: <see cref="ReleaseArrays"/> lets its arrays go
+    /// and the next read of one makes them anew, the same as before and without a new <see cref="Version"/>. Meant
+    /// for large static meshes made from data kept anyway, so that only the host's copy stays in memory.
+    /// </summary>
+    public static Mesh Remakeable(string name, Action<MeshBuilder> make, int vertexCapacity = 0)
+    {
+        var builder = new MeshBuilder(vertexCapacity);
+        make(builder);
+        Mesh mesh = builder.ToMesh(name);
+        mesh.remake = make;
+        return mesh;
+    }
+
+    /// <summary>False while a remakeable mesh has let its arrays go.</summary>
+    public bool HoldsArrays => releasedVertices < 0;
+
+    /// <summary>Lets the arrays of a remakeable mesh go until they are read again; other meshes keep theirs.</summary>
+    public void ReleaseArrays()
+    {
+        if (remake == null || releasedVertices >= 0) return;
+        releasedVertices = vertices.Length;
+        vertices = NoVectors;
+        colors = [];
+        uv = [];
+    }
+
+    void Hold()
+    {
+        if (releasedVertices < 0) return;
+        var builder = new MeshBuilder(releasedVertices);
+        remake!(builder);
+        (vertices, colors, uv) = builder.TakeArrays();
+        releasedVertices = -1;
+    }
+
+    // Arrays set from outside are the mesh's own from then on: a remake would undo them.
+    void Own()
+    {
+        Hold();
+        remake = null;
+    }
 
     public string Name { get; set; }
 
@@ -25,42 +71,42 @@ public sealed class Mesh
     /// <summary>Local-space box around the vertices; recomputed when vertices are set, or set by hand.</summary>
     public Bounds Bounds { get; set; }
 
-    public int VertexCount => vertices.Length;
+    public int VertexCount => releasedVertices >= 0 ? releasedVertices : vertices.Length;
     /// <summary>Without indices the vertices are taken in threes.</summary>
-    public int TriangleCount => indices.Length > 0 ? indices.Length / 3 : vertices.Length / 3;
+    public int TriangleCount => indices.Length > 0 ? indices.Length / 3 : VertexCount / 3;
 
     public Vector3[] Vertices
     {
-        get => vertices;
-        set { vertices = value ?? NoVectors; RecalculateBounds(); MarkChanged(); }
+        get { Hold(); return vertices; }
+        set { Own(); vertices = value ?? NoVectors; RecalculateBounds(); MarkChanged(); }
     }
 
     /// <summary>One normal per vertex, or empty (the host then shades flat from the faces).</summary>
     public Vector3[] Normals
     {
         get => normals;
-        set { normals = value ?? NoVectors; MarkChanged(); }
+        set { Own(); normals = value ?? NoVectors; MarkChanged(); }
     }
 
     /// <summary>One colour per vertex, or empty (white).</summary>
     public Color32[] Colors
     {
-        get => colors;
-        set { colors = value ?? []; MarkChanged(); }
+        get { Hold(); return colors; }
+        set { Own(); colors = value ?? []; MarkChanged(); }
     }
 
     /// <summary>One texture coordinate per vertex, or empty.</summary>
     public Vector2[] UV
     {
-        get => uv;
-        set { uv = value ?? []; MarkChanged(); }
+        get { Hold(); return uv; }
+        set { Own(); uv = value ?? []; MarkChanged(); }
     }
 
     /// <summary>Three vertex indices per triangle, or empty: then every three vertices make a triangle.</summary>
     public int[] Indices
     {
         get => indices;
-        set { indices = value ?? []; MarkChanged(); }
+        set { Own(); indices = value ?? []; MarkChanged(); }
     }
 
     /// <summary>Call after editing the arrays in place.</summary>
@@ -68,6 +114,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        Hold();
         if (vertices.Length == 0) { Bounds = default; return; }
         Vector3 min = vertices[0], max = vertices[0];
         foreach (var v in vertices)
@@ -81,6 +128,7 @@ public sealed class Mesh
     /// <summary>Checks the arrays agree; a broken mesh would crash the upload, so the host skips it.</summary>
     public string? Validate()
     {
+        Hold();
         int n = vertices.Length;
         if (normals.Length != 0 && normals.Length != n) return $"{Name}: {normals.Length} normals for {n} vertices";
         if (colors.Length != 0 && colors.Length != n) return $"{Name}: {colors.Length} colours for {n} vertices";

@@ -234,17 +234,19 @@ public sealed class MeshBuilder
     /// <summary>The mesh of everything added; the builder is left empty.</summary>
     public Mesh ToMesh(string name = "Mesh")
     {
-        var mesh = new Mesh(name)
-        {
-            Vertices = Exact(positions),
-            Colors = Exact(colors),
-            UV = uvs == null ? [] : Exact(uvs),
-        };
+        var (v, c, uv) = TakeArrays();
+        return new Mesh(name) { Vertices = v, Colors = c, UV = uv };
+    }
+
+    /// <summary>The arrays of everything added, cut to length; the builder is left empty.</summary>
+    internal (Vector3[] Positions, Color32[] Colors, Vector2[] UV) TakeArrays()
+    {
+        var taken = (Exact(positions), Exact(colors), uvs == null ? [] : Exact(uvs));
         positions = [];
         colors = [];
         uvs = null;
         count = 0;
-        return mesh;
+        return taken;
     }
 
     T[] Exact<T>(T[] array)

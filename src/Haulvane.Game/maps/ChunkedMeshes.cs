@@ -29,10 +29,45 @@ public sealed class ChunkedMeshes(string name, float mapSize, float chunkSize = 
 
     public MeshBuilder At(Vector3 position)
     {
-        int cx = (int)MathF.Floor((Math.Clamp(position.X, -_half, _half - 0.01f) + _half) / chunkSize);
-        int cz = (int)MathF.Floor((Math.Clamp(position.Z, -_half, _half - 0.01f) + _half) / chunkSize);
-        if (!_chunks.TryGetValue((cx, cz), out MeshBuilder? builder)) _chunks[(cx, cz)] = builder = new MeshBuilder(chunkVertexCapacity);
+        var key = ChunkOf(position);
+        if (!_chunks.TryGetValue(key, out MeshBuilder? builder)) _chunks[key] = builder = new MeshBuilder(chunkVertexCapacity);
         return builder;
+    }
+
+    (int X, int Z) ChunkOf(Vector3 position) =>
+        ((int)MathF.Floor((Math.Clamp(position.X, -_half, _half - 0.01f) + _half) / chunkSize),
+         (int)MathF.Floor((Math.Clamp(position.Z, -_half, _half - 0.01f) + _half) / chunkSize));
+
+    /// <summary>
+    /// Chunks of <paramref name="count"/> items, each of which <paramref name="add"/> puts whole into the chunk of
+    /// its <paramref name="position"/>. The meshes are the same as those of <see cref="At"/> and <see cref="Bake"/>,
+    /// but remakeable: each lets its arrays go once made and makes them again from its own items when read, so the
+    /// map holds the items and not the vertices. Touches no scene.
+    /// </summary>
+    public static BakedChunks Remakeable(string name, float mapSize, int count, Func<int, Vector3> position, Action<int, MeshBuilder> add,
+        int chunkVertexCapacity = 0)
+    {
+        var layout = new ChunkedMeshes(name, mapSize);
+        var items = new Dictionary<(int X, int Z), List<int>>();
+        for (int i = 0; i < count; i++)
+        {
+            var key = layout.ChunkOf(position(i));
+            if (!items.TryGetValue(key, out List<int>? mine)) items[key] = mine = new List<int>();
+            mine.Add(i);
+        }
+        var meshes = new List<Mesh>();
+        foreach (((int x, int z), List<int> list) in items.OrderBy(c => c.Key.Z).ThenBy(c => c.Key.X))
+        {
+            int[] mine = list.ToArray();
+            Mesh mesh = Mesh.Remakeable(string.Create(CultureInfo.InvariantCulture, $"{name} {x},{z}"), builder =>
+            {
+                foreach (int i in mine) add(i, builder);
+            }, chunkVertexCapacity);
+            if (mesh.VertexCount == 0) continue;
+            mesh.ReleaseArrays();
+            meshes.Add(mesh);
+        }
+        return new BakedChunks(name, mapSize, meshes);
     }
 
     /// <summary>Makes the renderer objects under <paramref name="parent"/> and returns their meshes.</summary>

@@ -33,12 +33,7 @@ public sealed class MapGeometry
         NavMesh navigation = null!;
         List<WorldColliders.GroundTile> groundTiles = null!;
         Parallel.Invoke(
-            () =>
-            {
-                var chunks = new ChunkedMeshes("Terrain", map.MapSize, chunkVertexCapacity: ChunkedMeshes.GroundChunkVertices(map.Terrain.CellSize));
-                TerrainMesher.Build(heights, map, chunks);
-                terrain = chunks.Bake();
-            },
+            () => terrain = TerrainMesher.Chunks(heights, map),
             () =>
             {
                 var asphalt = new ChunkedMeshes("Roads", map.MapSize);
@@ -73,26 +68,30 @@ public sealed class MapGeometry
         return (walls.Bake(), windows.Bake());
     }
 
-    static BakedChunks TreeMeshes(MapFile map)
-    {
-        var trees = new ChunkedMeshes("Trees", map.MapSize);
-        for (int i = 0; i < map.Trees.Count; i++) PropMesher.Tree(map.Trees[i], trees.At(map.Trees[i].Position), i);
-        return trees.Bake();
-    }
+    // Trees and their shadows are the bulk of a map's vertices after the ground: made again chunk by chunk when drawn.
+    static BakedChunks TreeMeshes(MapFile map) =>
+        ChunkedMeshes.Remakeable("Trees", map.MapSize, map.Trees.Count, i => map.Trees[i].Position,
+            (i, builder) => PropMesher.Tree(map.Trees[i], builder, i));
 
     // The soft dark patches under buildings and trees, one transparent mesh a chunk.
     static BakedChunks GroundShadows(MapFile map, HeightField heights)
     {
-        var shadows = new ChunkedMeshes("Ground shadows", map.MapSize);
-        foreach (MapBuilding building in map.Buildings)
-            GroundDecals.SoftDisc(shadows.At(building.Position), building.Position, building.Size.X * 0.72f + 2f, building.Size.Z * 0.72f + 2f,
-                building.Yaw, GroundDecals.Shadow, heights.Sample);
-        foreach (MapTree tree in map.Trees)
-        {
-            float r = tree.Height * (tree.Kind == "pine" ? 0.3f : 0.4f);
-            GroundDecals.SoftDisc(shadows.At(tree.Position), tree.Position, r, r, 0f, GroundDecals.Shadow, heights.Sample);
-        }
-        return shadows.Bake();
+        int buildings = map.Buildings.Count;
+        return ChunkedMeshes.Remakeable("Ground shadows", map.MapSize, buildings + map.Trees.Count,
+            i => i < buildings ? map.Buildings[i].Position : map.Trees[i - buildings].Position,
+            (i, builder) =>
+            {
+                if (i < buildings)
+                {
+                    MapBuilding building = map.Buildings[i];
+                    GroundDecals.SoftDisc(builder, building.Position, building.Size.X * 0.72f + 2f, building.Size.Z * 0.72f + 2f,
+                        building.Yaw, GroundDecals.Shadow, heights.Sample);
+                    return;
+                }
+                MapTree tree = map.Trees[i - buildings];
+                float r = tree.Height * (tree.Kind == "pine" ? 0.3f : 0.4f);
+                GroundDecals.SoftDisc(builder, tree.Position, r, r, 0f, GroundDecals.Shadow, heights.Sample);
+            });
     }
 
     // Fences, lamp posts and signal poles share one mesh a chunk; the lamp heads glow in another.

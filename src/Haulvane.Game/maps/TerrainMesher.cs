@@ -7,19 +7,23 @@ namespace Haulvane.Game.Maps;
 /// <summary>Faceted terrain from the height field: grass, fields, dry slopes, rock, sand by the water.</summary>
 public static class TerrainMesher
 {
-    public static void Build(HeightField field, MapFile map, ChunkedMeshes chunks)
+    /// <summary>The ground's chunks, two triangles a cell, each cell in the chunk of its middle.</summary>
+    public static BakedChunks Chunks(HeightField field, MapFile map)
     {
-        int n = field.Resolution;
+        int cells = field.Resolution - 1;
         float cell = field.CellSize;
-        for (int z = 0; z < n - 1; z++)
-            for (int x = 0; x < n - 1; x++)
-            {
-                Vector3 p00 = Point(field, x, z), p10 = Point(field, x + 1, z), p01 = Point(field, x, z + 1), p11 = Point(field, x + 1, z + 1);
-                var builder = chunks.At(new Vector3(p00.X + cell / 2f, 0f, p00.Z + cell / 2f));
-                // The same diagonal as HeightField.Sample, so that what is drawn is what is stood on.
-                Face(builder, p00, p10, p11, map, x, z, 0);
-                Face(builder, p00, p11, p01, map, x, z, 1);
-            }
+        return ChunkedMeshes.Remakeable("Terrain", map.MapSize, cells * cells,
+            i => Point(field, i % cells, i / cells) + new Vector3(cell / 2f, 0f, cell / 2f),
+            (i, builder) => Cell(builder, field, map, i % cells, i / cells),
+            ChunkedMeshes.GroundChunkVertices(cell));
+    }
+
+    static void Cell(Engine.Render.MeshBuilder builder, HeightField field, MapFile map, int x, int z)
+    {
+        Vector3 p00 = Point(field, x, z), p10 = Point(field, x + 1, z), p01 = Point(field, x, z + 1), p11 = Point(field, x + 1, z + 1);
+        // The same diagonal as HeightField.Sample, so that what is drawn is what is stood on.
+        Face(builder, p00, p10, p11, map, x, z, 0);
+        Face(builder, p00, p11, p01, map, x, z, 1);
     }
 
     private static Vector3 Point(HeightField field, int x, int z) => new(field.MinX + x * field.CellSize, field[x, z], field.MinZ + z * field.CellSize);

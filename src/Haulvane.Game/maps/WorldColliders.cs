@@ -68,6 +68,8 @@ public static class WorldColliders
     public static List<GroundTile> GroundTiles(HeightField field)
     {
         var tiles = new List<GroundTile>();
+        // Tiles of one size have the same triangles: they share one index array (colliders never change theirs).
+        var indicesOfSize = new Dictionary<(int, int), int[]>();
         int cells = field.Resolution - 1;
         for (int z0 = 0; z0 < cells; z0 += TileCells)
             for (int x0 = 0; x0 < cells; x0 += TileCells)
@@ -77,18 +79,25 @@ public static class WorldColliders
                 for (int z = 0; z < countZ; z++)
                     for (int x = 0; x < countX; x++)
                         vertices[z * countX + x] = new Vector3(field.MinX + (x0 + x) * field.CellSize, field[x0 + x, z0 + z], field.MinZ + (z0 + z) * field.CellSize);
-                var indices = new int[(countX - 1) * (countZ - 1) * 6];
-                int k = 0;
-                for (int z = 0; z < countZ - 1; z++)
-                    for (int x = 0; x < countX - 1; x++)
-                    {
-                        int i00 = z * countX + x, i10 = i00 + 1, i01 = i00 + countX, i11 = i01 + 1;
-                        indices[k++] = i00; indices[k++] = i11; indices[k++] = i10;
-                        indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
-                    }
+                if (!indicesOfSize.TryGetValue((countX, countZ), out int[]? indices))
+                    indicesOfSize[(countX, countZ)] = indices = TileIndices(countX, countZ);
                 Vector3 centre = (vertices[0] + vertices[^1]) / 2f;
                 tiles.Add(new GroundTile(string.Create(CultureInfo.InvariantCulture, $"Terrain {x0 / TileCells},{z0 / TileCells}"), vertices, indices, new Vector2(centre.X, centre.Z)));
             }
         return tiles;
+    }
+
+    static int[] TileIndices(int countX, int countZ)
+    {
+        var indices = new int[(countX - 1) * (countZ - 1) * 6];
+        int k = 0;
+        for (int z = 0; z < countZ - 1; z++)
+            for (int x = 0; x < countX - 1; x++)
+            {
+                int i00 = z * countX + x, i10 = i00 + 1, i01 = i00 + countX, i11 = i01 + 1;
+                indices[k++] = i00; indices[k++] = i11; indices[k++] = i10;
+                indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
+            }
+        return indices;
     }
 }

@@ -43,15 +43,26 @@ public class ClipTests
     private static AudioClip Make(string name) =>
         Enum.TryParse<SoundList>(name, out var sound) ? GameSounds.For(sound) : Others[name]();
 
+    [Fact]
+    public void A_clip_keeps_its_samples_to_a_16_bit_step_clips_past_full_scale_and_refuses_what_is_not_a_number()
+    {
+        float[] samples = [0f, 0.5f, -0.25f, 1f, -1f, 1.7f, -3f, 1e-6f];
+        float[] kept = Signal.Samples(new AudioClip("steps", samples, 8000, 2));
+        float[] expected = [0f, 0.5f, -0.25f, 1f, -1f, 1f, -1f, 0f];
+        for (int i = 0; i < samples.Length; i++) Assert.InRange(kept[i] - expected[i], -0.5f / AudioClip.FullScale, 0.5f / AudioClip.FullScale);
+
+        var error = Assert.Throws<ArgumentException>(() => new AudioClip("broken", [0f, float.NaN], 8000, 1));
+        Assert.Contains("broken: sample 1", error.Message);
+    }
+
     [Theory]
     [MemberData(nameof(Clips))]
     public void Every_clip_has_its_length_sounds_and_does_not_clip(string name, float minSeconds, float maxSeconds, bool loops)
     {
         var clip = Make(name);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
         var mono = Signal.Mono(clip);
-        Assert.InRange(Signal.Peak(clip.Samples), 0.3f, 0.99f);
+        Assert.InRange(Signal.Peak(Signal.Samples(clip)), 0.3f, 0.99f);
         Assert.True(Signal.Rms(mono) > 0.03f, $"{name} is nearly silent (rms {Signal.Rms(mono)})");
         // no dead stretch of a tenth of a second in a loop (the stinger's pause between whoops is meant)
         if (loops && name != nameof(SoundList.SirenStinger))
@@ -68,7 +79,7 @@ public class ClipTests
     {
         _ = (minSeconds, maxSeconds);
         var clip = Make(name);
-        var s = clip.Samples;
+        var s = Signal.Samples(clip);
         int ch = clip.Channels, frames = clip.Frames;
         // what a step between neighbouring samples usually looks like inside the clip
         var steps = new float[frames - 1];
@@ -84,9 +95,9 @@ public class ClipTests
     [Fact]
     public void Clips_are_the_same_for_a_seed_and_differ_between_seeds()
     {
-        Assert.Equal(RadioVoice.Create("a", 5, 1.5f).Samples, RadioVoice.Create("b", 5, 1.5f).Samples);
-        Assert.NotEqual(RadioVoice.Create("a", 5, 1.5f).Samples, RadioVoice.Create("a", 6, 1.5f).Samples);
-        Assert.Equal(MenuMusic.Create(3).Samples, MenuMusic.Create(3).Samples);
+        Assert.Equal(RadioVoice.Create("a", 5, 1.5f).Pcm, RadioVoice.Create("b", 5, 1.5f).Pcm);
+        Assert.NotEqual(RadioVoice.Create("a", 5, 1.5f).Pcm, RadioVoice.Create("a", 6, 1.5f).Pcm);
+        Assert.Equal(MenuMusic.Create(3).Pcm, MenuMusic.Create(3).Pcm);
     }
 
     [Fact]
@@ -97,10 +108,10 @@ public class ClipTests
         foreach (float rpm in rpms)
         {
             var clip = EngineSound.Create(rpm);
-            float pitch = Signal.Fundamental(clip.Samples, clip.SampleRate, 20f, 250f);
+            float pitch = Signal.Fundamental(Signal.Samples(clip), clip.SampleRate, 20f, 250f);
             float expected = EngineSound.FiringFrequency(rpm);
             Assert.InRange(pitch, expected * 0.9f, expected * 1.1f);
-            float crossings = Signal.CrossingRate(clip.Samples, clip.SampleRate);
+            float crossings = Signal.CrossingRate(Signal.Samples(clip), clip.SampleRate);
             Assert.True(pitch > lastPitch && crossings > lastCrossings, $"no rise at {rpm} rpm");
             lastPitch = pitch;
             lastCrossings = crossings;
@@ -136,7 +147,7 @@ public class ClipTests
     public void Sirens_sweep_between_their_low_and_high_tones(string name, float window, float low, float high)
     {
         var clip = Make(name);
-        var s = clip.Samples;
+        var s = Signal.Samples(clip);
         int w = (int)(window * clip.SampleRate);
         float lowest = float.MaxValue, highest = 0;
         for (int at = 0; at + w <= s.Length; at += w / 2)

@@ -6,11 +6,15 @@ namespace Haulvane.Tests.Audio;
 /// <summary>Measurements of rendered samples.</summary>
 public static class Signal
 {
+    /// <summary>The clip's samples in -1..1.</summary>
+    public static float[] Samples(AudioClip clip) => clip.Pcm.Select(v => v / AudioClip.FullScale).ToArray();
+
     public static float[] Mono(AudioClip clip)
     {
-        if (clip.Channels == 1) return clip.Samples;
+        float[] s = Samples(clip);
+        if (clip.Channels == 1) return s;
         var mono = new float[clip.Frames];
-        for (int f = 0; f < mono.Length; f++) mono[f] = 0.5f * (clip.Samples[f * 2] + clip.Samples[f * 2 + 1]);
+        for (int f = 0; f < mono.Length; f++) mono[f] = 0.5f * (s[f * 2] + s[f * 2 + 1]);
         return mono;
     }
 

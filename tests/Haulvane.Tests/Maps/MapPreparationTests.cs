@@ -38,6 +38,8 @@ public sealed class MapPreparationTests : IDisposable
         MapGeometry? ahead = prepared.TakeGeometry(0);
         Assert.NotNull(ahead);
         MapGeometry here = MapGeometry.Make(files[0]!, lamps);
+        // The ground, the trees and their shadows are most of a map's vertices: made again when read, not held.
+        Assert.All(new[] { ahead.Terrain, ahead.Trees, ahead.Shadows }.SelectMany(b => b.Meshes), m => Assert.False(m.HoldsArrays));
         Assert.Equal(Counts(here), Counts(ahead));
         Assert.Equal(here.Terrain.Meshes[7].Vertices, ahead.Terrain.Meshes[7].Vertices);
         Assert.Equal(here.Trees.Meshes[3].Colors, ahead.Trees.Meshes[3].Colors);

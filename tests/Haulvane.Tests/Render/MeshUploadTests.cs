@@ -61,6 +61,29 @@ public class MeshUploadTests(WindowRig rig)
     }
 
     [Fact]
+    public void A_remakeable_mesh_lets_its_arrays_go_once_uploaded_and_uploads_the_same_again()
+    {
+        _ = rig;
+        var heights = new float[9, 9];
+        for (int x = 0; x < 9; x++)
+            for (int z = 0; z < 9; z++) heights[x, z] = (x * 7 + z * 3) % 5 * 0.2f;
+        Mesh ground = Mesh.Remakeable("Ground", b => b.AddHeightField(heights, 1f, Vector3.Zero, (_, n) => new Color(0.2f, n.Y, 0.2f)));
+        Mesh plain = MeshBuilder.Box(Vector3.One, Color.White);
+        using (var cache = new MeshCache())
+        {
+            Assert.True(cache.TryGet(ground, out var first));
+            Assert.True(cache.TryGet(plain, out _));
+            Assert.False(ground.HoldsArrays);
+            Assert.True(plain.HoldsArrays);
+
+            using var later = new MeshCache();
+            Assert.True(later.TryGet(ground, out var again));
+            Assert.Equal((first.VertexCount, first.TriangleCount), (again.VertexCount, again.TriangleCount));
+            Assert.Equal(8 * 8 * 2, again.TriangleCount);
+        }
+    }
+
+    [Fact]
     public unsafe void A_mesh_past_what_16_bit_indices_reach_is_uploaded_corner_by_corner()
     {
         _ = rig;
