@@ -69,8 +69,9 @@ public class BroadphaseTests
         long joined = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(8000, tile.Shapes.Count);
         // Growing the tree's nodes alone from scratch to 16,000 copies well over a megabyte, and a new body's list
-        // of its 8,000 shapes over a hundred kilobytes.
-        if (reserved) Assert.True(joined < 1_000, $"the join allocated {joined} bytes");
+        // of its 8,000 shapes over a hundred kilobytes. A collection that another test starts meanwhile counts this
+        // thread's unused allocation quantum (8 KB) as allocated, hence the margin.
+        if (reserved) Assert.True(joined < 16_384, $"the join allocated {joined} bytes");
         else Assert.True(joined > 1_000_000, $"the join allocated only {joined} bytes");
     }
 }
