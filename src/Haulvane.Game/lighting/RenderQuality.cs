@@ -40,7 +40,7 @@ public sealed class RenderQuality : Component
     static bool TryGetSaved(IPrefs prefs, out GraphicsQuality level)
     {
         int saved = prefs.GetInt(PrefsKey, -1);
-        level = (GraphicsQuality)Math.Clamp(saved, 0, (int)GraphicsQuality.High);
+        level = (GraphicsQuality)saved;
         return saved is >= 0 and <= (int)GraphicsQuality.High;
     }
 
